@@ -1,0 +1,41 @@
+namespace Engine.Rendering;
+
+/// <summary>Finds a TrueType font on this machine: the configured path first, then the usual font folders.</summary>
+public static class FontLocator
+{
+    private static readonly string[] PreferredNames =
+    [
+        "Nunito-Bold.ttf", "Quicksand-Bold.ttf", "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf",
+        "NotoSans-Bold.ttf", "OpenSans-Bold.ttf", "Ubuntu-B.ttf", "arialbd.ttf", "Arial Bold.ttf",
+        "DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "arial.ttf", "Arial.ttf",
+    ];
+
+    private static readonly string[] Folders =
+    [
+        "/usr/share/fonts", "/usr/local/share/fonts", "~/.local/share/fonts", "~/.fonts",
+        "/System/Library/Fonts", "/Library/Fonts", @"C:\Windows\Fonts",
+    ];
+
+    /// <summary>The font file to use, or null for the built-in font.</summary>
+    public static string? Find(string? configured)
+    {
+        if (!string.IsNullOrWhiteSpace(configured) && File.Exists(configured)) return configured;
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var found = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var f in Folders)
+        {
+            string dir = f.StartsWith('~') ? Path.Combine(home, f[2..]) : f;
+            if (!Directory.Exists(dir)) continue;
+            try
+            {
+                foreach (var file in Directory.EnumerateFiles(dir, "*.ttf", new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MaxRecursionDepth = 4 }))
+                    found.TryAdd(Path.GetFileName(file), file);
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        foreach (var name in PreferredNames)
+            if (found.TryGetValue(name, out var path)) return path;
+        return found.Values.OrderBy(p => p, StringComparer.Ordinal).FirstOrDefault();
+    }
+}

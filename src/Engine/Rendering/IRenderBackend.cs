@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>Measures text; every layout goes through this so headless layout is deterministic.</summary>
+public interface ITextMeasurer
+{
+    /// <summary>Width and height of a single line of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
+    Vector2 MeasureText(string text, float size);
+}
+
+/// <summary>
+/// What the engine draws with. Coordinates are screen pixels unless a camera is active (then world units,
+/// y up, through <see cref="BeginCamera"/>).
+/// </summary>
+public interface IRenderBackend : ITextMeasurer
+{
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+
+    void BeginFrame(Color clear);
+    void EndFrame();
+
+    void BeginCamera(OrthoCamera camera);
+    void EndCamera();
+
+    void DrawRect(float x, float y, float w, float h, Color color);
+    void DrawRoundedRect(float x, float y, float w, float h, float radius, Color color);
+    void DrawRoundedRectOutline(float x, float y, float w, float h, float radius, float thickness, Color color);
+    void DrawCircle(float cx, float cy, float radius, Color color);
+    void DrawEllipse(float cx, float cy, float rx, float ry, Color color);
+    void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+    void DrawPolygon(ReadOnlySpan<Vector2> convex, Color color);
+    void DrawLine(Vector2 a, Vector2 b, float thickness, Color color);
+    void DrawText(string text, float x, float y, float size, Color color);
+
+    void BeginScissor(int x, int y, int w, int h);
+    void EndScissor();
+
+    /// <summary>Writes what is on screen to a PNG file; false (with a reason logged) when there is nothing to capture.</summary>
+    bool SaveScreenshot(string path);
+}
+
+/// <summary>
+/// An orthographic view of the world: <see cref="Center"/> is shown at the middle of the screen and
+/// <see cref="OrthographicSize"/> world units fill half the screen's height. World y grows upwards.
+/// </summary>
+public sealed class OrthoCamera
+{
+    public Vector2 Center;
+    public float OrthographicSize = 5f;
+    public Color Background = new(40, 44, 52);
+
+    public float PixelsPerUnit(int screenHeight) => screenHeight / (2f * MathF.Max(OrthographicSize, 0.0001f));
+
+    public Vector2 WorldToScreen(Vector2 world, int screenWidth, int screenHeight)
+    {
+        float ppu = PixelsPerUnit(screenHeight);
+        return new Vector2(screenWidth * 0.5f + (world.X - Center.X) * ppu, screenHeight * 0.5f - (world.Y - Center.Y) * ppu);
+    }
+
+    public Vector2 ScreenToWorld(Vector2 screen, int screenWidth, int screenHeight)
+    {
+        float ppu = PixelsPerUnit(screenHeight);
+        return new Vector2(Center.X + (screen.X - screenWidth * 0.5f) / ppu, Center.Y - (screen.Y - screenHeight * 0.5f) / ppu);
+    }
+}
+
+/// <summary>No window, no pixels: headless runs. Text measures as a fixed-width font.</summary>
+public sealed class NullRenderBackend(int width = 480, int height = 1040) : IRenderBackend
+{
+    public int ScreenWidth { get; set; } = width;
+    public int ScreenHeight { get; set; } = height;
+    public int FramesDrawn { get; private set; }
+    public int DrawCalls { get; private set; }
+
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+
+    public void BeginFrame(Color clear) => DrawCalls = 0;
+    public void EndFrame() => FramesDrawn++;
+    public void BeginCamera(OrthoCamera camera) { }
+    public void EndCamera() { }
+    public void DrawRect(float x, float y, float w, float h, Color color) => DrawCalls++;
+    public void DrawRoundedRect(float x, float y, float w, float h, float radius, Color color) => DrawCalls++;
+    public void DrawRoundedRectOutline(float x, float y, float w, float h, float radius, float thickness, Color color) => DrawCalls++;
+    public void DrawCircle(float cx, float cy, float radius, Color color) => DrawCalls++;
+    public void DrawEllipse(float cx, float cy, float rx, float ry, Color color) => DrawCalls++;
+    public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => DrawCalls++;
+    public void DrawPolygon(ReadOnlySpan<Vector2> convex, Color color) => DrawCalls++;
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => DrawCalls++;
+    public void DrawText(string text, float x, float y, float size, Color color) => DrawCalls++;
+    public void BeginScissor(int x, int y, int w, int h) { }
+    public void EndScissor() { }
+
+    public bool SaveScreenshot(string path)
+    {
+        Logging.Log.Warning($"No screenshot written to {path}: a headless run has no pixels (run with a window).");
+        return false;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Text.Json;
+using Engine.Logging;
+
+namespace Engine.Settings;
+
+/// <summary>
+/// Flat key/value settings: defaults shipped in the content folder, overridden key by key by a file of the same
+/// name in the user's data folder. Values are kept as JSON elements and read as text, numbers or flags.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "settings.json";
+
+    private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
+
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Where each file came from, for messages.</summary>
+    public List<string> Sources { get; } = new();
+
+    /// <summary>Reads a settings file over the current values. A missing file is fine; a broken one is logged and skipped.</summary>
+    public bool Overlay(string path)
+    {
+        if (!File.Exists(path)) return false;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path), Options);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error($"Settings file {path} is not a JSON object; ignored.");
+                return false;
+            }
+            foreach (var p in doc.RootElement.EnumerateObject())
+                _values[p.Name] = p.Value.Clone();
+            Sources.Add(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings file {path} could not be read ({ex.Message}); its values are ignored.");
+            return false;
+        }
+    }
+
+    public void Set(string key, string value) => _values[key] = JsonSerializer.SerializeToElement(value);
+    public void Set(string key, double value) => _values[key] = JsonSerializer.SerializeToElement(value);
+    public void Set(string key, bool value) => _values[key] = JsonSerializer.SerializeToElement(value);
+
+    public bool Has(string key) => _values.ContainsKey(key);
+
+    public string GetString(string key, string fallback = "") =>
+        _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? fallback : fallback;
+
+    public double GetNumber(string key, double fallback = 0) =>
+        _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetDouble() : fallback;
+
+    public bool GetBool(string key, bool fallback = false) =>
+        _values.TryGetValue(key, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : fallback;
+}
+
+/// <summary>Folders the game reads from and writes to.</summary>
+public static class AppPaths
+{
+    /// <summary>The folder name under the user's data directory.</summary>
+    public const string AppFolder = "PocketHospital";
+
+    /// <summary>Shipped content (tables, maps, default settings), beside the executable.</summary>
+    public static string ContentDir { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static string? _dataDir;
+
+    /// <summary>Saves, logs and user settings. Set by the host from --data-dir or the default.</summary>
+    public static string DataDir
+    {
+        get => _dataDir ?? DefaultDataDir();
+        set => _dataDir = value;
+    }
+
+    /// <summary>The user's data directory: $XDG_DATA_HOME (or ~/.local/share) on Linux, local app data elsewhere.</summary>
+    public static string DefaultDataDir()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, AppFolder);
+    }
+}

@@ -1,0 +1,47 @@
+using System.Runtime.InteropServices;
+using Engine.Core;
+using Engine.Host;
+using Engine.Logging;
+using Engine.Rendering;
+using Gameplay;
+
+HostOptions options;
+try
+{
+    options = HostOptions.Parse(args);
+}
+catch (ArgumentException ex)
+{
+    Console.Error.WriteLine(ex.Message);
+    return 2;
+}
+
+Log.AddSink(new ConsoleLogSink());
+GameBoot.Prepare(options.DataDir);
+
+using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Application.Quit(); });
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Application.Quit(); });
+
+IPlatform platform;
+try
+{
+    platform = options.Headless
+        ? new HeadlessPlatform(options.Width, options.Height)
+        : new RaylibPlatform(GameBoot.WindowTitle, options.Width, options.Height, GameBoot.MinWindowWidth, GameBoot.MinWindowHeight,
+            FontLocator.Find(GameBoot.Settings.GetString("fontPath")));
+}
+catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
+{
+    Log.Error($"No window: {ex.Message}");
+    return 1;
+}
+
+var world = new World(seed: options.Seed);
+IFrameClock clock = options.FixedStep ? new FixedStepClock() : new StopwatchClock();
+using var host = new EngineHost(world, platform, clock);
+host.MakeCurrent();
+GameBoot.BuildScene(world, () => platform.Renderer);
+bool ok = host.Run(options.Frames, options.ScreenshotPath);
+Log.Info($"Stopped after {host.FramesRun} frames.");
+GameBoot.Shutdown();
+return ok ? 0 : 1;

@@ -1,0 +1,131 @@
+using System.Text;
+using System.Text.Json;
+using Engine.Host;
+using Engine.Logging;
+using Engine.Settings;
+
+namespace Gameplay.Services;
+
+/// <summary>
+/// The desktop stand-in for the analytics SDK: every event becomes one JSON line in analytics.jsonl in the
+/// data folder. Automatic tracking records app start, app end, crashes and the first install.
+/// </summary>
+public static class Analytics
+{
+    public const int AutoTrackAppStart = 1;
+    public const int AutoTrackAppEnd = 2;
+    public const int AutoTrackAppCrash = 16;
+    public const int AutoTrackAppInstall = 32;
+
+    public const string FileName = "analytics.jsonl";
+    private const string InstallMarker = ".installed";
+
+    private static readonly object Gate = new();
+    private static int _autoTrackMask;
+    private static string _appId = "";
+    private static bool _hooked;
+
+    public static int AutoTrackMask => _autoTrackMask;
+    public static string AppId => _appId;
+
+    /// <summary>Where events go; the data folder unless a test says otherwise.</summary>
+    public static string? Directory { get; set; }
+
+    private static string Dir => Directory ?? AppPaths.DataDir;
+
+    /// <summary>Switches on automatic tracking of the kinds in <paramref name="kindMask"/>.</summary>
+    public static void EnableAutoTrack(int kindMask, IReadOnlyDictionary<string, object?>? properties, string appId)
+    {
+        _autoTrackMask = kindMask;
+        _appId = appId;
+        if ((kindMask & AutoTrackAppInstall) != 0)
+        {
+            string marker = Path.Combine(Dir, InstallMarker);
+            if (!File.Exists(marker))
+            {
+                Track("app_install", properties);
+                TryWrite(marker, appId);
+            }
+        }
+        if ((kindMask & AutoTrackAppStart) != 0) Track("app_start", properties);
+        if (_hooked) return;
+        _hooked = true;
+        Application.Quitting += () =>
+        {
+            if ((_autoTrackMask & AutoTrackAppEnd) != 0) Track("app_end", null);
+        };
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if ((_autoTrackMask & AutoTrackAppCrash) != 0)
+                Track("app_crash", new Dictionary<string, object?> { ["reason"] = e.ExceptionObject?.ToString() });
+        };
+    }
+
+    /// <summary>A named event with properties.</summary>
+    public static void Track(string eventName, IReadOnlyDictionary<string, object?>? properties) =>
+        Append("event", eventName, null, properties);
+
+    /// <summary>An analysis event of the advertising channel (action, type, key-value data).</summary>
+    public static void SendAnalysis(string action, string? type, IReadOnlyDictionary<string, object?>? data) =>
+        Append("analysis", action, type, data);
+
+    private static void Append(string channel, string name, string? type, IReadOnlyDictionary<string, object?>? props)
+    {
+        try
+        {
+            var buffer = new MemoryStream();
+            using (var w = new Utf8JsonWriter(buffer))
+            {
+                w.WriteStartObject();
+                w.WriteString("channel", channel);
+                w.WriteString("name", name);
+                if (type is not null) w.WriteString("type", type);
+                w.WriteString("app", _appId);
+                w.WriteNumber("time", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+                w.WriteStartObject("props");
+                if (props is not null)
+                    foreach (var kv in props)
+                    {
+                        w.WritePropertyName(kv.Key);
+                        switch (kv.Value)
+                        {
+                            case null: w.WriteNullValue(); break;
+                            case bool b: w.WriteBooleanValue(b); break;
+                            case int i: w.WriteNumberValue(i); break;
+                            case long l: w.WriteNumberValue(l); break;
+                            case float f: w.WriteNumberValue(f); break;
+                            case double d: w.WriteNumberValue(d); break;
+                            default: w.WriteStringValue(kv.Value.ToString()); break;
+                        }
+                    }
+                w.WriteEndObject();
+                w.WriteEndObject();
+            }
+            buffer.WriteByte((byte)'\n');
+            lock (Gate)
+            {
+                System.IO.Directory.CreateDirectory(Dir);
+                using var f = new FileStream(Path.Combine(Dir, FileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                buffer.Position = 0;
+                buffer.CopyTo(f);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Analytics event '{name}' not recorded: {ex.Message}");
+        }
+    }
+
+    private static void TryWrite(string path, string text)
+    {
+        try
+        {
+            System.IO.Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, text, Encoding.UTF8);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not write {path}: {ex.Message}");
+        }
+    }
+}
