@@ -1,2 +1,2 @@
-// The engine keeps static state (the current world, the tween set, the text measurer): tests run one at a time.
+// The world and the log are process-wide: tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -56,6 +56,9 @@ public static class Application
         }
     }
 
+    /// <summary>Runs the quitting hooks as the end of a run would (tests end runs without a loop).</summary>
+    public static void RaiseQuittingForTests() => RaiseQuitting();
+
     /// <summary>Clears the static state between runs in one process (tests).</summary>
     public static void ResetForTests()
     {
@@ -106,9 +109,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>Commits what the scene setup created, so it starts in the first frame.</summary>
     public void BeginPlay()
     {
+        World.Current = World;
         if (_begun) return;
         _begun = true;
-        MakeCurrent();
         World.RunEndOfFrame();
     }
 
@@ -116,6 +119,22 @@ public sealed class EngineHost : IDisposable
     public bool RunFrame(string? screenshotPath = null)
     {
         BeginPlay();
+        // Game code in every phase sees the frame loop's context, so its awaits come back to the loop.
+        var previous = SynchronizationContext.Current;
+        var context = World.Scheduler.Context;
+        if (previous != context) SynchronizationContext.SetSynchronizationContext(context);
+        try
+        {
+            return RunFrameCore(screenshotPath);
+        }
+        finally
+        {
+            if (previous != context) SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private bool RunFrameCore(string? screenshotPath)
+    {
         if (_appliedFps != World.Time.targetFrameRate)
         {
             _appliedFps = World.Time.targetFrameRate;

@@ -1,0 +1,158 @@
+using Engine.Logging;
+using Gameplay;
+using Gameplay.Services;
+using Gameplay.UI;
+
+namespace Game.Tests.Core;
+
+public sealed class StartupTests
+{
+    private static readonly string[] ManagerOrder =
+    [
+        "ObjectPoolManager", "ConfigManager", "SaveManager", "ResourceManager", "LocalizationManager", "EventManager",
+        "IsoSortingManager", "InputManager", "AudioManager", "UIManager", "MapManager", "CharacterManager",
+        "CameraManager", "PlaceholderManager",
+    ];
+
+    private static LoadingView Loading(GameHarness g) => g.World.FindObjectOfType<LoadingView>(includeInactive: true)!;
+
+    [Theory]
+    [InlineData("{\"enable_audit\": false}", false, 1001)]
+    [InlineData("{}", false, 1001)]
+    [InlineData("{\"enable_audit\": true}", true, 1000)]
+    public void Switch_file_picks_the_first_map(string body, bool audit, int expectedMap)
+    {
+        using var g = new GameHarness(FakeHttp.Text(body));
+        g.Step(3);
+        Assert.True(GameEntry.ManagersCreated);
+        Assert.Equal(audit, GameEntry.EnableAudit);
+        Assert.Equal(expectedMap, GameEntry.mapManager.requestedMapId);
+        Assert.Equal(audit, GameEntry.saveManager.saveData.GetMapData(1002) is not null);
+        Assert.Same(GameEntry.mapManager.pendingLoad, Loading(g).loadHandle); // the bar follows the first map's load
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void A_switch_file_that_is_not_json_fails_three_attempts_and_keeps_the_loading_view()
+    {
+        var http = FakeHttp.Text("<html>not json</html>");
+        using var g = new GameHarness(http);
+        g.Step(5);
+        Assert.Equal(3, http.Calls);
+        Assert.False(GameEntry.ManagersCreated);
+        var errors = g.Errors.Select(e => e.Message).ToList();
+        Assert.Equal(4, errors.Count); // one per attempt, then the final one
+        Assert.Contains("attempt 3 of 3", errors[2]);
+        var view = Loading(g);
+        Assert.True(view.gameObject.activeSelf);
+        Assert.Equal(GameEntry.ContentServerUnreachableText, view.ErrorText);
+    }
+
+    [Fact]
+    public void Three_time_outs_give_three_warnings_one_error_and_no_managers()
+    {
+        var http = FakeHttp.Silent();
+        using var g = new GameHarness(http);
+        g.Step(1);
+        g.StepUntil(() => g.Log.Of(LogLevel.Error).Any(), maxFrames: 3 * 5 * 60 + 30, what: "the final error");
+        g.Step(60);
+
+        var warnings = g.Log.Of(LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Equal(3, warnings.Count);
+        for (int i = 0; i < 3; i++) Assert.Contains($"attempt {i + 1} of 3", warnings[i]);
+        Assert.Single(g.Errors);
+        Assert.Equal(3, http.Calls);
+        Assert.All(http.Tokens, t => Assert.True(t.IsCancellationRequested)); // each abandoned request was cancelled
+        Assert.False(GameEntry.ManagersCreated);
+        Assert.Equal(GameEntry.ContentServerUnreachableText, Loading(g).ErrorText);
+        // Each attempt lasted its 5 s of frame time: the give-up came after about 15 s.
+        Assert.InRange(g.World.Time.time, 15f, 16.5f);
+    }
+
+    [Fact]
+    public void The_callback_runs_once_with_false_after_the_last_attempt()
+    {
+        using var g = new GameHarness(FakeHttp.Text("oops"));
+        var calls = new List<(bool, string)>();
+        _ = g.Entry.DownloadConfig((ok, text) => calls.Add((ok, text)));
+        g.Step(3);
+        Assert.Single(calls, c => !c.Item1);
+        Assert.Equal(GameEntry.SwitchFileFailedText, calls.Last().Item2);
+    }
+
+    [Fact]
+    public void An_error_while_starting_after_the_download_is_not_retried_and_shows_on_the_loading_view()
+    {
+        // The first answer succeeds; a broken later stage must not cause a second download or a second set of managers.
+        var http = FakeHttp.Text("{\"enable_audit\": false}");
+        using var g = new GameHarness(http);
+        g.Step(2);
+        Assert.Equal(1, http.Calls);
+        int managers = GameEntry.managers.Count;
+        g.Entry.OnSwitchFileResult(true, "{\"enable_audit\": false}"); // a second result: creation refuses
+        Assert.Equal(managers, GameEntry.managers.Count);
+        Assert.Contains(g.Errors, e => e.Message.Contains("already exist"));
+        Assert.Contains("couldn't start", Loading(g).ErrorText);
+        Assert.Equal(1, http.Calls);
+    }
+
+    [Fact]
+    public void The_bundled_switch_file_boots_the_fourteen_managers_in_order()
+    {
+        using var g = new GameHarness(); // shipped content, file: address
+        g.Step(3);
+        Assert.Equal(ManagerOrder, GameEntry.managers.Select(m => m.GetType().Name));
+        Assert.False(GameEntry.EnableAudit);
+        Assert.Empty(g.Errors);
+        Assert.True(File.Exists(Path.Combine(g.DataDir, "logs", "game.log")));
+        var analytics = File.ReadAllLines(Path.Combine(g.DataDir, Analytics.FileName));
+        Assert.Contains(analytics, l => l.Contains("\"app_install\""));
+        Assert.Contains(analytics, l => l.Contains("\"app_start\"") && l.Contains(GameEntry.AppId));
+        Assert.Equal(51, Analytics.AutoTrackMask);
+    }
+
+    private sealed class Recorder(string name, List<string> calls, bool throwOnTick = false) : ManagerBase
+    {
+        public bool Throw = throwOnTick;
+        public override void Tick(float deltaTime, float unscaledDeltaTime)
+        {
+            calls.Add("T" + name);
+            if (Throw) throw new InvalidOperationException("tick failed in " + name);
+        }
+
+        public override void LateTick(float deltaTime, float unscaledDeltaTime) => calls.Add("L" + name);
+    }
+
+    [Fact]
+    public void Tick_then_late_tick_in_registration_order_and_a_throwing_manager_skips_only_the_rest_of_that_pass()
+    {
+        using var g = new GameHarness(FakeHttp.Silent());
+        var calls = new List<string>();
+        g.Step(1);
+        Assert.Empty(GameEntry.managers); // waiting for the switch file: the passes run over nothing
+        var b = new Recorder("b", calls, throwOnTick: true);
+        GameEntry.managers.AddRange([new Recorder("a", calls), b, new Recorder("c", calls)]);
+
+        g.Step(1);
+        Assert.Equal(["Ta", "Tb", "La", "Lb", "Lc"], calls);
+        Assert.Contains(g.Errors, e => e.Message.Contains("Recorder.Tick failed") && e.Message.Contains("tick failed in b"));
+
+        calls.Clear();
+        b.Throw = false;
+        g.Step(1);
+        Assert.Equal(["Ta", "Tb", "Tc", "La", "Lb", "Lc"], calls);
+        GameEntry.managers.Clear();
+    }
+
+    [Fact]
+    public void Instance_ids_count_up_and_the_clock_starts_at_the_entry()
+    {
+        using var g = new GameHarness(FakeHttp.Silent());
+        Assert.Equal([0, 1, 2], new[] { GameEntry.NextInstanceId(), GameEntry.NextInstanceId(), GameEntry.NextInstanceId() });
+        g.Step(1);
+        Assert.InRange(GameEntry.GetTimeSinceStart(), 0f, 0.02f);
+        g.Step(59);
+        Assert.Equal(1f, GameEntry.GetTimeSinceStart(), 3);
+        Assert.Equal(1f, GameEntry.GetUnscaledTimeSinceStart(), 3);
+    }
+}

@@ -1,0 +1,125 @@
+using Engine.Core;
+using Engine.Host;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Net;
+using Engine.Settings;
+using Gameplay;
+using Gameplay.Services;
+using Network;
+
+namespace Game.Tests;
+
+/// <summary>
+/// Boots the real game headless on a fresh temporary data folder with the shipped content, steps frames at a
+/// fixed 1/60 s and lets a test script input and read state. Dispose ends the run (quitting hooks included).
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
+    private bool _disposed;
+
+    public EngineHost Host { get; }
+    public World World => Host.World;
+    public HeadlessPlatform Platform => (HeadlessPlatform)Host.Platform;
+    public ScriptedInput Input => Platform.Script;
+    public GameEntry Entry { get; }
+    public string DataDir { get; }
+    public MemoryLogSink Log { get; } = new();
+
+    /// <param name="http">Where the switch file comes from; the shipped bundled file when null.</param>
+    /// <param name="dataDir">Reuse a data folder (a second start); a fresh temporary one when null.</param>
+    public GameHarness(IHttpTextClient? http = null, string? dataDir = null, int seed = 1)
+    {
+        ResetProcessState();
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("hospital-test-").FullName;
+        Analytics.Directory = DataDir;
+        GameBoot.Prepare(DataDir);
+        GameEntry.Http = http ?? new HttpTextClient(AppPaths.ContentDir);
+        Host = EngineHost.CreateHeadless(seed);
+        World.Current = Host.World;
+        Entry = GameBoot.BuildScene(Host.World, () => Host.Platform.Renderer);
+    }
+
+    private static void ResetProcessState()
+    {
+        GameEntry.ResetStatics();
+        ServerConfig.Reset();
+        ZelvoAdManager.Reset();
+        Application.ResetForTests();
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Steps until the condition holds; fails the test after <paramref name="maxFrames"/>.</summary>
+    public void StepUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            Host.Step();
+        }
+        if (!condition()) throw new Xunit.Sdk.XunitException($"Not reached within {maxFrames} frames: {what ?? "condition"}");
+    }
+
+    public IEnumerable<LogEntry> Errors => Log.Of(LogLevel.Error);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        var prev = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
+        try { Application.RaiseQuittingForTests(); }
+        finally { SynchronizationContext.SetSynchronizationContext(prev); }
+        Host.Dispose();
+        GameBoot.Shutdown();
+        Log.Dispose();
+        ResetProcessState();
+        Analytics.Directory = null;
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Keeps the data folder (a second start reuses it); the caller deletes it.</summary>
+    public void DisposeKeepingData()
+    {
+        string keep = DataDir + "-kept";
+        CopyDir(DataDir, keep);
+        Dispose();
+        Directory.Move(keep, DataDir);
+    }
+
+    private static void CopyDir(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+}
+
+/// <summary>A switch-file server under the test's control.</summary>
+public sealed class FakeHttp : IHttpTextClient
+{
+    private readonly Func<int, CancellationToken, Task<HttpTextResult>> _answer;
+    public int Calls;
+    public readonly List<CancellationToken> Tokens = new();
+
+    public FakeHttp(Func<int, CancellationToken, Task<HttpTextResult>> answer) => _answer = answer;
+
+    public static FakeHttp Text(string body) => new((_, _) => Task.FromResult(HttpTextResult.Ok(body)));
+
+    /// <summary>Never answers (each attempt times out).</summary>
+    public static FakeHttp Silent() => new((_, ct) =>
+    {
+        var tcs = new TaskCompletionSource<HttpTextResult>();
+        ct.Register(() => tcs.TrySetCanceled(ct));
+        return tcs.Task;
+    });
+
+    public Task<HttpTextResult> GetTextAsync(string address, CancellationToken ct = default)
+    {
+        Tokens.Add(ct);
+        return _answer(Calls++, ct);
+    }
+}
