@@ -129,7 +129,7 @@ public sealed class MainScreenView : ViewBase
         var row = RectTransform.Create("Currencies", top);
         row.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(720, 76));
         var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        h.spacing = 18;
+        h.spacing = 34;
         h.childAlignment = UiAlign.MiddleCenter;
         view._moneyText = CurrencyPill(row, "Money", UiArt.Coin);
         view._diamondText = CurrencyPill(row, "Diamonds", UiArt.Diamond);
@@ -147,13 +147,13 @@ public sealed class MainScreenView : ViewBase
     private static Label CurrencyPill(RectTransform row, string name, UiSprite icon)
     {
         var pill = RectTransform.Create(name, row);
-        pill.sizeDelta = new Vector2(226, 70);
+        pill.sizeDelta = new Vector2(206, 66);
         var bg = pill.gameObject.AddComponent<Image>();
         bg.sprite = UiArt.Panel(Palette.Ink.WithAlpha(0.55f), 35, shadow: false);
         bg.type = ImageType.Sliced;
         bg.raycastTarget = false;
         var ic = RectTransform.Create("Icon", pill);
-        ic.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(76, 76));
+        ic.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(70, 70));
         var ii = ic.gameObject.AddComponent<Image>();
         ii.sprite = icon;
         ii.preserveAspect = true;
