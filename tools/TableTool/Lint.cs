@@ -261,7 +261,8 @@ public sealed class Lint
     {
         var t = _src.Get<LevelConfig>();
         var facilities = Keys<FacilityConfig>(r => r.id);
-        var patients = _src.Get<PatientConfig>().Rows.ToDictionary(r => r.id);
+        var patients = new Dictionary<int, PatientConfig>();
+        foreach (var p in _src.Get<PatientConfig>().Rows) patients.TryAdd(p.id, p);
         var levels = t.Rows.Select(r => r.id).ToHashSet();
         foreach (var (r, n) in t.Each())
         {
