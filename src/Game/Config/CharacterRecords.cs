@@ -29,21 +29,26 @@ public sealed class DoctorConfig : ConfigRecordBase, IConfigRecord<DoctorConfig>
     public int modelId;
     public CharacterModelConfig? model;
     /// <summary>Price per staff level; element 0 is the hire price.</summary>
-    public List<int> levelPrices = new();
+    public List<int> levelPrices = null!;
     /// <summary>Skin names put on the model.</summary>
-    public List<string> skins = new();
+    public List<string> skins = null!;
     /// <summary>Head icon sprite name of the hire list.</summary>
-    public string headIconName = "";
+    public string headIconName = null!;
     /// <summary>Per staff level, services between two sleep checks.</summary>
-    public List<int> servicesPerSleepCheck = new();
+    public List<int> servicesPerSleepCheck = null!;
     /// <summary>Per staff level, the chance of falling asleep at a check.</summary>
-    public List<float> sleepChanceByLevel = new();
-    public List<List<string>> spareTextLists = new();
-    public List<int> spareNumbersA = new();
-    public List<int> spareNumbersB = new();
-    public List<int> spareNumbersC = new();
+    public List<float> sleepChanceByLevel = null!;
+    public List<List<string>> spareTextLists = null!;
+    public List<int> spareNumbersA = null!;
+    public List<int> spareNumbersB = null!;
+    public List<int> spareNumbersC = null!;
 
-    public DoctorConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public DoctorConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public DoctorConfig(TableByteReader reader)
@@ -95,21 +100,26 @@ public sealed class NurseConfig : ConfigRecordBase, IConfigRecord<NurseConfig>, 
     public int modelId;
     public CharacterModelConfig? model;
     /// <summary>Skin names put on the model.</summary>
-    public List<string> skins = new();
+    public List<string> skins = null!;
     /// <summary>Price per staff level; element 0 is the hire price.</summary>
-    public List<int> levelPrices = new();
+    public List<int> levelPrices = null!;
     /// <summary>Head icon sprite name of the hire list.</summary>
-    public string headIconName = "";
+    public string headIconName = null!;
     /// <summary>Per staff level, services between two sleep checks.</summary>
-    public List<int> servicesPerSleepCheck = new();
+    public List<int> servicesPerSleepCheck = null!;
     /// <summary>Per staff level, the chance of falling asleep at a check.</summary>
-    public List<float> sleepChanceByLevel = new();
-    public List<List<string>> spareTextLists = new();
-    public List<int> spareNumbersA = new();
-    public List<int> spareNumbersB = new();
-    public List<int> spareNumbersC = new();
+    public List<float> sleepChanceByLevel = null!;
+    public List<List<string>> spareTextLists = null!;
+    public List<int> spareNumbersA = null!;
+    public List<int> spareNumbersB = null!;
+    public List<int> spareNumbersC = null!;
 
-    public NurseConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public NurseConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public NurseConfig(TableByteReader reader)
@@ -161,19 +171,24 @@ public sealed class CleanerConfig : ConfigRecordBase, IConfigRecord<CleanerConfi
     public int modelId;
     public CharacterModelConfig? model;
     /// <summary>Price per staff level; element 0 is the hire price.</summary>
-    public List<int> levelPrices = new();
-    public List<string> spareTexts = new();
-    public List<float> spareValues = new();
+    public List<int> levelPrices = null!;
+    public List<string> spareTexts = null!;
+    public List<float> spareValues = null!;
     /// <summary>Walking speed of the cleaner, world units per second.</summary>
     public float moveSpeed;
     /// <summary>Head icon sprite name of the hire list.</summary>
-    public string headIconName = "";
-    public List<List<string>> spareTextLists = new();
-    public List<int> spareNumbersA = new();
-    public List<int> spareNumbersB = new();
-    public List<int> spareNumbersC = new();
+    public string headIconName = null!;
+    public List<List<string>> spareTextLists = null!;
+    public List<int> spareNumbersA = null!;
+    public List<int> spareNumbersB = null!;
+    public List<int> spareNumbersC = null!;
 
-    public CleanerConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public CleanerConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public CleanerConfig(TableByteReader reader)
@@ -225,16 +240,21 @@ public sealed class RepairmanConfig : ConfigRecordBase, IConfigRecord<RepairmanC
     public int modelId;
     public CharacterModelConfig? model;
     /// <summary>Price per staff level; element 0 is the hire price.</summary>
-    public List<int> levelPrices = new();
-    public List<string> spareTexts = new();
+    public List<int> levelPrices = null!;
+    public List<string> spareTexts = null!;
     /// <summary>Head icon sprite name of the hire list.</summary>
-    public string headIconName = "";
-    public List<List<string>> spareTextLists = new();
-    public List<int> spareNumbersA = new();
-    public List<int> spareNumbersB = new();
-    public List<int> spareNumbersC = new();
+    public string headIconName = null!;
+    public List<List<string>> spareTextLists = null!;
+    public List<int> spareNumbersA = null!;
+    public List<int> spareNumbersB = null!;
+    public List<int> spareNumbersC = null!;
 
-    public RepairmanConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public RepairmanConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public RepairmanConfig(TableByteReader reader)
@@ -284,12 +304,17 @@ public sealed class ReceptionistConfig : ConfigRecordBase, IConfigRecord<Recepti
     public int modelId;
     public CharacterModelConfig? model;
     /// <summary>Price per staff level; element 0 is the hire price.</summary>
-    public List<int> levelPrices = new();
-    public List<string> spareTexts = new();
+    public List<int> levelPrices = null!;
+    public List<string> spareTexts = null!;
     /// <summary>Head icon sprite name of the hire list.</summary>
-    public string headIconName = "";
+    public string headIconName = null!;
 
-    public ReceptionistConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public ReceptionistConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public ReceptionistConfig(TableByteReader reader)
@@ -335,11 +360,16 @@ public sealed class PatientConfig : ConfigRecordBase, IConfigRecord<PatientConfi
     public Disease disease;
     public float spareValue;
     /// <summary>Skins worn on top of the base skins while sick.</summary>
-    public List<string> sickSkins = new();
+    public List<string> sickSkins = null!;
     /// <summary>The patient's own skins.</summary>
-    public List<string> baseSkins = new();
+    public List<string> baseSkins = null!;
 
-    public PatientConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public PatientConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public PatientConfig(TableByteReader reader)
@@ -380,12 +410,17 @@ public sealed class PatientVariantConfig : ConfigRecordBase, IConfigRecord<Patie
     public CharacterModelConfig? model;
     public Disease disease;
     public int spareNumber;
-    public List<int> spareNumbers = new();
+    public List<int> spareNumbers = null!;
     public float spareValueA;
     public float spareValueB;
-    public List<string> spareTexts = new();
+    public List<string> spareTexts = null!;
 
-    public PatientVariantConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public PatientVariantConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public PatientVariantConfig(TableByteReader reader)
@@ -428,9 +463,14 @@ public sealed class PlayerConfig : ConfigRecordBase, IConfigRecord<PlayerConfig>
     /// <summary>CharacterModelTable key of the player's model.</summary>
     public int modelId;
     public CharacterModelConfig? model;
-    public List<string> spareTexts = new();
+    public List<string> spareTexts = null!;
 
-    public PlayerConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public PlayerConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public PlayerConfig(TableByteReader reader)
@@ -466,9 +506,14 @@ public sealed class CharacterModelConfig : ConfigRecordBase, IConfigRecord<Chara
     /// <summary>Key: the model id.</summary>
     public int id;
     /// <summary>Asset key of the model template.</summary>
-    public string assetPath = "";
+    public string assetPath = null!;
 
-    public CharacterModelConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public CharacterModelConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public CharacterModelConfig(TableByteReader reader)

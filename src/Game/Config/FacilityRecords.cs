@@ -13,9 +13,9 @@ public sealed class FacilityConfig : ConfigRecordBase, IConfigRecord<FacilityCon
     /// <summary>Child icon object switched on in the pay pads and blocked-patient tip; null: none.</summary>
     public string? iconName;
     /// <summary>Price of each level; index 0 builds the item; the length is the number of levels.</summary>
-    public List<int> levelPrices = new();
+    public List<int> levelPrices = null!;
     /// <summary>Money a patient pays per service at each level (index level - 1).</summary>
-    public List<int> servicePrices = new();
+    public List<int> servicePrices = null!;
     /// <summary>Most supplies a medicine shelf holds.</summary>
     public int capacity;
     /// <summary>Work seconds of one service.</summary>
@@ -23,15 +23,15 @@ public sealed class FacilityConfig : ConfigRecordBase, IConfigRecord<FacilityCon
     /// <summary>Services after which the item breaks; 0 or less: never.</summary>
     public int usesBeforeBreakdown;
     /// <summary>Per level, an optional [item instance id, minimum level] pair.</summary>
-    public List<List<int>> requiredItemLevel = new();
+    public List<List<int>> requiredItemLevel = null!;
     /// <summary>Per level, rooms above level 0 needed.</summary>
-    public List<int> requiredBuiltRooms = new();
+    public List<int> requiredBuiltRooms = null!;
     /// <summary>Per level, staff count needed.</summary>
-    public List<int> requiredNpcCount = new();
+    public List<int> requiredNpcCount = null!;
     /// <summary>Per level, milestone names that must all be recorded.</summary>
-    public List<List<string>> requiredMilestones = new();
+    public List<List<string>> requiredMilestones = null!;
     /// <summary>Per level, money above which the next level is offered.</summary>
-    public List<int> moneyThreshold = new();
+    public List<int> moneyThreshold = null!;
     /// <summary>Signed facing of the patient at the patient spot (an IdleDirection hint; 0 default).</summary>
     public int patientFacing;
     /// <summary>Signed facing of the server at the service pad (0 default).</summary>
@@ -47,7 +47,12 @@ public sealed class FacilityConfig : ConfigRecordBase, IConfigRecord<FacilityCon
     /// <summary>The item named by requiredItemLevel must also have served once this visit.</summary>
     public bool requireItemInUse;
 
-    public FacilityConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public FacilityConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public FacilityConfig(TableByteReader reader)
@@ -105,56 +110,61 @@ public sealed class LevelConfig : ConfigRecordBase, IConfigRecord<LevelConfig>, 
     /// <summary>Department this one depends on; absent for the first.</summary>
     public int? prerequisiteMapId;
     /// <summary>PatientTable keys of the patient kinds of this department.</summary>
-    public List<int> patientIds = new();
+    public List<int> patientIds = null!;
     /// <summary>Text id of the department's name.</summary>
     public int nameTextId;
     public LocalizedTextConfig? nameText;
     /// <summary>[min, max] seconds between two patient spawns.</summary>
-    public List<float> spawnIntervalRange = new();
+    public List<float> spawnIntervalRange = null!;
     /// <summary>Balanced-picker weights of how many supplies a bed patient asks for (entry i: i + 1).</summary>
-    public List<float> bedNeedCountWeights = new();
+    public List<float> bedNeedCountWeights = null!;
     /// <summary>[item instance id, minimum level] pairs to rise from internal level 0 to 1.</summary>
-    public List<List<int>> requiredItemLevelsAt0 = new();
+    public List<List<int>> requiredItemLevelsAt0 = null!;
     /// <summary>[item instance id, minimum level] pairs to rise from internal level 1 to 2.</summary>
-    public List<List<int>> requiredItemLevelsAt1 = new();
+    public List<List<int>> requiredItemLevelsAt1 = null!;
     /// <summary>[item instance id, minimum level] pairs to rise from internal level 2 to 3.</summary>
-    public List<List<int>> requiredItemLevelsAt2 = new();
+    public List<List<int>> requiredItemLevelsAt2 = null!;
     /// <summary>[item instance id, minimum level] pairs to rise from internal level 3 to 4.</summary>
-    public List<List<int>> requiredItemLevelsAt3 = new();
+    public List<List<int>> requiredItemLevelsAt3 = null!;
     /// <summary>[item instance id, minimum level] pairs to rise from internal level 4 to 5.</summary>
-    public List<List<int>> requiredItemLevelsAt4 = new();
+    public List<List<int>> requiredItemLevelsAt4 = null!;
     /// <summary>[item instance id, minimum level] pairs to rise from internal level 5 to 6.</summary>
-    public List<List<int>> requiredItemLevelsAt5 = new();
+    public List<List<int>> requiredItemLevelsAt5 = null!;
     /// <summary>[item instance id, minimum level] pairs to rise from internal level 6 to 7.</summary>
-    public List<List<int>> requiredItemLevelsAt6 = new();
+    public List<List<int>> requiredItemLevelsAt6 = null!;
     /// <summary>[item instance id, minimum level] pairs to rise from internal level 7 to 8.</summary>
-    public List<List<int>> requiredItemLevelsAt7 = new();
+    public List<List<int>> requiredItemLevelsAt7 = null!;
     /// <summary>[item instance id, minimum level] pairs to rise from internal level 8 to 9.</summary>
-    public List<List<int>> requiredItemLevelsAt8 = new();
+    public List<List<int>> requiredItemLevelsAt8 = null!;
     /// <summary>[item instance id, minimum level] pairs to rise from internal level 9 to 10.</summary>
-    public List<List<int>> requiredItemLevelsAt9 = new();
+    public List<List<int>> requiredItemLevelsAt9 = null!;
     /// <summary>[item id, amount] pairs granted on reaching level 1.</summary>
-    public List<List<int>> level1Rewards = new();
+    public List<List<int>> level1Rewards = null!;
     /// <summary>[item id, amount] pairs granted on reaching level 2.</summary>
-    public List<List<int>> level2Rewards = new();
+    public List<List<int>> level2Rewards = null!;
     /// <summary>[item id, amount] pairs granted on reaching level 3.</summary>
-    public List<List<int>> level3Rewards = new();
+    public List<List<int>> level3Rewards = null!;
     /// <summary>[item id, amount] pairs granted on reaching level 4.</summary>
-    public List<List<int>> level4Rewards = new();
+    public List<List<int>> level4Rewards = null!;
     /// <summary>[item id, amount] pairs granted on reaching level 5.</summary>
-    public List<List<int>> level5Rewards = new();
+    public List<List<int>> level5Rewards = null!;
     /// <summary>[item id, amount] pairs granted on reaching level 6.</summary>
-    public List<List<int>> level6Rewards = new();
+    public List<List<int>> level6Rewards = null!;
     /// <summary>[item id, amount] pairs granted on reaching level 7.</summary>
-    public List<List<int>> level7Rewards = new();
+    public List<List<int>> level7Rewards = null!;
     /// <summary>[item id, amount] pairs granted on reaching level 8.</summary>
-    public List<List<int>> level8Rewards = new();
+    public List<List<int>> level8Rewards = null!;
     /// <summary>[item id, amount] pairs granted on reaching level 9.</summary>
-    public List<List<int>> level9Rewards = new();
+    public List<List<int>> level9Rewards = null!;
     /// <summary>[item id, amount] pairs granted on reaching level 10.</summary>
-    public List<List<int>> level10Rewards = new();
+    public List<List<int>> level10Rewards = null!;
 
-    public LevelConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public LevelConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public LevelConfig(TableByteReader reader)

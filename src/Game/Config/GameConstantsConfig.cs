@@ -46,7 +46,7 @@ public sealed class GameConstantsConfig : ConfigRecordBase, IConfigRecord<GameCo
     /// <summary>Most layers of bills an earning pile shows.</summary>
     public int MaxMoneyPlanes;
     /// <summary>[min, max] seconds of the wait before the next queued voice line.</summary>
-    public List<float> DialogIntervalRange = new();
+    public List<float> DialogIntervalRange = null!;
     /// <summary>Unused.</summary>
     public float Spare20;
     /// <summary>Stored by the drip chair, never used.</summary>
@@ -72,17 +72,17 @@ public sealed class GameConstantsConfig : ConfigRecordBase, IConfigRecord<GameCo
     /// <summary>Camera pan per screen pixel of a drag, thousandths of a world unit.</summary>
     public float CameraDragSpeed;
     /// <summary>Camera orthographic sizes; element 0 is the department close-up.</summary>
-    public List<float> CameraSizes = new();
+    public List<float> CameraSizes = null!;
     /// <summary>Unused.</summary>
-    public List<float> Spare33 = new();
+    public List<float> Spare33 = null!;
     /// <summary>Service progress speed when the player serves at an item.</summary>
     public float PlayerServiceSpeed;
     /// <summary>Unused.</summary>
     public float Spare35;
     /// <summary>Unused.</summary>
-    public List<int> Spare36 = new();
+    public List<int> Spare36 = null!;
     /// <summary>Unused.</summary>
-    public List<int> Spare37 = new();
+    public List<int> Spare37 = null!;
     /// <summary>Unused.</summary>
     public int Spare38;
     /// <summary>Seconds the player stays at a sleeping staff member to wake it.</summary>
@@ -90,7 +90,7 @@ public sealed class GameConstantsConfig : ConfigRecordBase, IConfigRecord<GameCo
     /// <summary>Cleaning seconds that finish the cleaning of a used bed.</summary>
     public float CleanDuration;
     /// <summary>Unused.</summary>
-    public List<float> Spare41 = new();
+    public List<float> Spare41 = null!;
     /// <summary>Target share of bed patients sent on to the MRI.</summary>
     public float BedToMriWeight;
     /// <summary>Target share of bed patients sent on to the medicine counter.</summary>
@@ -104,9 +104,9 @@ public sealed class GameConstantsConfig : ConfigRecordBase, IConfigRecord<GameCo
     /// <summary>Patience lost per second of waiting.</summary>
     public float PatienceDrainRate;
     /// <summary>[min, max) completed tasks before the next special event may start.</summary>
-    public List<int> EventTaskGapRange = new();
+    public List<int> EventTaskGapRange = null!;
     /// <summary>[min, max) seconds until the next special event.</summary>
-    public List<int> EventIntervalRange = new();
+    public List<int> EventIntervalRange = null!;
     /// <summary>Unused.</summary>
     public int Spare50;
     /// <summary>Seconds a broken item waits for repair before it catches fire.</summary>
@@ -132,7 +132,12 @@ public sealed class GameConstantsConfig : ConfigRecordBase, IConfigRecord<GameCo
     /// <summary>Diamonds paid to refresh the current task.</summary>
     public int TaskRefreshDiamondCost;
 
-    public GameConstantsConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public GameConstantsConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public GameConstantsConfig(TableByteReader reader)

@@ -8,12 +8,17 @@ public sealed class LocalizedTextConfig : ConfigRecordBase, IConfigRecord<Locali
     /// <summary>Key: the text id.</summary>
     public int id;
     /// <summary>Text of the built-in language.</summary>
-    public string text1 = "";
+    public string text1 = null!;
     /// <summary>Text of every other language.</summary>
-    public string text2 = "";
-    public string text3 = "";
+    public string text2 = null!;
+    public string text3 = null!;
 
-    public LocalizedTextConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public LocalizedTextConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public LocalizedTextConfig(TableByteReader reader)
@@ -45,10 +50,15 @@ public sealed class ViewAssetConfig : ConfigRecordBase, IConfigRecord<ViewAssetC
     public const int typeId = -1250361528;
 
     public int id;
-    public string spareText = "";
-    public string assetPath = "";
+    public string spareText = null!;
+    public string assetPath = null!;
 
-    public ViewAssetConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public ViewAssetConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public ViewAssetConfig(TableByteReader reader)
@@ -79,9 +89,14 @@ public sealed class LevelAssetConfig : ConfigRecordBase, IConfigRecord<LevelAsse
     public const int typeId = -1888055327;
 
     public int id;
-    public string assetPath = "";
+    public string assetPath = null!;
 
-    public LevelAssetConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public LevelAssetConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public LevelAssetConfig(TableByteReader reader)
@@ -111,9 +126,14 @@ public sealed class PropAssetConfig : ConfigRecordBase, IConfigRecord<PropAssetC
     public const int typeId = -774308528;
 
     public int id;
-    public string assetPath = "";
+    public string assetPath = null!;
 
-    public PropAssetConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public PropAssetConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public PropAssetConfig(TableByteReader reader)
@@ -143,9 +163,14 @@ public sealed class DialogLineConfig : ConfigRecordBase, IConfigRecord<DialogLin
     public const int typeId = -217515390;
 
     public int id;
-    public string audioPath = "";
+    public string audioPath = null!;
 
-    public DialogLineConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public DialogLineConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public DialogLineConfig(TableByteReader reader)
@@ -176,11 +201,16 @@ public sealed class DialogueConfig : ConfigRecordBase, IConfigRecord<DialogueCon
 
     public int id;
     /// <summary>The two speakers: HallPatient, HallDoctor or HallNurse.</summary>
-    public List<string> participants = new();
+    public List<string> participants = null!;
     /// <summary>[text id, speaker index] per line.</summary>
-    public List<List<int>> lines = new();
+    public List<List<int>> lines = null!;
 
-    public DialogueConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public DialogueConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public DialogueConfig(TableByteReader reader)
@@ -211,14 +241,19 @@ public sealed class VibrationConfig : ConfigRecordBase, IConfigRecord<VibrationC
     public const int typeId = -1483602575;
 
     public int id;
-    public string spareText = "";
+    public string spareText = null!;
     public float spareValue;
     /// <summary>Seconds.</summary>
     public float duration;
     public bool loop;
     public int amplitude;
 
-    public VibrationConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public VibrationConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public VibrationConfig(TableByteReader reader)
@@ -252,10 +287,15 @@ public sealed class NamedValueConfig : ConfigRecordBase, IConfigRecord<NamedValu
     public const int typeId = -332688134;
 
     /// <summary>Key: the milestone name.</summary>
-    public string name = "";
+    public string name = null!;
     public int value;
 
-    public NamedValueConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public NamedValueConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public NamedValueConfig(TableByteReader reader)
@@ -285,9 +325,14 @@ public sealed class SpareStringConfig : ConfigRecordBase, IConfigRecord<SpareStr
     public const int typeId = -260326071;
 
     public int id;
-    public string spareText = "";
+    public string spareText = null!;
 
-    public SpareStringConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public SpareStringConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public SpareStringConfig(TableByteReader reader)
@@ -319,7 +364,12 @@ public sealed class SparePairConfig : ConfigRecordBase, IConfigRecord<SparePairC
     public int id;
     public int value;
 
-    public SparePairConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public SparePairConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public SparePairConfig(TableByteReader reader)
@@ -350,7 +400,12 @@ public sealed class SpareIdConfig : ConfigRecordBase, IConfigRecord<SpareIdConfi
 
     public int id;
 
-    public SpareIdConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public SpareIdConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public SpareIdConfig(TableByteReader reader)

@@ -8,7 +8,7 @@ public sealed class RoomConfig : ConfigRecordBase, IConfigRecord<RoomConfig>, IK
     /// <summary>Key: the room type id.</summary>
     public int id;
     /// <summary>Child icon object of the pay pads and editor tile.</summary>
-    public string iconName = "";
+    public string iconName = null!;
     /// <summary>RoomCategoryTable key.</summary>
     public int categoryId;
     public RoomCategoryConfig? category;
@@ -16,17 +16,22 @@ public sealed class RoomConfig : ConfigRecordBase, IConfigRecord<RoomConfig>, IK
     public int shapeId;
     public RoomShapeConfig? shape;
     /// <summary>Door markers shown with the outline.</summary>
-    public List<int> doorIndices = new();
+    public List<int> doorIndices = null!;
     /// <summary>Price per level.</summary>
-    public List<int> levelPrices = new();
+    public List<int> levelPrices = null!;
     /// <summary>RoomTable keys (read by no code).</summary>
-    public List<int> otherRoomIds = new();
+    public List<int> otherRoomIds = null!;
     public List<RoomConfig?>? otherRooms;
     public bool spareFlag;
     /// <summary>[day, count] pairs: how many the map editor offers.</summary>
-    public List<List<int>> shopCountByDay = new();
+    public List<List<int>> shopCountByDay = null!;
 
-    public RoomConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public RoomConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public RoomConfig(TableByteReader reader)
@@ -71,16 +76,21 @@ public sealed class RoomUpgradeConfig : ConfigRecordBase, IConfigRecord<RoomUpgr
     /// <summary>RoomTable key of the room type.</summary>
     public int roomId;
     public RoomConfig? room;
-    public List<int> spareNumbers = new();
+    public List<int> spareNumbers = null!;
     /// <summary>Price per level; replaces the room type's when not empty.</summary>
-    public List<int> levelPrices = new();
-    public List<List<string>> requiredMilestones = new();
-    public List<List<int>> requiredRoomLevel = new();
-    public List<int> requiredNpcCount = new();
-    public List<int> requiredBuiltRooms = new();
-    public List<int> moneyThreshold = new();
+    public List<int> levelPrices = null!;
+    public List<List<string>> requiredMilestones = null!;
+    public List<List<int>> requiredRoomLevel = null!;
+    public List<int> requiredNpcCount = null!;
+    public List<int> requiredBuiltRooms = null!;
+    public List<int> moneyThreshold = null!;
 
-    public RoomUpgradeConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public RoomUpgradeConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public RoomUpgradeConfig(TableByteReader reader)
@@ -120,9 +130,14 @@ public sealed class RoomCategoryConfig : ConfigRecordBase, IConfigRecord<RoomCat
     public const int typeId = 834872961;
 
     public int id;
-    public string spareText = "";
+    public string spareText = null!;
 
-    public RoomCategoryConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public RoomCategoryConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public RoomCategoryConfig(TableByteReader reader)
@@ -153,11 +168,16 @@ public sealed class RoomShapeConfig : ConfigRecordBase, IConfigRecord<RoomShapeC
 
     public int id;
     /// <summary>[width, height] in cells.</summary>
-    public List<int> size = new();
+    public List<int> size = null!;
     /// <summary>[x, y] cell that holds the pivot.</summary>
-    public List<int> pivotCell = new();
+    public List<int> pivotCell = null!;
 
-    public RoomShapeConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public RoomShapeConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public RoomShapeConfig(TableByteReader reader)

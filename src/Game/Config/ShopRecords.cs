@@ -30,13 +30,18 @@ public sealed class GoodsConfig : ConfigRecordBase, IConfigRecord<GoodsConfig>, 
     public int descTextId;
     public int detailTextId;
     /// <summary>Sprite path of the icon.</summary>
-    public string iconPath = "";
+    public string iconPath = null!;
     /// <summary>Most the player may own; 0 or less: no cap.</summary>
     public int maxOwned;
     /// <summary>Kind of item; 2 marks a collectible.</summary>
     public int itemKind;
 
-    public GoodsConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public GoodsConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public GoodsConfig(TableByteReader reader)
@@ -71,12 +76,17 @@ public sealed class ShopPageConfig : ConfigRecordBase, IConfigRecord<ShopPageCon
     public const int typeId = 2004579256;
 
     public int id;
-    public List<int> groupIds = new();
+    public List<int> groupIds = null!;
     public int titleTextId;
     public int sectionType;
-    public List<int> refreshTime = new();
+    public List<int> refreshTime = null!;
 
-    public ShopPageConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public ShopPageConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public ShopPageConfig(TableByteReader reader)
@@ -109,9 +119,14 @@ public sealed class ShopGroupConfig : ConfigRecordBase, IConfigRecord<ShopGroupC
     public const int typeId = 1172916137;
 
     public int id;
-    public List<int> shopItemIds = new();
+    public List<int> shopItemIds = null!;
 
-    public ShopGroupConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public ShopGroupConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public ShopGroupConfig(TableByteReader reader)
@@ -143,16 +158,21 @@ public sealed class ShopItemConfig : ConfigRecordBase, IConfigRecord<ShopItemCon
     public int id;
     public int descTextId;
     /// <summary>[item id, amount] granted.</summary>
-    public List<int> goods = new();
+    public List<int> goods = null!;
     /// <summary>1 currency, 2 [item id, amount], 3 free after an ad.</summary>
     public int priceType;
-    public List<int> price = new();
+    public List<int> price = null!;
     public int saleTagTextId;
     /// <summary>[limit, second limit]; missing entries are -1.</summary>
-    public List<int> buyLimits = new();
-    public string spareText = "";
+    public List<int> buyLimits = null!;
+    public string spareText = null!;
 
-    public ShopItemConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public ShopItemConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public ShopItemConfig(TableByteReader reader)
@@ -192,14 +212,19 @@ public sealed class OutfitConfig : ConfigRecordBase, IConfigRecord<OutfitConfig>
     public int nameTextId;
     public int descTextId;
     /// <summary>Skins the outfit adds to the player's model.</summary>
-    public List<string> skins = new();
+    public List<string> skins = null!;
     public int spareNumber;
-    public List<int> spareNumbers = new();
-    public string iconName = "";
+    public List<int> spareNumbers = null!;
+    public string iconName = null!;
     /// <summary>1 Species, 2 Tie, 3 Head, 4 Cloth.</summary>
     public int slot;
 
-    public OutfitConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public OutfitConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public OutfitConfig(TableByteReader reader)
@@ -237,9 +262,14 @@ public sealed class LoginRewardConfig : ConfigRecordBase, IConfigRecord<LoginRew
     /// <summary>Key: the login day, 1 to 7.</summary>
     public int day;
     /// <summary>[item id, amount] pairs granted on claiming the day.</summary>
-    public List<List<int>> rewards = new();
+    public List<List<int>> rewards = null!;
 
-    public LoginRewardConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public LoginRewardConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public LoginRewardConfig(TableByteReader reader)
@@ -284,10 +314,15 @@ public sealed class AdRewardConfig : ConfigRecordBase, IConfigRecord<AdRewardCon
     public int descTextId;
     public int descParam;
     /// <summary>Item instance ids the offer concerns.</summary>
-    public List<int> facilityIds = new();
+    public List<int> facilityIds = null!;
     public List<FacilityConfig?>? facilities;
 
-    public AdRewardConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public AdRewardConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public AdRewardConfig(TableByteReader reader)
@@ -329,19 +364,24 @@ public sealed class QualityItemConfig : ConfigRecordBase, IConfigRecord<QualityI
     public const int typeId = 2107285806;
 
     public int id;
-    public string spareTextA = "";
-    public string spareTextB = "";
+    public string spareTextA = null!;
+    public string spareTextB = null!;
     public int spareNumber;
     public int linkedItemId;
     public QualityItemConfig? linkedItem;
     public long? spareLong;
     public bool spareFlag;
     public EQuality quality;
-    public QualityItemAmountConfig entryA = new();
-    public List<QualityItemAmountConfig> entries = new();
-    public QualityItemAmountConfig entryB = new();
+    public QualityItemAmountConfig entryA = null!;
+    public List<QualityItemAmountConfig> entries = null!;
+    public QualityItemAmountConfig entryB = null!;
 
-    public QualityItemConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public QualityItemConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public QualityItemConfig(TableByteReader reader)
@@ -385,7 +425,12 @@ public sealed class QualityItemAmountConfig : ConfigRecordBase, IConfigRecord<Qu
     public int numberA;
     public int numberB;
 
-    public QualityItemAmountConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public QualityItemAmountConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public QualityItemAmountConfig(TableByteReader reader)

@@ -29,6 +29,9 @@ public sealed class TableByteReader
     private readonly byte[] _bytes;
     private int _position;
     private readonly int _end;
+    private int _lastStart;
+    private int _lastLength = -1;
+    private string _lastText = string.Empty;
 
     public TableByteReader(byte[] bytes)
     {
@@ -110,7 +113,13 @@ public sealed class TableByteReader
         int n = ReadSize();
         if (n < 1) return string.Empty;
         Need(n, "the text of a string");
-        string text = Encoding.UTF8.GetString(_bytes, _position, n);
+        // Neighbouring columns often repeat a text (the language columns of a text row): share the instance.
+        string text = n == _lastLength && _bytes.AsSpan(_position, n).SequenceEqual(_bytes.AsSpan(_lastStart, n))
+            ? _lastText
+            : Encoding.UTF8.GetString(_bytes, _position, n);
+        _lastStart = _position;
+        _lastLength = n;
+        _lastText = text;
         _position += n;
         return text;
     }

@@ -213,3 +213,24 @@ public static class RecordText
         }
     }
 }
+
+/// <summary>Sets every field to its empty value: 0, "", empty lists, absent optionals, empty embedded records.</summary>
+public readonly struct EmptyFields : ITableFieldVisitor
+{
+    public void Int(string name, ref int value) => value = 0;
+    public void Float(string name, ref float value) => value = 0;
+    public void Bool(string name, ref bool value) => value = false;
+    public void String(string name, ref string value) => value = string.Empty;
+    public void Vector2(string name, ref Vector2 value) => value = default;
+    public void Enum<TEnum>(string name, ref TEnum value) where TEnum : struct, Enum => value = default;
+    public void OptionalInt(string name, ref int? value) => value = null;
+    public void OptionalLong(string name, ref long? value) => value = null;
+    public void OptionalString(string name, ref string? value) => value = null;
+    public void IntList(string name, ref List<int> value) => value = new();
+    public void FloatList(string name, ref List<float> value) => value = new();
+    public void StringList(string name, ref List<string> value) => value = new();
+    public void IntListList(string name, ref List<List<int>> value) => value = new();
+    public void StringListList(string name, ref List<List<string>> value) => value = new();
+    public void Record<T>(string name, ref T value) where T : class, IConfigRecord<T>, new() => value = new T();
+    public void RecordList<T>(string name, ref List<T> value) where T : class, IConfigRecord<T>, new() => value = new();
+}

@@ -51,12 +51,17 @@ public sealed class TaskConfig : ConfigRecordBase, IConfigRecord<TaskConfig>, IK
     /// <summary>Progress at which the task is complete.</summary>
     public int goalCount;
     /// <summary>Goods ids of the rewards.</summary>
-    public List<int> rewardIds = new();
+    public List<int> rewardIds = null!;
     public List<GoodsConfig?>? rewards;
     /// <summary>Amounts matching rewardIds.</summary>
-    public List<int> rewardCounts = new();
+    public List<int> rewardCounts = null!;
 
-    public TaskConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public TaskConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public TaskConfig(TableByteReader reader)
@@ -102,36 +107,41 @@ public sealed class SpecialEventConfig : ConfigRecordBase, IConfigRecord<Special
     public int duration;
     /// <summary>Cures needed for success.</summary>
     public int cureTarget;
-    public string spareText = "";
+    public string spareText = null!;
     /// <summary>Text id of the event name.</summary>
     public int nameTextId;
     /// <summary>Portrait sprite path; empty: none.</summary>
-    public string iconPath = "";
+    public string iconPath = null!;
     /// <summary>Text ids of the offer dialogue lines.</summary>
-    public List<int> dialogueTextIds = new();
+    public List<int> dialogueTextIds = null!;
     /// <summary>Text ids of the two accept buttons.</summary>
-    public List<int> choiceTextIds = new();
+    public List<int> choiceTextIds = null!;
     public int failTextId;
     public int successTextId;
     public int quitTextId;
     /// <summary>Goods ids of the rewards.</summary>
-    public List<int> rewardIds = new();
+    public List<int> rewardIds = null!;
     public List<GoodsConfig?>? rewards;
     /// <summary>Amounts matching rewardIds.</summary>
-    public List<int> rewardCounts = new();
+    public List<int> rewardCounts = null!;
     /// <summary>Disease of the event's patients.</summary>
     public Disease disease;
     public float spareValue;
     /// <summary>[min, max] spawn seconds during the event (used only with exactly two entries).</summary>
-    public List<float> spawnIntervalRange = new();
+    public List<float> spawnIntervalRange = null!;
     /// <summary>Milestone that must be recorded first; empty: none.</summary>
-    public string requiredMilestone = "";
+    public string requiredMilestone = null!;
     public NamedValueConfig? requiredMilestoneEntry;
     /// <summary>Offered only once the current task id is above this; 0 or less: no condition.</summary>
     public int unlockTaskId;
     public TaskConfig? unlockTask;
 
-    public SpecialEventConfig() { }
+    /// <summary>An empty row: 0, "", empty lists and empty embedded records (tools and tests fill it).</summary>
+    public SpecialEventConfig()
+    {
+        var v = new EmptyFields();
+        VisitFields(ref v);
+    }
 
     /// <summary>Reads one row in file order; the reference fields stay null until <see cref="Resolve"/>.</summary>
     public SpecialEventConfig(TableByteReader reader)
