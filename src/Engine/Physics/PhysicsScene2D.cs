@@ -363,9 +363,24 @@ public sealed class PhysicsScene2D : IFrameSystem
         var mine = _qFixture!;
         mine.Body.GetTransform(out ATransform xa);
         other.Body.GetTransform(out ATransform xb);
-        if (Collision.TestOverlap(mine.Shape, 0, other.Shape, 0, ref xa, ref xb))
+        if (Overlaps(mine.Shape, ref xa, other.Shape, ref xb))
             _triggerPairs[key] = t.id < o.id ? new Pair(t, o) : new Pair(o, t);
         return true;
+    }
+
+    /// <summary>Whether two shapes touch, through the simulation's own (allocation-free) manifold builders.</summary>
+    private static bool Overlaps(Shape a, ref ATransform xa, Shape b, ref ATransform xb)
+    {
+        var m = default(Manifold);
+        switch (a, b)
+        {
+            case (CircleShape ca, CircleShape cb): Collision.CollideCircles(ref m, ca, ref xa, cb, ref xb); break;
+            case (PolygonShape pa, CircleShape cb): Collision.CollidePolygonAndCircle(ref m, pa, ref xa, cb, ref xb); break;
+            case (CircleShape ca, PolygonShape pb): Collision.CollidePolygonAndCircle(ref m, pb, ref xb, ca, ref xa); break;
+            case (PolygonShape pa, PolygonShape pb): Collision.CollidePolygons(ref m, pa, ref xa, pb, ref xb); break;
+            default: return false;
+        }
+        return m.PointCount > 0;
     }
 
     private void FindContactPairs(bool stepped)
@@ -581,7 +596,7 @@ public sealed class PhysicsScene2D : IFrameSystem
         if (!Accept(f, out var c) || _qColliders.Contains(c)) return true;
         var xa = new ATransform(_qPoint, 0f);
         f.Body.GetTransform(out ATransform xb);
-        if (Collision.TestOverlap(_qCircle, 0, f.Shape, 0, ref xa, ref xb)) _qColliders.Add(c);
+        if (Overlaps(_qCircle, ref xa, f.Shape, ref xb)) _qColliders.Add(c);
         return true;
     }
 
