@@ -13,6 +13,7 @@ public sealed class AssetCatalogTests : IDisposable
     public AssetCatalogTests()
     {
         _host = EngineHost.CreateHeadless();
+        _host.MakeCurrent(); // loads started from the test resume on the frame loop
         _host.BeginPlay();
     }
 

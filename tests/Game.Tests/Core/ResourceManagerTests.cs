@@ -14,6 +14,7 @@ public sealed class ResourceManagerTests : IDisposable
     public ResourceManagerTests()
     {
         _host = EngineHost.CreateHeadless();
+        _host.MakeCurrent(); // loads started from the test resume on the frame loop
         _host.BeginPlay();
         _resources.catalog.RegisterTemplate(ResourceManager.PathPrefix + "views/Toast", p => new GameObject("Toast", p), loadFrames: 3);
         _resources.catalog.Register(ResourceManager.PathPrefix + "icons/money", AssetKind.Sprite, () => "money-sprite");
