@@ -187,9 +187,10 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
         {
             var label = RectTransform.Create("Dept" + i, icons).Stretch();
             label.offsetMin = new Vector2(24, 0);
+            label.offsetMax = new Vector2(-60, 0); // clear of the chevron and the lock mark
             var l = label.gameObject.AddComponent<Label>();
             l.text = DepartmentName(DepartmentIds[i]);
-            l.fontSize = 36;
+            l.fontSize = 30;
             l.color = Palette.Ink;
             l.alignment = UiAlign.MiddleLeft;
         }
