@@ -218,7 +218,7 @@ public sealed partial class SaveManager : ManagerBase
         {
             parsed = JsonSerializer.Deserialize(json, SaveJsonContext.Default.SaveData);
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
         {
             reason = $"its text is not a valid save: {ex.Message}";
             return false;
