@@ -42,7 +42,7 @@ public sealed class GameEntry : Behaviour
 
     public static ObjectPoolManager poolManager { get; private set; } = null!;
     public static ConfigManager configManager { get; internal set; } = null!;
-    public static SaveManager saveManager { get; private set; } = null!;
+    public static SaveManager saveManager { get; internal set; } = null!;
     public static ResourceManager resourceManager { get; internal set; } = null!;
     public static LocalizationManager textManager { get; internal set; } = null!;
     public static EventManager eventManager { get; private set; } = null!;

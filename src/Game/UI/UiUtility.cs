@@ -13,9 +13,6 @@ public static class UiUtility
     /// <summary>The icon path that means "no icon".</summary>
     public const string NoIcon = "none";
 
-    /// <summary>The current local time (the save manager's <c>GetNow</c>).</summary>
-    public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
-
     private static readonly Dictionary<Image, int> IconRequests = new();
     private static int _iconRequest;
 
@@ -65,10 +62,13 @@ public static class UiUtility
     /// <summary>The goods table's icon path of an item, or <see cref="NoIcon"/> when the table lacks the item.</summary>
     public static string GetGoodsIconPath(int itemId) => GameEntry.GetConfigTables().GoodsTable.Find(itemId)?.iconPath ?? NoIcon;
 
+    /// <summary>The current local time, as the save manager tells it.</summary>
+    private static DateTime Now => GameEntry.saveManager.GetNow();
+
     /// <summary>Today at the daily time, or tomorrow when now is at or past it.</summary>
     public static DateTime NextDailyTime(IReadOnlyList<int> daily)
     {
-        var now = Now();
+        var now = Now;
         var t = new DateTime(now.Year, now.Month, now.Day, daily[0], daily[1], daily[2], DateTimeKind.Local);
         return now >= t ? t.AddDays(1) : t;
     }
@@ -76,9 +76,9 @@ public static class UiUtility
     /// <summary>Sets the label to the format filled with the hours, minutes and seconds left to the daily time.</summary>
     public static void ShowCountdownToDailyTime(IReadOnlyList<int> daily, Label label, string format)
     {
-        var now = Now();
+        var now = Now;
         var span = NextDailyTime(daily) - now;
-        if (span <= TimeSpan.Zero) span = NextDailyTime(daily) - Now();
+        if (span <= TimeSpan.Zero) span = NextDailyTime(daily) - Now;
         label.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, span.Hours, span.Minutes, span.Seconds);
     }
 

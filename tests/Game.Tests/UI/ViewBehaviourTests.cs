@@ -8,6 +8,7 @@ using Gameplay;
 using Gameplay.Config;
 using Gameplay.Core;
 using Gameplay.UI;
+using Game.Tests.Save;
 
 namespace Game.Tests.UI;
 
@@ -226,23 +227,25 @@ public class UiUtilityTests
     [InlineData("2025-03-01T10:00:00", 0, 0, 0, "2025-03-02T00:00:00")]
     [InlineData("2025-03-01T05:00:00", 5, 0, 0, "2025-03-02T05:00:00")]   // exactly at it: tomorrow
     [InlineData("2025-03-01T04:59:59", 5, 0, 0, "2025-03-01T05:00:00")]
-    public void Next_daily_time(string now, int h, int m, int s, string expected)
+    public void Next_daily_time_follows_the_save_managers_clock(string now, int h, int m, int s, string expected)
     {
-        UiUtility.Now = () => DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
+        using var env = new SaveTestEnv();
+        env.Clock.Local = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
+        GameEntry.saveManager = env.NewManager();
         Assert.Equal(DateTime.Parse(expected, System.Globalization.CultureInfo.InvariantCulture), UiUtility.NextDailyTime([h, m, s]));
-        UiUtility.Now = () => DateTime.Now;
     }
 
     [Fact]
     public void Countdown_and_fit_height()
     {
+        using var env = new SaveTestEnv();
         var host = EngineHost.CreateHeadless();
         host.MakeCurrent();
-        UiUtility.Now = () => new DateTime(2025, 3, 1, 3, 59, 59);
+        env.Clock.Local = new DateTime(2025, 3, 1, 3, 59, 59);
+        GameEntry.saveManager = env.NewManager();
         var label = new GameObject("l").AddComponent<Label>();
         UiUtility.ShowCountdownToDailyTime([5, 0, 0], label, "{0}:{1}:{2}");
         Assert.Equal("1:0:1", label.text);
-        UiUtility.Now = () => DateTime.Now;
 
         var panel = RectTransform.Create("panel", null);
         panel.sizeDelta = new Vector2(300, 10);
