@@ -16,8 +16,8 @@ public sealed class MainScreenView : ViewBase
     public static new int ViewId => 1008;
     public override int Id => ViewId;
 
-    /// <summary>The amount of a currency (the save manager's <c>GetCurrency</c>).</summary>
-    public static Func<int, long> Currency { get; set; } = _ => 0;
+    /// <summary>The amount of a currency: the save manager's <c>GetCurrency</c> (benchmarks put their own here).</summary>
+    public static Func<int, long> Currency { get; set; } = id => GameEntry.saveManager is { } save ? save.GetCurrency(id) : 0;
 
     /// <summary>Whether a hall / a department map is loaded now (the map manager).</summary>
     public static Func<bool> HallLoaded { get; set; } = () => true;
