@@ -47,6 +47,7 @@ public static class GameBoot
     public static GameEntry BuildScene(World world, Func<IRenderBackend> renderer)
     {
         if (world.GetDrawSystem<ScreenDrawSystem>() is null) world.DrawSystems.Add(new ScreenDrawSystem(renderer));
+        Maps.CameraRigSetup.Build(world, renderer);
 
         var root = new GameObject("Game", null, world);
         world.DontDestroyOnLoad(root);
