@@ -19,6 +19,15 @@ public sealed class IsoSortingManager : ManagerBase
     internal static readonly List<IsoSortingObject> movables = new(256);
     internal static readonly List<IsoSortingObject> visibleMovables = new(256);
     internal static readonly List<IsoSortingObject> sorted = new(64);
+    // The visible objects' bounds side by side: the per-frame overlap tests walk these, not the objects.
+    private static Bounds2D[] visibleStaticBounds = new Bounds2D[256];
+    private static Bounds2D[] visibleMovableBounds = new Bounds2D[256];
+    // Visible statics by the left edge of their bounds, so each moving object only looks at the ones
+    // whose x range can meet its own.
+    private static float[] staticMinX = new float[256];
+    private static int[] staticByMinX = new int[256];
+    /// <summary>Numbers the sorts; an object filtered as visible in the sort under way carries the current number.</summary>
+    internal static int sortStamp;
 
     public IsoSortingManager() => ClearRegistry();
 
@@ -164,27 +173,58 @@ public sealed class IsoSortingManager : ManagerBase
     public static void FilterVisible(List<IsoSortingObject> source, List<IsoSortingObject> target)
     {
         target.Clear();
-        var brain = CameraBrain.Main;
-        if (brain is null) return;
-        var p = brain.Camera.Center;
+        if (!CameraPosition(out var p)) return;
         for (int i = 0; i < source.Count; i++)
         {
             var o = source[i];
             if (o.forceSort)
             {
                 target.Add(o);
+                o.visibleStamp = sortStamp;
                 o.forceSort = false;
                 continue;
             }
             float dx = o.SortingPoint1.X - p.X, dy = o.SortingPoint1.Y - p.Y;
-            if (dx > -VisibilityWindow && dx < VisibilityWindow && dy < VisibilityWindow && o.AnyRendererVisible()) target.Add(o);
+            if (dx > -VisibilityWindow && dx < VisibilityWindow && dy < VisibilityWindow && o.AnyRendererVisible())
+            {
+                target.Add(o);
+                o.visibleStamp = sortStamp;
+            }
         }
+    }
+
+    private static int cameraFrame = -1;
+    private static bool hasCamera;
+    private static System.Numerics.Vector2 cameraPosition;
+    private static CameraBrain? cameraBrain;
+
+    /// <summary>The main camera's position, looked up once per sort (filtering runs for every object).</summary>
+    private static bool CameraPosition(out System.Numerics.Vector2 p)
+    {
+        if (cameraFrame < 0)
+        {
+            cameraBrain = CameraBrain.Main;
+            hasCamera = cameraBrain is not null && cameraBrain.IsAlive;
+            if (hasCamera) cameraPosition = cameraBrain!.Camera.Center;
+        }
+        p = cameraPosition;
+        return hasCamera;
     }
 
     public override void Tick(float deltaTime, float unscaledDeltaTime) => Sort();
 
     /// <summary>The whole sort of one frame.</summary>
     public static void Sort()
+    {
+        sortStamp++;
+        cameraFrame = -1;
+        CameraPosition(out _);
+        cameraFrame = 0; // filters during this sort reuse the position
+        try { SortCore(); }
+        finally { cameraFrame = -1; }
+    }
+
+    private static void SortCore()
     {
         for (int i = 0; i < movables.Count; i++)
         {
@@ -200,21 +240,48 @@ public sealed class IsoSortingManager : ManagerBase
         for (int i = 0; i < visibleStatics.Count; i++) visibleStatics[i].movingDependencies.Clear();
         for (int i = 0; i < visibleMovables.Count; i++) visibleMovables[i].movingDependencies.Clear();
 
-        for (int i = 0; i < visibleMovables.Count; i++)
+        int ns = visibleStatics.Count, nm = visibleMovables.Count;
+        if (visibleStaticBounds.Length < ns) visibleStaticBounds = new Bounds2D[Math.Max(ns, visibleStaticBounds.Length * 2)];
+        if (visibleMovableBounds.Length < nm) visibleMovableBounds = new Bounds2D[Math.Max(nm, visibleMovableBounds.Length * 2)];
+        for (int i = 0; i < ns; i++) visibleStaticBounds[i] = visibleStatics[i].cachedBounds;
+        for (int i = 0; i < nm; i++) visibleMovableBounds[i] = visibleMovables[i].cachedBounds;
+
+        if (staticMinX.Length < ns)
+        {
+            staticMinX = new float[Math.Max(ns, staticMinX.Length * 2)];
+            staticByMinX = new int[staticMinX.Length];
+        }
+        float widest = 0;
+        for (int i = 0; i < ns; i++)
+        {
+            ref readonly var b = ref visibleStaticBounds[i];
+            staticMinX[i] = b.minX;
+            staticByMinX[i] = i;
+            if (b.maxX - b.minX > widest) widest = b.maxX - b.minX;
+        }
+        Array.Sort(staticMinX, staticByMinX, 0, ns);
+
+        for (int i = 0; i < nm; i++)
         {
             var m = visibleMovables[i];
-            for (int j = 0; j < visibleStatics.Count; j++)
+            var mb = visibleMovableBounds[i];
+            // Only statics with minX in [mb.minX - widest, mb.maxX] can overlap.
+            int first = LowerBound(staticMinX, ns, mb.minX - widest);
+            for (int k = first; k < ns && staticMinX[k] <= mb.maxX; k++)
             {
+                int j = staticByMinX[k];
+                ref readonly var sb = ref visibleStaticBounds[j];
+                if (sb.maxX < mb.minX || sb.minY > mb.maxY || sb.maxY < mb.minY) continue;
                 var s = visibleStatics[j];
-                if (!m.cachedBounds.Overlaps(s.cachedBounds)) continue;
                 int c = Compare(m, s);
                 if (c == 1) m.movingDependencies.Add(s);
                 else if (c == -1) s.movingDependencies.Add(m);
             }
-            for (int j = 0; j < visibleMovables.Count; j++)
+            for (int j = 0; j < nm; j++)
             {
+                ref readonly var nb = ref visibleMovableBounds[j];
+                if (nb.maxX < mb.minX || nb.minX > mb.maxX || nb.minY > mb.maxY || nb.maxY < mb.minY) continue;
                 var n = visibleMovables[j];
-                if (!m.cachedBounds.Overlaps(n.cachedBounds)) continue;
                 if (Compare(m, n) == -1) n.movingDependencies.Add(m);
             }
         }
@@ -222,6 +289,18 @@ public sealed class IsoSortingManager : ManagerBase
         sorted.Clear();
         IsoTopologicalSorter.Sort(visibleStatics, visibleMovables, sorted);
         for (int i = 0; i < sorted.Count; i++) sorted[i].SetOrders(2 * i);
+    }
+
+    private static int LowerBound(float[] keys, int count, float value)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (keys[mid] < value) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     public override void LateTick(float deltaTime, float unscaledDeltaTime) => ClearChangedFlags();

@@ -42,7 +42,9 @@ public sealed class IsoSortingObject : Behaviour
     public readonly List<IsoSortingObject> inverseStaticDependencies = new(16);
     public readonly List<IsoSortingObject> movingDependencies = new(8);
     internal readonly List<IsoSortingObject> visibleStaticDependencies = new(16);
-    internal int visibleStaticDependenciesFrame = -1;
+    internal int visibleStaticDependenciesStamp = -1;
+    /// <summary>The number of the last sort that found this object visible.</summary>
+    internal int visibleStamp = -1;
 
     internal Transform[] rendererTransforms = [];
     internal int[] rendererVersions = [];
@@ -190,14 +192,22 @@ public sealed class IsoSortingObject : Behaviour
         return false;
     }
 
-    /// <summary>The static relations that are visible this frame (filtered at most once per frame).</summary>
+    /// <summary>
+    /// The static relations whose objects take part in the sort under way (built at most once per sort, that
+    /// is once per frame): the same visibility test as the sort's own, read from its result.
+    /// </summary>
     public List<IsoSortingObject> GetVisibleStaticDependencies()
     {
-        int frame = gameObject.World.Time.frameCount;
-        if (visibleStaticDependenciesFrame < frame)
+        int stamp = IsoSortingManager.sortStamp;
+        if (visibleStaticDependenciesStamp != stamp)
         {
-            IsoSortingManager.FilterVisible(staticDependencies, visibleStaticDependencies);
-            visibleStaticDependenciesFrame = frame;
+            visibleStaticDependencies.Clear();
+            for (int i = 0; i < staticDependencies.Count; i++)
+            {
+                var d = staticDependencies[i];
+                if (d.visibleStamp == stamp) visibleStaticDependencies.Add(d);
+            }
+            visibleStaticDependenciesStamp = stamp;
         }
         return visibleStaticDependencies;
     }

@@ -106,8 +106,9 @@ public sealed class IsoSortingTests : IDisposable
         Assert.True(Order(b) > Order(c) && Order(c) > Order(a));
         Assert.DoesNotContain(b, a.GetVisibleStaticDependencies());
         Assert.Contains(b, a.staticDependencies); // the stored relation is untouched
-        _w.Host.World.Time.Advance(1f / 60f); // a new frame rebuilds the visible relations
-        Assert.Contains(b, a.GetVisibleStaticDependencies());
+        _w.Step(); // the next frame starts again from the stored relations: the cycle is met and cut again
+        Assert.InRange(Gameplay.Maps.IsoTopologicalSorter.LastPassCount, 2, Gameplay.Maps.IsoTopologicalSorter.MaxCyclePasses);
+        Assert.True(Order(b) > Order(c) && Order(c) > Order(a));
     }
 
     [Fact]
