@@ -40,7 +40,7 @@ var world = new World(seed: options.Seed);
 IFrameClock clock = options.FixedStep ? new FixedStepClock() : new StopwatchClock();
 using var host = new EngineHost(world, platform, clock);
 host.MakeCurrent();
-GameBoot.BuildScene(world, () => platform.Renderer);
+GameBoot.BuildScene(world, () => platform.Renderer, host.Input);
 bool ok = host.Run(options.Frames, options.ScreenshotPath);
 Log.Info($"Stopped after {host.FramesRun} frames.");
 GameBoot.Shutdown();

@@ -38,7 +38,7 @@ public sealed class GameHarness : IDisposable
         GameEntry.Http = http ?? new HttpTextClient(AppPaths.ContentDir);
         Host = EngineHost.CreateHeadless(seed);
         World.Current = Host.World;
-        Entry = GameBoot.BuildScene(Host.World, () => Host.Platform.Renderer);
+        Entry = GameBoot.BuildScene(Host.World, () => Host.Platform.Renderer, Host.Input);
     }
 
     private static void ResetProcessState()

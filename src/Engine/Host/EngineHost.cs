@@ -186,5 +186,9 @@ public sealed class EngineHost : IDisposable
         for (int i = 0; i < frames; i++) RunFrame();
     }
 
-    public void Dispose() => Platform.Dispose();
+    public void Dispose()
+    {
+        if (SynchronizationContext.Current == World.Scheduler.Context) SynchronizationContext.SetSynchronizationContext(null);
+        Platform.Dispose();
+    }
 }

@@ -1,7 +1,11 @@
+using Base;
+
 namespace Gameplay.Core;
 
-/// <summary>Delivers queued events on the frame loop.</summary>
+/// <summary>Owns the game's event pool and delivers its queued events every frame.</summary>
 public sealed class EventManager : ManagerBase
 {
-    public override void Tick(float deltaTime, float unscaledDeltaTime) { }
+    public readonly EventPool eventPool = new(EventPoolMode.AllowNoHandler | EventPoolMode.AllowMultiHandler);
+
+    public override void Tick(float deltaTime, float unscaledDeltaTime) => eventPool.Update(deltaTime, unscaledDeltaTime);
 }

@@ -1,4 +1,6 @@
 using Engine.Core;
+using Engine.Input;
+using Engine.UI;
 using Engine.Logging;
 using Engine.Rendering;
 using Engine.Settings;
@@ -44,26 +46,32 @@ public static class GameBoot
     }
 
     /// <summary>Builds the start scene: the entry component and the views it looks for.</summary>
-    public static GameEntry BuildScene(World world, Func<IRenderBackend> renderer)
+    public static GameEntry BuildScene(World world, Func<IRenderBackend> renderer, InputState? input = null)
     {
         if (world.GetDrawSystem<ScreenDrawSystem>() is null) world.DrawSystems.Add(new ScreenDrawSystem(renderer));
         Maps.CameraRigSetup.Build(world, renderer);
+        UiSystem.Install(world, renderer, input ?? new InputState());
 
         var root = new GameObject("Game", null, world);
         world.DontDestroyOnLoad(root);
-        var ui = new GameObject("UIRoot", root.transform, world);
-        var loading = new GameObject("LoadingView", ui.transform, world);
+        var ui = UIRoot.Build(root.transform);
+        var loading = ViewCatalog.Instantiate("UI/LoadingView", null);
+        Layer(ui, Group.Top, loading);
         loading.SetActive(false);
-        loading.AddComponent<LoadingView>();
-        var tip = new GameObject("TipTextView", ui.transform, world);
-        tip.SetActive(false);
-        tip.AddComponent<TipTextView>();
-        var mask = new GameObject("GuideMaskView", ui.transform, world);
+        var tip = ViewCatalog.Instantiate("UI/TipTextView", null);
+        Layer(ui, Group.Tip, tip);
+        var mask = ViewCatalog.Instantiate("UI/GuideMaskView", null);
+        Layer(ui, Group.Top, mask);
         mask.SetActive(false);
-        mask.AddComponent<GuideMaskView>();
 
         var entryObject = new GameObject("GameEntry", root.transform, world);
         return entryObject.AddComponent<GameEntry>();
+    }
+
+    private static void Layer(UIRoot ui, Group group, GameObject view)
+    {
+        var layer = ui.transform.Find(group.ToString())!.gameObject.GetComponent<RectTransform>();
+        view.GetComponent<RectTransform>()!.SetParent(layer, worldPositionStays: false);
     }
 
     /// <summary>Ends a run's log file (tests that boot many runs).</summary>

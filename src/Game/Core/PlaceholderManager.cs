@@ -1,6 +1,6 @@
 namespace Gameplay.Core;
 
-/// <summary>Reserved manager slot; does nothing.</summary>
+/// <summary>The last manager slot: no state and no behaviour.</summary>
 public sealed class PlaceholderManager : ManagerBase
 {
     public override void Tick(float deltaTime, float unscaledDeltaTime) { }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
+using Engine.UI;
 using Engine.Rendering;
 using Gameplay.Art;
 
@@ -10,7 +11,7 @@ namespace Gameplay.UI;
 /// The boot screen: shown before the switch file is fetched, its bar follows the first map's load, and it
 /// hides 0.1 s after the load finished. When the start fails it says why, in plain words, and stays.
 /// </summary>
-public sealed class LoadingView : Behaviour, IScreenDrawable
+public sealed class LoadingView : ViewBase
 {
     public const string Title = "Pocket Hospital";
     public const string LoadingText = "Loading the hospital…";
@@ -21,19 +22,21 @@ public sealed class LoadingView : Behaviour, IScreenDrawable
     private float _iconSpeed = 0.6f;
     private float iconOffset;
 
+    /// <summary>The bar's width at progress 1, in canvas units.</summary>
+    public float _maxWidth = 520f;
+    /// <summary>The progress bar: its width is the progress.</summary>
+    public RectTransform? _slider;
+
     public float Progress { get; private set; }
     public string? ErrorText { get; private set; }
-    public int ScreenOrder => 10_000;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => SetProgress(0);
+
+    public void SetProgress(float fraction)
     {
-        Progress = 0;
-        gameObject.World.GetDrawSystem<ScreenDrawSystem>()?.Add(this);
+        Progress = Math.Clamp(fraction, 0f, 1f);
+        if (_slider is not null) _slider.sizeDelta = new Vector2(_maxWidth * Progress, _slider.sizeDelta.Y);
     }
-
-    protected override void OnDisable() => gameObject.World.GetDrawSystem<ScreenDrawSystem>()?.Remove(this);
-
-    public void SetProgress(float fraction) => Progress = Math.Clamp(fraction, 0f, 1f);
 
     public void ShowLoading()
     {
@@ -73,10 +76,25 @@ public sealed class LoadingView : Behaviour, IScreenDrawable
         if (iconOffset > 1f) iconOffset -= 1f;
     }
 
-    public void DrawScreen(IRenderBackend r)
+    /// <summary>The boot screen's object: a full-screen drawing on the top layer.</summary>
+    public static GameObject Build(Transform? parent)
     {
-        float w = r.ScreenWidth, h = r.ScreenHeight;
-        float u = w / 750f; // reference width
+        var rt = RectTransform.Create("LoadingView", parent?.gameObject.GetComponent<RectTransform>());
+        rt.Stretch();
+        var view = rt.gameObject.AddComponent<LoadingView>();
+        view.group = Group.Top;
+        var img = rt.gameObject.AddComponent<Image>();
+        img.drawer = (IRenderBackend r, in UiQuad q, Color _, float u) => view.Draw(r, q, u);
+        var slider = RectTransform.Create("Slider", rt);
+        slider.Place(new Vector2(0.5f, 0.26f), new Vector2(0, 0.5f), new Vector2(-260, 0), new Vector2(0, 44));
+        view._slider = slider;
+        return rt.gameObject;
+    }
+
+    private void Draw(IRenderBackend r, in UiQuad q, float u)
+    {
+        var (x0, y0, w, h) = q.Box;
+        _ = x0; _ = y0;
 
         // Sky-to-mint backdrop in bands.
         const int bands = 24;

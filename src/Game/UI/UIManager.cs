@@ -1,32 +1,186 @@
+using Engine.Core;
+using Engine.Logging;
+using Engine.UI;
+
 namespace Gameplay.UI;
 
-/// <summary>Opens and closes views by view id, in their layers.</summary>
+/// <summary>
+/// Owns the views: knows the UI root and its layers, keeps at most one view per view id, opens a view by id
+/// (making it from its template the first time), closes it, finds it by class, and fronts the toast and the
+/// tutorial mask. A view opened again while its first load is under way joins that load.
+/// </summary>
 public sealed class UIManager : ManagerBase
 {
-    private readonly HashSet<int> _open = new();
+    /// <summary>The pause counter of the loaded hall, if any (the map manager sets this).</summary>
+    public static Func<IPauseCounter?>? CurrentHall;
 
+    /// <summary>The pause counter of the loaded department map, if any (the map manager sets this).</summary>
+    public static Func<IPauseCounter?>? CurrentMap;
+
+    /// <summary>Where a view id's template key comes from (the view table).</summary>
+    public static IViewAssetSource ViewAssets { get; set; } = new BuiltinViewAssets();
+
+    private readonly Dictionary<int, List<Action<ViewBase>>> _loading = new();
+
+    public UIRoot? uiRoot { get; }
+    public readonly Dictionary<Group, Transform> groupParents = new();
+    public Transform? worldUIRoot { get; }
     public TipTextView? tipTextView { get; private set; }
     public GuideMaskView? guideMaskView { get; private set; }
+    public readonly Dictionary<int, ViewBase> views = new();
 
-    public bool IsOpen(int viewId) => _open.Contains(viewId);
-
-    public void OpenView(int viewId, Action<object?>? onOpened)
+    public UIManager()
     {
-        _open.Add(viewId);
-        onOpened?.Invoke(null);
+        var world = World.Current;
+        uiRoot = world.FindObjectOfType<UIRoot>();
+        if (uiRoot is null)
+        {
+            Log.Warning("No UI root in the scene: views can't be opened.");
+            return;
+        }
+        worldUIRoot = uiRoot.transform.parent?.Find(UIRoot.WorldUIRootName);
+        var groups = uiRoot.gameObject.GetComponentsInChildren<UIGroup>(includeInactive: false);
+        foreach (var g in groups) groupParents.TryAdd(g.group, g.transform);
     }
 
-    public void CloseView(int viewId, bool destroy) => _open.Remove(viewId);
-
-    public void RegisterTipTextView(TipTextView view) => tipTextView = view;
-
-    public void RegisterGuideMaskView(GuideMaskView view) => guideMaskView = view;
-
     public override void Tick(float deltaTime, float unscaledDeltaTime) { }
+
+    /// <summary>Whether a view of this id is registered and its object active.</summary>
+    public bool IsOpen(int viewId) => views.TryGetValue(viewId, out var v) && v.IsAlive && v.gameObject.activeSelf;
+
+    /// <summary>Whether the first load of this id is under way.</summary>
+    public bool IsLoading(int viewId) => _loading.ContainsKey(viewId);
+
+    public void OpenView(int viewId, Action<ViewBase?>? onOpened) => OpenView<ViewBase>(viewId, onOpened);
+
+    /// <summary>
+    /// Opens the view of <paramref name="viewId"/> and hands it (cast to T, null when it is not one) to the
+    /// callback. A hidden view is shown again; a view not made yet is loaded first.
+    /// </summary>
+    public void OpenView<T>(int viewId, Action<T?>? onOpened) where T : ViewBase
+    {
+        if (views.TryGetValue(viewId, out var view) && view.IsAlive)
+        {
+            if (!view.gameObject.activeSelf || !view.HoldsPause) view.OnShow();
+            view.gameObject.SetActive(true);
+            onOpened?.Invoke(view as T);
+            return;
+        }
+        if (_loading.TryGetValue(viewId, out var waiting))
+        {
+            // Join the load under way: one copy, every caller called back.
+            waiting.Add(v => onOpened?.Invoke(v as T));
+            return;
+        }
+        string key = ViewAssets.GetAssetPath(viewId); // a missing id fails here, before anything loads
+        var list = new List<Action<ViewBase>> { v => onOpened?.Invoke(v as T) };
+        _loading[viewId] = list;
+        ViewCatalog.LoadPrefab(key, template => OnLoaded(viewId, key, template));
+    }
+
+    private void OnLoaded(int viewId, string key, Func<Transform?, GameObject>? template)
+    {
+        _loading.Remove(viewId, out var callbacks);
+        if (template is null)
+        {
+            Log.Error($"View {viewId} could not be made: no template '{key}'.");
+            return;
+        }
+        var go = template(null);
+        var view = go.GetComponent<ViewBase>();
+        if (view is null)
+        {
+            Log.Error($"The template '{key}' of view {viewId} has no view component.");
+            GameObject.Destroy(go);
+            return;
+        }
+        if (!groupParents.TryGetValue(view.group, out var parent))
+        {
+            Log.Error($"View {viewId} wants layer {view.group}, which the UI root lacks.");
+            GameObject.Destroy(go);
+            return;
+        }
+        var rt = go.GetComponent<RectTransform>();
+        var layerRt = parent.gameObject.GetComponent<RectTransform>();
+        if (rt is not null && layerRt is not null) rt.SetParent(layerRt, worldPositionStays: false);
+        else go.transform.SetParent(parent, worldPositionStays: false);
+        view.OnInit();
+        view.OnShow();
+        views[viewId] = view;
+        if (callbacks is null) return;
+        foreach (var cb in callbacks)
+        {
+            try { cb(view); }
+            catch (Exception ex) { Log.Error($"The opened callback of view {viewId} failed: {ex}"); }
+        }
+    }
+
+    /// <summary>
+    /// Hides the view (deactivates it, then its hide step); with <paramref name="destroy"/> it also destroys it
+    /// and forgets it. An id that is not registered is ignored.
+    /// </summary>
+    public void CloseView(int viewId, bool destroy)
+    {
+        if (!views.TryGetValue(viewId, out var view)) return;
+        if (view.IsAlive && view.gameObject.activeSelf)
+        {
+            view.gameObject.SetActive(false);
+            view.OnHide();
+        }
+        else if (view.IsAlive && view.HoldsPause)
+        {
+            view.OnHide();
+        }
+        if (!destroy) return;
+        views.Remove(viewId);
+        if (view.IsAlive) GameObject.Destroy(view.gameObject);
+    }
+
+    /// <summary>The first registered view that is a T, or null.</summary>
+    public T? GetView<T>() where T : ViewBase
+    {
+        foreach (var v in views.Values)
+            if (v is T t && v.IsAlive) return t;
+        return null;
+    }
+
+    public void RegisterTipTextView(TipTextView view)
+    {
+        view.OnInit();
+        views[TipTextView.ViewId] = view;
+        tipTextView = view;
+    }
+
+    public void RegisterGuideMaskView(GuideMaskView view)
+    {
+        view.OnInit();
+        view.gameObject.SetActive(false);
+        views[GuideMaskView.ViewId] = view;
+        guideMaskView = view;
+    }
+
+    public int ShowTip(string text, float seconds) =>
+        tipTextView is not null && tipTextView.IsAlive ? tipTextView.Show(text, seconds) : -1;
+
+    public void HideTip(int tipId, bool force)
+    {
+        if (tipTextView is not null && tipTextView.IsAlive) tipTextView.Hide(tipId, force);
+    }
+
+    public TipTextView? GetTipTextView() => tipTextView;
+
+    public Transform? GetWorldUIRoot() => worldUIRoot;
+
+    /// <summary>Opens the tutorial mask over <paramref name="target"/>; it finishes on <paramref name="button"/> or, without one, on any tap.</summary>
+    public void ShowGuideMask(RectTransform? target, Button? button, bool follow, Action? onClick)
+    {
+        OpenView<GuideMaskView>(GuideMaskView.ViewId, mask =>
+        {
+            if (mask is null) return;
+            mask.AddClickableButton(button);
+            mask.SetTarget(target);
+            mask.isFollow = follow;
+            mask.onClickCb = onClick;
+        });
+    }
 }
-
-/// <summary>The toast: one short line of text.</summary>
-public sealed class TipTextView : Engine.Core.Behaviour;
-
-/// <summary>The tutorial mask.</summary>
-public sealed class GuideMaskView : Engine.Core.Behaviour;

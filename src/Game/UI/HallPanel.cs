@@ -1,0 +1,271 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Gameplay.Art;
+
+namespace Gameplay.UI;
+
+/// <summary>A hall building that answers a tap (the hall's department buildings).</summary>
+public interface IHallTapTarget
+{
+    void OnTap();
+}
+
+/// <summary>
+/// The main screen's part while the hall is loaded: choose a department, enter it, open the collection book
+/// and the outfit editor, tap hall buildings and drag to pan the hall camera. A tap reaches the buildings only
+/// when no button or panel lies over the touch point: the touch surface must be the topmost UI hit.
+/// </summary>
+public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
+{
+    /// <summary>The hall's world point under a screen point (the main camera).</summary>
+    public static Func<Vector2, Vector2> ScreenToWorld { get; set; } = s => s / 100f;
+
+    /// <summary>Fills the buffer with the buildings under a world point; answers how many (at most the buffer's length).</summary>
+    public static Func<Vector2, IHallTapTarget[], int> TapProbe { get; set; } = (_, _) => 0;
+
+    /// <summary>Enters a department map, then calls back (the map manager's <c>EnterMap</c>).</summary>
+    public static Action<int, Action>? EnterMap;
+
+    /// <summary>Pans the hall camera by a screen delta × -0.01.</summary>
+    public static Action<Vector2>? PanCamera;
+
+    /// <summary>Whether a department is open to the player (its outside level is above 3).</summary>
+    public static Func<int, bool> DepartmentUnlocked { get; set; } = id => id == 1001;
+
+    /// <summary>Opens a view by id (collection 1014, outfits 1013).</summary>
+    public static Action<int>? OpenViewById;
+
+    public const string LockMarkName = "Lock";
+    public const float TapSlop = 0.05f;
+
+    public readonly IHallTapTarget[] hitBuffer = new IHallTapTarget[10];
+    public GameObject? _departmentBtnTemplate;
+    public Transform? _btnListRoot;
+    public Button? _roomChosenBtn, _enterRoomBtn, _collectionBtn, _outfitBtn;
+    public int selectedDepartmentId;
+    public bool isListOpen = true;
+    public Vector2 touchStartPoint;
+    public bool touchStartedOnSurface;
+    public bool tapEnabled = true;
+    public readonly Dictionary<int, int> departmentIndices = new() { [1001] = 0, [1002] = 1 };
+    public readonly List<(int id, Button button)> listEntries = new();
+
+    public void InitHallPanel()
+    {
+        _enterRoomBtn?.onClick.AddListener(EnterDepartment);
+        _roomChosenBtn?.onClick.AddListener(ToggleDepartmentList);
+        _collectionBtn?.onClick.AddListener(() => OpenViewById?.Invoke(1014));
+        _outfitBtn?.onClick.AddListener(() => OpenViewById?.Invoke(1013));
+        if (selectedDepartmentId == 0) SelectDepartment(1001);
+    }
+
+    public void SetVisible(bool on) => gameObject.SetActive(on);
+    public void SetTapEnabled(bool on) => tapEnabled = on;
+
+    public void SelectDepartment(int id)
+    {
+        selectedDepartmentId = id;
+        RebuildDepartmentList();
+    }
+
+    public void TrySelectDepartment(int id)
+    {
+        if (DepartmentUnlocked(id)) SelectDepartment(id);
+    }
+
+    public void ToggleDepartmentList()
+    {
+        isListOpen = !isListOpen;
+        if (isListOpen) RebuildDepartmentList();
+        _btnListRoot?.gameObject.SetActive(isListOpen);
+    }
+
+    public void EnterDepartment()
+    {
+        if (EnterMap is null || selectedDepartmentId == 0) return;
+        EnterMap(selectedDepartmentId, () =>
+        {
+            var main = GameEntry.uiManager?.GetView<MainScreenView>();
+            if (main is null) return;
+            main.SetDepartmentMode(true);
+            SetVisible(false);
+        });
+    }
+
+    private static void ShowIndexedChild(Transform button, int index)
+    {
+        var icons = button.Find("Icons");
+        if (icons is null) return;
+        for (int i = 0; i < icons.childCount; i++) icons.GetChild(i).gameObject.SetActive(i == index);
+    }
+
+    public void RebuildDepartmentList()
+    {
+        if (!departmentIndices.TryGetValue(selectedDepartmentId, out int sel)) return;
+        if (_roomChosenBtn is not null) ShowIndexedChild(_roomChosenBtn.transform, sel);
+        listEntries.Clear();
+        if (_btnListRoot is null || _departmentBtnTemplate is null) return;
+        for (int i = _btnListRoot.childCount - 1; i >= 0; i--) GameObject.Destroy(_btnListRoot.GetChild(i).gameObject);
+        var listRt = _btnListRoot.gameObject.GetComponent<RectTransform>()!;
+        foreach (var (id, index) in departmentIndices)
+        {
+            if (id == selectedDepartmentId) continue;
+            var entry = DepartmentEntry(listRt, id, index);
+            entry.transform.Find(LockMarkName)?.gameObject.SetActive(!DepartmentUnlocked(id));
+            var b = entry.GetComponent<Button>()!;
+            int captured = id;
+            b.onClick.AddListener(() => TrySelectDepartment(captured));
+            listEntries.Add((id, b));
+            entry.SetActive(true);
+        }
+    }
+
+    /// <summary>The tap test of hall buildings, each frame while the hall runs.</summary>
+    public void TickHallTap(float deltaTime)
+    {
+        if (!tapEnabled) return;
+        var es = EventSystem.current;
+        var input = es?.System?.Input;
+        if (input is null) return;
+        if (input.MousePressed)
+        {
+            touchStartPoint = ScreenToWorld(input.MousePosition);
+            touchStartedOnSurface = IsSurfaceTop(es!, input.MousePosition);
+        }
+        if (!input.MouseReleased) return;
+        var end = ScreenToWorld(input.MousePosition);
+        if (Vector2.Distance(end, touchStartPoint) > TapSlop) return;
+        // A touch that began or ended over a button or panel is theirs, not the buildings'.
+        if (!touchStartedOnSurface || !IsSurfaceTop(es!, input.MousePosition)) return;
+        int n = Math.Min(TapProbe(end, hitBuffer), hitBuffer.Length);
+        for (int i = 0; i < n; i++) hitBuffer[i]?.OnTap();
+    }
+
+    private bool IsSurfaceTop(EventSystem es, Vector2 screen)
+    {
+        var top = es.TopHit(screen);
+        return top is null || top == gameObject;
+    }
+
+    public void OnDrag(PointerEventData e) => PanCamera?.Invoke(e.delta * -0.01f);
+
+    private readonly List<RaycastResult> _hits = new();
+
+    /// <summary>Passes a click on the touch surface to the first object below it that takes clicks (one only).</summary>
+    public void OnPointerClick(PointerEventData e)
+    {
+        var es = EventSystem.current;
+        if (es is null) return;
+        es.RaycastAll(e.position, _hits);
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            var go = _hits[i].gameObject;
+            if (go == gameObject) continue;
+            if (EventSystem.SendClick(go, e)) return;
+        }
+    }
+
+    // ---- the panel's object ----
+
+    private static readonly string[] DepartmentNames = ["Clinic", "Bone Ward"];
+    private static readonly int[] DepartmentTextIds = [9002, 9003];
+
+    private static string Text(int id, string fallback)
+    {
+        try { return GameEntry.textManager?.GetText(id) ?? fallback; }
+        catch (KeyNotFoundException) { return fallback; }
+    }
+
+    private static void DepartmentIcons(RectTransform parent)
+    {
+        var icons = RectTransform.Create("Icons", parent).Stretch();
+        for (int i = 0; i < DepartmentNames.Length; i++)
+        {
+            var label = RectTransform.Create("Dept" + i, icons).Stretch();
+            label.offsetMin = new Vector2(24, 0);
+            var l = label.gameObject.AddComponent<Label>();
+            l.text = Text(DepartmentTextIds[i], DepartmentNames[i]);
+            l.fontSize = 36;
+            l.color = Palette.Ink;
+            l.alignment = UiAlign.MiddleLeft;
+        }
+    }
+
+    private static GameObject DepartmentEntry(RectTransform list, int id, int index)
+    {
+        var e = RectTransform.Create("Department" + id, list);
+        e.sizeDelta = new Vector2(330, 80);
+        var img = e.gameObject.AddComponent<Image>();
+        img.sprite = UiArt.Panel(Color.FromHex(0xF4F8FC), 26, shadow: false);
+        img.type = ImageType.Sliced;
+        DepartmentIcons(e);
+        ShowIndexedChild(e.transform, index);
+        var lockRt = RectTransform.Create(LockMarkName, e);
+        lockRt.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(48, 48));
+        var li = lockRt.gameObject.AddComponent<Image>();
+        li.sprite = UiArt.Lock;
+        li.raycastTarget = false;
+        e.gameObject.AddComponent<Button>();
+        return e.gameObject;
+    }
+
+    public static HallPanel Build(RectTransform parent)
+    {
+        var rt = RectTransform.Create("HallPanel", parent).Stretch();
+        rt.SetAsFirstSibling(); // the touch surface lies under the rest of the main screen
+        var surface = rt.gameObject.AddComponent<Image>();
+        surface.color = Color.Transparent;
+        var panel = rt.gameObject.AddComponent<HallPanel>();
+
+        // Bottom card: the chosen department and the enter button.
+        var card = RectTransform.Create("Card", rt);
+        card.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(420, 250));
+        var ci = card.gameObject.AddComponent<Image>();
+        ci.sprite = UiArt.Panel(UiArt.PanelFill, 36);
+        ci.type = ImageType.Sliced;
+
+        var chosen = RectTransform.Create("Chosen", card);
+        chosen.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(360, 84));
+        var chi = chosen.gameObject.AddComponent<Image>();
+        chi.sprite = UiArt.Panel(Color.FromHex(0xEAF3FB), 28, shadow: false);
+        chi.type = ImageType.Sliced;
+        DepartmentIcons(chosen);
+        var chev = RectTransform.Create("Chevron", chosen);
+        chev.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(32, 32));
+        chev.gameObject.AddComponent<Image>().sprite = UiArt.Chevron;
+        chev.gameObject.GetComponent<Image>()!.raycastTarget = false;
+        panel._roomChosenBtn = chosen.gameObject.AddComponent<Button>();
+
+        var enter = RectTransform.Create("Enter", card);
+        enter.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(360, 110));
+        var ei = enter.gameObject.AddComponent<Image>();
+        ei.sprite = UiArt.Pill(UiArt.Green);
+        ei.type = ImageType.Sliced;
+        var el = RectTransform.Create("Label", enter).Stretch();
+        el.offsetMin = new Vector2(0, 8);
+        var ell = el.gameObject.AddComponent<Label>();
+        ell.text = Text(9001, "Enter");
+        ell.fontSize = 48;
+        ell.color = Color.White;
+        ell.shadowColor = UiArt.Green.Darker(0.45f);
+        ell.shadowOffset = new Vector2(0, 3);
+        panel._enterRoomBtn = enter.gameObject.AddComponent<Button>();
+
+        // The list of the other departments, above the card.
+        var list = RectTransform.Create("DepartmentList", rt);
+        list.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(360, 10));
+        var v = list.gameObject.AddComponent<VerticalLayoutGroup>();
+        v.spacing = 10;
+        v.childAlignment = UiAlign.LowerCenter;
+        var fit = list.gameObject.AddComponent<ContentSizeFitter>();
+        fit.verticalFit = FitMode.PreferredSize;
+        panel._btnListRoot = list.transform;
+        panel._departmentBtnTemplate = list.gameObject; // entries are built by code, the list keeps the builder
+
+        panel._collectionBtn = MainScreenView.RoundButton(rt, "Collection", UiArt.Book, UiArt.Orange, new Vector2(0, 0), new Vector2(90, 150), 110);
+        panel._outfitBtn = MainScreenView.RoundButton(rt, "Outfits", UiArt.Shirt, UiArt.Ticket, new Vector2(1, 0), new Vector2(-90, 150), 110);
+        return panel;
+    }
+}

@@ -1,0 +1,223 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Gameplay.Art;
+
+namespace Gameplay.UI;
+
+/// <summary>
+/// The heads-up display: the three currency labels, the settings and daily-reward buttons, and the hall panel
+/// or the department panel, whichever map is loaded. A label is formatted again only when its amount changes.
+/// </summary>
+public sealed class MainScreenView : ViewBase
+{
+    public static new int ViewId => 1008;
+    public override int Id => ViewId;
+
+    /// <summary>The amount of a currency (the save manager's <c>GetCurrency</c>).</summary>
+    public static Func<int, long> Currency { get; set; } = _ => 0;
+
+    /// <summary>Whether a hall / a department map is loaded now (the map manager).</summary>
+    public static Func<bool> HallLoaded { get; set; } = () => true;
+    public static Func<bool> DepartmentLoaded { get; set; } = () => false;
+
+    private readonly long[] _shown = [long.MinValue, long.MinValue, long.MinValue];
+
+    public Button? _gmBtn;
+    public int gmTapCount;
+    public bool isGmPanelShown;
+    public GameObject? _topRoot;
+    public Label? _moneyText, _diamondText, _ticketText;
+    public Button? _settingBtn, _dailyLoginRewardBtn;
+    public HallPanel? hallPanel;
+    public DepartmentPanel? departmentPanel;
+    public bool isDepartmentMode;
+
+    /// <summary>Opens a view by id (the settings and reward buttons); the view manager's by default.</summary>
+    public static Action<int>? OpenViewById;
+
+    public override void OnInit()
+    {
+        hallPanel = gameObject.GetComponentInChildren<HallPanel>(includeInactive: true);
+        departmentPanel = gameObject.GetComponentInChildren<DepartmentPanel>(includeInactive: true);
+        departmentPanel?.InitDepartmentPanel();
+        hallPanel?.InitHallPanel();
+        _settingBtn?.onClick.AddListener(() => Open(1018));
+        _dailyLoginRewardBtn?.onClick.AddListener(() => Open(1023));
+    }
+
+    private static void Open(int id)
+    {
+        if (OpenViewById is not null) { OpenViewById(id); return; }
+        try { GameEntry.uiManager?.OpenView(id, null); }
+        catch (KeyNotFoundException ex) { Engine.Logging.Log.Warning($"View {id} is not in this build: {ex.Message}"); }
+    }
+
+    public override void OnShow()
+    {
+        base.OnShow();
+        SetHallPanelVisible(HallLoaded());
+        SetDepartmentMode(DepartmentLoaded());
+        if (GameEntry.EnableAudit) SelectDepartment(1002);
+        RefreshCurrencies();
+    }
+
+    public void SetDepartmentMode(bool on)
+    {
+        isDepartmentMode = on;
+        departmentPanel?.SetVisible(on);
+    }
+
+    public void SetHallPanelVisible(bool on) => hallPanel?.SetVisible(on);
+    public void SelectDepartment(int id) => hallPanel?.SelectDepartment(id);
+    public void ShowHallButton(bool on) => departmentPanel?.SetHallButtonVisible(on);
+    public HallPanel? GetHallPanel() => hallPanel;
+    public DepartmentPanel? GetDepartmentPanel() => departmentPanel;
+
+    protected override void Update()
+    {
+        RefreshCurrencies();
+        if (isDepartmentMode) departmentPanel?.TickDelayed(Time.deltaTime);
+        var hall = UIManager.CurrentHall?.Invoke();
+        if (hall is not null && !hall.IsPaused) hallPanel?.TickHallTap(Time.deltaTime);
+    }
+
+    /// <summary>Sets the three labels from the amounts, formatting only those that changed.</summary>
+    public void RefreshCurrencies()
+    {
+        Set(0, 1001, _moneyText);
+        Set(1, 1002, _diamondText);
+        Set(2, 1003, _ticketText);
+    }
+
+    private void Set(int slot, int currencyId, Label? label)
+    {
+        long v = Currency(currencyId);
+        if (v == _shown[slot] || label is null) return;
+        _shown[slot] = v;
+        label.text = FormatShortNumber(v);
+    }
+
+    /// <summary>1234 → "1.2K", 5600000 → "5.6M"; below 10000 the whole number.</summary>
+    public static string FormatShortNumber(long v)
+    {
+        if (v < 0) return "-" + FormatShortNumber(-v);
+        if (v < 10_000) return v.ToString(CultureInfo.InvariantCulture);
+        string[] units = ["K", "M", "B", "T"];
+        double d = v;
+        int u = -1;
+        while (d >= 1000 && u < units.Length - 1) { d /= 1000; u++; }
+        return (Math.Floor(d * 10) / 10).ToString("0.#", CultureInfo.InvariantCulture) + units[u];
+    }
+
+    // ---- the view's object ----
+
+    public static GameObject Build(Transform? parent)
+    {
+        var rt = RectTransform.Create("MainScreenView", parent?.gameObject.GetComponent<RectTransform>());
+        rt.Stretch();
+        var view = rt.gameObject.AddComponent<MainScreenView>();
+        view.group = Group.Normal;
+
+        var top = RectTransform.Create("Top", rt);
+        top.Place(new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, Vector2.Zero);
+        top.anchorMax = Vector2.One;
+        top.sizeDelta = new Vector2(0, 130);
+        view._topRoot = top.gameObject;
+        var row = RectTransform.Create("Currencies", top);
+        row.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(720, 76));
+        var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        h.spacing = 34;
+        h.childAlignment = UiAlign.MiddleCenter;
+        view._moneyText = CurrencyPill(row, "Money", UiArt.Coin);
+        view._diamondText = CurrencyPill(row, "Diamonds", UiArt.Diamond);
+        view._ticketText = CurrencyPill(row, "Tickets", UiArt.TicketIcon);
+
+        view._settingBtn = RoundButton(rt, "Settings", UiArt.Gear, UiArt.Blue, new Vector2(1, 1), new Vector2(-70, -190));
+        view._dailyLoginRewardBtn = RoundButton(rt, "DailyReward", UiArt.Gift, UiArt.Orange, new Vector2(1, 1), new Vector2(-70, -310));
+        view._gmBtn = null;
+
+        HallPanel.Build(rt);
+        DepartmentPanel.Build(rt);
+        return rt.gameObject;
+    }
+
+    private static Label CurrencyPill(RectTransform row, string name, UiSprite icon)
+    {
+        var pill = RectTransform.Create(name, row);
+        pill.sizeDelta = new Vector2(206, 66);
+        var bg = pill.gameObject.AddComponent<Image>();
+        bg.sprite = UiArt.Panel(Palette.Ink.WithAlpha(0.55f), 35, shadow: false);
+        bg.type = ImageType.Sliced;
+        bg.raycastTarget = false;
+        var ic = RectTransform.Create("Icon", pill);
+        ic.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(70, 70));
+        var ii = ic.gameObject.AddComponent<Image>();
+        ii.sprite = icon;
+        ii.preserveAspect = true;
+        ii.raycastTarget = false;
+        var textRt = RectTransform.Create("Amount", pill).Stretch();
+        textRt.offsetMin = new Vector2(66, 0);
+        textRt.offsetMax = new Vector2(-46, 0);
+        var label = textRt.gameObject.AddComponent<Label>();
+        label.fontSize = 36;
+        label.color = Color.White;
+        label.alignment = UiAlign.MiddleCenter;
+        label.shadowColor = Palette.Ink.WithAlpha(0.5f);
+        label.shadowOffset = new Vector2(0, 2);
+        var plus = RectTransform.Create("Plus", pill);
+        plus.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(44, 44));
+        var pi = plus.gameObject.AddComponent<Image>();
+        pi.sprite = UiArt.Plus;
+        pi.raycastTarget = false;
+        return label;
+    }
+
+    internal static Button RoundButton(RectTransform parent, string name, UiSprite icon, Color face, Vector2 anchor, Vector2 pos, float size = 96)
+    {
+        var b = RectTransform.Create(name, parent);
+        b.Place(anchor, new Vector2(0.5f, 0.5f), pos, new Vector2(size, size));
+        var img = b.gameObject.AddComponent<Image>();
+        img.sprite = UiArt.Pill(face);
+        img.type = ImageType.Sliced;
+        var ic = RectTransform.Create("Icon", b);
+        ic.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(size * 0.56f, size * 0.56f));
+        var ii = ic.gameObject.AddComponent<Image>();
+        ii.sprite = icon;
+        ii.raycastTarget = false;
+        return b.gameObject.AddComponent<Button>();
+    }
+}
+
+/// <summary>
+/// The main screen's part while a department map is loaded: for now the button back to the hall (the task and
+/// event notes live here too).
+/// </summary>
+public sealed class DepartmentPanel : Behaviour
+{
+    public Button? _hallBtn;
+
+    /// <summary>Takes the player back to the hall (the map manager).</summary>
+    public static Action? ReturnToHallAction;
+
+    public void InitDepartmentPanel() => _hallBtn?.onClick.AddListener(ReturnToHall);
+
+    public void SetVisible(bool on) => gameObject.SetActive(on);
+    public void SetHallButtonVisible(bool on) => _hallBtn?.gameObject.SetActive(on);
+    public RectTransform? GetHallButtonRect() => _hallBtn?.gameObject.GetComponent<RectTransform>();
+    public void TickDelayed(float deltaTime) { }
+
+    public void ReturnToHall() => ReturnToHallAction?.Invoke();
+
+    public static DepartmentPanel Build(RectTransform parent)
+    {
+        var rt = RectTransform.Create("DepartmentPanel", parent).Stretch();
+        var panel = rt.gameObject.AddComponent<DepartmentPanel>();
+        panel._hallBtn = MainScreenView.RoundButton(rt, "HallButton", UiArt.Play, UiArt.Blue, new Vector2(0, 1), new Vector2(70, -190));
+        panel._hallBtn.transform.localRotation = 180;
+        rt.gameObject.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class LayoutTests
+{
+    [Fact]
+    public void Vertical_group_stacks_children_from_the_top_with_padding_and_spacing_and_a_fitter_sizes_it()
+    {
+        using var f = new UiFixture();
+        var list = UiFixture.Box(f.Root, "list", new Vector2(100, 1000), new Vector2(300, 10));
+        var g = list.gameObject.AddComponent<VerticalLayoutGroup>();
+        g.padding = new UiPadding(10, 10, 20, 30);
+        g.spacing = 5;
+        list.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        var a = UiFixture.Box(list, "a", Vector2.Zero, new Vector2(100, 50));
+        var b = UiFixture.Box(list, "b", Vector2.Zero, new Vector2(120, 70));
+        var hidden = UiFixture.Box(list, "hidden", Vector2.Zero, new Vector2(100, 500));
+        hidden.gameObject.SetActive(false);
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(list);
+
+        Assert.Equal(20 + 50 + 5 + 70 + 30, list.rect.height);
+        var top = list.WorldRect().yMax;
+        Assert.Equal(new UiRect(110, top - 20 - 50, 100, 50), a.WorldRect());
+        Assert.Equal(new UiRect(110, top - 20 - 50 - 5 - 70, 120, 70), b.WorldRect());
+    }
+
+    [Fact]
+    public void Horizontal_group_controlling_sizes_shares_the_space_and_stretches_the_height()
+    {
+        using var f = new UiFixture();
+        var row = UiFixture.Box(f.Root, "row", new Vector2(0, 0), new Vector2(400, 100));
+        var g = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        g.childControlWidth = g.childControlHeight = true;
+        g.childForceExpandWidth = g.childForceExpandHeight = true;
+        g.spacing = 10;
+        var a = UiFixture.Box(row, "a", Vector2.Zero, Vector2.Zero);
+        var b = UiFixture.Box(row, "b", Vector2.Zero, Vector2.Zero);
+        var le = b.gameObject.AddComponent<LayoutElement>();
+        le.preferredWidth = 90;
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(row);
+
+        // 400 - 10 spacing - 90 preferred = 300 extra, half to each.
+        Assert.Equal(new UiRect(0, 0, 150, 100), a.WorldRect());
+        Assert.Equal(new UiRect(160, 0, 240, 100), b.WorldRect());
+    }
+
+    [Fact]
+    public void Horizontal_group_aligns_fixed_children_in_the_middle()
+    {
+        using var f = new UiFixture();
+        var row = UiFixture.Box(f.Root, "row", Vector2.Zero, new Vector2(400, 100));
+        var g = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        g.childAlignment = UiAlign.MiddleCenter;
+        var a = UiFixture.Box(row, "a", Vector2.Zero, new Vector2(100, 40));
+        LayoutRebuilder.ForceRebuildLayoutImmediate(row);
+        Assert.Equal(new UiRect(150, 30, 100, 40), a.WorldRect());
+    }
+
+    [Theory]
+    // constraint, count, children, expected columns, rows
+    [InlineData(GridConstraint.Flexible, 0, 7, 3, 3)]          // 340 wide: 3 cells of 100 with spacing 10 fit
+    [InlineData(GridConstraint.FixedColumnCount, 2, 5, 2, 3)]
+    [InlineData(GridConstraint.FixedRowCount, 2, 5, 3, 2)]
+    public void Grid_fills_rows_from_the_upper_left(GridConstraint constraint, int count, int n, int cols, int rows)
+    {
+        using var f = new UiFixture();
+        var grid = UiFixture.Box(f.Root, "grid", Vector2.Zero, new Vector2(340, 500));
+        var g = grid.gameObject.AddComponent<GridLayoutGroup>();
+        g.cellSize = new Vector2(100, 80);
+        g.spacing = new Vector2(10, 10);
+        g.constraint = constraint;
+        g.constraintCount = count;
+        var items = new List<RectTransform>();
+        for (int i = 0; i < n; i++) items.Add(UiFixture.Box(grid, "c" + i, Vector2.Zero, Vector2.One));
+        LayoutRebuilder.ForceRebuildLayoutImmediate(grid);
+        Assert.Equal((cols, rows), g.GetGrid());
+        Assert.Equal(new UiRect(0, 500 - 80, 100, 80), items[0].WorldRect());
+        Assert.Equal(new UiRect(110, 500 - 80, 100, 80), items[1].WorldRect());
+        Assert.Equal(new UiRect(0, 500 - 170, 100, 80), items[cols].WorldRect());
+        Assert.Equal(rows * 80 + (rows - 1) * 10, g.GetPreferred(1));
+    }
+
+    [Fact]
+    public void Label_wraps_at_word_boundaries_and_reports_its_preferred_size()
+    {
+        using var f = new UiFixture();
+        var rt = UiFixture.Box(f.Root, "label", Vector2.Zero, new Vector2(200, 50));
+        var label = rt.gameObject.AddComponent<Label>();
+        label.fontSize = 20; // fixed-width measurer: 11 units per character
+        label.text = "one two three four";
+        Assert.Equal(18 * 11, label.preferredWidth, 3);
+        Assert.Single(label.Lines);
+        label.wrap = true;
+        rt.sizeDelta = new Vector2(100, 50);
+        Assert.Equal(["one two", "three", "four"], label.Lines);
+        Assert.Equal(2 * 24 + 20, label.preferredHeight, 3);
+
+        // A fitter makes the label's height follow the text.
+        rt.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(rt);
+        Assert.Equal(68, rt.rect.height, 3);
+    }
+
+    [Fact]
+    public void Layout_runs_before_drawing_without_an_explicit_rebuild()
+    {
+        using var f = new UiFixture();
+        var col = UiFixture.Box(f.Root, "col", Vector2.Zero, new Vector2(200, 400));
+        col.gameObject.AddComponent<VerticalLayoutGroup>();
+        var a = UiFixture.Box(col, "a", new Vector2(77, 77), new Vector2(50, 50));
+        f.Host.Step();
+        Assert.Equal(new UiRect(0, 350, 50, 50), a.WorldRect());
+    }
+}

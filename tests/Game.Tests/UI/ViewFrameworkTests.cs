@@ -1,0 +1,168 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Host;
+using Engine.Logging;
+using Engine.UI;
+using Gameplay;
+using Gameplay.UI;
+
+namespace Game.Tests.UI;
+
+/// <summary>A view that records its steps.</summary>
+internal sealed class ProbeView : ViewBase
+{
+    public static new int ViewId => 1999;
+    public static readonly List<string> Log = new();
+    public override void OnInit() => Log.Add("init");
+    public override void OnShow() { base.OnShow(); Log.Add("show:" + gameObject.activeSelf); }
+    public override void OnHide() { base.OnHide(); Log.Add("hide"); }
+
+    public static GameObject Build(Transform? parent)
+    {
+        var rt = RectTransform.Create("Probe", null).Stretch();
+        rt.gameObject.AddComponent<ProbeView>();
+        return rt.gameObject;
+    }
+}
+
+internal sealed class ProbeAssets : IViewAssetSource
+{
+    private readonly BuiltinViewAssets _builtin = new();
+    public string GetAssetPath(int viewId) => viewId == 1999 ? "Test/Probe" : _builtin.GetAssetPath(viewId);
+}
+
+public class ViewFrameworkTests : IDisposable
+{
+    private readonly EngineHost _host;
+    private readonly UIManager _ui;
+    private readonly PauseCounter _hall = new("hall");
+    private readonly PauseCounter _map = new("map");
+    private readonly MemoryLogSink _log = new();
+
+    public ViewFrameworkTests()
+    {
+        GameEntry.ResetStatics();
+        _host = EngineHost.CreateHeadless();
+        _host.MakeCurrent();
+        UiSystem.Install(_host.World, () => _host.Platform.Renderer, _host.Input);
+        var root = new GameObject("Game", null, _host.World);
+        UIRoot.Build(root.transform);
+        ViewCatalog.Register("Test/Probe", ProbeView.Build);
+        UIManager.ViewAssets = new ProbeAssets();
+        UIManager.CurrentHall = () => _hall;
+        UIManager.CurrentMap = () => _map;
+        ProbeView.Log.Clear();
+        _ui = new UIManager();
+        _host.Step();
+    }
+
+    public void Dispose()
+    {
+        UIManager.CurrentHall = null;
+        UIManager.CurrentMap = null;
+        UIManager.ViewAssets = new BuiltinViewAssets();
+        _log.Dispose();
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void First_open_makes_the_view_later_opens_show_the_hidden_one_in_order()
+    {
+        var got = new List<string>();
+        _ui.OpenView<ProbeView>(1999, v => got.Add("cb:" + (v is not null)));
+        Assert.True(_ui.IsLoading(1999));
+        _host.Step(2);
+        Assert.Equal(["init", "show:True", ], ProbeView.Log);
+        Assert.Equal(["cb:True"], got);
+        var view = _ui.GetView<ProbeView>()!;
+        Assert.Equal(_ui.groupParents[Group.Normal], view.transform.parent);
+
+        _ui.CloseView(1999, false);
+        Assert.False(view.gameObject.activeSelf);
+        _ui.OpenView<ProbeView>(1999, v => got.Add("cb2:" + (v == view)));
+        // Reopening shows while the object is still inactive, then activates it, then calls back.
+        Assert.Equal(["init", "show:True", "hide", "show:False"], ProbeView.Log);
+        Assert.True(view.gameObject.activeSelf);
+        Assert.Equal("cb2:True", got[^1]);
+    }
+
+    [Fact]
+    public void Opening_during_the_first_load_joins_it()
+    {
+        int calls = 0;
+        _ui.OpenView<ProbeView>(1999, _ => calls++);
+        _ui.OpenView<ProbeView>(1999, _ => calls++);
+        _host.Step(2);
+        Assert.Equal(2, calls);
+        Assert.Single(_host.World.FindObjectsOfType<ProbeView>(includeInactive: true));
+        Assert.Equal(1, _hall.Count);
+    }
+
+    [Fact]
+    public void Open_and_close_of_many_views_leave_the_pause_counters_at_zero()
+    {
+        for (int round = 0; round < 3; round++)
+        {
+            _ui.OpenView<ProbeView>(1999, null);
+            _ui.OpenView<GuideMaskView>(1019, null);
+            _host.Step(2);
+            _ui.OpenView<ProbeView>(1999, null); // already shown: no second pause
+            Assert.Equal(3, _hall.Count);      // probe 1, mask 2
+            Assert.Equal(1, _map.Count);
+            _ui.CloseView(1999, false);
+            _ui.CloseView(1019, round == 2);  // the last close destroys, running the hide step first
+            Assert.Equal(0, _hall.Count);
+            Assert.Equal(0, _map.Count);
+        }
+        _ui.CloseView(1999, false);
+        Assert.Equal(0, _hall.Count);
+    }
+
+    [Fact]
+    public void A_resume_without_a_pause_logs_an_error_and_stays_at_zero()
+    {
+        _hall.Resume();
+        Assert.Equal(0, _hall.Count);
+        Assert.Contains(_log.Of(LogLevel.Error), e => e.Message.Contains("resume without a pause"));
+    }
+
+    [Fact]
+    public void The_first_layer_of_a_group_in_hierarchy_order_wins()
+    {
+        var first = _ui.groupParents[Group.Top];
+        var layer = RectTransform.Create("SecondTop", _ui.uiRoot!.gameObject.GetComponent<RectTransform>());
+        layer.gameObject.AddComponent<UIGroup>().group = Group.Top;
+        var again = new UIManager();
+        Assert.Same(first, again.groupParents[Group.Top]);
+        Assert.Equal(6, again.groupParents.Count);
+        Assert.NotNull(again.worldUIRoot);
+    }
+
+    [Fact]
+    public void An_unknown_view_id_fails_before_loading()
+    {
+        Assert.Throws<KeyNotFoundException>(() => _ui.OpenView<ProbeView>(1234, null));
+        Assert.False(_ui.IsLoading(1234));
+    }
+
+    [Fact]
+    public void The_mask_opened_twice_takes_its_pauses_once_and_clearing_its_target_releases_them()
+    {
+        var target = RectTransform.Create("target", _ui.uiRoot!.gameObject.GetComponent<RectTransform>());
+        target.Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 200), new Vector2(50, 40));
+        int done = 0;
+        _ui.ShowGuideMask(target, null, false, () => done++);
+        _host.Step(2);
+        _ui.ShowGuideMask(target, null, false, () => done++);
+        Assert.Equal(2, _hall.Count);
+        Assert.Equal(1, _map.Count);
+        var mask = _ui.GetView<GuideMaskView>()!;
+        // Screen pixels of a 480 x 1040 window (0.64 pixels per unit), y up from the bottom.
+        var expected = new Vector4(64, 128, 32, 25.6f);
+        Assert.True(Vector4.Distance(expected, mask.holeRect) < 0.01f, mask.holeRect.ToString());
+        mask.SetTarget(null);
+        Assert.Equal(0, _hall.Count);
+        Assert.Equal(0, _map.Count);
+        Assert.Equal(0, done);
+    }
+}
