@@ -79,3 +79,37 @@ public class IsoSortBench
         _host.Dispose();
     }
 }
+
+/// <summary>One whole headless frame of the game in department 1001 with its whole layout loaded.</summary>
+[MemoryDiagnoser]
+public class IsoSortDepartmentFrameBench
+{
+    private EngineHost _host = null!;
+    private string _dir = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dir = Directory.CreateTempSubdirectory("hospital-bench-").FullName;
+        Gameplay.Services.Analytics.Directory = _dir;
+        Gameplay.GameBoot.Prepare(_dir);
+        Gameplay.GameEntry.Http = new Engine.Net.HttpTextClient(Engine.Settings.AppPaths.ContentDir);
+        _host = EngineHost.CreateHeadless(seed: 1);
+        _host.MakeCurrent();
+        Gameplay.GameBoot.BuildScene(_host.World, () => _host.Platform.Renderer);
+        for (int i = 0; i < 600 && (!Gameplay.GameEntry.ManagersCreated || Gameplay.GameEntry.mapManager.currentMap is null); i++) _host.RunFrame();
+        if (Gameplay.GameEntry.mapManager?.currentMap is null) throw new InvalidOperationException("The department did not load.");
+        _host.Step(60);
+    }
+
+    [Benchmark]
+    public void Frame() => _host.RunFrame();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        Gameplay.GameBoot.Shutdown();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}

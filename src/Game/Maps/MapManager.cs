@@ -169,6 +169,13 @@ public sealed class MapManager : ManagerBase
         currentMapId = id;
         _lastWorkingId = id;
         lastLoadError = null;
+        // The main screen shows the hall panel in the hall and the department panel in a department.
+        var main = GameEntry.uiManager?.GetView<MainScreenView>();
+        if (main is not null)
+        {
+            main.SetHallPanelVisible(hall);
+            main.SetDepartmentMode(!hall);
+        }
         if (hall)
         {
             onLoaded?.Invoke();

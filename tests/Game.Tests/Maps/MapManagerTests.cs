@@ -61,6 +61,23 @@ public sealed class MapManagerTests
     }
 
     [Fact]
+    public void The_panels_buttons_go_to_the_hall_and_back()
+    {
+        using var g = Boot();
+        g.StepUntil(() => GameEntry.uiManager.GetView<MainScreenView>() is not null, what: "the main screen");
+        var main = GameEntry.uiManager.GetView<MainScreenView>()!;
+        Assert.True(main.isDepartmentMode);
+        DepartmentPanel.ReturnToHallAction!();
+        g.StepUntil(() => Maps.currentHall is not null, maxFrames: 900, what: "the hall");
+        Assert.False(main.isDepartmentMode);
+        Assert.True(main.GetHallPanel()!.gameObject.activeSelf);
+        HallPanel.EnterMap!(1002, () => { });
+        g.StepUntil(() => Maps.currentMapId == 1002, maxFrames: 900, what: "department 1002");
+        Assert.True(main.isDepartmentMode);
+        Assert.Equal(1002, GameEntry.saveManager.saveData.exitMap);
+    }
+
+    [Fact]
     public void A_department_holds_every_placement_of_its_layout()
     {
         using var g = Boot();
