@@ -43,7 +43,22 @@ public sealed class CameraManager : ManagerBase
     /// <summary>Shows or hides the joystick while focus shots run; the UI side installs it.</summary>
     public static Action<bool>? JoystickVisibility;
 
-    public CameraManager() : this(DefaultBlendTime, DefaultFocusDuration) { }
+    /// <summary>The game's camera: blend and shot length from the game constants once the tables are loaded.</summary>
+    public CameraManager() : this(
+        GameEntry.configManager?.Tables?.GameConstantsTable?.CameraBlendTime ?? DefaultBlendTime,
+        GameEntry.configManager?.Tables?.GameConstantsTable?.CameraFocusDuration ?? DefaultFocusDuration)
+    {
+        JoystickVisibility ??= ShowJoystick;
+    }
+
+    /// <summary>Shows the joystick view's object, or hides it when it is open.</summary>
+    private static void ShowJoystick(bool on)
+    {
+        var view = GameEntry.uiManager?.GetView<UI.JoystickView>();
+        if (view is null || !view.IsAlive) return;
+        if (on) view.gameObject.SetActive(true);
+        else if (view.gameObject.activeSelf) view.gameObject.SetActive(false);
+    }
 
     public CameraManager(float cameraBlendTime, float cameraFocusDuration)
     {
