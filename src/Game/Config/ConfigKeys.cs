@@ -99,6 +99,9 @@ public static class TextIds
     public const int HallButtonTip = 1051;
     public const int HallDialogueTip = 1052;
 
+    /// <summary>The hall panel's button that enters the chosen department.</summary>
+    public const int EnterDepartment = 1156;
+
     /// <summary>Cure target of an event; placeholder {count}.</summary>
     public const int EventCureGoal = 5001;
     public const int EventNoAngryGoal = 5002;

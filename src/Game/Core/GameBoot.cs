@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
@@ -52,15 +53,17 @@ public static class GameBoot
         Maps.CameraRigSetup.Build(world, renderer);
         UiSystem.Install(world, renderer, input ?? new InputState());
 
+        GameViews.RegisterAll(AssetCatalog.Default);
+
         var root = new GameObject("Game", null, world);
         world.DontDestroyOnLoad(root);
         var ui = UIRoot.Build(root.transform);
-        var loading = ViewCatalog.Instantiate("UI/LoadingView", null);
+        var loading = LoadingView.Build(null);
         Layer(ui, Group.Top, loading);
         loading.SetActive(false);
-        var tip = ViewCatalog.Instantiate("UI/TipTextView", null);
+        var tip = TipTextView.Build(null);
         Layer(ui, Group.Tip, tip);
-        var mask = ViewCatalog.Instantiate("UI/GuideMaskView", null);
+        var mask = GuideMaskView.Build(null);
         Layer(ui, Group.Top, mask);
         mask.SetActive(false);
 

@@ -41,15 +41,15 @@ public sealed class GameEntry : Behaviour
     internal static readonly List<ManagerBase> managers = new();
 
     public static ObjectPoolManager poolManager { get; private set; } = null!;
-    public static ConfigManager configManager { get; private set; } = null!;
-    public static SaveManager saveManager { get; private set; } = null!;
-    public static ResourceManager resourceManager { get; private set; } = null!;
-    public static LocalizationManager textManager { get; private set; } = null!;
+    public static ConfigManager configManager { get; internal set; } = null!;
+    public static SaveManager saveManager { get; internal set; } = null!;
+    public static ResourceManager resourceManager { get; internal set; } = null!;
+    public static LocalizationManager textManager { get; internal set; } = null!;
     public static EventManager eventManager { get; private set; } = null!;
     public static IsoSortingManager isoSortingManager { get; private set; } = null!;
-    public static InputManager inputManager { get; private set; } = null!;
+    public static InputManager inputManager { get; internal set; } = null!;
     public static AudioManager audioManager { get; private set; } = null!;
-    public static UIManager uiManager { get; private set; } = null!;
+    public static UIManager uiManager { get; internal set; } = null!;
     public static MapManager mapManager { get; private set; } = null!;
     public static CharacterManager characterManager { get; private set; } = null!;
     public static CameraManager cameraManager { get; private set; } = null!;

@@ -29,6 +29,9 @@ public class InputManager : ManagerBase
     private bool _viewHeld;
     private bool _keysDriving;
 
+    /// <summary>The keys, not the on-screen joystick, are pushing the joystick now (the joystick view shows it).</summary>
+    public bool keysDriving => _keysDriving;
+
     /// <summary>Where the touches and keys come from (the host's input state unless a test gives one).</summary>
     public InputState? source;
 

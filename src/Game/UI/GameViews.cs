@@ -1,16 +1,40 @@
+using Engine.Assets;
+using Engine.Core;
+using Gameplay.Core;
+
 namespace Gameplay.UI;
 
-/// <summary>Registers the templates of this build's views under their keys.</summary>
+/// <summary>
+/// The view templates of this build, registered in the asset catalogue under the keys the view table names
+/// (with the resource manager's prefix), so that views load by key like every other asset.
+/// </summary>
 public static class GameViews
 {
-    public static void RegisterAll()
+    public const string JoystickView = "views/JoystickView";
+    public const string TipTextView = "views/TipTextView";
+    public const string MainScreenView = "views/MainScreenView";
+    public const string MapLoadingView = "views/MapLoadingView";
+    public const string GuideMaskView = "views/GuideMaskView";
+    public const string LoadingView = "views/LoadingView";
+    public const string NightLoadingView = "views/NightLoadingView";
+
+    /// <summary>Every template of this build by its key (without the prefix).</summary>
+    public static readonly IReadOnlyList<(string key, Func<Transform?, GameObject> build)> Templates =
+    [
+        (JoystickView, UI.JoystickView.Build),
+        (TipTextView, UI.TipTextView.Build),
+        (MainScreenView, UI.MainScreenView.Build),
+        (MapLoadingView, UI.MapLoadingView.Build),
+        (GuideMaskView, UI.GuideMaskView.Build),
+        (LoadingView, UI.LoadingView.Build),
+        (NightLoadingView, UI.NightLoadingView.Build),
+    ];
+
+    /// <summary>Registers the templates in <paramref name="catalog"/>; registering again replaces them (a second run in one process).</summary>
+    public static void RegisterAll(AssetCatalog catalog)
     {
-        ViewCatalog.Register("UI/JoystickView", JoystickView.Build);
-        ViewCatalog.Register("UI/TipTextView", TipTextView.Build);
-        ViewCatalog.Register("UI/MainScreenView", MainScreenView.Build);
-        ViewCatalog.Register("UI/MapLoadingView", MapLoadingView.Build);
-        ViewCatalog.Register("UI/GuideMaskView", GuideMaskView.Build);
-        ViewCatalog.Register("UI/LoadingView", LoadingView.Build);
-        ViewCatalog.Register("UI/NightLoadingView", NightLoadingView.Build);
+        ArgumentNullException.ThrowIfNull(catalog);
+        foreach (var (key, build) in Templates)
+            catalog.RegisterTemplate(ResourceManager.NormalizeKey(key), build, replace: true);
     }
 }

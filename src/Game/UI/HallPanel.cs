@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Gameplay.Art;
+using Gameplay.Config;
 
 namespace Gameplay.UI;
 
@@ -169,25 +170,27 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
 
     // ---- the panel's object ----
 
-    private static readonly string[] DepartmentNames = ["Clinic", "Bone Ward"];
-    private static readonly int[] DepartmentTextIds = [9002, 9003];
+    /// <summary>The departments in the order of <see cref="departmentIndices"/>: child i of a button's icons names department i.</summary>
+    private static readonly int[] DepartmentIds = [1001, 1002];
 
-    private static string Text(int id, string fallback)
-    {
-        try { return GameEntry.textManager?.GetText(id) ?? fallback; }
-        catch (KeyNotFoundException) { return fallback; }
-    }
+    /// <summary>A text of the current language; empty while the game's managers are not up (a template built on its own).</summary>
+    private static string Text(int id) => GameEntry.textManager is { } texts ? texts.GetText(id) : "";
+
+    /// <summary>A department's name, from its level row.</summary>
+    private static string DepartmentName(int departmentId) =>
+        GameEntry.configManager is null ? "" : Text(GameEntry.GetConfigTables().LevelTable.Get(departmentId).nameTextId);
 
     private static void DepartmentIcons(RectTransform parent)
     {
         var icons = RectTransform.Create("Icons", parent).Stretch();
-        for (int i = 0; i < DepartmentNames.Length; i++)
+        for (int i = 0; i < DepartmentIds.Length; i++)
         {
             var label = RectTransform.Create("Dept" + i, icons).Stretch();
             label.offsetMin = new Vector2(24, 0);
+            label.offsetMax = new Vector2(-60, 0); // clear of the chevron and the lock mark
             var l = label.gameObject.AddComponent<Label>();
-            l.text = Text(DepartmentTextIds[i], DepartmentNames[i]);
-            l.fontSize = 36;
+            l.text = DepartmentName(DepartmentIds[i]);
+            l.fontSize = 30;
             l.color = Palette.Ink;
             l.alignment = UiAlign.MiddleLeft;
         }
@@ -246,7 +249,7 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
         var el = RectTransform.Create("Label", enter).Stretch();
         el.offsetMin = new Vector2(0, 8);
         var ell = el.gameObject.AddComponent<Label>();
-        ell.text = Text(9001, "Enter");
+        ell.text = Text(TextIds.EnterDepartment);
         ell.fontSize = 48;
         ell.color = Color.White;
         ell.shadowColor = UiArt.Green.Darker(0.45f);

@@ -1,33 +1,17 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Input;
 using Engine.UI;
 using Gameplay.Art;
+using Gameplay.Core;
 
 namespace Gameplay.UI;
-
-/// <summary>Where the joystick writes (the input manager's joystick state).</summary>
-public interface IJoystickInput
-{
-    void SetJoystick(Vector2 v);
-    void SetJoystickActive(bool active);
-}
-
-/// <summary>The joystick state when nothing else holds it.</summary>
-public sealed class JoystickState : IJoystickInput
-{
-    public Vector2 Vector { get; private set; }
-    public bool Active { get; private set; }
-    public int Calls { get; private set; }
-    public void SetJoystick(Vector2 v) { Vector = v; Calls++; }
-    public void SetJoystickActive(bool active) { Active = active; Calls++; }
-}
 
 /// <summary>
 /// The floating joystick: the pad appears where the finger touches down, the knob follows the drag within
 /// <see cref="_maxRange"/>, the arrow points along it and the normalised offset goes to the input state.
 /// Positions are in joystick world units (canvas units / <see cref="CanvasUnitsPerWorldUnit"/>). The arrow keys
-/// and WASD drive it too while no finger does.
+/// and WASD drive the input manager's joystick directly while no finger holds this one; the view only shows
+/// that push (pad at its resting spot, knob and arrow along the vector) and sends nothing itself.
 /// </summary>
 public sealed class JoystickView : ViewBase, IPointerDownHandler, IPointerUpHandler, IDragHandler
 {
@@ -37,11 +21,8 @@ public sealed class JoystickView : ViewBase, IPointerDownHandler, IPointerUpHand
     /// <summary>Canvas units in one joystick world unit.</summary>
     public const float CanvasUnitsPerWorldUnit = 500f;
 
-    /// <summary>The input state the joystick drives (the input manager's).</summary>
-    public static IJoystickInput Input { get; set; } = new JoystickState();
-
     private bool _handlersAdded;
-    private bool _keyDriving;
+    private bool _showingKeys;
 
     public RectTransform? _bg;
     public RectTransform? _knob;
@@ -53,12 +34,15 @@ public sealed class JoystickView : ViewBase, IPointerDownHandler, IPointerUpHand
     public readonly UiEvent onStartDrag = new();
     public readonly UiEvent onEndDrag = new();
 
-    /// <summary>Touches down now (the mouse is one finger).</summary>
-    public static Func<int> TouchCount = () => 1;
+    /// <summary>Touches down now (the mouse is one finger, the wheel's pinch two), as the UI reads them.</summary>
+    public static Func<int> TouchCount = () => EventSystem.current?.System?.Input?.touchCount ?? 0;
 
-    private readonly Action<Vector2> _setJoystick = v => Input.SetJoystick(v);
-    private readonly Action _start = () => Input.SetJoystickActive(true);
-    private readonly Action _end = () => Input.SetJoystickActive(false);
+    /// <summary>The input state the joystick drives.</summary>
+    private static InputManager? Input => GameEntry.inputManager;
+
+    private readonly Action<Vector2> _setJoystick = v => Input?.SetJoystick(v);
+    private readonly Action _start = () => Input?.SetJoystickActive(true);
+    private readonly Action _end = () => Input?.SetJoystickActive(false);
 
     protected override void Awake() => padGroup ??= _bg?.gameObject.GetComponent<CanvasGroup>();
 
@@ -76,7 +60,8 @@ public sealed class JoystickView : ViewBase, IPointerDownHandler, IPointerUpHand
     {
         onDrag.RemoveAllListeners();
         ResetPad();
-        Input.SetJoystick(Vector2.Zero);
+        _showingKeys = false;
+        Input?.SetJoystick(Vector2.Zero);
     }
 
     /// <summary>The knob position, the sent vector and the arrow's rotation (degrees about z) for a drag.</summary>
@@ -120,6 +105,7 @@ public sealed class JoystickView : ViewBase, IPointerDownHandler, IPointerUpHand
     /// <summary>Touch-down at a world point.</summary>
     public void PointerDown(Vector2 world)
     {
+        _showingKeys = false; // a finger takes the stick from the keys
         if (_bg is not null) _bg.position = new Vector3(world * CanvasUnitsPerWorldUnit, 0);
         if (_knob is not null) _knob.anchoredPosition = Vector2.Zero;
         if (padGroup is not null) padGroup.alpha = _visibleAlpha;
@@ -159,32 +145,32 @@ public sealed class JoystickView : ViewBase, IPointerDownHandler, IPointerUpHand
     protected override void Update()
     {
         if (TouchCount() > 1) { ResetPad(); return; }
-        DriveFromKeys();
+        ShowKeyPush();
     }
 
-    private void DriveFromKeys()
+    /// <summary>Where the pad rests while the keys push the joystick, in joystick world units.</summary>
+    private static readonly Vector2 KeyPadSpot = new Vector2(UiCanvas.ReferenceWidth * 0.5f, 330) / CanvasUnitsPerWorldUnit;
+
+    /// <summary>Shows the keys' push of the input manager's joystick; the input manager alone writes it.</summary>
+    private void ShowKeyPush()
     {
-        var input = EventSystem.current?.System?.Input;
-        if (input is null || input.MouseHeld && !_keyDriving) return;
-        var v = Vector2.Zero;
-        if (input.IsKeyDown(Key.Left) || input.IsKeyDown(Key.A)) v.X -= 1;
-        if (input.IsKeyDown(Key.Right) || input.IsKeyDown(Key.D)) v.X += 1;
-        if (input.IsKeyDown(Key.Up) || input.IsKeyDown(Key.W)) v.Y += 1;
-        if (input.IsKeyDown(Key.Down) || input.IsKeyDown(Key.S)) v.Y -= 1;
-        if (v != Vector2.Zero)
+        var input = Input;
+        if (input is not null && input.keysDriving)
         {
-            v = Vector2.Normalize(v);
-            if (!_keyDriving)
+            if (!_showingKeys)
             {
-                _keyDriving = true;
-                PointerDown(new Vector2(UiCanvas.ReferenceWidth * 0.5f, 330) / CanvasUnitsPerWorldUnit);
+                _showingKeys = true;
+                if (_bg is not null) _bg.position = new Vector3(KeyPadSpot * CanvasUnitsPerWorldUnit, 0);
+                if (padGroup is not null) padGroup.alpha = _visibleAlpha;
             }
-            Drag(PadWorld + v * _maxRange);
+            var (knob, _, rot) = ComputeDrag(PadWorld, PadWorld + input.joystickVector * _maxRange, _maxRange);
+            if (_knob is not null) _knob.position = new Vector3(knob * CanvasUnitsPerWorldUnit, 0);
+            if (_arrow is not null) _arrow.transform.localRotation = rot;
         }
-        else if (_keyDriving)
+        else if (_showingKeys)
         {
-            _keyDriving = false;
-            PointerUp();
+            _showingKeys = false;
+            ResetPad();
         }
     }
 

@@ -1,9 +1,9 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Gameplay.Art;
+using Utility;
 
 namespace Gameplay.UI;
 
@@ -97,19 +97,7 @@ public sealed class MainScreenView : ViewBase
         long v = Currency(currencyId);
         if (v == _shown[slot] || label is null) return;
         _shown[slot] = v;
-        label.text = FormatShortNumber(v);
-    }
-
-    /// <summary>1234 → "1.2K", 5600000 → "5.6M"; below 10000 the whole number.</summary>
-    public static string FormatShortNumber(long v)
-    {
-        if (v < 0) return "-" + FormatShortNumber(-v);
-        if (v < 10_000) return v.ToString(CultureInfo.InvariantCulture);
-        string[] units = ["K", "M", "B", "T"];
-        double d = v;
-        int u = -1;
-        while (d >= 1000 && u < units.Length - 1) { d /= 1000; u++; }
-        return (Math.Floor(d * 10) / 10).ToString("0.#", CultureInfo.InvariantCulture) + units[u];
+        label.text = CommonUtility.FormatShortNumber(v);
     }
 
     // ---- the view's object ----

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Core;
 using Engine.Logging;
 using Engine.UI;
@@ -16,9 +17,6 @@ public sealed class UIManager : ManagerBase
 
     /// <summary>The pause counter of the loaded department map, if any (the map manager sets this).</summary>
     public static Func<IPauseCounter?>? CurrentMap;
-
-    /// <summary>Where a view id's template key comes from (the view table).</summary>
-    public static IViewAssetSource ViewAssets { get; set; } = new BuiltinViewAssets();
 
     private readonly Dictionary<int, List<Action<ViewBase>>> _loading = new();
 
@@ -72,13 +70,14 @@ public sealed class UIManager : ManagerBase
             waiting.Add(v => onOpened?.Invoke(v as T));
             return;
         }
-        string key = ViewAssets.GetAssetPath(viewId); // a missing id fails here, before anything loads
+        // A view id the view table lacks fails here, before anything loads.
+        string key = GameEntry.GetConfigTables().ViewAssetTable.Get(viewId).assetPath;
         var list = new List<Action<ViewBase>> { v => onOpened?.Invoke(v as T) };
         _loading[viewId] = list;
-        ViewCatalog.LoadPrefab(key, template => OnLoaded(viewId, key, template));
+        GameEntry.resourceManager.LoadPrefab(key, template => OnLoaded(viewId, key, template));
     }
 
-    private void OnLoaded(int viewId, string key, Func<Transform?, GameObject>? template)
+    private void OnLoaded(int viewId, string key, Template? template)
     {
         _loading.Remove(viewId, out var callbacks);
         if (template is null)
@@ -86,7 +85,7 @@ public sealed class UIManager : ManagerBase
             Log.Error($"View {viewId} could not be made: no template '{key}'.");
             return;
         }
-        var go = template(null);
+        var go = template.Instantiate(null);
         var view = go.GetComponent<ViewBase>();
         if (view is null)
         {

@@ -13,15 +13,6 @@ public static class UiUtility
     /// <summary>The icon path that means "no icon".</summary>
     public const string NoIcon = "none";
 
-    /// <summary>Loads a sprite by path (the resource manager's <c>AsyncLoad</c>); null when there is none.</summary>
-    public static Func<string, Task<UiSprite?>> LoadSprite { get; set; } = _ => Task.FromResult<UiSprite?>(null);
-
-    /// <summary>The goods table's icon path of an item, or null when the table lacks it.</summary>
-    public static Func<int, string?> GoodsIconPath { get; set; } = _ => null;
-
-    /// <summary>The current local time (the save manager's <c>GetNow</c>).</summary>
-    public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
-
     private static readonly Dictionary<Image, int> IconRequests = new();
     private static int _iconRequest;
 
@@ -47,15 +38,19 @@ public static class UiUtility
     public static void SetIcon(string path, Image image, bool preserveAspect)
     {
         image.gameObject.SetActive(false);
+        if (path == NoIcon)
+        {
+            IconRequests.Remove(image); // a load still under way for this image finds no request and drops its sprite
+            return;
+        }
         int request = ++_iconRequest;
         IconRequests[image] = request;
-        if (path == NoIcon) return;
         Load(path, image, preserveAspect, request).Forget("Loading an icon");
     }
 
     private static async Task Load(string path, Image image, bool preserveAspect, int request)
     {
-        var sprite = await LoadSprite(path);
+        var sprite = await GameEntry.resourceManager.AsyncLoad<UiSprite>(path);
         if (!IconRequests.TryGetValue(image, out var newest) || newest != request) return;
         IconRequests.Remove(image);
         if (!image.IsAlive || sprite is null) return;
@@ -64,12 +59,16 @@ public static class UiUtility
         image.gameObject.SetActive(true);
     }
 
-    public static string GetGoodsIconPath(int itemId) => GoodsIconPath(itemId) ?? NoIcon;
+    /// <summary>The goods table's icon path of an item, or <see cref="NoIcon"/> when the table lacks the item.</summary>
+    public static string GetGoodsIconPath(int itemId) => GameEntry.GetConfigTables().GoodsTable.Find(itemId)?.iconPath ?? NoIcon;
+
+    /// <summary>The current local time, as the save manager tells it.</summary>
+    private static DateTime Now => GameEntry.saveManager.GetNow();
 
     /// <summary>Today at the daily time, or tomorrow when now is at or past it.</summary>
     public static DateTime NextDailyTime(IReadOnlyList<int> daily)
     {
-        var now = Now();
+        var now = Now;
         var t = new DateTime(now.Year, now.Month, now.Day, daily[0], daily[1], daily[2], DateTimeKind.Local);
         return now >= t ? t.AddDays(1) : t;
     }
@@ -77,9 +76,9 @@ public static class UiUtility
     /// <summary>Sets the label to the format filled with the hours, minutes and seconds left to the daily time.</summary>
     public static void ShowCountdownToDailyTime(IReadOnlyList<int> daily, Label label, string format)
     {
-        var now = Now();
+        var now = Now;
         var span = NextDailyTime(daily) - now;
-        if (span <= TimeSpan.Zero) span = NextDailyTime(daily) - Now();
+        if (span <= TimeSpan.Zero) span = NextDailyTime(daily) - Now;
         label.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, span.Hours, span.Minutes, span.Seconds);
     }
 

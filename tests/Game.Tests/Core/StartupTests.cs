@@ -34,6 +34,23 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void A_second_audit_start_with_the_same_save_adds_no_second_department_record()
+    {
+        string dir;
+        using (var first = new GameHarness(FakeHttp.Text("{\"enable_audit\": true}")))
+        {
+            first.Step(3);
+            GameEntry.saveManager.WriteSave(); // the record added for 1002 goes out with the next save
+            dir = first.DataDir;
+            first.DisposeKeepingData();
+        }
+        using var second = new GameHarness(FakeHttp.Text("{\"enable_audit\": true}"), dataDir: dir);
+        second.Step(3);
+        Assert.Single(GameEntry.saveManager.saveData.maps, m => m.id == 1002);
+        Assert.Equal(1000, GameEntry.mapManager.requestedMapId);
+    }
+
+    [Fact]
     public void A_switch_file_that_is_not_json_fails_three_attempts_and_keeps_the_loading_view()
     {
         var http = FakeHttp.Text("<html>not json</html>");

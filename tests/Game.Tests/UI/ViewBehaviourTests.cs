@@ -1,8 +1,14 @@
 using System.Numerics;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Host;
+using Engine.Input;
 using Engine.UI;
+using Gameplay;
+using Gameplay.Config;
+using Gameplay.Core;
 using Gameplay.UI;
+using Game.Tests.Save;
 
 namespace Game.Tests.UI;
 
@@ -21,16 +27,51 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void The_build_shows_the_second_column_and_a_missing_id_fails()
+    public void The_build_shows_the_first_column_from_the_text_table_and_a_missing_id_fails()
     {
-        var m = new LocalizationManager();
-        Assert.Equal("Enter", m.GetText(9001));
-        Assert.Throws<KeyNotFoundException>(() => m.GetText(123456));
+        GameEntry.ResetStatics();
+        GameEntry.configManager = new ConfigManager();
+        try
+        {
+            var m = new LocalizationManager();
+            Assert.Equal(LocalizationManager.FirstColumnLanguage, m.languageCode);
+            Assert.Equal("Enter", m.GetText(TextIds.EnterDepartment));
+            Assert.Equal("Level 3", m.GetText(1146, new Dictionary<string, string> { ["level"] = "3" }));
+            Assert.Throws<KeyNotFoundException>(() => m.GetText(123456));
+        }
+        finally { GameEntry.ResetStatics(); }
     }
 }
 
-public class JoystickTests
+/// <summary>An input manager that counts the joystick writes.</summary>
+internal sealed class CountingInput : InputManager
 {
+    public int Calls;
+    public override void SetJoystick(Vector2 vector) { Calls++; base.SetJoystick(vector); }
+    public override void SetJoystickActive(bool active) { Calls++; base.SetJoystickActive(active); }
+}
+
+public class JoystickTests : IDisposable
+{
+    private readonly EngineHost _host = EngineHost.CreateHeadless();
+    private readonly InputState _keysInput = new();
+    private readonly bool[] _keys = new bool[InputState.KeySlots];
+    private readonly CountingInput _input;
+
+    public JoystickTests()
+    {
+        _host.MakeCurrent();
+        GameEntry.ResetStatics();
+        _input = new CountingInput { source = _keysInput };
+        GameEntry.inputManager = _input;
+    }
+
+    public void Dispose()
+    {
+        GameEntry.ResetStatics();
+        _host.Dispose();
+    }
+
     [Theory]
     // pointer offset from the pad, expected knob offset, expected vector
     [InlineData(0.4f, 0f, 0.2f, 0f, 1f, 0f)]
@@ -57,22 +98,52 @@ public class JoystickTests
     [Fact]
     public void Start_and_end_handlers_are_added_once_however_often_the_view_is_enabled()
     {
-        var host = EngineHost.CreateHeadless();
-        host.MakeCurrent();
-        var state = new JoystickState();
-        JoystickView.Input = state;
         var view = JoystickView.Build(null).GetComponent<JoystickView>()!;
         for (int i = 0; i < 3; i++) { view.gameObject.SetActive(false); view.gameObject.SetActive(true); }
-        int before = state.Calls;
+        int before = _input.Calls;
         view.PointerDown(Vector2.Zero);
-        Assert.Equal(before + 1, state.Calls);
-        Assert.True(state.Active);
+        Assert.Equal(before + 1, _input.Calls);
+        Assert.True(_input.isJoystickActive);
         view.Drag(new Vector2(0.4f, 0));
-        Assert.Equal(new Vector2(1, 0), state.Vector);
+        Assert.Equal(new Vector2(1, 0), _input.joystickVector);
+        view.PointerUp();
+        Assert.False(_input.isJoystickActive);
+        Assert.Equal(Vector2.Zero, _input.joystickVector);
+        view.PointerDown(Vector2.Zero);
+        view.Drag(new Vector2(0, 0.1f));
+        Assert.Equal(new Vector2(0, 0.5f), _input.joystickVector);
         view.gameObject.SetActive(false);
-        Assert.Equal(Vector2.Zero, state.Vector);
-        JoystickView.Input = new JoystickState();
-        host.Dispose();
+        Assert.Equal(Vector2.Zero, _input.joystickVector);
+    }
+
+    [Fact]
+    public void Keys_push_the_joystick_once_a_frame_and_the_view_only_shows_it()
+    {
+        var view = JoystickView.Build(null).GetComponent<JoystickView>()!;
+        _host.Step();
+        _keys[(int)Key.D] = true;
+        for (int frame = 0; frame < 3; frame++)
+        {
+            int before = _input.Calls;
+            _keysInput.BeginFrame(Vector2.Zero, false, 0, _keys);
+            _input.Tick(1f / 60f, 1f / 60f);
+            _host.Step(); // the view's frame
+            Assert.Equal(before + 1, _input.Calls); // the input manager's write, none from the view
+        }
+        Assert.Equal(new Vector2(1, 0), _input.joystickVector);
+        Assert.True(_input.isJoystickActive);
+        Assert.Equal(1f, view.padGroup!.alpha);
+        var knobFromPad = view._knob!.position - view._bg!.position;
+        Assert.Equal(0.2f * JoystickView.CanvasUnitsPerWorldUnit, knobFromPad.X, 3);
+        Assert.Equal(0f, knobFromPad.Y, 3);
+
+        _keys[(int)Key.D] = false;
+        _keysInput.BeginFrame(Vector2.Zero, false, 0, _keys);
+        _input.Tick(1f / 60f, 1f / 60f);
+        _host.Step();
+        Assert.False(_input.isJoystickActive);
+        Assert.Equal(Vector2.Zero, _input.joystickVector);
+        Assert.Equal(0f, view.padGroup.alpha);
     }
 }
 
@@ -156,23 +227,25 @@ public class UiUtilityTests
     [InlineData("2025-03-01T10:00:00", 0, 0, 0, "2025-03-02T00:00:00")]
     [InlineData("2025-03-01T05:00:00", 5, 0, 0, "2025-03-02T05:00:00")]   // exactly at it: tomorrow
     [InlineData("2025-03-01T04:59:59", 5, 0, 0, "2025-03-01T05:00:00")]
-    public void Next_daily_time(string now, int h, int m, int s, string expected)
+    public void Next_daily_time_follows_the_save_managers_clock(string now, int h, int m, int s, string expected)
     {
-        UiUtility.Now = () => DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
+        using var env = new SaveTestEnv();
+        env.Clock.Local = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
+        GameEntry.saveManager = env.NewManager();
         Assert.Equal(DateTime.Parse(expected, System.Globalization.CultureInfo.InvariantCulture), UiUtility.NextDailyTime([h, m, s]));
-        UiUtility.Now = () => DateTime.Now;
     }
 
     [Fact]
     public void Countdown_and_fit_height()
     {
+        using var env = new SaveTestEnv();
         var host = EngineHost.CreateHeadless();
         host.MakeCurrent();
-        UiUtility.Now = () => new DateTime(2025, 3, 1, 3, 59, 59);
+        env.Clock.Local = new DateTime(2025, 3, 1, 3, 59, 59);
+        GameEntry.saveManager = env.NewManager();
         var label = new GameObject("l").AddComponent<Label>();
         UiUtility.ShowCountdownToDailyTime([5, 0, 0], label, "{0}:{1}:{2}");
         Assert.Equal("1:0:1", label.text);
-        UiUtility.Now = () => DateTime.Now;
 
         var panel = RectTransform.Create("panel", null);
         panel.sizeDelta = new Vector2(300, 10);
@@ -195,21 +268,47 @@ public class UiUtilityTests
         Assert.Equal(128, dim.color.A);
         Assert.True(dim.raycastTarget);
 
+        GameEntry.ResetStatics();
+        var catalog = new AssetCatalog();
+        GameEntry.resourceManager = new ResourceManager { catalog = catalog };
         var img = new GameObject("icon").AddComponent<Image>();
-        var slow = new TaskCompletionSource<UiSprite?>();
         var a = new UiSprite("a", Vector2.One, (_, in _, _, _) => { });
         var b = new UiSprite("b", Vector2.One, (_, in _, _, _) => { });
-        UiUtility.LoadSprite = p => p == "slow" ? slow.Task : Task.FromResult<UiSprite?>(b);
-        UiUtility.SetIcon("slow", img, true);
-        UiUtility.SetIcon("fast", img, false);
-        host.Step(2);
-        slow.SetResult(a); // the older request arrives last and is dropped
-        host.Step(2);
+        catalog.Register(ResourceManager.NormalizeKey("icons/slow"), AssetKind.Sprite, () => a, loadFrames: 6);
+        catalog.Register(ResourceManager.NormalizeKey("icons/fast"), AssetKind.Sprite, () => b);
+        UiUtility.SetIcon("icons/slow", img, true);
+        UiUtility.SetIcon("icons/fast", img, false);
+        host.Step(3);
         Assert.Same(b, img.sprite);
-        UiUtility.SetIcon(UiUtility.NoIcon, img, false);
+        Assert.True(img.gameObject.activeSelf);
+        Assert.False(img.preserveAspect);
+        host.Step(6); // the older request arrives last and is dropped
+        Assert.Same(b, img.sprite);
+
+        UiUtility.SetIcon("icons/slow", img, true);
+        UiUtility.SetIcon(UiUtility.NoIcon, img, false); // no icon: the load under way is dropped too
+        host.Step(8);
         Assert.False(img.gameObject.activeSelf);
-        UiUtility.LoadSprite = _ => Task.FromResult<UiSprite?>(null);
+        Assert.Same(b, img.sprite);
+        GameEntry.ResetStatics();
         host.Dispose();
+    }
+}
+
+public class GoodsIconTests
+{
+    [Fact]
+    public void A_goods_icon_comes_from_the_goods_table_and_a_missing_item_has_none()
+    {
+        GameEntry.ResetStatics();
+        GameEntry.configManager = new ConfigManager();
+        try
+        {
+            Assert.Equal(GameEntry.GetConfigTables().GoodsTable.Get(1001).iconPath, UiUtility.GetGoodsIconPath(1001));
+            Assert.NotEqual(UiUtility.NoIcon, UiUtility.GetGoodsIconPath(1001));
+            Assert.Equal(UiUtility.NoIcon, UiUtility.GetGoodsIconPath(999999));
+        }
+        finally { GameEntry.ResetStatics(); }
     }
 }
 

@@ -1,17 +1,20 @@
 using System.Numerics;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Host;
 using Engine.Logging;
 using Engine.UI;
 using Gameplay;
+using Gameplay.Config;
+using Gameplay.Core;
 using Gameplay.UI;
 
 namespace Game.Tests.UI;
 
-/// <summary>A view that records its steps.</summary>
+/// <summary>A view that records its steps; it stands in for a view of the table that this build has no template of.</summary>
 internal sealed class ProbeView : ViewBase
 {
-    public static new int ViewId => 1999;
+    public static new int ViewId => 1004;
     public static readonly List<string> Log = new();
     public override void OnInit() => Log.Add("init");
     public override void OnShow() { base.OnShow(); Log.Add("show:" + gameObject.activeSelf); }
@@ -25,12 +28,6 @@ internal sealed class ProbeView : ViewBase
     }
 }
 
-internal sealed class ProbeAssets : IViewAssetSource
-{
-    private readonly BuiltinViewAssets _builtin = new();
-    public string GetAssetPath(int viewId) => viewId == 1999 ? "Test/Probe" : _builtin.GetAssetPath(viewId);
-}
-
 public class ViewFrameworkTests : IDisposable
 {
     private readonly EngineHost _host;
@@ -38,6 +35,7 @@ public class ViewFrameworkTests : IDisposable
     private readonly PauseCounter _hall = new("hall");
     private readonly PauseCounter _map = new("map");
     private readonly MemoryLogSink _log = new();
+    private readonly AssetCatalog _catalog = new();
 
     public ViewFrameworkTests()
     {
@@ -47,8 +45,12 @@ public class ViewFrameworkTests : IDisposable
         UiSystem.Install(_host.World, () => _host.Platform.Renderer, _host.Input);
         var root = new GameObject("Game", null, _host.World);
         UIRoot.Build(root.transform);
-        ViewCatalog.Register("Test/Probe", ProbeView.Build);
-        UIManager.ViewAssets = new ProbeAssets();
+        GameEntry.configManager = new ConfigManager();
+        GameEntry.resourceManager = new ResourceManager { catalog = _catalog };
+        GameEntry.textManager = new LocalizationManager();
+        GameViews.RegisterAll(_catalog);
+        string probeKey = GameEntry.GetConfigTables().ViewAssetTable.Get(ProbeView.ViewId).assetPath;
+        _catalog.RegisterTemplate(ResourceManager.NormalizeKey(probeKey), ProbeView.Build);
         UIManager.CurrentHall = () => _hall;
         UIManager.CurrentMap = () => _map;
         ProbeView.Log.Clear();
@@ -60,7 +62,7 @@ public class ViewFrameworkTests : IDisposable
     {
         UIManager.CurrentHall = null;
         UIManager.CurrentMap = null;
-        UIManager.ViewAssets = new BuiltinViewAssets();
+        GameEntry.ResetStatics();
         _log.Dispose();
         _host.Dispose();
     }
@@ -69,17 +71,17 @@ public class ViewFrameworkTests : IDisposable
     public void First_open_makes_the_view_later_opens_show_the_hidden_one_in_order()
     {
         var got = new List<string>();
-        _ui.OpenView<ProbeView>(1999, v => got.Add("cb:" + (v is not null)));
-        Assert.True(_ui.IsLoading(1999));
+        _ui.OpenView<ProbeView>(ProbeView.ViewId, v => got.Add("cb:" + (v is not null)));
+        Assert.True(_ui.IsLoading(ProbeView.ViewId));
         _host.Step(2);
         Assert.Equal(["init", "show:True", ], ProbeView.Log);
         Assert.Equal(["cb:True"], got);
         var view = _ui.GetView<ProbeView>()!;
         Assert.Equal(_ui.groupParents[Group.Normal], view.transform.parent);
 
-        _ui.CloseView(1999, false);
+        _ui.CloseView(ProbeView.ViewId, false);
         Assert.False(view.gameObject.activeSelf);
-        _ui.OpenView<ProbeView>(1999, v => got.Add("cb2:" + (v == view)));
+        _ui.OpenView<ProbeView>(ProbeView.ViewId, v => got.Add("cb2:" + (v == view)));
         // Reopening shows while the object is still inactive, then activates it, then calls back.
         Assert.Equal(["init", "show:True", "hide", "show:False"], ProbeView.Log);
         Assert.True(view.gameObject.activeSelf);
@@ -90,8 +92,8 @@ public class ViewFrameworkTests : IDisposable
     public void Opening_during_the_first_load_joins_it()
     {
         int calls = 0;
-        _ui.OpenView<ProbeView>(1999, _ => calls++);
-        _ui.OpenView<ProbeView>(1999, _ => calls++);
+        _ui.OpenView<ProbeView>(ProbeView.ViewId, _ => calls++);
+        _ui.OpenView<ProbeView>(ProbeView.ViewId, _ => calls++);
         _host.Step(2);
         Assert.Equal(2, calls);
         Assert.Single(_host.World.FindObjectsOfType<ProbeView>(includeInactive: true));
@@ -103,18 +105,18 @@ public class ViewFrameworkTests : IDisposable
     {
         for (int round = 0; round < 3; round++)
         {
-            _ui.OpenView<ProbeView>(1999, null);
+            _ui.OpenView<ProbeView>(ProbeView.ViewId, null);
             _ui.OpenView<GuideMaskView>(1019, null);
             _host.Step(2);
-            _ui.OpenView<ProbeView>(1999, null); // already shown: no second pause
+            _ui.OpenView<ProbeView>(ProbeView.ViewId, null); // already shown: no second pause
             Assert.Equal(3, _hall.Count);      // probe 1, mask 2
             Assert.Equal(1, _map.Count);
-            _ui.CloseView(1999, false);
+            _ui.CloseView(ProbeView.ViewId, false);
             _ui.CloseView(1019, round == 2);  // the last close destroys, running the hide step first
             Assert.Equal(0, _hall.Count);
             Assert.Equal(0, _map.Count);
         }
-        _ui.CloseView(1999, false);
+        _ui.CloseView(ProbeView.ViewId, false);
         Assert.Equal(0, _hall.Count);
     }
 
@@ -136,6 +138,38 @@ public class ViewFrameworkTests : IDisposable
         Assert.Same(first, again.groupParents[Group.Top]);
         Assert.Equal(6, again.groupParents.Count);
         Assert.NotNull(again.worldUIRoot);
+    }
+
+    [Theory]
+    [InlineData(1001, typeof(JoystickView))]
+    [InlineData(1007, typeof(TipTextView))]
+    [InlineData(1008, typeof(MainScreenView))]
+    [InlineData(1011, typeof(MapLoadingView))]
+    [InlineData(1019, typeof(GuideMaskView))]
+    public void Each_views_table_path_names_its_registered_template(int viewId, Type viewType)
+    {
+        string key = ResourceManager.NormalizeKey(GameEntry.GetConfigTables().ViewAssetTable.Get(viewId).assetPath);
+        Assert.True(_catalog.Contains(key), key);
+        ViewBase? opened = null;
+        _ui.OpenView<ViewBase>(viewId, v => opened = v);
+        _host.Step(2);
+        Assert.NotNull(opened);
+        Assert.IsType(viewType, opened);
+        Assert.Equal(viewId, opened!.Id);
+        Assert.Same(opened, _ui.views[viewId]);
+    }
+
+    [Fact]
+    public void A_view_whose_template_is_missing_is_neither_made_nor_registered()
+    {
+        Assert.True(_catalog.Unregister(ResourceManager.NormalizeKey(GameViews.MainScreenView)));
+        int calls = 0;
+        _ui.OpenView<MainScreenView>(MainScreenView.ViewId, _ => calls++);
+        _host.Step(2);
+        Assert.Equal(0, calls);
+        Assert.False(_ui.views.ContainsKey(MainScreenView.ViewId));
+        Assert.False(_ui.IsLoading(MainScreenView.ViewId));
+        Assert.Contains(_log.Of(LogLevel.Error), e => e.Message.Contains("views/MainScreenView"));
     }
 
     [Fact]
