@@ -2,6 +2,8 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Logging;
 using Gameplay.Config;
+using Gameplay.Core;
+using Gameplay.Data;
 using Gameplay.UI;
 
 namespace Gameplay.Maps;
@@ -11,7 +13,7 @@ namespace Gameplay.Maps;
 /// the internal level, freezes the map behind an idle tip after a spell without input, and pauses while a
 /// dialog asks it to. Work started for this map is cancelled through <see cref="UnloadToken"/> when it unloads.
 /// </summary>
-public sealed class MapController : IPauseCounter
+public sealed class MapController : IPauseCounter, IDepartmentMapLink
 {
     /// <summary>The idle tip: a fixed text of the game.</summary>
     public const int LevelUpViewId = 1024;
@@ -19,8 +21,9 @@ public sealed class MapController : IPauseCounter
     public const string IdleTipText = "Still there? Tap anywhere to keep your hospital running.";
 
     public readonly int mapId;
+    int IDepartmentMapLink.mapId => mapId;
     public GameObject? root;
-    public readonly DepartmentRecord mapData;
+    public readonly MapData mapData;
     public LevelConfig? levelConfig;
     public int pauseCount;
     public float totalTime;
@@ -44,7 +47,15 @@ public sealed class MapController : IPauseCounter
     public MapController(int mapId)
     {
         this.mapId = mapId;
-        mapData = DepartmentRecord.For(mapId);
+        var save = GameEntry.saveManager;
+        var data = save.GetMapData(mapId);
+        if (data is null)
+        {
+            // A department without a record (a first visit) gets a fresh one.
+            save.SetOutsideLevel(mapId, 1);
+            data = save.GetMapData(mapId)!;
+        }
+        mapData = data;
         idleTimer = Constants?.IdleTipDelay ?? 30;
     }
 
@@ -110,7 +121,7 @@ public sealed class MapController : IPauseCounter
     {
         if (TraceTicks) tickTrace.Clear();
         totalTime += deltaTime;
-        mapData.totalTime = (int)totalTime;
+        GameEntry.saveManager.SetTotalTime(mapId, totalTime);
         Trace("time");
         // Step 2 (characters queued for removal leave the list) joins here with the characters.
 
@@ -164,9 +175,9 @@ public sealed class MapController : IPauseCounter
         {
             var pair = pairs[i];
             if (pair.Count < 2) return;
-            if (mapData.GetItemLevel(pair[0]) < pair[1]) return;
+            if (mapData.GetItemData(pair[0]).level < pair[1]) return;
         }
-        mapData.internalLevel = level + 1;
+        GameEntry.saveManager.SetInternalLevel(mapId, level + 1);
         try
         {
             GameEntry.uiManager?.OpenView(LevelUpViewId, null);
@@ -192,6 +203,12 @@ public sealed class MapController : IPauseCounter
         _ => null,
     };
 
+    /// <summary>Task progress of the map's players and staff; the task chain takes it once the map has one.</summary>
+    public void AddTaskProgress(TaskGoal goal, int amount) => onTaskProgress?.Invoke(goal, amount);
+
+    /// <summary>Where task progress goes (the map's task chain).</summary>
+    public Action<TaskGoal, int>? onTaskProgress;
+
     public void Unload()
     {
         _unload.Cancel();
@@ -201,35 +218,3 @@ public sealed class MapController : IPauseCounter
     }
 }
 
-/// <summary>
-/// What the map reads and writes of its department's saved record: play time, internal level, item levels.
-/// Kept here by department id until the saved department records take it over.
-/// </summary>
-public sealed class DepartmentRecord(int id)
-{
-    private static readonly Dictionary<int, DepartmentRecord> Records = new();
-    private readonly Dictionary<int, int> _itemLevels = new();
-
-    public readonly int id = id;
-    public int totalTime;
-    public int internalLevel;
-
-    public static DepartmentRecord For(int id)
-    {
-        if (!Records.TryGetValue(id, out var r)) Records[id] = r = new DepartmentRecord(id);
-        return r;
-    }
-
-    internal static void Reset() => Records.Clear();
-
-    /// <summary>A level-0 record is made for an item asked about for the first time.</summary>
-    public int GetItemLevel(int instanceId)
-    {
-        if (!_itemLevels.TryGetValue(instanceId, out int level)) _itemLevels[instanceId] = level = 0;
-        return level;
-    }
-
-    public bool HasItem(int instanceId) => _itemLevels.ContainsKey(instanceId);
-
-    public void SetItemLevel(int instanceId, int level) => _itemLevels[instanceId] = level;
-}

@@ -49,7 +49,6 @@ public sealed class MapManager : ManagerBase
 
     public MapManager()
     {
-        DepartmentRecord.Reset();
         UIManager.CurrentHall = () => currentHall;
         UIManager.CurrentMap = () => currentMap;
         MainScreenView.HallLoaded = () => currentHall is not null;
@@ -190,6 +189,8 @@ public sealed class MapManager : ManagerBase
             outer.Complete();
         });
         GameEntry.saveManager.saveData.exitMap = id;
+        GameEntry.saveManager.MarkDirty();
+        GameEntry.saveManager.currentDepartment = map;
     }
 
     private void Failed(int id, bool hall, string reason, LoadHandle outer, Action? onFellBack, bool fallback, Exception? ex = null)
@@ -269,6 +270,7 @@ public sealed class MapManager : ManagerBase
     private void UnloadMap()
     {
         if (currentMap is null) return;
+        if (GameEntry.saveManager is { } save && save.currentDepartment == currentMap) save.currentDepartment = null;
         currentMap.Unload();
         currentMap = null;
         currentMapId = 0;

@@ -219,8 +219,9 @@ public sealed class MapControllerTests
         map.StartActionCooldown();
         map.Pause();
         float time = map.totalTime, cooldown = map.actionCooldown, idle = map.idleTimer;
-        g.Step(60);
-        Assert.True(map.totalTime > time + 0.9f);
+        g.Step(130);
+        Assert.True(map.totalTime > time + 2f);
+        Assert.Equal((int)map.totalTime, map.mapData.totalTime); // saved in whole seconds
         Assert.Equal(cooldown, map.actionCooldown);
         Assert.Equal(idle, map.idleTimer);
         map.Resume(false);
@@ -255,15 +256,17 @@ public sealed class MapControllerTests
     {
         using var g = Boot();
         var map = GameEntry.mapManager.currentMap!;
-        map.CheckLevelUp();
-        Assert.Equal(0, map.GetInternalLevel());
-        Assert.True(map.mapData.HasItem(100101)); // asking about a never-built item records it at level 0
-        map.mapData.SetItemLevel(100101, 1);
-        map.CheckLevelUp();
-        Assert.Equal(0, map.GetInternalLevel()); // 100103 is still missing
-        map.mapData.SetItemLevel(100103, 1);
+        Assert.Equal(1, map.GetInternalLevel()); // a new department record starts at level 1
         map.CheckLevelUp();
         Assert.Equal(1, map.GetInternalLevel());
+        Assert.Contains(map.mapData.items, i => i.id == 100111); // a never-built item was recorded at level 0
+        map.mapData.GetItemData(100111).level = 1;
+        map.CheckLevelUp();
+        Assert.Equal(1, map.GetInternalLevel()); // 100104 is still missing
+        map.mapData.GetItemData(100104).level = 1;
+        map.CheckLevelUp();
+        Assert.Equal(2, map.GetInternalLevel());
+        Assert.True(GameEntry.saveManager.isDirty);
         map.mapData.internalLevel = 10;
         map.CheckLevelUp();
         Assert.Equal(10, map.GetInternalLevel());
