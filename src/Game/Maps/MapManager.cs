@@ -241,8 +241,24 @@ public sealed class MapManager : ManagerBase
     /// <summary>Loads a department behind the covering transition.</summary>
     public void EnterMap(int mapId, Action? onDone) => EnterBehindTransition(mapId, false, onDone);
 
-    /// <summary>Loads the hall behind the covering transition.</summary>
-    public void EnterHall(int hallId, Action? onDone) => EnterBehindTransition(hallId, true, onDone);
+    public const int LoginRewardViewId = 1023;
+
+    /// <summary>Loads the hall behind the covering transition; then, once per run, the login reward popup when it is due.</summary>
+    public void EnterHall(int hallId, Action? onDone) => EnterBehindTransition(hallId, true, () =>
+    {
+        onDone?.Invoke();
+        var save = GameEntry.saveManager;
+        if (save is null || !save.CanShowLoginRewardPopup()) return;
+        GameEntry.isOpenDailyRewardView = true;
+        try
+        {
+            GameEntry.uiManager?.OpenView(LoginRewardViewId, _ => { });
+        }
+        catch (KeyNotFoundException ex)
+        {
+            Log.Warning($"The login reward popup can't open: {ex.Message}");
+        }
+    });
 
     private void EnterBehindTransition(int id, bool hall, Action? onDone)
     {
