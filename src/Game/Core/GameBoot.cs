@@ -50,6 +50,7 @@ public static class GameBoot
     public static GameEntry BuildScene(World world, Func<IRenderBackend> renderer, InputState? input = null)
     {
         if (world.GetDrawSystem<ScreenDrawSystem>() is null) world.DrawSystems.Add(new ScreenDrawSystem(renderer));
+        Maps.CameraRigSetup.Build(world, renderer);
         UiSystem.Install(world, renderer, input ?? new InputState());
 
         GameViews.RegisterAll(AssetCatalog.Default);

@@ -110,6 +110,7 @@ public sealed class ConfigManagerTests : IDisposable
         files["LevelTable.bytes"] = Hex("01 83 E9");
         ConfigManager.Loader = ConfigManager.LoaderFrom(files);
         GameEntry.ResetStatics();
+        GameEntry.Http = new Engine.Net.HttpTextClient(AppPaths.ContentDir); // the bundled switch file, whatever ran before
         try
         {
             var world = new World(seed: 1);

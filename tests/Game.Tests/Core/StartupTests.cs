@@ -28,7 +28,8 @@ public sealed class StartupTests
         Assert.Equal(audit, GameEntry.EnableAudit);
         Assert.Equal(expectedMap, GameEntry.mapManager.requestedMapId);
         Assert.Equal(audit, GameEntry.saveManager.saveData.GetMapData(1002) is not null);
-        Assert.Same(GameEntry.mapManager.pendingLoad, Loading(g).loadHandle); // the bar follows the first map's load
+        Assert.True(GameEntry.mapManager.pendingLoad!.Succeeded); // the first map loaded, and the loading view let go of it
+        Assert.Null(Loading(g).loadHandle);
         Assert.Empty(g.Errors);
     }
 

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Rendering.Sprites;
+
+/// <summary>Drawn in world units over the sorted renderers (debug overlays), in ascending <see cref="WorldOrder"/>.</summary>
+public interface IWorldOverlay
+{
+    int WorldOrder { get; }
+    void DrawWorld(IRenderBackend r, OrthoCamera camera);
+}
+
+/// <summary>
+/// Draws the world through the camera: every enabled renderer inside the view, by sorting layer, then order,
+/// then enabling sequence; then the world overlays. Renderers outside the view are skipped and marked not
+/// visible. Add it to <see cref="World.DrawSystems"/> before the screen-space systems.
+/// The draw list is kept from frame to frame and re-sorted by insertion, which is close to linear when
+/// orders change little between frames; nothing is allocated per frame.
+/// </summary>
+public sealed class WorldDrawSystem(World world, Func<IRenderBackend> renderer, Func<OrthoCamera?> camera) : IFrameSystem
+{
+    private readonly List<Renderer> _order = new(256);
+    private readonly List<IWorldOverlay> _overlays = new();
+    private int _registryVersion = -1;
+    private int _stamp;
+
+    /// <summary>Screen size seen at the last draw (the camera rig reads it for its aspect).</summary>
+    public int LastScreenWidth { get; private set; }
+    public int LastScreenHeight { get; private set; }
+
+    /// <summary>Renderers drawn at the last run.</summary>
+    public int DrawnCount { get; private set; }
+
+    public void AddOverlay(IWorldOverlay overlay)
+    {
+        if (_overlays.Contains(overlay)) return;
+        _overlays.Add(overlay);
+        for (int i = _overlays.Count - 1; i > 0 && _overlays[i - 1].WorldOrder > _overlays[i].WorldOrder; i--)
+            (_overlays[i - 1], _overlays[i]) = (_overlays[i], _overlays[i - 1]);
+    }
+
+    public void RemoveOverlay(IWorldOverlay overlay) => _overlays.Remove(overlay);
+
+    /// <summary>The view rectangle of a camera on a screen of the given size.</summary>
+    public static Aabb ViewOf(OrthoCamera cam, int screenWidth, int screenHeight)
+    {
+        float halfH = cam.OrthographicSize;
+        float halfW = halfH * screenWidth / Math.Max(1f, screenHeight);
+        return new Aabb(cam.Center - new Vector2(halfW, halfH), cam.Center + new Vector2(halfW, halfH));
+    }
+
+    public void Run()
+    {
+        var cam = camera();
+        var r = renderer();
+        LastScreenWidth = r.ScreenWidth;
+        LastScreenHeight = r.ScreenHeight;
+        var registry = RendererRegistry.For(world);
+        if (_registryVersion != registry.Version)
+        {
+            SyncWith(registry.List);
+            _registryVersion = registry.Version;
+        }
+        SortByKey(_order);
+        DrawnCount = 0;
+        if (cam is null)
+        {
+            for (int i = 0; i < _order.Count; i++) _order[i].isVisible = false;
+            return;
+        }
+        var view = ViewOf(cam, r.ScreenWidth, r.ScreenHeight);
+        r.BeginCamera(cam);
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var item = _order[i];
+            bool visible = item.bounds.Overlaps(view);
+            item.isVisible = visible;
+            if (!visible) continue;
+            item.Draw(r);
+            DrawnCount++;
+        }
+        for (int i = 0; i < _overlays.Count; i++) _overlays[i].DrawWorld(r, cam);
+        r.EndCamera();
+    }
+
+    /// <summary>Keeps the drawn order of renderers that stay, drops the ones that left, appends new ones.</summary>
+    private void SyncWith(List<Renderer> registered)
+    {
+        _stamp++;
+        for (int i = 0; i < registered.Count; i++) registered[i].drawStamp = _stamp;
+        int write = 0;
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var x = _order[i];
+            if (x.drawStamp != _stamp) { x.inDrawOrder = false; continue; }
+            _order[write++] = x;
+        }
+        _order.RemoveRange(write, _order.Count - write);
+        for (int i = 0; i < registered.Count; i++)
+        {
+            var x = registered[i];
+            if (x.inDrawOrder) continue;
+            x.inDrawOrder = true;
+            _order.Add(x);
+        }
+    }
+
+    internal static int CompareKeys(Renderer a, Renderer b)
+    {
+        int c = a.sortingLayerIndex.CompareTo(b.sortingLayerIndex);
+        if (c != 0) return c;
+        c = a.sortingOrder.CompareTo(b.sortingOrder);
+        return c != 0 ? c : a.sequence.CompareTo(b.sequence);
+    }
+
+    private static void SortByKey(List<Renderer> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            if (CompareKeys(list[j], x) <= 0) continue;
+            while (j >= 0 && CompareKeys(list[j], x) > 0) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
+    }
+}

@@ -1,0 +1,220 @@
+using Engine.Core;
+using Engine.Input;
+using Engine.Logging;
+using Gameplay.Config;
+using Gameplay.Core;
+using Gameplay.Data;
+using Gameplay.UI;
+
+namespace Gameplay.Maps;
+
+/// <summary>
+/// Runs one department map while it is loaded: ticks the map in a fixed order, keeps its characters, raises
+/// the internal level, freezes the map behind an idle tip after a spell without input, and pauses while a
+/// dialog asks it to. Work started for this map is cancelled through <see cref="UnloadToken"/> when it unloads.
+/// </summary>
+public sealed class MapController : IPauseCounter, IDepartmentMapLink
+{
+    /// <summary>The idle tip: a fixed text of the game.</summary>
+    public const int LevelUpViewId = 1024;
+
+    public const string IdleTipText = "Still there? Tap anywhere to keep your hospital running.";
+
+    public readonly int mapId;
+    int IDepartmentMapLink.mapId => mapId;
+    public GameObject? root;
+    public readonly MapData mapData;
+    public LevelConfig? levelConfig;
+    public int pauseCount;
+    public float totalTime;
+    public readonly HashSet<int> spawnBlockers = new();
+    public float actionCooldownLength = 3f;
+    public float actionCooldown;
+    public float idleTimer;
+    public bool isPlacing;
+    public readonly HashSet<int> shownAdInteractions = new();
+    public readonly Dictionary<int, float> adCooldowns = new();
+    private readonly List<int> _adKeys = new();
+    public int idleTipId = -1;
+    public static bool alternateItemTick = true;
+    public int itemTickDirection = 1;
+    private readonly CancellationTokenSource _unload = new();
+
+    /// <summary>Step names of the last tick, in order (tests read the order; empty unless <see cref="TraceTicks"/>).</summary>
+    internal readonly List<string> tickTrace = new();
+    internal bool TraceTicks;
+
+    public MapController(int mapId)
+    {
+        this.mapId = mapId;
+        var save = GameEntry.saveManager;
+        var data = save.GetMapData(mapId);
+        if (data is null)
+        {
+            // A department without a record (a first visit) gets a fresh one.
+            save.SetOutsideLevel(mapId, 1);
+            data = save.GetMapData(mapId)!;
+        }
+        mapData = data;
+        idleTimer = Constants?.IdleTipDelay ?? 30;
+    }
+
+    private static GameConstantsTable? Constants => GameEntry.configManager?.Tables?.GameConstantsTable;
+
+    /// <summary>Cancelled when this map unloads: pass it to work started for the map.</summary>
+    public CancellationToken UnloadToken => _unload.Token;
+    public bool IsUnloaded => _unload.IsCancellationRequested;
+
+    public void Init(GameObject content)
+    {
+        var constants = Constants;
+        var cameras = GameEntry.cameraManager;
+        if (cameras is not null)
+        {
+            cameras.SetZoom(constants is { CameraSizes.Count: > 0 } ? constants.CameraSizes[0] : 7.5f, 0);
+            cameras.RefreshConfiner();
+        }
+        levelConfig = GameEntry.GetConfigTables().LevelTable.Get(mapId);
+        root = content;
+        if (GameEntry.EnableAudit)
+        {
+            var background = content.GetComponentInChildren<TempBackground>(includeInactive: true);
+            background?.gameObject.SetActive(true);
+        }
+        totalTime = mapData.totalTime;
+    }
+
+    public void Pause(bool atLeastOne = false)
+    {
+        pauseCount++;
+        if (atLeastOne && pauseCount < 1) pauseCount = 1;
+    }
+
+    /// <summary>One less pause (never below 0), or none at all when <paramref name="reset"/>.</summary>
+    public void Resume(bool reset)
+    {
+        if (reset) { pauseCount = 0; return; }
+        if (pauseCount <= 0)
+        {
+            Log.Warning($"Map {mapId}: a resume without a pause was ignored.");
+            pauseCount = 0;
+            return;
+        }
+        pauseCount--;
+    }
+
+    void IPauseCounter.Pause() => Pause(false);
+    void IPauseCounter.Resume() => Resume(false);
+    public bool IsPaused => pauseCount > 0;
+
+    public void StartActionCooldown() => actionCooldown = actionCooldownLength;
+    public bool IsActionCooldownOver() => actionCooldown <= 0;
+
+    public void AddSpawnBlocker(int id) => spawnBlockers.Add(id);
+    public void RemoveSpawnBlocker(int id) => spawnBlockers.Remove(id);
+    public bool HasSpawnBlocker() => spawnBlockers.Count > 0;
+
+    public int GetInternalLevel() => mapData.internalLevel;
+    public LevelConfig? GetLevelConfig() => levelConfig;
+
+    public void Tick(float deltaTime, float unscaledDeltaTime)
+    {
+        if (TraceTicks) tickTrace.Clear();
+        totalTime += deltaTime;
+        GameEntry.saveManager.SetTotalTime(mapId, totalTime);
+        Trace("time");
+        // Step 2 (characters queued for removal leave the list) joins here with the characters.
+
+        if (pauseCount > 0) return;
+
+        actionCooldown -= deltaTime;
+        Trace("cooldown");
+        CheckLevelUp();
+        Trace("levelUp");
+        idleTimer -= deltaTime;
+        Trace("idleTimer");
+
+        var ui = GameEntry.uiManager;
+        if (idleTimer <= 0 && !isPlacing)
+        {
+            idleTipId = ui?.tipTextView?.Show(IdleTipText, float.MaxValue) ?? -1;
+            isPlacing = true;
+            Trace("idleTip");
+        }
+        var input = InputState.Current;
+        if (input.MouseHeld || input.touchCount > 0 || input.anyKey)
+        {
+            if (isPlacing) ui?.tipTextView?.Hide(idleTipId, false);
+            isPlacing = false;
+            idleTimer = Constants?.IdleTipDelay ?? 30;
+        }
+        if (isPlacing) return;
+
+        // Steps 11 to 16 (queues, items, characters, tasks, earning piles, the patient spawner) join here,
+        // in that order, with the items and characters of the map.
+
+        _adKeys.Clear();
+        foreach (var key in adCooldowns.Keys) _adKeys.Add(key);
+        for (int i = 0; i < _adKeys.Count; i++) adCooldowns[_adKeys[i]] -= deltaTime;
+        Trace("adCooldowns");
+    }
+
+    private void Trace(string step)
+    {
+        if (TraceTicks) tickTrace.Add(step);
+    }
+
+    /// <summary>Raises the internal level when every required item has reached its level.</summary>
+    public void CheckLevelUp()
+    {
+        int level = mapData.internalLevel;
+        if (level > 9 || levelConfig is null) return;
+        var pairs = RequiredItemLevels(levelConfig, level);
+        if (pairs is null || pairs.Count == 0) return;
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var pair = pairs[i];
+            if (pair.Count < 2) return;
+            if (mapData.GetItemData(pair[0]).level < pair[1]) return;
+        }
+        GameEntry.saveManager.SetInternalLevel(mapId, level + 1);
+        try
+        {
+            GameEntry.uiManager?.OpenView(LevelUpViewId, null);
+        }
+        catch (KeyNotFoundException ex)
+        {
+            Log.Warning($"Map {mapId} reached internal level {level + 1}; the level-up view can't open: {ex.Message}");
+        }
+    }
+
+    private static List<List<int>>? RequiredItemLevels(LevelConfig c, int level) => level switch
+    {
+        0 => c.requiredItemLevelsAt0,
+        1 => c.requiredItemLevelsAt1,
+        2 => c.requiredItemLevelsAt2,
+        3 => c.requiredItemLevelsAt3,
+        4 => c.requiredItemLevelsAt4,
+        5 => c.requiredItemLevelsAt5,
+        6 => c.requiredItemLevelsAt6,
+        7 => c.requiredItemLevelsAt7,
+        8 => c.requiredItemLevelsAt8,
+        9 => c.requiredItemLevelsAt9,
+        _ => null,
+    };
+
+    /// <summary>Task progress of the map's players and staff; the task chain takes it once the map has one.</summary>
+    public void AddTaskProgress(TaskGoal goal, int amount) => onTaskProgress?.Invoke(goal, amount);
+
+    /// <summary>Where task progress goes (the map's task chain).</summary>
+    public Action<TaskGoal, int>? onTaskProgress;
+
+    public void Unload()
+    {
+        _unload.Cancel();
+        if (root) GameObject.Destroy(root);
+        root = null;
+        GameEntry.cameraManager?.ClearFocusQueue();
+    }
+}
+

@@ -1,0 +1,307 @@
+using System.Numerics;
+using Engine.Assets;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Maps;
+using Engine.Maps.Tiled;
+using Engine.Rendering;
+using Engine.Rendering.Sprites;
+using Engine.Settings;
+using Gameplay.Art;
+using Gameplay.Config;
+using Gameplay.Misc;
+
+namespace Gameplay.Maps;
+
+/// <summary>
+/// A place the layout gives to something the map's systems bind later: an item with its instance id and type,
+/// or a marker (queue, earning pile, spawner) with its custom properties.
+/// </summary>
+public sealed class MapPlacement : Component
+{
+    public int instanceId;
+    public string type = "";
+    public string layer = "";
+    public TiledProperties properties = TiledProperties.None;
+}
+
+/// <summary>The ground where characters may walk: a polygon in world units.</summary>
+public sealed class WalkableArea : Component
+{
+    public Vector2[] points = [];
+}
+
+/// <summary>A department building of the hall: its department and its eight level models (level 1 first).</summary>
+public sealed class HallBuildingSlot : Component
+{
+    public int instanceId;
+    public int departmentId;
+    public readonly List<GameObject> levelModels = new();
+
+    public void ShowLevel(int level)
+    {
+        for (int i = 0; i < levelModels.Count; i++) levelModels[i].SetActive(i + 1 == level);
+    }
+}
+
+/// <summary>Registers the map contents in the asset catalogue, one template per row of the level asset table.</summary>
+public static class MapAssets
+{
+    public static void Register(AssetCatalog catalog, ConfigTables tables)
+    {
+        foreach (var row in tables.LevelAssetTable.All())
+        {
+            string path = row.assetPath;
+            string file = Path.Combine(AppPaths.ContentDir, path + ".tmj");
+            catalog.RegisterTemplate(Core.ResourceManager.NormalizeKey(path), parent => MapLayoutBuilder.BuildFile(file, parent), replace: true);
+        }
+    }
+}
+
+/// <summary>
+/// Builds a map's scene from its Tiled layout. The layout is a plan of ground cells seen from above (one
+/// Tiled tile per cell); the builder turns it into the isometric world: cell (u, v) goes to world
+/// ((u - v) · 1, -(u + v) · 0.5) around the layout's origin. Floors become a tilemap, walls and decoration
+/// get drawings and depth-sorting footprints, items and markers get their places.
+/// </summary>
+public static class MapLayoutBuilder
+{
+    public static readonly GridLayout Grid = new(GridOrientation.Isometric, new Vector2(2f, 1f));
+    public const string ItemsName = "Items";
+    private static readonly Color[] RugColors = [Color.FromHex(0xF7C5C0), Color.FromHex(0xB9DDF5), Color.FromHex(0xF9E1A8)];
+
+    public static GameObject BuildFile(string file, Transform? parent) => Build(TiledLoader.LoadFile(file), parent);
+
+    public static GameObject Build(TiledMap map, Transform? parent)
+    {
+        int mapId = map.Properties.GetInt("mapId");
+        var origin = new Vector2(map.Properties.GetFloat("originX", map.Width / 2f), map.Properties.GetFloat("originY", map.Height / 2f));
+        var ctx = new Ctx(map, origin);
+        var root = new GameObject("Map" + mapId, parent);
+        try
+        {
+            BuildInto(ctx, root);
+        }
+        catch
+        {
+            GameObject.Destroy(root);
+            throw;
+        }
+        root.AddComponent<MapDebugOverlay>();
+        return root;
+    }
+
+    private sealed class Ctx(TiledMap map, Vector2 origin)
+    {
+        public readonly TiledMap Map = map;
+        public Vector2 Cell(float px, float py) => new(px / Map.TileWidth, py / Map.TileHeight);
+        public Vector2 World(Vector2 cell) => Grid.GridToLocal(cell - origin);
+        public Vector2 WorldOf(TiledObject o) => World(Cell(o.X, o.Y));
+        public Vector2 WorldOf(TiledObject o, Vector2 pointPx) => World(Cell(o.X + pointPx.X, o.Y + pointPx.Y));
+        public TiledMapException Fail(TiledLayer layer, TiledObject o, string message) =>
+            new(Map.FileName, $"layer '{layer.Name}', {o.Describe()}", message);
+    }
+
+    private static void BuildInto(Ctx ctx, GameObject root)
+    {
+        var map = ctx.Map;
+        bool hall = map.Properties.GetInt("mapId") == MapManager.HallId;
+
+        var backdrop = new GameObject("Backdrop", root.transform).AddComponent<SpriteRenderer>();
+        var box = new Aabb(new Vector2(-400, -400), new Vector2(400, 400));
+        backdrop.sprite = new MapArt.Backdrop(hall ? Color.FromHex(0xB5DC9C) : Color.FromHex(0xDCE5EF), box);
+        backdrop.sortingLayerName = "Ground";
+        backdrop.sortingOrder = -1000;
+
+        var floorObject = new GameObject("Floor", root.transform);
+        var floor = floorObject.AddComponent<Tilemap>();
+        floor.layout = Grid;
+        floor.tiles = MapArt.FloorTiles();
+        floor.sortingLayerName = "Ground";
+        floor.Resize(map.Width, map.Height);
+        floorObject.transform.position = new Vector3(ctx.World(Vector2.Zero), 0);
+
+        var walls = new GameObject("Walls", root.transform).transform;
+        var decor = new GameObject("Decor", root.transform).transform;
+        var items = new GameObject(ItemsName, root.transform).transform;
+        var markers = new GameObject("Markers", root.transform).transform;
+        Transform? lobby = null;
+        var buildings = new Dictionary<int, Transform>();
+
+        foreach (var (layer, o) in map.AllObjects())
+        {
+            switch (o.Type)
+            {
+                case "Floor":
+                {
+                    int style = MapArt.FloorStyleIndex(o.Properties.GetString("style"));
+                    if (style <= 0) throw ctx.Fail(layer, o, $"unknown floor style '{o.Properties.GetString("style")}'");
+                    var c0 = ctx.Cell(o.X, o.Y);
+                    var c1 = ctx.Cell(o.X + o.Width, o.Y + o.Height);
+                    for (int v = (int)MathF.Floor(c0.Y); v < (int)MathF.Ceiling(c1.Y); v++)
+                        for (int u = (int)MathF.Floor(c0.X); u < (int)MathF.Ceiling(c1.X); u++)
+                            if (floor.InBounds(u, v)) floor.SetTile(u, v, style);
+                    break;
+                }
+                case "Wall" or "Door":
+                {
+                    if (o.Shape != TiledShape.Polyline || o.Points.Length != 2) throw ctx.Fail(layer, o, "a wall is a line of two points");
+                    var a = ctx.WorldOf(o, o.Points[0]);
+                    var b = ctx.WorldOf(o, o.Points[1]);
+                    var mid = (a + b) * 0.5f;
+                    var go = new GameObject(o.Type + " " + o.Id, walls);
+                    go.transform.position = new Vector3(mid, 0);
+                    var r = go.AddComponent<SpriteRenderer>();
+                    if (o.Type == "Wall")
+                    {
+                        float height = o.Properties.GetFloat("height", 2.4f);
+                        if (height <= 0) throw ctx.Fail(layer, o, "a wall's height must be above 0");
+                        r.sprite = new MapArt.Wall(a - mid, b - mid, height, o.Properties.GetBool("window"));
+                        r.sortingLayerName = IsoSortingObject.SortingLayerName;
+                        var s = go.AddComponent<IsoSortingObject>();
+                        s.sortType = SortType.Line;
+                        s.SorterPositionOffset = a - mid;
+                        s.SorterPositionOffset2 = b - mid;
+                    }
+                    else
+                    {
+                        r.sprite = new MapArt.DoorFrame(a - mid, b - mid);
+                        r.sortingLayerName = "Ground";
+                        r.sortingOrder = 10;
+                    }
+                    break;
+                }
+                case "Plant" or "Bench" or "Rug" or "Cabinet" or "Lamp" or "Tree" or "Fountain":
+                    Decoration(ctx, layer, o, decor);
+                    break;
+                case "CameraBounds":
+                {
+                    var bounds = new GameObject("CameraBounds", root.transform).AddComponent<CameraBounds2D>();
+                    bounds.points = Outline(ctx, layer, o);
+                    break;
+                }
+                case "Walkable":
+                {
+                    var area = new GameObject("Walkable", root.transform).AddComponent<WalkableArea>();
+                    area.points = Outline(ctx, layer, o);
+                    break;
+                }
+                case "HallRoom":
+                    buildings[o.Properties.GetInt("instanceId")] = HallBuilding(ctx, layer, o, root.transform);
+                    break;
+                default:
+                {
+                    var parent = layer.Name switch
+                    {
+                        "items" => items,
+                        "lobby" => lobby ??= new GameObject(HallController.LobbyName, root.transform).transform,
+                        "buildingItems" => buildings.TryGetValue(o.Properties.GetInt("building"), out var bt) ? bt
+                            : throw ctx.Fail(layer, o, $"no building {o.Properties.GetInt("building")} stands before it in the file"),
+                        _ => markers,
+                    };
+                    Placement(ctx, layer, o, parent);
+                    break;
+                }
+            }
+        }
+    }
+
+    private static Vector2[] Outline(Ctx ctx, TiledLayer layer, TiledObject o)
+    {
+        if (o.Shape == TiledShape.Polygon) return Array.ConvertAll(o.Points, p => ctx.WorldOf(o, p));
+        if (o.Shape == TiledShape.Rectangle && o.Width > 0 && o.Height > 0)
+            return [ctx.WorldOf(o, Vector2.Zero), ctx.WorldOf(o, new Vector2(o.Width, 0)), ctx.WorldOf(o, new Vector2(o.Width, o.Height)), ctx.WorldOf(o, new Vector2(0, o.Height))];
+        throw ctx.Fail(layer, o, "an area is a polygon or a rectangle with a size");
+    }
+
+    private static void Decoration(Ctx ctx, TiledLayer layer, TiledObject o, Transform parent)
+    {
+        var go = new GameObject(o.Type + " " + o.Id, parent);
+        go.transform.position = new Vector3(ctx.WorldOf(o), 0);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sortingLayerName = IsoSortingObject.SortingLayerName;
+        r.flipX = (o.Id & 1) == 1 && o.Type is "Plant" or "Tree";
+        r.sprite = o.Type switch
+        {
+            "Plant" => new MapArt.Plant(),
+            "Bench" => new MapArt.Bench(),
+            "Cabinet" => new MapArt.Cabinet(),
+            "Lamp" => new MapArt.Lamp(),
+            "Tree" => new MapArt.Tree(),
+            "Fountain" => new MapArt.Fountain(),
+            _ => new MapArt.Rug(new Vector2(3f, 1.5f), RugColors[o.Id % RugColors.Length]),
+        };
+        var s = go.AddComponent<IsoSortingObject>();
+        s.renderBelowAll = o.Type == "Rug";
+    }
+
+    private static Transform HallBuilding(Ctx ctx, TiledLayer layer, TiledObject o, Transform parent)
+    {
+        int dep = o.Properties.GetInt("departmentId");
+        int levels = o.Properties.GetInt("levels", 8);
+        if (dep == 0) throw ctx.Fail(layer, o, "a hall building needs its departmentId");
+        if (o.Width <= 0 || o.Height <= 0) throw ctx.Fail(layer, o, "a hall building is a rectangle with a size");
+        var centre = ctx.WorldOf(o, new Vector2(o.Width / 2, o.Height / 2));
+        var go = new GameObject("HallRoom " + dep, parent);
+        go.transform.position = new Vector3(centre, 0);
+        var slot = go.AddComponent<HallBuildingSlot>();
+        slot.instanceId = o.Properties.GetInt("instanceId");
+        slot.departmentId = dep;
+        float cellsW = o.Width / ctx.Map.TileWidth, cellsD = o.Height / ctx.Map.TileHeight;
+        float halfW = (cellsW + cellsD) * 0.5f * 0.8f, halfD = (cellsW + cellsD) * 0.25f * 0.8f;
+        var accent = dep == 1001 ? Color.FromHex(0x5DA9E9) : Color.FromHex(0xF29E6D);
+        var models = new GameObject("LevelModels", go.transform).transform;
+        for (int level = 1; level <= levels; level++)
+        {
+            var m = new GameObject("Level" + level, models);
+            var r = m.AddComponent<SpriteRenderer>();
+            r.sprite = new MapArt.HallBuilding(halfW, halfD, level, accent);
+            r.sortingLayerName = IsoSortingObject.SortingLayerName;
+            var s = m.AddComponent<IsoSortingObject>();
+            s.sortType = SortType.Line;
+            s.SorterPositionOffset = new Vector2(-halfW, 0);
+            s.SorterPositionOffset2 = new Vector2(halfW, 0);
+            slot.levelModels.Add(m);
+        }
+        slot.ShowLevel(Math.Min(levels, dep == 1001 ? 3 : 1));
+        foreach (var child in new[] { "InfoBubble", "Celebration", "Effect" })
+        {
+            var c = new GameObject(child, go.transform);
+            c.transform.localPosition = new Vector3(0, halfD + 6f, 0);
+            if (child == "Effect") c.AddComponent<WorkEffect>();
+            c.SetActive(false);
+        }
+        return go.transform;
+    }
+
+    private static void Placement(Ctx ctx, TiledLayer layer, TiledObject o, Transform parent)
+    {
+        var go = new GameObject(o.Name.Length > 0 ? o.Name : o.Type + " " + o.Id, parent);
+        go.transform.position = new Vector3(ctx.WorldOf(o), 0);
+        var p = go.AddComponent<MapPlacement>();
+        p.instanceId = o.Properties.GetInt("instanceId");
+        p.type = o.Type;
+        p.layer = layer.Name;
+        p.properties = o.Properties;
+        if (layer.Name is "items" or "lobby" or "buildingItems")
+        {
+            if (p.instanceId <= 0) throw ctx.Fail(layer, o, "a placed item needs its instanceId");
+            string declared = o.Properties.GetString("type");
+            if (declared != o.Type) throw ctx.Fail(layer, o, $"its type property '{declared}' differs from its class '{o.Type}'");
+        }
+        switch (o.Type)
+        {
+            case "PatientSpawnPoint": go.AddComponent<PatientSpawnPoint>(); break;
+            case "PatientLeavePoint": go.AddComponent<PatientLeavePoint>(); break;
+            case "GhostWanderPoint": go.AddComponent<GhostWanderPoint>(); break;
+            case "AdsPoint": go.AddComponent<AdsPoint>(); break;
+            case "DoctorSpawnPoint": go.AddComponent<DoctorSpawnPoint>(); break;
+            case "PlayerSpawn": go.name = MapManager.PlayerSpawnName; break;
+            case "CameraTarget": go.name = HallController.CameraTargetName; break;
+            case "TempBackground":
+                go.AddComponent<UI.TempBackground>();
+                go.SetActive(false);
+                break;
+        }
+    }
+}
