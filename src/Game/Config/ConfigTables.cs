@@ -36,7 +36,7 @@ public sealed class ConfigTables
         new TableEntry<RoomCategoryConfig>(21, "RoomCategoryTable", false),
         new TableEntry<RoomShapeConfig>(22, "RoomShapeTable", false),
         new TableEntry<TaskConfig>(23, "TaskTable", false),
-        new TableEntry<SpecialEventConfig>(24, "SpecialEventTable", false),
+        new TableEntry<SpecialEventConfig>(24, "EventTable", false),
         new TableEntry<VibrationConfig>(25, "VibrationTable", false),
         new TableEntry<LocalizedTextConfig>(26, "LocalizedTextTable", false),
         new TableEntry<AdRewardConfig>(27, "AdRewardTable", false),
@@ -118,7 +118,7 @@ public sealed class ConfigTables
         RoomCategoryTable = Read(loader, "RoomCategoryTable", static r => new RoomCategoryTable(r));
         RoomShapeTable = Read(loader, "RoomShapeTable", static r => new RoomShapeTable(r));
         TaskTable = Read(loader, "TaskTable", static r => new TaskTable(r));
-        SpecialEventTable = Read(loader, "SpecialEventTable", static r => new SpecialEventTable(r));
+        SpecialEventTable = Read(loader, "EventTable", static r => new SpecialEventTable(r));
         VibrationTable = Read(loader, "VibrationTable", static r => new VibrationTable(r));
         LocalizedTextTable = Read(loader, "LocalizedTextTable", static r => new LocalizedTextTable(r));
         AdRewardTable = Read(loader, "AdRewardTable", static r => new AdRewardTable(r));
