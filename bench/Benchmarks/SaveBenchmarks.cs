@@ -32,7 +32,7 @@ public class SaveBenchmarks
         settings.Overlay(Path.Combine(AppPaths.ContentDir, GameSettings.FileName));
         SaveCipher.Configure(settings);
         ConfigManager.Loader = null!; // the shipped tables
-        typeof(GameEntry).GetProperty(nameof(GameEntry.configManager))!.SetValue(null, new ConfigManager());
+        GameEntry.configManager = new ConfigManager();
 
         _manager = new SaveManager(new FixedClock());
         _lateGame = LateGame();

@@ -19,7 +19,7 @@ var settings = new GameSettings();
 settings.Overlay(Path.Combine(AppPaths.ContentDir, GameSettings.FileName));
 SaveCipher.Configure(settings);
 // The entry component is not here to create the managers: hand the configuration over the way it would.
-typeof(GameEntry).GetProperty(nameof(GameEntry.configManager))!.SetValue(null, new ConfigManager());
+GameEntry.configManager = new ConfigManager();
 
 var clock = new RealClock();
 var save = new SaveManager(clock) { autoSaveInterval = float.Parse(args[1], CultureInfo.InvariantCulture) };

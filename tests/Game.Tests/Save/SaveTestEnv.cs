@@ -159,6 +159,6 @@ internal sealed class TestConfig
     {
         Build();
         var manager = new ConfigManager();
-        typeof(GameEntry).GetProperty(nameof(GameEntry.configManager))!.SetValue(null, manager);
+        GameEntry.configManager = manager;
     }
 }
