@@ -127,6 +127,7 @@ public sealed class ConfigManagerTests : IDisposable
         finally
         {
             GameEntry.ResetStatics();
+            Application.ResetForTests(); // the run ended with the quitting hooks
         }
     }
 }

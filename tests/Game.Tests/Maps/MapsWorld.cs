@@ -37,6 +37,7 @@ public sealed class MapsWorld : IDisposable
 
     public MapsWorld()
     {
+        Application.ResetForTests(); // an earlier test's run may have ended with the quitting hooks
         Host = EngineHost.CreateHeadless(1);
         Host.MakeCurrent();
         CameraRigSetup.Build(World, () => Host.Platform.Renderer);
