@@ -94,43 +94,56 @@ public sealed class ConfigTables
     public ConfigTables(Func<string, TableByteReader> loader)
     {
         ArgumentNullException.ThrowIfNull(loader);
-        QualityItemTable = Read(loader, "QualityItemTable", static r => new QualityItemTable(r));
-        GameConstantsTable = Read(loader, "GameConstantsTable", static r => new GameConstantsTable(r));
-        LevelAssetTable = Read(loader, "LevelAssetTable", static r => new LevelAssetTable(r));
-        CharacterModelTable = Read(loader, "CharacterModelTable", static r => new CharacterModelTable(r));
-        PropAssetTable = Read(loader, "PropAssetTable", static r => new PropAssetTable(r));
-        DialogLineTable = Read(loader, "DialogLineTable", static r => new DialogLineTable(r));
-        FacilityTable = Read(loader, "FacilityTable", static r => new FacilityTable(r));
-        SpareStringTable = Read(loader, "SpareStringTable", static r => new SpareStringTable(r));
-        PatientTable = Read(loader, "PatientTable", static r => new PatientTable(r));
-        DoctorTable = Read(loader, "DoctorTable", static r => new DoctorTable(r));
-        ViewAssetTable = Read(loader, "ViewAssetTable", static r => new ViewAssetTable(r));
-        NamedValueTable = Read(loader, "NamedValueTable", static r => new NamedValueTable(r));
-        SparePairTable = Read(loader, "SparePairTable", static r => new SparePairTable(r));
-        PlayerTable = Read(loader, "PlayerTable", static r => new PlayerTable(r));
-        PatientVariantTable = Read(loader, "PatientVariantTable", static r => new PatientVariantTable(r));
-        NurseTable = Read(loader, "NurseTable", static r => new NurseTable(r));
-        RepairmanTable = Read(loader, "RepairmanTable", static r => new RepairmanTable(r));
-        ReceptionistTable = Read(loader, "ReceptionistTable", static r => new ReceptionistTable(r));
-        CleanerTable = Read(loader, "CleanerTable", static r => new CleanerTable(r));
-        RoomTable = Read(loader, "RoomTable", static r => new RoomTable(r));
-        RoomUpgradeTable = Read(loader, "RoomUpgradeTable", static r => new RoomUpgradeTable(r));
-        RoomCategoryTable = Read(loader, "RoomCategoryTable", static r => new RoomCategoryTable(r));
-        RoomShapeTable = Read(loader, "RoomShapeTable", static r => new RoomShapeTable(r));
-        TaskTable = Read(loader, "TaskTable", static r => new TaskTable(r));
-        SpecialEventTable = Read(loader, "EventTable", static r => new SpecialEventTable(r));
-        VibrationTable = Read(loader, "VibrationTable", static r => new VibrationTable(r));
-        LocalizedTextTable = Read(loader, "LocalizedTextTable", static r => new LocalizedTextTable(r));
-        AdRewardTable = Read(loader, "AdRewardTable", static r => new AdRewardTable(r));
-        LevelTable = Read(loader, "LevelTable", static r => new LevelTable(r));
-        DialogueTable = Read(loader, "DialogueTable", static r => new DialogueTable(r));
-        GoodsTable = Read(loader, "GoodsTable", static r => new GoodsTable(r));
-        SpareIdTable = Read(loader, "SpareIdTable", static r => new SpareIdTable(r));
-        OutfitTable = Read(loader, "OutfitTable", static r => new OutfitTable(r));
-        ShopPageTable = Read(loader, "ShopPageTable", static r => new ShopPageTable(r));
-        ShopItemTable = Read(loader, "ShopItemTable", static r => new ShopItemTable(r));
-        ShopGroupTable = Read(loader, "ShopGroupTable", static r => new ShopGroupTable(r));
-        LoginRewardTable = Read(loader, "LoginRewardTable", static r => new LoginRewardTable(r));
+        // One straight run of constructor calls (no delegate per table): start-up compiles one method here, not 74.
+        var open = new TableOpener(loader);
+        try
+        {
+            QualityItemTable = new QualityItemTable(open.Next("QualityItemTable"));
+            GameConstantsTable = new GameConstantsTable(open.Next("GameConstantsTable"));
+            LevelAssetTable = new LevelAssetTable(open.Next("LevelAssetTable"));
+            CharacterModelTable = new CharacterModelTable(open.Next("CharacterModelTable"));
+            PropAssetTable = new PropAssetTable(open.Next("PropAssetTable"));
+            DialogLineTable = new DialogLineTable(open.Next("DialogLineTable"));
+            FacilityTable = new FacilityTable(open.Next("FacilityTable"));
+            SpareStringTable = new SpareStringTable(open.Next("SpareStringTable"));
+            PatientTable = new PatientTable(open.Next("PatientTable"));
+            DoctorTable = new DoctorTable(open.Next("DoctorTable"));
+            ViewAssetTable = new ViewAssetTable(open.Next("ViewAssetTable"));
+            NamedValueTable = new NamedValueTable(open.Next("NamedValueTable"));
+            SparePairTable = new SparePairTable(open.Next("SparePairTable"));
+            PlayerTable = new PlayerTable(open.Next("PlayerTable"));
+            PatientVariantTable = new PatientVariantTable(open.Next("PatientVariantTable"));
+            NurseTable = new NurseTable(open.Next("NurseTable"));
+            RepairmanTable = new RepairmanTable(open.Next("RepairmanTable"));
+            ReceptionistTable = new ReceptionistTable(open.Next("ReceptionistTable"));
+            CleanerTable = new CleanerTable(open.Next("CleanerTable"));
+            RoomTable = new RoomTable(open.Next("RoomTable"));
+            RoomUpgradeTable = new RoomUpgradeTable(open.Next("RoomUpgradeTable"));
+            RoomCategoryTable = new RoomCategoryTable(open.Next("RoomCategoryTable"));
+            RoomShapeTable = new RoomShapeTable(open.Next("RoomShapeTable"));
+            TaskTable = new TaskTable(open.Next("TaskTable"));
+            SpecialEventTable = new SpecialEventTable(open.Next("EventTable"));
+            VibrationTable = new VibrationTable(open.Next("VibrationTable"));
+            LocalizedTextTable = new LocalizedTextTable(open.Next("LocalizedTextTable"));
+            AdRewardTable = new AdRewardTable(open.Next("AdRewardTable"));
+            LevelTable = new LevelTable(open.Next("LevelTable"));
+            DialogueTable = new DialogueTable(open.Next("DialogueTable"));
+            GoodsTable = new GoodsTable(open.Next("GoodsTable"));
+            SpareIdTable = new SpareIdTable(open.Next("SpareIdTable"));
+            OutfitTable = new OutfitTable(open.Next("OutfitTable"));
+            ShopPageTable = new ShopPageTable(open.Next("ShopPageTable"));
+            ShopItemTable = new ShopItemTable(open.Next("ShopItemTable"));
+            ShopGroupTable = new ShopGroupTable(open.Next("ShopGroupTable"));
+            LoginRewardTable = new LoginRewardTable(open.Next("LoginRewardTable"));
+        }
+        catch (TableFormatError ex)
+        {
+            throw open.Damaged(ex.Offset >= 0 ? ex.Offset : open.Position, ex);
+        }
+        catch (DuplicateKeyError ex)
+        {
+            throw open.Damaged(ex.Offset, ex);
+        }
         ResolveReferences();
     }
 
@@ -176,31 +189,33 @@ public sealed class ConfigTables
         LoginRewardTable.Resolve(this);
     }
 
-    private static T Read<T>(Func<string, TableByteReader> loader, string tableName, Func<TableByteReader, T> build)
+    /// <summary>Hands out each table's reader in turn and remembers which file is being read, for the error.</summary>
+    private sealed class TableOpener(Func<string, TableByteReader> loader)
     {
-        string fileName = tableName + FileExtension;
-        TableByteReader reader;
-        try
+        private string _fileName = string.Empty;
+        private TableByteReader? _reader;
+
+        public int Position => _reader?.Position ?? 0;
+
+        public TableByteReader Next(string tableName)
         {
-            reader = loader(fileName);
+            string fileName = tableName + FileExtension;
+            _fileName = fileName;
+            _reader = null;
+            TableByteReader reader;
+            try
+            {
+                reader = loader(fileName);
+            }
+            catch (Exception ex) when (ex is not TableLoadError)
+            {
+                throw new TableLoadError(fileName, -1, $"The table file {fileName} could not be loaded: {ex.Message}", ex);
+            }
+            _reader = reader ?? throw new TableLoadError(fileName, -1, $"The table file {fileName} is missing.", null);
+            return reader;
         }
-        catch (Exception ex) when (ex is not TableLoadError)
-        {
-            throw new TableLoadError(fileName, -1, $"The table file {fileName} could not be loaded: {ex.Message}", ex);
-        }
-        if (reader is null) throw new TableLoadError(fileName, -1, $"The table file {fileName} is missing.", null);
-        try
-        {
-            return build(reader);
-        }
-        catch (TableFormatError ex)
-        {
-            int at = ex.Offset >= 0 ? ex.Offset : reader.Position;
-            throw new TableLoadError(fileName, at, $"The table file {fileName} is damaged at byte {at}: {ex.Message}", ex);
-        }
-        catch (DuplicateKeyError ex)
-        {
-            throw new TableLoadError(fileName, ex.Offset, $"The table file {fileName} is damaged at byte {ex.Offset}: {ex.Message}", ex);
-        }
+
+        public TableLoadError Damaged(int at, Exception cause) =>
+            new(_fileName, at, $"The table file {_fileName} is damaged at byte {at}: {cause.Message}", cause);
     }
 }

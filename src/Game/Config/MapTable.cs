@@ -23,13 +23,18 @@ public abstract class MapTable<TKey, TRow>
         while (count > 0)
         {
             int at = reader.Position;
-            var row = TRow.Deserialize(reader);
+            var row = ReadRow(reader);
             dataList.Add(row);
             if (!dataMap.TryAdd(row.Key, row))
                 throw new DuplicateKeyError($"{GetType().Name} holds the key {row.Key} twice (second row at byte {at}).", row.Key, at);
             count--;
         }
     }
+
+    // The call through the row type's static Deserialize needs the runtime's JIT in shared generic code (the
+    // precompiler leaves such methods out), so it sits alone in this one-line method and the loop above stays
+    // precompiled.
+    private static TRow ReadRow(TableByteReader reader) => TRow.Deserialize(reader);
 
     public int Count => dataList.Count;
 

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Gameplay.Config;
@@ -47,26 +49,56 @@ public sealed class TableByteReader
     /// <summary>Bytes not yet consumed.</summary>
     public int Remaining() => _end - _position;
 
+    // Every read checks the bytes left with one compare against the array length (the end is always the array's
+    // length), which also lets the JIT drop its own bounds checks; the failure paths live out of line so the
+    // common reads stay small enough to inline into the row readers.
+
     public bool ReadBool()
     {
-        Need(1, "a bool");
-        return _bytes[_position++] != 0;
+        int p = _position;
+        byte[] b = _bytes;
+        if ((uint)p >= (uint)b.Length) ThrowEnd(1, "a bool");
+        _position = p + 1;
+        return b[p] != 0;
     }
 
     public uint ReadUint()
     {
-        Need(1, "an integer");
-        int h = _bytes[_position];
-        int length = h < 0x80 ? 1 : h < 0xC0 ? 2 : h < 0xE0 ? 3 : h < 0xF0 ? 4 : 5;
-        Need(length, "an integer");
         int p = _position;
+        byte[] b = _bytes;
+        if ((uint)p < (uint)b.Length)
+        {
+            uint h = b[p];
+            if (h < 0x80)
+            {
+                _position = p + 1;
+                return h;
+            }
+            if (h < 0xC0 && (uint)(p + 1) < (uint)b.Length)
+            {
+                _position = p + 2;
+                return (h & 0x3F) << 8 | b[p + 1];
+            }
+        }
+        return ReadUintLong();
+    }
+
+    /// <summary>The three- to five-byte forms, and every read that runs past the end.</summary>
+    private uint ReadUintLong()
+    {
+        int p = _position;
+        byte[] b = _bytes;
+        if (p >= _end) ThrowEnd(1, "an integer");
+        int h = b[p];
+        int length = h < 0x80 ? 1 : h < 0xC0 ? 2 : h < 0xE0 ? 3 : h < 0xF0 ? 4 : 5;
+        if (_end - p < length) ThrowEnd(length, "an integer");
         uint value = length switch
         {
             1 => (uint)h,
-            2 => (uint)(h & 0x3F) << 8 | _bytes[p + 1],
-            3 => (uint)(h & 0x1F) << 16 | (uint)_bytes[p + 1] << 8 | _bytes[p + 2],
-            4 => (uint)(h & 0x0F) << 24 | (uint)_bytes[p + 1] << 16 | (uint)_bytes[p + 2] << 8 | _bytes[p + 3],
-            _ => (uint)_bytes[p + 1] << 24 | (uint)_bytes[p + 2] << 16 | (uint)_bytes[p + 3] << 8 | _bytes[p + 4],
+            2 => (uint)(h & 0x3F) << 8 | b[p + 1],
+            3 => (uint)(h & 0x1F) << 16 | (uint)b[p + 1] << 8 | b[p + 2],
+            4 => (uint)(h & 0x0F) << 24 | (uint)b[p + 1] << 16 | (uint)b[p + 2] << 8 | b[p + 3],
+            _ => (uint)b[p + 1] << 24 | (uint)b[p + 2] << 16 | (uint)b[p + 3] << 8 | b[p + 4],
         };
         _position = p + length;
         return value;
@@ -79,12 +111,12 @@ public sealed class TableByteReader
 
     public ulong ReadUlong()
     {
-        Need(1, "a long integer");
-        int h = _bytes[_position];
+        int p = _position;
+        if (p >= _end) ThrowEnd(1, "a long integer");
+        int h = _bytes[p];
         if (h < 0xF0) return ReadUint();
         int length = h < 0xF8 ? 5 : h < 0xFC ? 6 : h < 0xFE ? 7 : h == 0xFE ? 8 : 9;
-        Need(length, "a long integer");
-        int p = _position;
+        if (_end - p < length) ThrowEnd(length, "a long integer");
         ulong value = length switch
         {
             5 => (ulong)(h & 0x07),
@@ -101,10 +133,11 @@ public sealed class TableByteReader
 
     public float ReadFloat()
     {
-        Need(4, "a float");
-        float value = BinaryPrimitives.ReadSingleLittleEndian(_bytes.AsSpan(_position, 4));
-        _position += 4;
-        return value;
+        int p = _position;
+        byte[] b = _bytes;
+        if (b.Length - p < 4) ThrowEnd(4, "a float");
+        _position = p + 4;
+        return BinaryPrimitives.ReadSingleLittleEndian(b.AsSpan(p, 4));
     }
 
     /// <summary>A size, then that many UTF-8 bytes; a size below 1 is the empty string with nothing after it.</summary>
@@ -112,16 +145,24 @@ public sealed class TableByteReader
     {
         int n = ReadSize();
         if (n < 1) return string.Empty;
-        Need(n, "the text of a string");
+        int p = _position;
+        if (n > _end - p) ThrowEnd(n, "the text of a string");
+        var text = new ReadOnlySpan<byte>(_bytes, p, n);
         // Neighbouring columns often repeat a text (the language columns of a text row): share the instance.
-        string text = n == _lastLength && _bytes.AsSpan(_position, n).SequenceEqual(_bytes.AsSpan(_lastStart, n))
-            ? _lastText
-            : Encoding.UTF8.GetString(_bytes, _position, n);
-        _lastStart = _position;
-        _lastLength = n;
-        _lastText = text;
-        _position += n;
-        return text;
+        string value;
+        if (n == _lastLength && text.SequenceEqual(new ReadOnlySpan<byte>(_bytes, _lastStart, n)))
+        {
+            value = _lastText;
+        }
+        else
+        {
+            value = Encoding.UTF8.GetString(text);
+            _lastText = value;
+            _lastLength = n;
+        }
+        _lastStart = p;
+        _position = p + n;
+        return value;
     }
 
     /// <summary>
@@ -132,15 +173,19 @@ public sealed class TableByteReader
     {
         int at = _position;
         int count = ReadSize();
-        if (count < 0) throw new TableFormatError($"Negative list size {count} at byte {at}.", at);
+        if (count < 0) ThrowNegativeSize(count, at);
         int remaining = _end - _position;
         return count < remaining ? count : remaining;
     }
 
-    private void Need(int count, string what)
-    {
-        if (_end - _position < count)
-            throw new TableFormatError(
-                $"The data ends while reading {what} at byte {_position} ({count} bytes needed, {_end - _position} left).", _position);
-    }
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ThrowEnd(int count, string what) =>
+        throw new TableFormatError(
+            $"The data ends while reading {what} at byte {_position} ({count} bytes needed, {_end - _position} left).", _position);
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowNegativeSize(int count, int at) =>
+        throw new TableFormatError($"Negative list size {count} at byte {at}.", at);
 }

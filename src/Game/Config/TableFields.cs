@@ -116,15 +116,19 @@ public struct TableFieldReader(TableByteReader reader) : ITableFieldVisitor
         value = list;
     }
 
-    public readonly void Record<T>(string name, ref T value) where T : class, IConfigRecord<T>, new() => value = T.Deserialize(_r);
+    public readonly void Record<T>(string name, ref T value) where T : class, IConfigRecord<T>, new() => value = ReadRecord<T>(_r);
 
     public readonly void RecordList<T>(string name, ref List<T> value) where T : class, IConfigRecord<T>, new()
     {
         int n = _r.ReadListSize();
         var list = new List<T>(n);
-        for (int i = 0; i < n; i++) list.Add(T.Deserialize(_r));
+        for (int i = 0; i < n; i++) list.Add(ReadRecord<T>(_r));
         value = list;
     }
+
+    // Kept apart so the list loop stays precompiled: a static Deserialize call in shared generic code is left
+    // to the JIT.
+    private static T ReadRecord<T>(TableByteReader r) where T : class, IConfigRecord<T>, new() => T.Deserialize(r);
 
     private static List<int> ReadIntList(TableByteReader r)
     {
