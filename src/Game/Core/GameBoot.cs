@@ -49,7 +49,6 @@ public static class GameBoot
     /// <summary>Builds the start scene: the entry component and the views it looks for.</summary>
     public static GameEntry BuildScene(World world, Func<IRenderBackend> renderer, InputState? input = null)
     {
-        if (world.GetDrawSystem<ScreenDrawSystem>() is null) world.DrawSystems.Add(new ScreenDrawSystem(renderer));
         Maps.CameraRigSetup.Build(world, renderer);
         UiSystem.Install(world, renderer, input ?? new InputState());
 
