@@ -65,6 +65,43 @@ public sealed class GameHarness : IDisposable
 
     public IEnumerable<LogEntry> Errors => Log.Of(LogLevel.Error);
 
+    // ---- scripted input (screen pixels, origin top-left; the mouse is the finger) ----
+
+    /// <summary>Presses and releases at <paramref name="screen"/>: move there, down for a frame, up.</summary>
+    public void Tap(System.Numerics.Vector2 screen)
+    {
+        Input.Mouse = screen;
+        Step();
+        Input.MouseDown = true;
+        Step();
+        Input.MouseDown = false;
+        Step();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames, releases.</summary>
+    public void Drag(System.Numerics.Vector2 from, System.Numerics.Vector2 to, int frames = 10)
+    {
+        Input.Mouse = from;
+        Input.MouseDown = true;
+        Step();
+        for (int i = 1; i <= frames; i++)
+        {
+            Input.Mouse = System.Numerics.Vector2.Lerp(from, to, i / (float)frames);
+            Step();
+        }
+        Input.MouseDown = false;
+        Step();
+    }
+
+    /// <summary>Holds <paramref name="key"/> down for <paramref name="frames"/> frames, then lets go.</summary>
+    public void HoldKey(Key key, int frames)
+    {
+        Input.SetKey(key, true);
+        Step(frames);
+        Input.SetKey(key, false);
+        Step();
+    }
+
     public void Dispose()
     {
         if (_disposed) return;

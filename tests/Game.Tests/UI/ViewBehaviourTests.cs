@@ -333,12 +333,7 @@ public class ScriptedClickTests
         game.Step();
         var c = rt.WorldRect().center;
         var screen = canvas.WorldToScreen(new Vector3(c, 0));
-        game.Input.Mouse = screen;
-        game.Step();
-        game.Input.MouseDown = true;
-        game.Step();
-        game.Input.MouseDown = false;
-        game.Step();
+        game.Tap(screen);
         Assert.Equal(1, clicks);
     }
 }
