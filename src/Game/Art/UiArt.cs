@@ -9,8 +9,8 @@ public static class UiArt
 {
     public static readonly Color PanelFill = Color.FromHex(0xFFFFFF, 240);
     public static readonly Color PanelEdge = Color.FromHex(0xC9D6E6);
-    public static readonly Color Green = Color.FromHex(0x4CD08A);
-    public static readonly Color Blue = Color.FromHex(0x5DA9E9);
+    public static readonly Color Green = Palette.BarFill;
+    public static readonly Color Blue = Palette.Roof;
     public static readonly Color Orange = Color.FromHex(0xFFB347);
     public static readonly Color Gold = Color.FromHex(0xFFC93C);
     public static readonly Color Gem = Color.FromHex(0x47C6F5);
