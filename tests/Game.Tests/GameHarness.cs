@@ -78,6 +78,50 @@ public sealed class GameHarness : IDisposable
         Step();
     }
 
+    /// <summary>The screen pixel (origin top-left) of the centre of a screen-UI rectangle.</summary>
+    public System.Numerics.Vector2 ScreenCenter(Engine.UI.RectTransform rt)
+    {
+        var canvas = rt.gameObject.GetComponentInParent<Engine.UI.UiCanvas>()
+            ?? throw new InvalidOperationException($"'{rt.gameObject.name}' is not on a canvas.");
+        World.GetDrawSystem<Engine.UI.UiSystem>()!.Prepare();
+        var c = rt.WorldRect().center;
+        return canvas.WorldToScreen(new System.Numerics.Vector3(c, 0));
+    }
+
+    /// <summary>Taps the centre of a UI element, as a player's finger would.</summary>
+    public void TapOn(Engine.Core.Component c) => Tap(ScreenCenter(Engine.UI.RectTransform.On(c.gameObject)));
+
+    /// <summary>Steps until the managers exist, the first map is on screen, the main screen is open and the boot screen has gone.</summary>
+    public void WaitForMainScreen()
+    {
+        StepUntil(() => GameEntry.ManagersCreated && GameEntry.uiManager.IsOpen(Gameplay.UI.MainScreenView.ViewId)
+            && World.FindObjectOfType<Gameplay.UI.LoadingView>(includeInactive: true) is not { gameObject.activeSelf: true },
+            maxFrames: 900, what: "the main screen, the boot screen gone");
+        Step(2);
+    }
+
+    /// <summary>
+    /// Runs game code from the test as frame-loop code: with the frame loop's synchronization context, so that
+    /// what it awaits resumes inside a frame and not on a test-runner thread.
+    /// </summary>
+    public void OnFrameLoop(Action action)
+    {
+        var prev = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
+        try { action(); }
+        finally { SynchronizationContext.SetSynchronizationContext(prev); }
+    }
+
+    /// <summary>Opens a view by id (as frame-loop code) and steps until it has been made and shown; returns it.</summary>
+    public T OpenView<T>(int viewId, Action<T>? then = null) where T : Gameplay.UI.ViewBase
+    {
+        T? got = null;
+        OnFrameLoop(() => GameEntry.uiManager.OpenView<T>(viewId, v => { got = v; if (v is not null) then?.Invoke(v); }));
+        StepUntil(() => got is not null, what: $"view {viewId}");
+        Step(2);
+        return got!;
+    }
+
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames, releases.</summary>
     public void Drag(System.Numerics.Vector2 from, System.Numerics.Vector2 to, int frames = 10)
     {
