@@ -36,6 +36,9 @@ catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundExcepti
     return 1;
 }
 
+// Sound needs a device; without one (or headless) the game runs silent.
+if (!options.Headless) Engine.Audio.AudioDevice.Install(Engine.Audio.RaylibAudioBackend.TryOpen());
+
 var world = new World(seed: options.Seed);
 IFrameClock clock = options.FixedStep ? new FixedStepClock() : new StopwatchClock();
 using var host = new EngineHost(world, platform, clock);
@@ -43,5 +46,6 @@ host.MakeCurrent();
 GameBoot.BuildScene(world, () => platform.Renderer, host.Input);
 bool ok = host.Run(options.Frames, options.ScreenshotPath);
 Log.Info($"Stopped after {host.FramesRun} frames.");
+Engine.Audio.AudioDevice.Install(null);
 GameBoot.Shutdown();
 return ok ? 0 : 1;

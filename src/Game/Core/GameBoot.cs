@@ -53,6 +53,7 @@ public static class GameBoot
         UiSystem.Install(world, renderer, input ?? new InputState());
 
         GameViews.RegisterAll(AssetCatalog.Default);
+        Art.SoundBank.RegisterAll(AssetCatalog.Default);
 
         var root = new GameObject("Game", null, world);
         world.DontDestroyOnLoad(root);
@@ -65,6 +66,12 @@ public static class GameBoot
         var mask = GuideMaskView.Build(null);
         Layer(ui, Group.Top, mask);
         mask.SetActive(false);
+
+        Audio.AudioPlayerRoot.Build(root.transform);
+
+        // The advertising bridge starts before the entry component, so its opening event is the first of the run.
+        Sdk.Dovrel.DesktopZelvoSdk.Install(Settings);
+        new GameObject("DovrelSdk", root.transform, world).AddComponent<Sdk.Dovrel.DovrelSdk>();
 
         var entryObject = new GameObject("GameEntry", root.transform, world);
         return entryObject.AddComponent<GameEntry>();
