@@ -26,7 +26,8 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
     public readonly MapData mapData;
     public LevelConfig? levelConfig;
     public int pauseCount;
-    public float totalTime;
+    /// <summary>Seconds played in this department, summed in double precision so that long play neither drifts nor stops.</summary>
+    public double totalTime;
     public readonly HashSet<int> spawnBlockers = new();
     public float actionCooldownLength = 3f;
     public float actionCooldown;
