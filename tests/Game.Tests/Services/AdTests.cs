@@ -120,7 +120,8 @@ public sealed class AdTests
         g.StepToMainScreen();
         Assert.False(second.IsAlive);
         Assert.Equal(1, Sdk(g).initCount);
-        var lines = File.ReadAllLines(Path.Combine(g.DataDir, DesktopZelvoSdk.AnalysisFileName));
+        var lines = File.ReadAllLines(Path.Combine(g.DataDir, DesktopZelvoSdk.AnalysisFileName))
+            .Where(l => l.Contains("\"channel\":\"analysis\"")).ToArray();
         Assert.Contains("\"page_open\"", lines[0]);
         Assert.Contains("\"page_name\":\"opening_page\"", lines[0]);
         Assert.True(lines.Length >= 3); // then the two start steps of an audit start

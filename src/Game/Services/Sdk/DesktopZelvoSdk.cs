@@ -38,7 +38,7 @@ public sealed class AdStandInSettings
 public sealed class DesktopZelvoSdk : IZelvoSdk, IZelvoAdService, IZelvoAnalysisService
 {
     public const string SdkClassName = "com.qelm.zelvosdk.FZelvoSdk";
-    public const string AnalysisFileName = "ad-analysis.jsonl";
+    public const string AnalysisFileName = Analytics.FileName;
     public const string HasCache = "has_cache";
     public const string NoCache = "no_cache";
     public const int ErrorNoFill = 204;
