@@ -112,7 +112,12 @@ public static class EditorArt
     {
         var c = q.Center;
         float s = MathF.Min(q.Width, q.Height) / 2;
-        var glass = Tint(Color.White, tint);
+        var rim = Tint(Color.FromHex(0x7F9CC0), tint);
+        var glass = Tint(Color.FromHex(0xE4F1FC), tint);
+        float t = s * 0.09f;
+        r.DrawRect(c.X - s * 0.16f - t, c.Y - s * 0.8f, s * 0.32f + 2 * t, s * 0.6f, rim);
+        Span<Vector2> outer = [new(c.X - s * 0.16f - t, c.Y - s * 0.25f), new(c.X - s * 0.7f - t * 1.4f, c.Y + s * 0.7f + t), new(c.X + s * 0.7f + t * 1.4f, c.Y + s * 0.7f + t), new(c.X + s * 0.16f + t, c.Y - s * 0.25f)];
+        r.DrawPolygon(outer, rim);
         r.DrawRect(c.X - s * 0.16f, c.Y - s * 0.8f, s * 0.32f, s * 0.6f, glass);
         Span<Vector2> body = [new(c.X - s * 0.16f, c.Y - s * 0.25f), new(c.X - s * 0.7f, c.Y + s * 0.7f), new(c.X + s * 0.7f, c.Y + s * 0.7f), new(c.X + s * 0.16f, c.Y - s * 0.25f)];
         r.DrawPolygon(body, glass);

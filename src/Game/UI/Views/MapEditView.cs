@@ -117,6 +117,7 @@ public sealed class MapEditView : ViewBase
         _shopPage?.SetActive(true);
         _backEditBtn?.gameObject.SetActive(false);
         _storagePage?.SetActive(false);
+        _purchaseBtn?.gameObject.SetActive(false);
         storageRoomId = 0;
     }
 
@@ -180,6 +181,7 @@ public sealed class MapEditView : ViewBase
         _shopPage?.SetActive(false);
         _storagePage?.SetActive(true);
         _backEditBtn?.gameObject.SetActive(true);
+        _purchaseBtn?.gameObject.SetActive(true);
         var row = GameEntry.GetConfigTables().RoomTable.Get(tile.roomId);
         if (_purchaseLabel is not null) _purchaseLabel.text = row.levelPrices.Count > 0 ? row.levelPrices[0].ToString(CultureInfo.InvariantCulture) : "0";
         ShowStorage(tile.roomId);
@@ -210,6 +212,7 @@ public sealed class MapEditView : ViewBase
         storageRoomId = 0;
         _storagePage?.SetActive(false);
         _backEditBtn?.gameObject.SetActive(false);
+        _purchaseBtn?.gameObject.SetActive(false);
     }
 
     public void ClearStorage()
