@@ -22,6 +22,13 @@ GameBoot.Prepare(options.DataDir);
 using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Application.Quit(); });
 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Application.Quit(); });
 
+if (!options.Headless && !DisplayCheck.HasDisplay())
+{
+    Log.Error(DisplayCheck.NoDisplayMessage);
+    GameBoot.Shutdown();
+    return 1;
+}
+
 IPlatform platform;
 try
 {
@@ -47,5 +54,7 @@ GameBoot.BuildScene(world, () => platform.Renderer, host.Input);
 bool ok = host.Run(options.Frames, options.ScreenshotPath);
 Log.Info($"Stopped after {host.FramesRun} frames.");
 Engine.Audio.AudioDevice.Install(null);
+bool failed = GameBoot.StartFailed(world);
+if (failed) Log.Error("The game did not start; see the errors above.");
 GameBoot.Shutdown();
-return ok ? 0 : 1;
+return ok && !failed ? 0 : 1;

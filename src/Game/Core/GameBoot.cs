@@ -22,12 +22,21 @@ public static class GameBoot
 
     private static FileLogSink? _fileLog;
 
+    /// <summary>What is wrong with the shipped settings file, when it could not be read; the start stops on it.</summary>
+    public static string? ShippedSettingsProblem { get; private set; }
+
+    /// <summary>Whether this run's start failed (an error on the loading view): the process then ends with a failure code.</summary>
+    public static bool StartFailed(World world) =>
+        GameEntry.StartupError is not null || world.FindObjectOfType<LoadingView>(includeInactive: true)?.ErrorText is not null;
+
     /// <summary>Resolves the data folder (the option, else the shipped setting, else the user's data directory), creates it,
     /// opens the log file there and reads the settings (shipped defaults, then the user's overrides).</summary>
     public static string Prepare(string? dataDirOption)
     {
         var settings = new GameSettings();
         settings.Overlay(Path.Combine(AppPaths.ContentDir, GameSettings.FileName));
+        ShippedSettingsProblem = settings.Broken.Count == 0 ? null
+            : $"The game's settings file {settings.Broken[0].path} is broken ({settings.Broken[0].problem}). Reinstall the game.";
         string configured = settings.GetString("dataDir");
         string dataDir = dataDirOption ?? (string.IsNullOrWhiteSpace(configured) ? AppPaths.DefaultDataDir() : configured);
         dataDir = Path.GetFullPath(dataDir);
