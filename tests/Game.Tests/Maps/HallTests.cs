@@ -161,6 +161,10 @@ public sealed class HallBuildingTests
         Assert.True(clinic.infoBubble!.gameObject.activeSelf);
         g.Drag(new Vector2(240, 500), new Vector2(100, 400));
         Assert.False(clinic.infoBubble.gameObject.activeSelf);
+
+        // Choosing a department in the list brings its building into view.
+        GameEntry.uiManager.GetView<MainScreenView>()!.SelectDepartment(1002);
+        Assert.Equal(HallBoot.Room(1002).transform.position, HallBoot.Hall.cameraTarget!.position);
     }
 }
 

@@ -135,23 +135,26 @@ public abstract class HallItemBase : Behaviour
     public static void FirePose(Character who, string name) => who.animHelper.SetTrigger(name);
 }
 
-/// <summary>The names of the hall poses on a character's animator.</summary>
+/// <summary>
+/// The hall poses, as the characters' animator names them (the lying, sitting and working states, the
+/// sick poses of the pose layer, the idle variations and the hand-over gesture).
+/// </summary>
 public static class HallPoses
 {
-    public const string LieDown = "LieDown";
-    public const string Lying = "Lying";
-    public const string Reading = "Reading";
-    public const string Sitting = "Sitting";
-    public const string SitPhone = "SitPhone";
-    public const string SitRest = "SitRest";
-    public const string BuyDrink = "BuyDrink";
-    public const string Stretch = "Stretch";
-    public const string LookAround = "LookAround";
-    public const string ArmsCrossed = "ArmsCrossed";
-    public const string TakeNotes = "TakeNotes";
-    public const string Wave = "Wave";
-    public const string HoldTray = "HoldTray";
-    public const string Triage = "Triage";
+    public const string LieDown = CharacterAnims.LieDown;
+    public const string Lying = CharacterAnims.Lying;
+    public const string Reading = CharacterAnims.Working;
+    public const string Sitting = CharacterAnims.Sitting;
+    public const string SitStomach = CharacterAnims.PoseStomach;
+    public const string SitToothache = CharacterAnims.PoseToothache;
+    public const string BuyDrink = CharacterAnims.HandOver;
+    public const string IdleA = CharacterAnims.IdleA;
+    public const string IdleB = CharacterAnims.IdleB;
+    public const string Working = CharacterAnims.Working;
+    public const string BedRound = CharacterAnims.WorkingBedStaff;
+    public const string CounterWork = CharacterAnims.WorkingCounterStaff;
+    public const string Carrying = CharacterAnims.Carrying;
+    public const string Triage = CharacterAnims.WorkingTriage;
 }
 
 /// <summary>A bed: the character lies down on it.</summary>
@@ -173,7 +176,7 @@ public sealed class HallBillboard : HallItemBase
     public override void OnLeave(Character who) => SetPose(who, HallPoses.Reading, false);
 }
 
-/// <summary>A seat: the character sits; a patient may also look at its phone or rest its eyes.</summary>
+/// <summary>A seat: the character sits; a patient may also hold its aching stomach or cheek.</summary>
 public sealed class HallSeat : HallItemBase
 {
     /// <summary>The pose a seated patient drew, or null for none.</summary>
@@ -184,7 +187,7 @@ public sealed class HallSeat : HallItemBase
         SetPose(who, HallPoses.Sitting, true);
         drawnPose = null;
         if (who.characterType != CharacterType.HallPatient) return;
-        drawnPose = Random.Range(0, 3) switch { 0 => HallPoses.SitPhone, 1 => HallPoses.SitRest, _ => null };
+        drawnPose = Random.Range(0, 3) switch { 0 => HallPoses.SitStomach, 1 => HallPoses.SitToothache, _ => null };
         if (drawnPose is not null) SetPose(who, drawnPose, true);
     }
 
@@ -196,21 +199,21 @@ public sealed class HallSeat : HallItemBase
     }
 }
 
-/// <summary>The vending machine: the character buys a drink.</summary>
+/// <summary>The vending machine: the character reaches out to buy a drink.</summary>
 public sealed class HallSellingMachine : HallItemBase
 {
     public override void OnEnter(Character who) => FirePose(who, HallPoses.BuyDrink);
 }
 
 /// <summary>
-/// A spot to stand at. Patients stretch or look around (or just stand); doctors and nurses take up a
+/// A spot to stand at. Patients shift about or look around (or just stand); doctors and nurses take up a
 /// standing pose that lasts their stay. A spot set up with a character spawns it when it wakes.
 /// </summary>
 public sealed class HallIdlePoint : HallItemBase
 {
-    public static readonly string?[] PatientDraws = [HallPoses.Stretch, HallPoses.LookAround, null];
-    public static readonly string?[] DoctorDraws = [null, HallPoses.ArmsCrossed, HallPoses.TakeNotes, HallPoses.Wave];
-    public static readonly string?[] NurseDraws = [null, HallPoses.ArmsCrossed, HallPoses.TakeNotes, HallPoses.HoldTray];
+    public static readonly string?[] PatientDraws = [HallPoses.IdleA, HallPoses.IdleB, null];
+    public static readonly string?[] DoctorDraws = [null, HallPoses.Working, HallPoses.BedRound, HallPoses.CounterWork];
+    public static readonly string?[] NurseDraws = [null, HallPoses.Working, HallPoses.BedRound, HallPoses.Carrying];
 
     public CharacterType initCharacter = CharacterType.HallPatient;
     public int initCharacterId;
