@@ -27,7 +27,8 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
     public readonly MapData mapData;
     public LevelConfig? levelConfig;
     public int pauseCount;
-    public float totalTime;
+    /// <summary>Seconds played in this department, summed in double precision so that long play neither drifts nor stops.</summary>
+    public double totalTime;
     public readonly HashSet<int> spawnBlockers = new();
     public float actionCooldownLength = 3f;
     public float actionCooldown;
@@ -42,6 +43,8 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
     private readonly CancellationTokenSource _unload = new();
     public readonly List<Character> characters = new();
     public readonly List<Character> charactersToRemove = new();
+    /// <summary>The map's task chain and special events (made in <see cref="Init"/>).</summary>
+    public TaskEventController? taskEventController;
 
     /// <summary>Step names of the last tick, in order (tests read the order; empty unless <see cref="TraceTicks"/>).</summary>
     internal readonly List<string> tickTrace = new();
@@ -85,6 +88,8 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
             background?.gameObject.SetActive(true);
         }
         totalTime = mapData.totalTime;
+        taskEventController = new TaskEventController(this);
+        taskEventController.Init();
     }
 
     public void Pause(bool atLeastOne = false)
@@ -131,7 +136,6 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
             for (int i = 0; i < charactersToRemove.Count; i++) characters.Remove(charactersToRemove[i]);
             charactersToRemove.Clear();
         }
-        Trace("removals");
 
         if (pauseCount > 0) return;
 
@@ -161,7 +165,8 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
         // Queues and items tick here, before the characters.
         TickCharacters(deltaTime, unscaledDeltaTime);
         Trace("characters");
-        // Tasks, earning piles and the patient spawner tick here, after the characters.
+        taskEventController?.Tick(deltaTime);
+        // Earning piles and the patient spawner tick here, after the task chain.
 
         _adKeys.Clear();
         foreach (var key in adCooldowns.Keys) _adKeys.Add(key);
@@ -214,7 +219,11 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
     };
 
     /// <summary>Task progress of the map's players and staff; the task chain takes it once the map has one.</summary>
-    public void AddTaskProgress(TaskGoal goal, int amount) => onTaskProgress?.Invoke(goal, amount);
+    public void AddTaskProgress(TaskGoal goal, int amount)
+    {
+        taskEventController?.AddTaskProgress(goal, amount);
+        onTaskProgress?.Invoke(goal, amount);
+    }
 
     /// <summary>Where task progress goes (the map's task chain).</summary>
     public Action<TaskGoal, int>? onTaskProgress;

@@ -190,6 +190,29 @@ public sealed class MapManagerTests
         }
     }
 
+    [Fact]
+    public void When_the_way_back_fails_too_the_curtain_opens_over_the_error()
+    {
+        using var g = Boot();
+        var catalog = GameEntry.resourceManager.catalog;
+        catalog.RegisterTemplate(ResourceManager.NormalizeKey("maps/1000"), _ => throw new InvalidDataException("hall broken"), replace: true);
+        catalog.RegisterTemplate(ResourceManager.NormalizeKey("maps/1001"), _ => throw new InvalidDataException("1001 broken"), replace: true);
+        try
+        {
+            Maps.EnterHall(MapManager.HallId, null);
+            var loading = g.World.FindObjectOfType<LoadingView>(includeInactive: true)!;
+            g.StepUntil(() => loading.ErrorText is not null, maxFrames: 900, what: "the error");
+            var curtain = GameEntry.uiManager.GetView<MapLoadingView>()!;
+            g.StepUntil(() => !curtain.gameObject.activeSelf, maxFrames: 300, what: "the curtain open");
+            Assert.True(loading.gameObject.activeSelf);
+            Assert.Contains("Couldn't open department 1001", loading.ErrorText);
+        }
+        finally
+        {
+            MapAssets.Register(catalog, GameEntry.GetConfigTables());
+        }
+    }
+
     private static bool Inside(Vector2[] poly, Vector2 p)
     {
         bool inside = false;
@@ -218,7 +241,8 @@ public sealed class MapControllerTests
         Assert.Equal(0, map.pauseCount);
         map.StartActionCooldown();
         map.Pause();
-        float time = map.totalTime, cooldown = map.actionCooldown, idle = map.idleTimer;
+        double time = map.totalTime;
+        float cooldown = map.actionCooldown, idle = map.idleTimer;
         g.Step(130);
         Assert.True(map.totalTime > time + 2f);
         Assert.Equal((int)map.totalTime, map.mapData.totalTime); // saved in whole seconds
@@ -245,10 +269,10 @@ public sealed class MapControllerTests
         var map = GameEntry.mapManager.currentMap!;
         map.TraceTicks = true;
         g.Step();
-        Assert.Equal(["time", "removals", "cooldown", "levelUp", "idleTimer", "characters", "adCooldowns"], map.tickTrace);
+        Assert.Equal(["time", "cooldown", "levelUp", "idleTimer", "characters", "adCooldowns"], map.tickTrace);
         map.Pause();
         g.Step();
-        Assert.Equal(["time", "removals"], map.tickTrace);
+        Assert.Equal(["time"], map.tickTrace);
     }
 
     [Fact]
@@ -283,12 +307,18 @@ public sealed class MapControllerTests
         var tip = GameEntry.uiManager.tipTextView!;
         Assert.Equal(map.idleTipId, tip.tipCounter);
         float cooldown = map.actionCooldown;
+        map.adCooldowns[7] = 10f;
+        map.TraceTicks = true;
         g.Step(5);
-        Assert.Equal(cooldown - 5 / 60f, map.actionCooldown, 3); // the early steps still run; the rest is frozen
+        Assert.Equal(cooldown - 5 / 60f, map.actionCooldown, 3); // the early steps still run
+        Assert.Equal(10f, map.adCooldowns[7]);                     // the rest is frozen
+        Assert.Equal(["time", "cooldown", "levelUp", "idleTimer"], map.tickTrace);
         g.Input.SetKey(Key.Space, true);
         g.Step(2);
         g.Input.SetKey(Key.Space, false);
         Assert.False(map.isPlacing);
+        Assert.True(map.adCooldowns[7] < 10f); // the first key lets the map go on in the same frame
+        Assert.Equal("adCooldowns", map.tickTrace[^1]);
         Assert.False(tip.IsTipShown);
         Assert.Equal(GameEntry.GetConfigTables().GameConstantsTable.IdleTipDelay, map.idleTimer, 0);
     }
