@@ -42,6 +42,7 @@ catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundExcepti
     Log.Error($"No window: {ex.Message}");
     return 1;
 }
+if (platform is RaylibPlatform window) window.SetIcon(64, Gameplay.Art.HospitalIcon.DrawInSquare);
 
 var world = new World(seed: options.Seed);
 IFrameClock clock = options.FixedStep ? new FixedStepClock() : new StopwatchClock();
