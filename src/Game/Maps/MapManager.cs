@@ -94,6 +94,7 @@ public sealed class MapManager : ManagerBase
 
     private void Begin(int id, bool hall, LoadHandle outer, Action? onLoaded, Action? onFellBack, bool fallback)
     {
+        GameEntry.audioManager?.StopMusic();
         if (hall)
         {
             UnloadMap();
@@ -179,6 +180,7 @@ public sealed class MapManager : ManagerBase
         {
             onLoaded?.Invoke();
             outer.Complete();
+            if (serial == _serial) GameEntry.audioManager?.PlayHallMusic(); // unless the callback went elsewhere
             return;
         }
         var map = currentMap!;
@@ -191,6 +193,7 @@ public sealed class MapManager : ManagerBase
         GameEntry.saveManager.saveData.exitMap = id;
         GameEntry.saveManager.MarkDirty();
         GameEntry.saveManager.currentDepartment = map;
+        GameEntry.audioManager?.PlayDepartmentMusic();
     }
 
     private void Failed(int id, bool hall, string reason, LoadHandle outer, Action? onFellBack, bool fallback, Exception? ex = null)
