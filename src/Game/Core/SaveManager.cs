@@ -424,8 +424,22 @@ public sealed partial class SaveManager : ManagerBase
             WriteProblem = cause;
             Log.Error($"The save could not be written to {files.Paths.Save} ({what}): {cause} " +
                       "The progress is kept in memory; the save is tried again less and less often (at least once a minute).");
-            SetLastingNotice($"Progress can't be saved in the folder {files.Paths.Dir}: {cause} You can keep playing; saving is retried.");
+            SetLastingNotice($"Progress can't be saved: {PlayerCause(ex)}. Folder: {files.Paths.Dir}. You can keep playing; the game keeps trying.");
         }
+    }
+
+    /// <summary>A write failure as the player would put it.</summary>
+    internal static string PlayerCause(Exception ex)
+    {
+        const int NoSpace = 28, ReadOnly = 30, WindowsDiskFull = unchecked((int)0x80070070);
+        return ex switch
+        {
+            DirectoryNotFoundException => "the folder can't be made",
+            UnauthorizedAccessException => "there is no permission to write there",
+            IOException io when io.HResult is NoSpace or WindowsDiskFull || io.Message.Contains("No space", StringComparison.OrdinalIgnoreCase) => "the disk is full",
+            IOException io when io.HResult == ReadOnly || io.Message.Contains("Read-only", StringComparison.OrdinalIgnoreCase) => "the disk is read-only",
+            _ => ex.Message.TrimEnd('.'),
+        };
     }
 
     private void WriteSucceeded()
