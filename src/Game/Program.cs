@@ -44,6 +44,9 @@ catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundExcepti
 }
 if (platform is RaylibPlatform window) window.SetIcon(64, Gameplay.Art.HospitalIcon.DrawInSquare);
 
+// Sound needs a device; without one (or headless) the game runs silent.
+if (!options.Headless) Engine.Audio.AudioDevice.Install(Engine.Audio.RaylibAudioBackend.TryOpen());
+
 var world = new World(seed: options.Seed);
 IFrameClock clock = options.FixedStep ? new FixedStepClock() : new StopwatchClock();
 using var host = new EngineHost(world, platform, clock);
@@ -51,6 +54,7 @@ host.MakeCurrent();
 GameBoot.BuildScene(world, () => platform.Renderer, host.Input);
 bool ok = host.Run(options.Frames, options.ScreenshotPath);
 Log.Info($"Stopped after {host.FramesRun} frames.");
+Engine.Audio.AudioDevice.Install(null);
 bool failed = GameBoot.StartFailed(world);
 if (failed) Log.Error("The game did not start; see the errors above.");
 GameBoot.Shutdown();

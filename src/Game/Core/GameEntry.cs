@@ -250,7 +250,7 @@ public sealed class GameEntry : Behaviour
             uiManager.OpenView(1008, _ =>
             {
                 Analytics.SendAnalysis(StartEventAction, null, new Dictionary<string, object?> { [StartEventKey] = "main_screen" });
-                ZelvoAdManager.LoadRewardAd();
+                Sdk.Dovrel.DovrelSdk.Instance?.adManager?.LoadRewardAd();
             });
         });
     }

@@ -269,7 +269,7 @@ public sealed class MapControllerTests
         var map = GameEntry.mapManager.currentMap!;
         map.TraceTicks = true;
         g.Step();
-        Assert.Equal(["time", "cooldown", "levelUp", "idleTimer", "adCooldowns"], map.tickTrace);
+        Assert.Equal(["time", "cooldown", "levelUp", "idleTimer", "characters", "adCooldowns"], map.tickTrace);
         map.Pause();
         g.Step();
         Assert.Equal(["time"], map.tickTrace);
