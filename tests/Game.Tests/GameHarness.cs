@@ -39,6 +39,9 @@ public sealed class GameHarness : IDisposable
         Host = EngineHost.CreateHeadless(seed);
         World.Current = Host.World;
         Entry = GameBoot.BuildScene(Host.World, () => Host.Platform.Renderer, Host.Input);
+        // The test's own calls into the game are frame-loop code: what they await resumes inside a frame, never
+        // on a test-runner thread while a frame runs.
+        SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
     }
 
     private static void ResetProcessState()
@@ -46,7 +49,8 @@ public sealed class GameHarness : IDisposable
         GameEntry.ResetStatics();
         GameEntry.Http = new HttpTextClient(AppPaths.ContentDir); // a test's fake server must not outlive its run
         ServerConfig.Reset();
-        ZelvoAdManager.Reset();
+        Gameplay.Sdk.Dovrel.DovrelSdk.ResetForTests();
+        Gameplay.Sdk.Dovrel.PlatformClasses.Clear();
         Application.ResetForTests();
     }
 
@@ -64,6 +68,11 @@ public sealed class GameHarness : IDisposable
     }
 
     public IEnumerable<LogEntry> Errors => Log.Of(LogLevel.Error);
+
+    /// <summary>Steps until the first map is on screen and the main screen has opened.</summary>
+    public void StepToMainScreen(int maxFrames = 900) =>
+        StepUntil(() => GameEntry.ManagersCreated && GameEntry.mapManager.currentMapId != 0 && GameEntry.uiManager.IsOpen(1008),
+            maxFrames, "the first map and the main screen");
 
     // ---- scripted input (screen pixels, origin top-left; the mouse is the finger) ----
 
@@ -100,23 +109,11 @@ public sealed class GameHarness : IDisposable
         Step(2);
     }
 
-    /// <summary>
-    /// Runs game code from the test as frame-loop code: with the frame loop's synchronization context, so that
-    /// what it awaits resumes inside a frame and not on a test-runner thread.
-    /// </summary>
-    public void OnFrameLoop(Action action)
-    {
-        var prev = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
-        try { action(); }
-        finally { SynchronizationContext.SetSynchronizationContext(prev); }
-    }
-
-    /// <summary>Opens a view by id (as frame-loop code) and steps until it has been made and shown; returns it.</summary>
+    /// <summary>Opens a view by id and steps until it has been made and shown; returns it.</summary>
     public T OpenView<T>(int viewId, Action<T>? then = null) where T : Gameplay.UI.ViewBase
     {
         T? got = null;
-        OnFrameLoop(() => GameEntry.uiManager.OpenView<T>(viewId, v => { got = v; if (v is not null) then?.Invoke(v); }));
+        GameEntry.uiManager.OpenView<T>(viewId, v => { got = v; if (v is not null) then?.Invoke(v); });
         StepUntil(() => got is not null, what: $"view {viewId}");
         Step(2);
         return got!;

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Input;
 using Engine.Logging;
+using Gameplay.Characters;
 using Gameplay.Config;
 using Gameplay.Core;
 using Gameplay.Data;
@@ -26,7 +27,8 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
     public readonly MapData mapData;
     public LevelConfig? levelConfig;
     public int pauseCount;
-    public float totalTime;
+    /// <summary>Seconds played in this department, summed in double precision so that long play neither drifts nor stops.</summary>
+    public double totalTime;
     public readonly HashSet<int> spawnBlockers = new();
     public float actionCooldownLength = 3f;
     public float actionCooldown;
@@ -39,6 +41,10 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
     public static bool alternateItemTick = true;
     public int itemTickDirection = 1;
     private readonly CancellationTokenSource _unload = new();
+    public readonly List<Character> characters = new();
+    public readonly List<Character> charactersToRemove = new();
+    /// <summary>The map's task chain and special events (made in <see cref="Init"/>).</summary>
+    public TaskEventController? taskEventController;
 
     /// <summary>Step names of the last tick, in order (tests read the order; empty unless <see cref="TraceTicks"/>).</summary>
     internal readonly List<string> tickTrace = new();
@@ -82,6 +88,8 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
             background?.gameObject.SetActive(true);
         }
         totalTime = mapData.totalTime;
+        taskEventController = new TaskEventController(this);
+        taskEventController.Init();
     }
 
     public void Pause(bool atLeastOne = false)
@@ -123,7 +131,11 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
         totalTime += deltaTime;
         GameEntry.saveManager.SetTotalTime(mapId, totalTime);
         Trace("time");
-        // Step 2 (characters queued for removal leave the list) joins here with the characters.
+        if (charactersToRemove.Count > 0)
+        {
+            for (int i = 0; i < charactersToRemove.Count; i++) characters.Remove(charactersToRemove[i]);
+            charactersToRemove.Clear();
+        }
 
         if (pauseCount > 0) return;
 
@@ -150,8 +162,11 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
         }
         if (isPlacing) return;
 
-        // Steps 11 to 16 (queues, items, characters, tasks, earning piles, the patient spawner) join here,
-        // in that order, with the items and characters of the map.
+        // Queues and items tick here, before the characters.
+        TickCharacters(deltaTime, unscaledDeltaTime);
+        Trace("characters");
+        taskEventController?.Tick(deltaTime);
+        // Earning piles and the patient spawner tick here, after the task chain.
 
         _adKeys.Clear();
         foreach (var key in adCooldowns.Keys) _adKeys.Add(key);
@@ -204,14 +219,57 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
     };
 
     /// <summary>Task progress of the map's players and staff; the task chain takes it once the map has one.</summary>
-    public void AddTaskProgress(TaskGoal goal, int amount) => onTaskProgress?.Invoke(goal, amount);
+    public void AddTaskProgress(TaskGoal goal, int amount)
+    {
+        taskEventController?.AddTaskProgress(goal, amount);
+        onTaskProgress?.Invoke(goal, amount);
+    }
 
     /// <summary>Where task progress goes (the map's task chain).</summary>
     public Action<TaskGoal, int>? onTaskProgress;
 
+    private void TickCharacters(float deltaTime, float unscaledDeltaTime)
+    {
+        for (int i = 0; i < characters.Count; i++)
+        {
+            var c = characters[i];
+            if (c.IsAlive) c.Tick(deltaTime, unscaledDeltaTime);
+        }
+    }
+
+    /// <summary>Spawns a character of a type for this map; it joins the map's list when it arrives (unless the map unloaded meanwhile).</summary>
+    public void SpawnCharacter(CharacterType type, int id, System.Numerics.Vector3 position, Action<Character>? callback)
+    {
+        var manager = GameEntry.characterManager;
+        if (manager is null) return;
+        manager.SpawnByType(type, id, position, c =>
+        {
+            if (IsUnloaded)
+            {
+                manager.Despawn(c); // arrived after the map went away: straight back to the pool
+                return;
+            }
+            AddCharacter(c);
+            callback?.Invoke(c);
+        });
+    }
+
+    public void AddCharacter(Character character) => characters.Add(character);
+
+    /// <summary>Takes a character off the map: out of the list at the next tick, back to the character manager at once.</summary>
+    public void RemoveCharacter(Character character)
+    {
+        if (!charactersToRemove.Contains(character)) charactersToRemove.Add(character);
+        GameEntry.characterManager?.Despawn(character);
+    }
+
     public void Unload()
     {
         _unload.Cancel();
+        var manager = GameEntry.characterManager;
+        for (int i = 0; i < characters.Count; i++) manager?.Despawn(characters[i]);
+        characters.Clear();
+        charactersToRemove.Clear();
         if (root) GameObject.Destroy(root);
         root = null;
         GameEntry.cameraManager?.ClearFocusQueue();

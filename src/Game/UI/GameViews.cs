@@ -17,6 +17,7 @@ public static class GameViews
     public const string GuideMaskView = "views/GuideMaskView";
     public const string LoadingView = "views/LoadingView";
     public const string NightLoadingView = "views/NightLoadingView";
+    public const string UpgradeDepartmentView = "views/UpgradeDepartmentView";
     public const string LoginRewardView = "views/LoginRewardView";
     public const string CollectionView = "views/CollectionView";
     public const string CollectionItemDetailView = "views/CollectionItemDetailView";
@@ -36,6 +37,7 @@ public static class GameViews
         (GuideMaskView, UI.GuideMaskView.Build),
         (LoadingView, UI.LoadingView.Build),
         (NightLoadingView, UI.NightLoadingView.Build),
+        (UpgradeDepartmentView, UI.UpgradeDepartmentView.Build),
         (LoginRewardView, UI.LoginRewardView.Build),
         (CollectionView, UI.CollectionView.Build),
         (CollectionItemDetailView, UI.CollectionItemDetailView.Build),

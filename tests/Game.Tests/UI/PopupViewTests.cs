@@ -94,10 +94,10 @@ public sealed class PopupViewTests
         for (var t = CollectionType.Equipment; t <= CollectionType.Patient; t++)
         {
             var expected = goods.Where(r => r.itemKind == 2 && r.id.ToString()[0] == (char)('1' + (int)t)).Select(r => r.id);
-            g.OnFrameLoop(() => book.SelectTab(t));
+            book.SelectTab(t);
             Assert.Equal(expected, book.PageOf(t)!.items.Keys);
         }
-        g.OnFrameLoop(() => book.SelectTab(CollectionType.Equipment));
+        book.SelectTab(CollectionType.Equipment);
 
         g.Step(40); // every entry revealed
         var page = book._equipmentPage!;
@@ -135,7 +135,8 @@ public sealed class PopupViewTests
         var book = g.OpenView<CollectionView>(CollectionView.ViewId, v => v.SelectTab(CollectionType.Disease));
         var page = book._diseasePage!;
         Assert.Equal(CollectItemState.Reward, page.items[30003].state);
-        g.OnFrameLoop(() => { book.SelectTab(CollectionType.Staff); book.SelectTab(CollectionType.Disease); });
+        book.SelectTab(CollectionType.Staff);
+        book.SelectTab(CollectionType.Disease);
         var order = page.order;
         Assert.Equal(10, order.Count);
         Assert.True(order[0].gameObject.activeSelf);
@@ -148,47 +149,41 @@ public sealed class PopupViewTests
     [Fact]
     public void Settings_switches_mute_sound_and_music_and_the_vibration_switch_only_logs()
     {
-        var audio = new MemoryAudioSwitches();
-        var previous = SettingView.Audio;
-        SettingView.Audio = audio;
-        try
-        {
-            using var g = Boot();
-            var main = GameEntry.uiManager.GetView<MainScreenView>()!;
-            g.TapOn(main._settingBtn!);
-            g.StepUntil(() => GameEntry.uiManager.IsOpen(SettingView.ViewId), what: "the settings");
-            var view = GameEntry.uiManager.GetView<SettingView>()!;
-            g.Step(2);
-            Settle(g);
-            var sound = view._soundToggle!;
-            Assert.True(sound.isOn);
-            Assert.Equal(sound.onPosX, sound.handle!.anchoredPosition.X, 3);
+        using var g = Boot();
+        var audio = GameEntry.audioManager;
+        var main = GameEntry.uiManager.GetView<MainScreenView>()!;
+        g.TapOn(main._settingBtn!);
+        g.StepUntil(() => GameEntry.uiManager.IsOpen(SettingView.ViewId), what: "the settings");
+        var view = GameEntry.uiManager.GetView<SettingView>()!;
+        g.Step(2);
+        Settle(g);
+        var sound = view._soundToggle!;
+        Assert.True(sound.isOn);
+        Assert.Equal(sound.onPosX, sound.handle!.anchoredPosition.X, 3);
 
-            g.TapOn(sound);
-            Assert.True(audio.SoundMuted);
-            Assert.False(sound.isOn);
-            g.Step(6); // 0.1 s: half-way
-            Assert.InRange(sound.handle.anchoredPosition.X, sound.offPosX + 1, sound.onPosX - 1);
-            g.Step(10);
-            Assert.Equal(sound.offPosX, sound.handle.anchoredPosition.X, 3);
-            Assert.Equal(sound.offColor, sound.backgroundImage!.color);
+        g.TapOn(sound);
+        Assert.True(audio.soundMuted);
+        Assert.False(sound.isOn);
+        g.Step(6); // 0.1 s: half-way
+        Assert.InRange(sound.handle.anchoredPosition.X, sound.offPosX + 1, sound.onPosX - 1);
+        g.Step(10);
+        Assert.Equal(sound.offPosX, sound.handle.anchoredPosition.X, 3);
+        Assert.Equal(sound.offColor, sound.backgroundImage!.color);
 
-            g.TapOn(view._musicToggle!);
-            Assert.True(audio.MusicMuted);
-            g.TapOn(view._vibrateToggle!);
-            Assert.True(view._vibrateToggle!.isOn);
-            Assert.Contains(g.Log.Entries, e => e.Message == "Settings: vibration on");
-            Assert.True(audio.SoundMuted && audio.MusicMuted);
+        g.TapOn(view._musicToggle!);
+        Assert.True(audio.musicMuted);
+        g.TapOn(view._vibrateToggle!);
+        Assert.True(view._vibrateToggle!.isOn);
+        Assert.Contains(g.Log.Entries, e => e.Message == "Settings: vibration on");
+        Assert.True(audio.soundMuted && audio.musicMuted);
 
-            g.TapOn(view._closeBtn!);
-            g.StepUntil(() => !GameEntry.uiManager.IsOpen(SettingView.ViewId), what: "the settings closed");
-            g.OpenView<SettingView>(SettingView.ViewId);
-            Assert.False(view._musicToggle!.isOn);
-            Assert.Equal(view._musicToggle.offPosX, view._musicToggle.handle!.anchoredPosition.X, 3); // no slide on opening
-            Assert.True(view._vibrateToggle.isOn); // kept for the run
-            Assert.True(audio.MusicMuted);
-        }
-        finally { SettingView.Audio = previous; }
+        g.TapOn(view._closeBtn!);
+        g.StepUntil(() => !GameEntry.uiManager.IsOpen(SettingView.ViewId), what: "the settings closed");
+        g.OpenView<SettingView>(SettingView.ViewId);
+        Assert.False(view._musicToggle!.isOn);
+        Assert.Equal(view._musicToggle.offPosX, view._musicToggle.handle!.anchoredPosition.X, 3); // no slide on opening
+        Assert.True(view._vibrateToggle.isOn); // kept for the run
+        Assert.True(audio.musicMuted);
     }
 
     [Fact]
@@ -265,7 +260,7 @@ public sealed class PopupViewTests
         Assert.False(item._priceIcon!.gameObject.activeSelf);
         Assert.False(item._buyBtn!.interactable);
         // A collectible's info button opens its detail card.
-        g.OnFrameLoop(item.OnInfoClicked);
+        item.OnInfoClicked();
         g.StepUntil(() => GameEntry.uiManager.IsOpen(CollectionItemDetailView.ViewId), what: "the detail card");
     }
 
@@ -273,7 +268,7 @@ public sealed class PopupViewTests
     {
         var layer = g.World.FindObject("Normal", includeInactive: true)!.GetComponent<RectTransform>()!;
         var item = ShopItem.Build(layer).GetComponent<ShopItem>()!;
-        g.OnFrameLoop(() => item.SetItem(offer));
+        item.SetItem(offer);
         g.Step();
         return item;
     }
@@ -326,7 +321,7 @@ public sealed class PopupViewTests
         Assert.False(BuildInfo.IsDeveloperBuild);
         var main = GameEntry.uiManager.GetView<MainScreenView>()!;
         Assert.Null(main._gmBtn);
-        for (int i = 0; i < 10; i++) g.OnFrameLoop(main.ToggleGmPanel);
+        for (int i = 0; i < 10; i++) main.ToggleGmPanel();
         g.Step(3);
         Assert.False(main.isGmPanelShown);
         Assert.Null(GameEntry.uiManager.GetView<GmView>());
@@ -362,7 +357,7 @@ public sealed class PopupViewTests
             gm._unlockMapBtn!.Click();
             Assert.Equal(5, Save.GetMapData(1002)!.outsideLevel);
 
-            for (int i = 0; i < 5; i++) g.OnFrameLoop(main.ToggleGmPanel);
+            for (int i = 0; i < 5; i++) main.ToggleGmPanel();
             g.Step();
             Assert.False(main.isGmPanelShown);
             Assert.False(GameEntry.uiManager.IsOpen(GmView.ViewId));

@@ -6,6 +6,7 @@ using Engine.UI;
 using Gameplay.Art;
 using Gameplay.Core;
 using Gameplay.UI;
+using Utility;
 
 namespace Gameplay;
 
@@ -45,12 +46,9 @@ public sealed class GmView : ViewBase
     public const float VibrationTestSeconds = 3f;
     public const int VibrationTestPattern = 6;
 
-    /// <summary>Offers the loaded department's next special event (its task controller).</summary>
-    public static Action? OfferNextEvent;
-
-    /// <summary>Starts a vibration pattern (true when it runs) and stops it.</summary>
-    public static Func<int, bool> StartVibration { get; set; } = _ => false;
-    public static Action StopVibration { get; set; } = () => { };
+    /// <summary>Starts a vibration pattern (true when it runs) and stops it: the vibration helper's.</summary>
+    public static Func<int, bool> StartVibration { get; set; } = id => VibrateHelper.Instance?.StartVibration(id) ?? false;
+    public static Action StopVibration { get; set; } = () => VibrateHelper.Instance?.StopVibration();
 
     public Button? _clearSaveBtn, _addMoneyBtn, _addTickBtn, _hireBtn, _mapEditBtn, _eventBtn, _adDebugBtn, _unlockMapBtn;
     public float vibrationTestTimer;
@@ -61,10 +59,7 @@ public sealed class GmView : ViewBase
         _clearSaveBtn?.onClick.AddListener(SaveManager.DeleteSave);
         _addMoneyBtn?.onClick.AddListener(() => GameEntry.saveManager.AddMoney(1000));
         _hireBtn?.onClick.AddListener(() => { });
-        _eventBtn?.onClick.AddListener(() =>
-        {
-            if (GameEntry.mapManager?.currentMap is not null) OfferNextEvent?.Invoke();
-        });
+        _eventBtn?.onClick.AddListener(() => GameEntry.mapManager?.currentMap?.taskEventController?.OfferNextEvent());
         _adDebugBtn?.onClick.AddListener(() => { });
         _addTickBtn?.onClick.AddListener(() => GameEntry.saveManager.AddTickets(100));
         _unlockMapBtn?.onClick.AddListener(() => GameEntry.saveManager.SetOutsideLevel(1002, 5));

@@ -10,15 +10,6 @@ using Gameplay.UI.UIComponents;
 
 namespace Gameplay.UI;
 
-/// <summary>The two mute flags the settings switch (the audio manager's; they live in memory only).</summary>
-public interface IAudioSwitches
-{
-    bool SoundMuted { get; }
-    bool MusicMuted { get; }
-    void SetSoundMuted(bool muted);
-    void SetMusicMuted(bool muted);
-}
-
 /// <summary>
 /// The settings popup: sound, music and vibration switches and the two web pages. Sound and music mute the audio
 /// manager's sources; the vibration switch only remembers its state for the run and writes a log line, since the
@@ -32,9 +23,6 @@ public sealed class SettingView : ViewBase
     public const string PrivacyPolicyAddress = "https://www.example.com/pocket-hospital/privacy";
     public const string UserTermsAddress = "https://www.example.com/pocket-hospital/terms";
     public const string LogPrefix = "Settings:";
-
-    /// <summary>Where the mute flags live: the audio manager's.</summary>
-    public static IAudioSwitches Audio { get; set; } = new MemoryAudioSwitches();
 
     public Button? _closeBtn, _privacyBtn, _userBtn;
     public CapsuleToggleButton? _soundToggle, _musicToggle, _vibrateToggle;
@@ -68,20 +56,21 @@ public sealed class SettingView : ViewBase
     public override void OnShow()
     {
         base.OnShow();
-        _soundToggle?.SetState(!Audio.SoundMuted, false);
-        _musicToggle?.SetState(!Audio.MusicMuted, false);
+        var audio = GameEntry.audioManager;
+        _soundToggle?.SetState(!(audio?.soundMuted ?? false), false);
+        _musicToggle?.SetState(!(audio?.musicMuted ?? false), false);
     }
 
     public void OnSoundToggled(bool on)
     {
         Log.Info($"{LogPrefix} sound {OnOff(on)}");
-        Audio.SetSoundMuted(!on);
+        GameEntry.audioManager?.SetSoundMuted(!on);
     }
 
     public void OnMusicToggled(bool on)
     {
         Log.Info($"{LogPrefix} music {OnOff(on)}");
-        Audio.SetMusicMuted(!on);
+        GameEntry.audioManager?.SetMusicMuted(!on);
     }
 
     /// <summary>Only remembered and logged: there is no vibration motor to switch.</summary>
@@ -135,15 +124,6 @@ public sealed class SettingView : ViewBase
         ViewKit.Img(b.gameObject.GetComponent<RectTransform>()!, "Icon", icon, new Vector2(0, 0.5f), new Vector2(70, 4), new Vector2(58, 58));
         return b;
     }
-}
-
-/// <summary>Mute flags kept in memory, for runs without an audio manager.</summary>
-public sealed class MemoryAudioSwitches : IAudioSwitches
-{
-    public bool SoundMuted { get; private set; }
-    public bool MusicMuted { get; private set; }
-    public void SetSoundMuted(bool muted) => SoundMuted = muted;
-    public void SetMusicMuted(bool muted) => MusicMuted = muted;
 }
 
 internal static class RectExt
