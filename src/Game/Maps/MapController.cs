@@ -39,6 +39,8 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
     public static bool alternateItemTick = true;
     public int itemTickDirection = 1;
     private readonly CancellationTokenSource _unload = new();
+    /// <summary>The map's task chain and special events (made in <see cref="Init"/>).</summary>
+    public TaskEventController? taskEventController;
 
     /// <summary>Step names of the last tick, in order (tests read the order; empty unless <see cref="TraceTicks"/>).</summary>
     internal readonly List<string> tickTrace = new();
@@ -82,6 +84,8 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
             background?.gameObject.SetActive(true);
         }
         totalTime = mapData.totalTime;
+        taskEventController = new TaskEventController(this);
+        taskEventController.Init();
     }
 
     public void Pause(bool atLeastOne = false)
@@ -152,6 +156,7 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
 
         // Steps 11 to 16 (queues, items, characters, tasks, earning piles, the patient spawner) join here,
         // in that order, with the items and characters of the map.
+        taskEventController?.Tick(deltaTime);
 
         _adKeys.Clear();
         foreach (var key in adCooldowns.Keys) _adKeys.Add(key);
@@ -204,7 +209,11 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
     };
 
     /// <summary>Task progress of the map's players and staff; the task chain takes it once the map has one.</summary>
-    public void AddTaskProgress(TaskGoal goal, int amount) => onTaskProgress?.Invoke(goal, amount);
+    public void AddTaskProgress(TaskGoal goal, int amount)
+    {
+        taskEventController?.AddTaskProgress(goal, amount);
+        onTaskProgress?.Invoke(goal, amount);
+    }
 
     /// <summary>Where task progress goes (the map's task chain).</summary>
     public Action<TaskGoal, int>? onTaskProgress;

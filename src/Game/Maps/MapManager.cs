@@ -278,6 +278,8 @@ public sealed class MapManager : ManagerBase
             view.StartTransition(() =>
             {
                 var handle = Load(id, hall, () => { view.FinishTransition(); onDone?.Invoke(); }, view.FinishTransition);
+                // When even the way back fails, the curtain still opens, so the error on the loading view shows.
+                handle.Completed += h => { if (!h.Succeeded) view.FinishTransition(); };
                 view.SetLoadHandle(handle);
             });
         });

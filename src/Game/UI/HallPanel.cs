@@ -29,7 +29,7 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
     /// <summary>Enters a department map, then calls back (the map manager's <c>EnterMap</c>).</summary>
     public static Action<int, Action>? EnterMap;
 
-    /// <summary>Pans the hall camera by a screen delta × -0.01.</summary>
+    /// <summary>Pans the hall camera by a world delta (the drag's y-up screen delta × -0.01).</summary>
     public static Action<Vector2>? PanCamera;
 
     /// <summary>Whether a department is open to the player (its outside level is above 3).</summary>
@@ -150,7 +150,8 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
         return top is null || top == gameObject;
     }
 
-    public void OnDrag(PointerEventData e) => PanCamera?.Invoke(e.delta * -0.01f);
+    /// <summary>Pans against the drag so the hall follows the pointer: screen y grows downwards, world y upwards.</summary>
+    public void OnDrag(PointerEventData e) => PanCamera?.Invoke(new Vector2(-e.delta.X, e.delta.Y) * 0.01f);
 
     private readonly List<RaycastResult> _hits = new();
 

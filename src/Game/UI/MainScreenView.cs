@@ -55,6 +55,9 @@ public sealed class MainScreenView : ViewBase
         catch (KeyNotFoundException ex) { Engine.Logging.Log.Warning($"View {id} is not in this build: {ex.Message}"); }
     }
 
+    /// <summary>The main screen stays open for the whole run: it never holds the hall still.</summary>
+    protected override bool PausesHall => false;
+
     public override void OnShow()
     {
         base.OnShow();

@@ -190,6 +190,29 @@ public sealed class MapManagerTests
         }
     }
 
+    [Fact]
+    public void When_the_way_back_fails_too_the_curtain_opens_over_the_error()
+    {
+        using var g = Boot();
+        var catalog = GameEntry.resourceManager.catalog;
+        catalog.RegisterTemplate(ResourceManager.NormalizeKey("maps/1000"), _ => throw new InvalidDataException("hall broken"), replace: true);
+        catalog.RegisterTemplate(ResourceManager.NormalizeKey("maps/1001"), _ => throw new InvalidDataException("1001 broken"), replace: true);
+        try
+        {
+            Maps.EnterHall(MapManager.HallId, null);
+            var loading = g.World.FindObjectOfType<LoadingView>(includeInactive: true)!;
+            g.StepUntil(() => loading.ErrorText is not null, maxFrames: 900, what: "the error");
+            var curtain = GameEntry.uiManager.GetView<MapLoadingView>()!;
+            g.StepUntil(() => !curtain.gameObject.activeSelf, maxFrames: 300, what: "the curtain open");
+            Assert.True(loading.gameObject.activeSelf);
+            Assert.Contains("Couldn't open department 1001", loading.ErrorText);
+        }
+        finally
+        {
+            MapAssets.Register(catalog, GameEntry.GetConfigTables());
+        }
+    }
+
     private static bool Inside(Vector2[] poly, Vector2 p)
     {
         bool inside = false;
@@ -283,12 +306,18 @@ public sealed class MapControllerTests
         var tip = GameEntry.uiManager.tipTextView!;
         Assert.Equal(map.idleTipId, tip.tipCounter);
         float cooldown = map.actionCooldown;
+        map.adCooldowns[7] = 10f;
+        map.TraceTicks = true;
         g.Step(5);
-        Assert.Equal(cooldown - 5 / 60f, map.actionCooldown, 3); // the early steps still run; the rest is frozen
+        Assert.Equal(cooldown - 5 / 60f, map.actionCooldown, 3); // the early steps still run
+        Assert.Equal(10f, map.adCooldowns[7]);                     // the rest is frozen
+        Assert.Equal(["time", "cooldown", "levelUp", "idleTimer"], map.tickTrace);
         g.Input.SetKey(Key.Space, true);
         g.Step(2);
         g.Input.SetKey(Key.Space, false);
         Assert.False(map.isPlacing);
+        Assert.True(map.adCooldowns[7] < 10f); // the first key lets the map go on in the same frame
+        Assert.Equal("adCooldowns", map.tickTrace[^1]);
         Assert.False(tip.IsTipShown);
         Assert.Equal(GameEntry.GetConfigTables().GameConstantsTable.IdleTipDelay, map.idleTimer, 0);
     }

@@ -1,0 +1,95 @@
+using Gameplay.Config;
+using Staff = Gameplay.Data.CharacterType;
+
+namespace Gameplay.Maps;
+
+/// <summary>
+/// What a built item of a department is, for the goals that count the map's items. An item carries every kind
+/// it is (its class and the classes it derives from), so a derived item counts wherever its base does.
+/// </summary>
+[Flags]
+public enum GoalItemKind
+{
+    /// <summary>An item of no kind below (it still counts as an item).</summary>
+    None = 0,
+    /// <summary>A hiring post; the staff kind it hires is in <see cref="GoalItem.staff"/>.</summary>
+    Recruitment = 1 << 1,
+    Seat = 1 << 2,
+    Triage = 1 << 3,
+    PatientBed = 1 << 4,
+    Mri = 1 << 5,
+    MedicineCounter = 1 << 6,
+    DrugStorage = 1 << 7,
+    InjectorStorage = 1 << 8,
+    WaterStorage = 1 << 9,
+    CaseStorage = 1 << 10,
+    XRayRecordStorage = 1 << 11,
+    XRayLie = 1 << 12,
+    XRayStand = 1 << 13,
+    BindingBed = 1 << 14,
+}
+
+/// <summary>One built item as the task chain sees it: what it is, its level and, for a hiring post, whom it hires.</summary>
+public readonly record struct GoalItem(GoalItemKind kinds, int level, Staff staff = Staff.Player);
+
+public sealed partial class TaskEventController
+{
+    /// <summary>
+    /// Fills the list with the built items of a map (the items on the map add theirs; a map with none counts 0).
+    /// The list is cleared before each call and reused, so the tick allocates nothing.
+    /// </summary>
+    public static Action<MapController, List<GoalItem>>? CollectBuiltItems;
+
+    private readonly List<GoalItem> _items = new();
+
+    /// <summary>How many built items of the map, at level <paramref name="param"/> (at least 1) or above, meet the goal.</summary>
+    public int PollGoalCount(TaskGoal goal, int param)
+    {
+        _items.Clear();
+        CollectBuiltItems?.Invoke(map, _items);
+        return CountMatching(_items, goal, param);
+    }
+
+    /// <summary>The polled count of <paramref name="goal"/> over <paramref name="items"/>; goals that are not polled count 0.</summary>
+    public static int CountMatching(IReadOnlyList<GoalItem> items, TaskGoal goal, int param)
+    {
+        int minLevel = Math.Max(param, 1);
+        int n = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (it.level >= minLevel && Matches(goal, it)) n++;
+        }
+        return n;
+    }
+
+    public static bool Matches(TaskGoal goal, GoalItem item)
+    {
+        var k = item.kinds;
+        bool post = (k & GoalItemKind.Recruitment) != 0;
+        return goal switch
+        {
+            TaskGoal.Npc => post,
+            TaskGoal.Doctor => post && item.staff == Staff.Doctor,
+            TaskGoal.Nurse => post && item.staff == Staff.Nurse,
+            TaskGoal.Cleaner => post && item.staff == Staff.Cleaner,
+            TaskGoal.Repairman => post && item.staff == Staff.Repairman,
+            TaskGoal.Item => !post && !Has(k, GoalItemKind.Seat),
+            TaskGoal.Triage => Has(k, GoalItemKind.Triage),
+            TaskGoal.PatientBed => Has(k, GoalItemKind.PatientBed),
+            TaskGoal.MRI => Has(k, GoalItemKind.Mri),
+            TaskGoal.MedicineCounter => Has(k, GoalItemKind.MedicineCounter),
+            TaskGoal.MedicineStorage => Has(k, GoalItemKind.DrugStorage),
+            TaskGoal.InjectorStorage => Has(k, GoalItemKind.InjectorStorage),
+            TaskGoal.WaterStorage => Has(k, GoalItemKind.WaterStorage),
+            TaskGoal.CaseStorage => Has(k, GoalItemKind.CaseStorage),
+            TaskGoal.XrayCaseStorage => Has(k, GoalItemKind.XRayRecordStorage),
+            TaskGoal.XrayLie => Has(k, GoalItemKind.XRayLie),
+            TaskGoal.XrayStand => Has(k, GoalItemKind.XRayStand),
+            TaskGoal.BoneBed => Has(k, GoalItemKind.BindingBed),
+            _ => false,
+        };
+    }
+
+    private static bool Has(GoalItemKind kinds, GoalItemKind kind) => (kinds & kind) != 0;
+}
