@@ -5,6 +5,7 @@ using Gameplay.Config;
 using Gameplay.Data;
 using Gameplay.Maps;
 using Gameplay.Misc;
+using EarnItemEnum = Gameplay.Items.EarnInteraction.EarnItemEnum;
 
 namespace Gameplay.Items;
 

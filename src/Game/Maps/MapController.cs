@@ -13,7 +13,7 @@ namespace Gameplay.Maps;
 /// the internal level, freezes the map behind an idle tip after a spell without input, and pauses while a
 /// dialog asks it to. Work started for this map is cancelled through <see cref="UnloadToken"/> when it unloads.
 /// </summary>
-public sealed class MapController : IPauseCounter, IDepartmentMapLink
+public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
 {
     /// <summary>The idle tip: a fixed text of the game.</summary>
     public const int LevelUpViewId = 1024;
@@ -84,8 +84,10 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
             background?.gameObject.SetActive(true);
         }
         totalTime = mapData.totalTime;
+        GatherAndInitItems(content);
         taskEventController = new TaskEventController(this);
         taskEventController.Init();
+        HideAdPads();
     }
 
     public void Pause(bool atLeastOne = false)
@@ -127,7 +129,8 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
         totalTime += deltaTime;
         GameEntry.saveManager.SetTotalTime(mapId, totalTime);
         Trace("time");
-        // Step 2 (characters queued for removal leave the list) joins here with the characters.
+        TakeOutRemovedCharacters();
+        Trace("removals");
 
         if (pauseCount > 0) return;
 
@@ -137,6 +140,8 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
         Trace("levelUp");
         idleTimer -= deltaTime;
         Trace("idleTimer");
+        tickVibration?.Invoke(deltaTime);
+        Trace("vibration");
 
         var ui = GameEntry.uiManager;
         if (idleTimer <= 0 && !isPlacing)
@@ -154,14 +159,18 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
         }
         if (isPlacing) return;
 
-        // Steps 11 to 16 (queues, items, characters, tasks, earning piles, the patient spawner) join here,
-        // in that order, with the items and characters of the map.
+        TickQueuesItemsAndCharacters(deltaTime, unscaledDeltaTime);
         taskEventController?.Tick(deltaTime);
+        Trace("tasks");
+        TickEarnPiles(deltaTime, unscaledDeltaTime);
+        patientSpawner?.Tick(deltaTime);
+        Trace("spawner");
 
         _adKeys.Clear();
         foreach (var key in adCooldowns.Keys) _adKeys.Add(key);
         for (int i = 0; i < _adKeys.Count; i++) adCooldowns[_adKeys[i]] -= deltaTime;
         Trace("adCooldowns");
+        TickAdPads(deltaTime, unscaledDeltaTime);
     }
 
     private void Trace(string step)
@@ -223,6 +232,7 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
         _unload.Cancel();
         if (root) GameObject.Destroy(root);
         root = null;
+        HandBackCharacters();
         GameEntry.cameraManager?.ClearFocusQueue();
     }
 }

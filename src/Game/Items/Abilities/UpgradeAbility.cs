@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Gameplay.Config;
 using Gameplay.Services;
 
 namespace Gameplay.Items;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Logging;
+using Gameplay.Art;
 using Gameplay.Maps;
 using Gameplay.Services;
 

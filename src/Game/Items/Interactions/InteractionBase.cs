@@ -6,10 +6,11 @@ using Gameplay.Characters;
 namespace Gameplay.Items;
 
 /// <summary>
-/// A floor pad with a 2D trigger that reacts to the player character: it notices the player entering and
-/// leaving, and starts an interaction once the player has stood still on it for <see cref="dwellNeeded"/>
-/// seconds (the joystick released). Other characters are ignored. Pads are never ticked by the engine: their
-/// owner (an ability, an item or the map) calls <see cref="Tick"/> every frame it wants them to run.
+/// A floor pad that reacts to the player character: it notices the player entering and leaving its round area
+/// (<see cref="radius"/> around the pad, or a 2D trigger on the pad when it has one), and starts an interaction
+/// once the player has stood still on it for <see cref="dwellNeeded"/> seconds (the joystick released). Other
+/// characters are ignored. Pads are never ticked by the engine: their owner (an ability, an item or the map)
+/// calls <see cref="Tick"/> every frame it wants them to run, and the area is tested there.
 /// </summary>
 public class InteractionBase : Behaviour, ITriggerHandler
 {
@@ -22,7 +23,13 @@ public class InteractionBase : Behaviour, ITriggerHandler
     public Action? onPlayerEndInteract;
     public Action? onPlayerExit;
 
+    /// <summary>How far from the pad's centre the player counts as standing on it (world units); 0: only a trigger tells.</summary>
+    public float radius;
+
     private bool _created;
+
+    /// <summary>The player character of the map now loaded, or null.</summary>
+    public static Func<Character?> PlayerSource = () => null;
 
     /// <summary>Whether the joystick is held now (the input manager's flag).</summary>
     public static Func<bool> JoystickActive = () => GameEntry.inputManager?.isJoystickActive ?? false;
@@ -42,6 +49,7 @@ public class InteractionBase : Behaviour, ITriggerHandler
 
     public virtual void Tick(float deltaTime, float unscaledDeltaTime)
     {
+        if (radius > 0) SenseArea();
         if (player is not null) dwell += deltaTime;
         if (player is null || JoystickActive()) dwell = 0;
         if (player is not null && dwell >= dwellNeeded && !isInteracting)
@@ -71,6 +79,23 @@ public class InteractionBase : Behaviour, ITriggerHandler
     protected virtual void OnPlayerExit() => onPlayerExit?.Invoke();
 
     public bool HasPlayer() => player is not null;
+
+    /// <summary>Enters or leaves the player by its distance to the pad (a hidden pad has no player).</summary>
+    private void SenseArea()
+    {
+        var p = PlayerSource();
+        if (p is not null && !p.IsAlive) p = null;
+        bool inside = false;
+        if (p is not null && gameObject.activeInHierarchy)
+        {
+            var a = transform.position;
+            var b = p.transform.position;
+            float dx = a.X - b.X, dy = a.Y - b.Y;
+            inside = dx * dx + dy * dy <= radius * radius;
+        }
+        if (inside && player != p) PlayerEntered(p!);
+        else if (!inside && player is not null) PlayerLeft(player);
+    }
 
     public Vector3 Position => transform.position;
 
@@ -104,10 +129,11 @@ public class InteractionBase : Behaviour, ITriggerHandler
         if (c is not null) PlayerLeft(c);
     }
 
+    /// <summary>A hidden pad loses the player as a trigger would.</summary>
     protected override void OnDisable()
     {
-        // A hidden pad forgets the player without running its handlers; trigger exits follow anyway.
         dwell = 0;
+        if (player is not null) PlayerLeft(player);
     }
 }
 

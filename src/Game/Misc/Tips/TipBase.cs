@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering.Sprites;
+using Gameplay.Art;
 using Utility;
 
 namespace Gameplay.Misc.Tips;
