@@ -423,13 +423,14 @@ public static class ItemArt
     /// <summary>The standing icon in the middle of a pad.</summary>
     public sealed class PadIcon(string? name) : ISprite
     {
-        public Aabb LocalBounds => new(new Vector2(-0.4f, -0.1f), new Vector2(0.4f, 0.7f));
+        public Aabb LocalBounds => new(new Vector2(-0.5f, -0.1f), new Vector2(0.5f, 1.0f));
 
         public void Draw(in SpriteCanvas c)
         {
-            c.Ellipse(new Vector2(0, 0), 0.3f, 0.12f, Shadow);
-            c.Circle(new Vector2(0, 0.33f), 0.3f, Color.White);
-            ItemIcons.Draw(c, name, new Vector2(0, 0.33f), 0.18f);
+            c.Ellipse(new Vector2(0, 0), 0.34f, 0.13f, Shadow);
+            c.Circle(new Vector2(0, 0.44f), 0.42f, Color.FromHex(0x2B3448).WithAlpha(0.18f));
+            c.Circle(new Vector2(0, 0.47f), 0.4f, Color.White);
+            ItemIcons.Draw(c, name, new Vector2(0, 0.47f), 0.26f);
         }
     }
 
@@ -522,15 +523,18 @@ public static class ItemArt
     /// <summary>The bobbing guide arrow: a fat arrow pointing down at its spot.</summary>
     public sealed class Arrow : ISprite
     {
-        public Aabb LocalBounds => new(new Vector2(-0.5f, -0.1f), new Vector2(0.5f, 1.3f));
+        /// <summary>Height of the arrow's tip above its spot, clear of a pad's icon.</summary>
+        public const float Lift = 1.0f;
+        public Aabb LocalBounds => new(new Vector2(-0.5f, Lift - 0.1f), new Vector2(0.5f, Lift + 1.3f));
 
         public void Draw(in SpriteCanvas c)
         {
             var col = Color.FromHex(0xFF8A3D);
-            c.Triangle(new Vector2(-0.42f, 0.55f), new Vector2(0.42f, 0.55f), new Vector2(0, 0.02f), col.Darker(0.2f));
-            c.Triangle(new Vector2(-0.38f, 0.58f), new Vector2(0.38f, 0.58f), new Vector2(0, 0.08f), col);
-            c.Box(-0.17f, 0.55f, 0.34f, 0.6f, col);
-            c.Box(-0.17f, 0.55f, 0.1f, 0.6f, col.Lighter(0.3f));
+            var up = new Vector2(0, Lift);
+            c.Triangle(up + new Vector2(-0.42f, 0.55f), up + new Vector2(0.42f, 0.55f), up + new Vector2(0, 0.02f), col.Darker(0.2f));
+            c.Triangle(up + new Vector2(-0.38f, 0.58f), up + new Vector2(0.38f, 0.58f), up + new Vector2(0, 0.08f), col);
+            c.Box(-0.17f, Lift + 0.55f, 0.34f, 0.6f, col);
+            c.Box(-0.17f, Lift + 0.55f, 0.1f, 0.6f, col.Lighter(0.3f));
         }
     }
 }

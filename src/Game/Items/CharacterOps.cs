@@ -22,7 +22,7 @@ public static class CharacterOps
 
     public static bool IsPaused(Character c) => c.navigation is { paused: true };
 
-    public static IServicePatient? Patient(Character c) => c.ai as IServicePatient;
+    public static PatientAI? Patient(Character c) => c.ai as PatientAI;
 
-    public static IServiceWorker? Worker(Character c) => c.ai as IServiceWorker;
+    public static CharacterAI? Worker(Character c) => c.ai;
 }

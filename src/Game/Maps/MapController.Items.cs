@@ -1,7 +1,4 @@
-using System.Numerics;
 using Engine.Core;
-using Gameplay.Characters;
-using Gameplay.Data;
 using Gameplay.Items;
 using EarnItemEnum = Gameplay.Items.EarnInteraction.EarnItemEnum;
 
@@ -17,8 +14,6 @@ public interface IPatientSpawner
 public sealed partial class MapController
 {
     public readonly List<ItemBase> items = new();
-    public readonly List<Character> characters = new();
-    public readonly List<Character> charactersToRemove = new();
     public readonly List<EarnInteraction> earnInteractions = new();
     public readonly List<CharacterQueue> characterQueues = new();
     public IPatientSpawner? patientSpawner;
@@ -63,13 +58,7 @@ public sealed partial class MapController
         for (int i = 0; i < adsInteractions.Count; i++) adsInteractions[i].gameObject.SetActive(false);
     }
 
-    private void TakeOutRemovedCharacters()
-    {
-        for (int i = 0; i < charactersToRemove.Count; i++) characters.Remove(charactersToRemove[i]);
-        charactersToRemove.Clear();
-    }
-
-    private void TickQueuesItemsAndCharacters(float deltaTime, float unscaledDeltaTime)
+    private void TickQueuesAndItems(float deltaTime, float unscaledDeltaTime)
     {
         for (int i = 0; i < characterQueues.Count; i++) characterQueues[i].Tick(deltaTime, unscaledDeltaTime);
         Trace("queues");
@@ -79,8 +68,6 @@ public sealed partial class MapController
             for (int i = 0; i < items.Count; i++) items[i].Tick(deltaTime, unscaledDeltaTime);
         if (alternateItemTick) itemTickDirection = -itemTickDirection;
         Trace("items");
-        for (int i = 0; i < characters.Count; i++) characters[i].Tick(deltaTime, unscaledDeltaTime);
-        Trace("characters");
     }
 
     private void TickEarnPiles(float deltaTime, float unscaledDeltaTime)
@@ -174,37 +161,5 @@ public sealed partial class MapController
     {
         for (int i = 0; i < earnInteractions.Count; i++) if (earnInteractions[i].earnItemEnum == kind) return earnInteractions[i];
         return null;
-    }
-
-    // ---- characters ----
-
-    /// <summary>Spawns a character through the character manager; once it exists it joins the map, then <paramref name="callback"/> runs.</summary>
-    public void SpawnCharacter(CharacterType type, int id, Vector3 position, Action<Character>? callback)
-    {
-        var manager = GameEntry.characterManager;
-        if (manager is null) return;
-        manager.SpawnByType(type, id, position, character =>
-        {
-            if (IsUnloaded || character is null) return;
-            AddCharacter(character);
-            callback?.Invoke(character);
-        });
-    }
-
-    public void AddCharacter(Character character) => characters.Add(character);
-
-    /// <summary>Takes the character out of the map at the start of the next tick and hands it back to the character manager now.</summary>
-    public void RemoveCharacter(Character character)
-    {
-        charactersToRemove.Add(character);
-        GameEntry.characterManager?.Despawn(character);
-    }
-
-    private void HandBackCharacters()
-    {
-        var manager = GameEntry.characterManager;
-        for (int i = 0; i < characters.Count; i++) manager?.Despawn(characters[i]);
-        characters.Clear();
-        charactersToRemove.Clear();
     }
 }

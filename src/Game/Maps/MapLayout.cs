@@ -4,6 +4,8 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Maps;
 using Engine.Maps.Tiled;
+using Engine.Navigation;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Rendering.Sprites;
 using Engine.Settings;
@@ -88,6 +90,8 @@ public static class MapLayoutBuilder
             throw;
         }
         root.AddComponent<MapDebugOverlay>();
+        var nav = root.AddComponent<NavSurface>();
+        nav.agentRadius = WalkerRadius;
         return root;
     }
 
@@ -162,6 +166,7 @@ public static class MapLayoutBuilder
                         s.sortType = SortType.Line;
                         s.SorterPositionOffset = a - mid;
                         s.SorterPositionOffset2 = b - mid;
+                        WallBlocker(go, a - mid, b - mid);
                     }
                     else
                     {
@@ -184,6 +189,7 @@ public static class MapLayoutBuilder
                 {
                     var area = new GameObject("Walkable", root.transform).AddComponent<WalkableArea>();
                     area.points = Outline(ctx, layer, o);
+                    area.gameObject.AddComponent<NavWalkable>().points = area.points;
                     break;
                 }
                 case "HallRoom":
@@ -204,6 +210,24 @@ public static class MapLayoutBuilder
                 }
             }
         }
+    }
+
+    /// <summary>How far walkers keep from walls and furniture.</summary>
+    public const float WalkerRadius = 0.3f;
+    public const float WallHalfThickness = 0.08f;
+
+    /// <summary>A wall stops the player's body and the walkers' paths.</summary>
+    private static void WallBlocker(GameObject wall, Vector2 a, Vector2 b)
+    {
+        var obstacle = wall.AddComponent<NavObstacle>();
+        obstacle.segments = [a, b];
+        obstacle.halfThickness = WallHalfThickness;
+        var d = b - a;
+        float len = d.Length();
+        if (len < 1e-4f) return;
+        var n = new Vector2(-d.Y, d.X) / len * WallHalfThickness;
+        var collider = wall.AddComponent<PolygonCollider2D>();
+        collider.points = [a + n, b + n, b - n, a - n];
     }
 
     private static Vector2[] Outline(Ctx ctx, TiledLayer layer, TiledObject o)

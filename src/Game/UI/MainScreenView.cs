@@ -44,6 +44,7 @@ public sealed class MainScreenView : ViewBase
         departmentPanel = gameObject.GetComponentInChildren<DepartmentPanel>(includeInactive: true);
         departmentPanel?.InitDepartmentPanel();
         hallPanel?.InitHallPanel();
+        GameEntry.saveManager?.RecordFirstLogin(); // login days count from the first time the main screen opens
         _settingBtn?.onClick.AddListener(() => Open(1018));
         _dailyLoginRewardBtn?.onClick.AddListener(() => Open(1023));
     }

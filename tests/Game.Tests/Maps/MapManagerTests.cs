@@ -241,7 +241,8 @@ public sealed class MapControllerTests
         Assert.Equal(0, map.pauseCount);
         map.StartActionCooldown();
         map.Pause();
-        float time = map.totalTime, cooldown = map.actionCooldown, idle = map.idleTimer;
+        double time = map.totalTime;
+        float cooldown = map.actionCooldown, idle = map.idleTimer;
         g.Step(130);
         Assert.True(map.totalTime > time + 2f);
         Assert.Equal((int)map.totalTime, map.mapData.totalTime); // saved in whole seconds

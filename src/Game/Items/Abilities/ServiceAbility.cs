@@ -400,7 +400,7 @@ public sealed class ServiceAbility : ItemAbility
         TryOfferCalm();
         if (patience <= 0)
         {
-            ai?.ShowBlockTip(false);
+            ai?.ShowBlockTip(false, null);
             SendPatientAwayAngry();
             return;
         }
@@ -421,7 +421,7 @@ public sealed class ServiceAbility : ItemAbility
             if (candidate == GetItem() || candidate.serviceAb is null) continue;
             if (!candidate.serviceAb.TryAcceptOrQueue(moving)) continue;
             isBlocked = false;
-            ai?.ShowBlockTip(false);
+            ai?.ShowBlockTip(false, null);
             ReleasePatient(moving);
             _candidates.Clear();
             return;

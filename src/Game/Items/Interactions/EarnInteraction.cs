@@ -56,7 +56,7 @@ public sealed class EarnInteraction : InteractionBase
     private readonly Dictionary<string, object?> _summary = new();
 
     /// <summary>Where the player stands while bills fly to it (the player character's position by default).</summary>
-    public static Func<Vector3?> PlayerPosition = () => player_Position();
+    public static Func<Vector3?> PlayerPosition = () => PlayerSource() is { IsAlive: true } p ? p.transform.position : null;
 
     public override void Init()
     {
@@ -274,8 +274,6 @@ public sealed class EarnInteraction : InteractionBase
     }
 
     public int FlyingCount => flyingBills.Count;
-
-    private static Vector3? player_Position() => null;
 
     internal static void LogMissing(int instanceId) =>
         Log.Error($"Item {instanceId} has a price but neither a shared pile nor an own pile: its patients' payments go nowhere.");

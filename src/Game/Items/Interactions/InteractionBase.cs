@@ -29,7 +29,7 @@ public class InteractionBase : Behaviour, ITriggerHandler
     private bool _created;
 
     /// <summary>The player character of the map now loaded, or null.</summary>
-    public static Func<Character?> PlayerSource = () => null;
+    public static Func<Character?> PlayerSource = () => GameEntry.characterManager?.player;
 
     /// <summary>Whether the joystick is held now (the input manager's flag).</summary>
     public static Func<bool> JoystickActive = () => GameEntry.inputManager?.isJoystickActive ?? false;
