@@ -17,6 +17,7 @@ public static class GameViews
     public const string GuideMaskView = "views/GuideMaskView";
     public const string LoadingView = "views/LoadingView";
     public const string NightLoadingView = "views/NightLoadingView";
+    public const string AdvertisingView = "views/AdvertisingView";
 
     /// <summary>Every template of this build by its key (without the prefix).</summary>
     public static readonly IReadOnlyList<(string key, Func<Transform?, GameObject> build)> Templates =
@@ -28,6 +29,7 @@ public static class GameViews
         (GuideMaskView, UI.GuideMaskView.Build),
         (LoadingView, UI.LoadingView.Build),
         (NightLoadingView, UI.NightLoadingView.Build),
+        (AdvertisingView, UI.AdvertisingView.Build),
     ];
 
     /// <summary>Registers the templates in <paramref name="catalog"/>; registering again replaces them (a second run in one process).</summary>
