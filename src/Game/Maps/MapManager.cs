@@ -56,6 +56,14 @@ public sealed class MapManager : ManagerBase
         HallPanel.EnterMap = (id, done) => EnterMap(id, done);
         HallPanel.PanCamera = delta => currentHall?.PanCamera(delta);
         HallPanel.ScreenToWorld = ScreenToWorld;
+        HallPanel.TapProbe = (point, buffer) => currentHall?.ProbeBuildings(point, buffer) ?? 0;
+        HallPanel.HideInfoBubbles = () => currentHall?.HideAllInfoBubbles();
+        HallPanel.FocusDepartment = id =>
+        {
+            if (currentHall?.GetHallRoom(id) is { } room) currentHall.MoveCameraTarget(room.transform.position);
+        };
+        HallPanel.DepartmentUnlocked = id => GameEntry.saveManager?.GetMapData(id) is { outsideLevel: > 3 };
+        HallRoom.EnterMap = (id, done) => EnterMap(id, done);
         DepartmentPanel.ReturnToHallAction = () => EnterHall(HallId, null);
         if (GameEntry.resourceManager is { } resources && GameEntry.configManager is { } config)
             MapAssets.Register(resources.catalog, config.Tables);
@@ -223,7 +231,13 @@ public sealed class MapManager : ManagerBase
         }, null, fallback: true);
     }
 
-    /// <summary>Places the camera on the player's spawn point (the character joins the map from the character manager).</summary>
+    /// <summary>The player's character id.</summary>
+    public const int PlayerCharacterId = 1002;
+
+    /// <summary>
+    /// Spawns the player at the spawn position; when it arrives the camera follows it, the joystick opens and
+    /// the player joins the map. Until then the camera rests on the spawn marker.
+    /// </summary>
     public void SpawnPlayer(Action? onDone)
     {
         var map = currentMap;
@@ -237,8 +251,25 @@ public sealed class MapManager : ManagerBase
         anchor?.position = new Vector3(at, 0);
         playerAnchor = anchor;
         GameEntry.cameraManager?.SetFollowTarget(anchor);
-        GameEntry.uiManager?.OpenView(JoystickViewId, null);
-        onDone?.Invoke();
+        var characters = GameEntry.characterManager;
+        if (characters is null || map is null)
+        {
+            GameEntry.uiManager?.OpenView(JoystickViewId, null);
+            onDone?.Invoke();
+            return;
+        }
+        characters.SpawnPlayer(PlayerCharacterId, new Vector3(at, 0), player =>
+        {
+            if (currentMap != map || map.IsUnloaded)
+            {
+                characters.Despawn(player); // the map went away before the player arrived
+                return;
+            }
+            GameEntry.cameraManager?.SetFollowTarget(player.transform);
+            GameEntry.uiManager?.OpenView(JoystickViewId, null);
+            map.AddCharacter(player);
+            onDone?.Invoke();
+        });
     }
 
     /// <summary>Loads a department behind the covering transition.</summary>

@@ -34,6 +34,8 @@ public sealed class StartupTests
     {
         using var g = new GameHarness(FakeHttp.Text(body));
         g.Step(3);
+        // a department finishes loading once its player has spawned (a few frames of asset loads)
+        g.StepUntil(() => GameEntry.mapManager.pendingLoad?.Succeeded == true, 30, "the first map loaded");
         Assert.True(GameEntry.ManagersCreated);
         Assert.Equal(audit, GameEntry.EnableAudit);
         Assert.Equal(expectedMap, GameEntry.mapManager.requestedMapId);
