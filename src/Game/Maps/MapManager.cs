@@ -56,6 +56,14 @@ public sealed class MapManager : ManagerBase
         HallPanel.EnterMap = (id, done) => EnterMap(id, done);
         HallPanel.PanCamera = delta => currentHall?.PanCamera(delta);
         HallPanel.ScreenToWorld = ScreenToWorld;
+        HallPanel.TapProbe = (point, buffer) => currentHall?.ProbeBuildings(point, buffer) ?? 0;
+        HallPanel.HideInfoBubbles = () => currentHall?.HideAllInfoBubbles();
+        HallPanel.FocusDepartment = id =>
+        {
+            if (currentHall?.GetHallRoom(id) is { } room) currentHall.MoveCameraTarget(room.transform.position);
+        };
+        HallPanel.DepartmentUnlocked = id => GameEntry.saveManager?.GetMapData(id) is { outsideLevel: > 3 };
+        HallRoom.EnterMap = (id, done) => EnterMap(id, done);
         DepartmentPanel.ReturnToHallAction = () => EnterHall(HallId, null);
         if (GameEntry.resourceManager is { } resources && GameEntry.configManager is { } config)
             MapAssets.Register(resources.catalog, config.Tables);
