@@ -41,6 +41,9 @@ public sealed class GameHarness : IDisposable
         Host = width > 0 && height > 0 ? EngineHost.CreateHeadless(seed, width, height) : EngineHost.CreateHeadless(seed);
         World.Current = Host.World;
         Entry = GameBoot.BuildScene(Host.World, () => Host.Platform.Renderer, Host.Input);
+        // The test's own calls into the game are frame-loop code: what they await resumes inside a frame, never
+        // on a test-runner thread while a frame runs.
+        SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
     }
 
     private static void ResetProcessState()
@@ -84,6 +87,38 @@ public sealed class GameHarness : IDisposable
         Step();
         Input.MouseDown = false;
         Step();
+    }
+
+    /// <summary>The screen pixel (origin top-left) of the centre of a screen-UI rectangle.</summary>
+    public System.Numerics.Vector2 ScreenCenter(Engine.UI.RectTransform rt)
+    {
+        var canvas = rt.gameObject.GetComponentInParent<Engine.UI.UiCanvas>()
+            ?? throw new InvalidOperationException($"'{rt.gameObject.name}' is not on a canvas.");
+        World.GetDrawSystem<Engine.UI.UiSystem>()!.Prepare();
+        var c = rt.WorldRect().center;
+        return canvas.WorldToScreen(new System.Numerics.Vector3(c, 0));
+    }
+
+    /// <summary>Taps the centre of a UI element, as a player's finger would.</summary>
+    public void TapOn(Engine.Core.Component c) => Tap(ScreenCenter(Engine.UI.RectTransform.On(c.gameObject)));
+
+    /// <summary>Steps until the managers exist, the first map is on screen, the main screen is open and the boot screen has gone.</summary>
+    public void WaitForMainScreen()
+    {
+        StepUntil(() => GameEntry.ManagersCreated && GameEntry.uiManager.IsOpen(Gameplay.UI.MainScreenView.ViewId)
+            && World.FindObjectOfType<Gameplay.UI.LoadingView>(includeInactive: true) is not { gameObject.activeSelf: true },
+            maxFrames: 900, what: "the main screen, the boot screen gone");
+        Step(2);
+    }
+
+    /// <summary>Opens a view by id and steps until it has been made and shown; returns it.</summary>
+    public T OpenView<T>(int viewId, Action<T>? then = null) where T : Gameplay.UI.ViewBase
+    {
+        T? got = null;
+        GameEntry.uiManager.OpenView<T>(viewId, v => { got = v; if (v is not null) then?.Invoke(v); });
+        StepUntil(() => got is not null, what: $"view {viewId}");
+        Step(2);
+        return got!;
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames, releases.</summary>

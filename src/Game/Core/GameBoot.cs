@@ -73,7 +73,9 @@ public static class GameBoot
     public static GameEntry BuildScene(World world, Func<IRenderBackend> renderer, InputState? input = null)
     {
         Maps.CameraRigSetup.Build(world, renderer);
-        UiSystem.Install(world, renderer, input ?? new InputState());
+        var uiSystem = UiSystem.Install(world, renderer, input ?? new InputState());
+        // Bubbles over world objects are drawn and tapped through the main camera.
+        uiSystem.WorldCamera = Engine.Cameras.CameraRig.For(world).Brain?.Camera;
 
         GameViews.RegisterAll(AssetCatalog.Default);
         Art.SoundBank.RegisterAll(AssetCatalog.Default);

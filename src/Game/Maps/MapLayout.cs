@@ -33,19 +33,6 @@ public sealed class WalkableArea : Component
     public Vector2[] points = [];
 }
 
-/// <summary>A department building of the hall: its department and its eight level models (level 1 first).</summary>
-public sealed class HallBuildingSlot : Component
-{
-    public int instanceId;
-    public int departmentId;
-    public readonly List<GameObject> levelModels = new();
-
-    public void ShowLevel(int level)
-    {
-        for (int i = 0; i < levelModels.Count; i++) levelModels[i].SetActive(i + 1 == level);
-    }
-}
-
 /// <summary>Registers the map contents in the asset catalogue, one template per row of the level asset table.</summary>
 public static class MapAssets
 {
@@ -268,33 +255,10 @@ public static class MapLayoutBuilder
         var centre = ctx.WorldOf(o, new Vector2(o.Width / 2, o.Height / 2));
         var go = new GameObject("HallRoom " + dep, parent);
         go.transform.position = new Vector3(centre, 0);
-        var slot = go.AddComponent<HallBuildingSlot>();
-        slot.instanceId = o.Properties.GetInt("instanceId");
-        slot.departmentId = dep;
         float cellsW = o.Width / ctx.Map.TileWidth, cellsD = o.Height / ctx.Map.TileHeight;
         float halfW = (cellsW + cellsD) * 0.5f * 0.8f, halfD = (cellsW + cellsD) * 0.25f * 0.8f;
-        var accent = dep == 1001 ? Color.FromHex(0x5DA9E9) : Color.FromHex(0xF29E6D);
-        var models = new GameObject("LevelModels", go.transform).transform;
-        for (int level = 1; level <= levels; level++)
-        {
-            var m = new GameObject("Level" + level, models);
-            var r = m.AddComponent<SpriteRenderer>();
-            r.sprite = new MapArt.HallBuilding(halfW, halfD, level, accent);
-            r.sortingLayerName = IsoSortingObject.SortingLayerName;
-            var s = m.AddComponent<IsoSortingObject>();
-            s.sortType = SortType.Line;
-            s.SorterPositionOffset = new Vector2(-halfW, 0);
-            s.SorterPositionOffset2 = new Vector2(halfW, 0);
-            slot.levelModels.Add(m);
-        }
-        slot.ShowLevel(Math.Min(levels, dep == 1001 ? 3 : 1));
-        foreach (var child in new[] { "InfoBubble", "Celebration", "Effect" })
-        {
-            var c = new GameObject(child, go.transform);
-            c.transform.localPosition = new Vector3(0, halfD + 6f, 0);
-            if (child == "Effect") c.AddComponent<WorkEffect>();
-            c.SetActive(false);
-        }
+        bool doorOnRight = o.Properties.GetString("doorSide") != "left";
+        HallLayout.Building(go, dep, halfW, halfD, doorOnRight, levels);
         return go.transform;
     }
 
@@ -313,6 +277,11 @@ public static class MapLayoutBuilder
             string declared = o.Properties.GetString("type");
             if (declared != o.Type) throw ctx.Fail(layer, o, $"its type property '{declared}' differs from its class '{o.Type}'");
         }
+        if (layer.Name is "lobby" or "buildingItems")
+        {
+            try { HallLayout.Item(go, p, parent.gameObject.GetComponent<HallRoom>()?.departmentId ?? 0); }
+            catch (FormatException ex) { throw ctx.Fail(layer, o, ex.Message); }
+        }
         switch (o.Type)
         {
             case "PatientSpawnPoint": go.AddComponent<PatientSpawnPoint>(); break;
@@ -325,6 +294,19 @@ public static class MapLayoutBuilder
             case "TempBackground":
                 go.AddComponent<UI.TempBackground>();
                 go.SetActive(false);
+                break;
+            case "CharacterQueue":
+                Items.ItemFactory.BuildQueue(go, o.Properties);
+                break;
+            case "EarnInteraction":
+            {
+                var kind = Items.ItemFactory.PileKind(o.Properties.GetString("kind"));
+                if (kind == Items.EarnInteraction.EarnItemEnum.None) throw ctx.Fail(layer, o, $"unknown earning pile kind '{o.Properties.GetString("kind")}'");
+                Items.ItemFactory.BuildPile(go, kind);
+                break;
+            }
+            default:
+                if (layer.Name == "items") Items.ItemFactory.BuildItem(go, o.Type, p.instanceId);
                 break;
         }
     }

@@ -56,9 +56,18 @@ public sealed class MapManager : ManagerBase
         HallPanel.EnterMap = (id, done) => EnterMap(id, done);
         HallPanel.PanCamera = delta => currentHall?.PanCamera(delta);
         HallPanel.ScreenToWorld = ScreenToWorld;
+        HallPanel.TapProbe = (point, buffer) => currentHall?.ProbeBuildings(point, buffer) ?? 0;
+        HallPanel.HideInfoBubbles = () => currentHall?.HideAllInfoBubbles();
+        HallPanel.FocusDepartment = id =>
+        {
+            if (currentHall?.GetHallRoom(id) is { } room) currentHall.MoveCameraTarget(room.transform.position);
+        };
+        HallPanel.DepartmentUnlocked = id => GameEntry.saveManager?.GetMapData(id) is { outsideLevel: > 3 };
+        HallRoom.EnterMap = (id, done) => EnterMap(id, done);
         DepartmentPanel.ReturnToHallAction = () => EnterHall(HallId, null);
         if (GameEntry.resourceManager is { } resources && GameEntry.configManager is { } config)
             MapAssets.Register(resources.catalog, config.Tables);
+        if (GameEntry.resourceManager is { } catalogOwner) Items.ItemFactory.RegisterAssets(catalogOwner.catalog);
     }
 
     private static Vector2 ScreenToWorld(Vector2 screen)
@@ -154,12 +163,15 @@ public sealed class MapManager : ManagerBase
             {
                 var controller = new MapController(id);
                 currentMap = controller;
+                // Items read and write the department's record while they start.
+                GameEntry.saveManager.currentDepartment = controller;
                 controller.Init(instance);
             }
         }
         catch (Exception ex)
         {
             currentHall = null;
+            if (currentMap is not null && GameEntry.saveManager.currentDepartment == currentMap) GameEntry.saveManager.currentDepartment = null;
             currentMap = null;
             if (instance) GameObject.Destroy(instance);
             Failed(id, hall, "its content is broken: " + ex.Message, outer, onFellBack, fallback, ex);

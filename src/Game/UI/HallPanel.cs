@@ -35,6 +35,12 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
     /// <summary>Whether a department is open to the player (its outside level is above 3).</summary>
     public static Func<int, bool> DepartmentUnlocked { get; set; } = id => id == 1001;
 
+    /// <summary>Hides the hall buildings' info bubbles (a drag starts panning).</summary>
+    public static Action? HideInfoBubbles;
+
+    /// <summary>Moves the hall camera to a department's building (a department was selected).</summary>
+    public static Action<int>? FocusDepartment;
+
     /// <summary>Opens a view by id (collection 1014, outfits 1013).</summary>
     public static Action<int>? OpenViewById;
 
@@ -57,9 +63,16 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
     {
         _enterRoomBtn?.onClick.AddListener(EnterDepartment);
         _roomChosenBtn?.onClick.AddListener(ToggleDepartmentList);
-        _collectionBtn?.onClick.AddListener(() => OpenViewById?.Invoke(1014));
+        _collectionBtn?.onClick.AddListener(OpenCollection);
         _outfitBtn?.onClick.AddListener(() => OpenViewById?.Invoke(1013));
         if (selectedDepartmentId == 0) SelectDepartment(1001);
+    }
+
+    /// <summary>The collection button: the book, on its Equipment tab.</summary>
+    public static void OpenCollection()
+    {
+        if (OpenViewById is not null) { OpenViewById(CollectionView.ViewId); return; }
+        GameEntry.uiManager?.OpenView<CollectionView>(CollectionView.ViewId, v => v?.SelectTab(CollectionType.Equipment));
     }
 
     public void SetVisible(bool on) => gameObject.SetActive(on);
@@ -69,6 +82,7 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
     {
         selectedDepartmentId = id;
         RebuildDepartmentList();
+        FocusDepartment?.Invoke(id);
     }
 
     public void TrySelectDepartment(int id)
@@ -150,8 +164,12 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
         return top is null || top == gameObject;
     }
 
-    /// <summary>Pans against the drag so the hall follows the pointer: screen y grows downwards, world y upwards.</summary>
-    public void OnDrag(PointerEventData e) => PanCamera?.Invoke(new Vector2(-e.delta.X, e.delta.Y) * 0.01f);
+    /// <summary>Pans against the drag so the hall follows the pointer (screen y grows downwards, world y upwards); a drag hides the info bubbles.</summary>
+    public void OnDrag(PointerEventData e)
+    {
+        PanCamera?.Invoke(new Vector2(-e.delta.X, e.delta.Y) * 0.01f);
+        HideInfoBubbles?.Invoke();
+    }
 
     private readonly List<RaycastResult> _hits = new();
 

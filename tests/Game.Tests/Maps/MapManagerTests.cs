@@ -103,10 +103,10 @@ public sealed class MapManagerTests
         using var g = Boot("true");
         var hall = Maps.currentHall!;
         var root = hall.root!;
-        var buildings = root.GetComponentsInChildren<HallBuildingSlot>(true);
+        var buildings = root.GetComponentsInChildren<HallRoom>(true);
         Assert.Equal([1001, 1002], buildings.Select(b => b.departmentId));
-        Assert.All(buildings, b => Assert.Equal(8, b.levelModels.Count));
-        Assert.All(buildings, b => Assert.Single(b.levelModels, m => m.activeSelf));
+        Assert.All(buildings, b => Assert.Equal(8, b.modelRoot!.childCount));
+        Assert.All(buildings, b => Assert.Single(Enumerable.Range(0, 8), i => b.modelRoot!.GetChild(i).gameObject.activeSelf));
         Assert.NotNull(hall.cameraTarget);
         Assert.Equal(16, hall.lobby!.gameObject.GetComponentsInChildren<MapPlacement>(true).Count);
         Assert.NotNull(root.GetComponentInChildren<Gameplay.Misc.PatientSpawnPoint>(true));
@@ -119,12 +119,28 @@ public sealed class MapManagerTests
         hall.ReleaseCameraFocus();
         hall.PanCamera(new Vector2(100, -100));
         Assert.Equal(new Vector3(32, -15.5f, 0), hall.cameraTarget.position);
+    }
 
-        // The camera bounds agree with the pan limits: at the hall's size the target's extremes are just reachable.
-        g.Step(30);
-        var box = root.GetComponentInChildren<Engine.Cameras.CameraBounds2D>()!.WorldBox();
-        Assert.InRange(box.Max.X, 32 + 16 * 750f / 1624 - 0.1f, 32 + 16 * 750f / 1624 + 0.1f);
-        Assert.InRange(box.Min.Y, -31.6f, -31.4f);
+    [Theory]
+    [InlineData(480, 1040)]
+    [InlineData(1200, 700)]
+    public void No_pan_leaves_both_buildings_off_screen(int width, int height)
+    {
+        using var g = Boot("true");
+        g.Platform.Null.ScreenWidth = width;
+        g.Platform.Null.ScreenHeight = height;
+        var hall = Maps.currentHall!;
+        var rooms = hall.hallRooms;
+        foreach (var (x, y) in new[] { (-1000f, 0f), (1000f, 0f), (0f, 1000f), (0f, -1000f), (-1000f, -1000f), (1000f, 1000f), (-1000f, 1000f), (1000f, -1000f) })
+        {
+            hall.PanCamera(new Vector2(x, y));
+            g.Step(240); // the follow camera settles inside its bounds
+            var cam = Engine.Cameras.CameraBrain.Main!.Camera;
+            var view = Engine.Rendering.Sprites.WorldDrawSystem.ViewOf(cam, width, height);
+            Assert.Contains(rooms, r => r.modelRoot!.gameObject.GetComponentsInChildren<Engine.Rendering.Sprites.SpriteRenderer>()
+                .Any(s => s.bounds.Overlaps(view)));
+            hall.PanCamera(new Vector2(-x, -y));
+        }
     }
 
     [Fact]
@@ -270,10 +286,11 @@ public sealed class MapControllerTests
         var map = GameEntry.mapManager.currentMap!;
         map.TraceTicks = true;
         g.Step();
-        Assert.Equal(["time", "cooldown", "levelUp", "idleTimer", "characters", "adCooldowns"], map.tickTrace);
+        Assert.Equal(["time", "removals", "cooldown", "levelUp", "idleTimer", "vibration", "queues", "items", "characters",
+            "tasks", "earnPiles", "spawner", "adCooldowns", "adPads"], map.tickTrace);
         map.Pause();
         g.Step();
-        Assert.Equal(["time"], map.tickTrace);
+        Assert.Equal(["time", "removals"], map.tickTrace);
     }
 
     [Fact]
@@ -313,13 +330,13 @@ public sealed class MapControllerTests
         g.Step(5);
         Assert.Equal(cooldown - 5 / 60f, map.actionCooldown, 3); // the early steps still run
         Assert.Equal(10f, map.adCooldowns[7]);                     // the rest is frozen
-        Assert.Equal(["time", "cooldown", "levelUp", "idleTimer"], map.tickTrace);
+        Assert.Equal(["time", "removals", "cooldown", "levelUp", "idleTimer", "vibration"], map.tickTrace);
         g.Input.SetKey(Key.Space, true);
         g.Step(2);
         g.Input.SetKey(Key.Space, false);
         Assert.False(map.isPlacing);
         Assert.True(map.adCooldowns[7] < 10f); // the first key lets the map go on in the same frame
-        Assert.Equal("adCooldowns", map.tickTrace[^1]);
+        Assert.Equal("adPads", map.tickTrace[^1]);
         Assert.False(tip.IsTipShown);
         Assert.Equal(GameEntry.GetConfigTables().GameConstantsTable.IdleTipDelay, map.idleTimer, 0);
     }
