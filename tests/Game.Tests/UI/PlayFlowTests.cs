@@ -64,4 +64,15 @@ public sealed class PlayFlowTests
             Assert.False(overlaps, $"the toast covers the button '{button.gameObject.name}'");
         }
     }
+
+    [Fact]
+    public void Steady_frames_in_a_department_lay_out_no_interface()
+    {
+        using var g = Boot(audit: false);
+        g.Step(60);
+        var ui = g.World.GetDrawSystem<Engine.UI.UiSystem>()!;
+        int passes = ui.LayoutPasses;
+        g.Step(60);
+        Assert.InRange(ui.LayoutPasses - passes, 0, 2);
+    }
 }
