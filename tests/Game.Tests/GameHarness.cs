@@ -56,6 +56,15 @@ public sealed class GameHarness : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
+    /// <summary>Runs <paramref name="start"/> under the frame loop's context, as game code runs, so its awaits resume on the loop.</summary>
+    public T OnLoop<T>(Func<T> start)
+    {
+        var prev = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
+        try { return start(); }
+        finally { SynchronizationContext.SetSynchronizationContext(prev); }
+    }
+
     /// <summary>Steps until the condition holds; fails the test after <paramref name="maxFrames"/>.</summary>
     public void StepUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
     {
@@ -68,6 +77,14 @@ public sealed class GameHarness : IDisposable
     }
 
     public IEnumerable<LogEntry> Errors => Log.Of(LogLevel.Error);
+
+    /// <summary>Steps until the department has loaded and its player has spawned and joined the map; answers the player.</summary>
+    public Gameplay.Characters.Character WaitForPlayer(int maxFrames = 300)
+    {
+        StepUntil(() => GameEntry.ManagersCreated && GameEntry.characterManager?.player is { } p
+            && GameEntry.mapManager.currentMap?.characters.Contains(p) == true, maxFrames, "the player spawned in the department");
+        return GameEntry.characterManager.player!;
+    }
 
     /// <summary>Steps until the first map is on screen and the main screen has opened.</summary>
     public void StepToMainScreen(int maxFrames = 900) =>

@@ -17,6 +17,7 @@ public static class GameViews
     public const string GuideMaskView = "views/GuideMaskView";
     public const string LoadingView = "views/LoadingView";
     public const string NightLoadingView = "views/NightLoadingView";
+    public const string AdvertisingView = "views/AdvertisingView";
     public const string UpgradeDepartmentView = "views/UpgradeDepartmentView";
     public const string LoginRewardView = "views/LoginRewardView";
     public const string OutfitView = "views/OutfitView";
@@ -38,6 +39,7 @@ public static class GameViews
         (GuideMaskView, UI.GuideMaskView.Build),
         (LoadingView, UI.LoadingView.Build),
         (NightLoadingView, UI.NightLoadingView.Build),
+        (AdvertisingView, UI.AdvertisingView.Build),
         (UpgradeDepartmentView, UI.UpgradeDepartmentView.Build),
         (LoginRewardView, UI.LoginRewardView.Build),
         (OutfitView, UI.OutfitView.Build),
