@@ -17,6 +17,11 @@ public static class GameViews
     public const string GuideMaskView = "views/GuideMaskView";
     public const string LoadingView = "views/LoadingView";
     public const string NightLoadingView = "views/NightLoadingView";
+    public const string EventView = "views/EventView";
+    public const string CalmPatientView = "views/CalmPatientView";
+    public const string SpecialEventView = "views/SpecialEventView";
+    public const string LevelUpView = "views/LevelUpView";
+    public const string TaskRefreshView = "views/TaskRefreshView";
 
     /// <summary>Every template of this build by its key (without the prefix).</summary>
     public static readonly IReadOnlyList<(string key, Func<Transform?, GameObject> build)> Templates =
@@ -28,6 +33,11 @@ public static class GameViews
         (GuideMaskView, UI.GuideMaskView.Build),
         (LoadingView, UI.LoadingView.Build),
         (NightLoadingView, UI.NightLoadingView.Build),
+        (EventView, UI.EventView.Build),
+        (CalmPatientView, UI.CalmPatientView.Build),
+        (SpecialEventView, UI.SpecialEventView.Build),
+        (LevelUpView, UI.LevelUpView.Build),
+        (TaskRefreshView, UI.TaskRefreshView.Build),
     ];
 
     /// <summary>Registers the templates in <paramref name="catalog"/>; registering again replaces them (a second run in one process).</summary>
@@ -36,5 +46,6 @@ public static class GameViews
         ArgumentNullException.ThrowIfNull(catalog);
         foreach (var (key, build) in Templates)
             catalog.RegisterTemplate(ResourceManager.NormalizeKey(key), build, replace: true);
+        Art.TaskArt.RegisterPortraits(catalog, ResourceManager.NormalizeKey);
     }
 }
