@@ -108,6 +108,23 @@ public static class TaskArt
         r.DrawCircle(c.X, c.Y + s * 0.08f, s * 0.1f, ink);
     });
 
+    /// <summary>The alarm clock's face without hands, for a number to sit in.</summary>
+    public static readonly UiSprite ClockFace = new("clock-face", new Vector2(56, 56), (r, in q, tint, u) =>
+    {
+        var (c, s) = Fit(q);
+        r.DrawCircle(c.X - s * 0.62f, c.Y - s * 0.66f, s * 0.28f, Tint(Red.Darker(0.1f), tint));
+        r.DrawCircle(c.X + s * 0.62f, c.Y - s * 0.66f, s * 0.28f, Tint(Red.Darker(0.1f), tint));
+        r.DrawCircle(c.X, c.Y + s * 0.12f, s * 0.9f, Tint(Red.Darker(0.3f), tint));
+        r.DrawCircle(c.X, c.Y + s * 0.08f, s * 0.9f, Tint(Red, tint));
+        r.DrawCircle(c.X, c.Y + s * 0.08f, s * 0.72f, Tint(Color.White, tint));
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.PI / 6;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            r.DrawCircle(c.X + d.X * s * 0.62f, c.Y + s * 0.08f + d.Y * s * 0.62f, s * 0.03f, Tint(Palette.Ink.Lighter(0.4f), tint));
+        }
+    });
+
     /// <summary>A little screen with a play mark (watch an ad).</summary>
     public static readonly UiSprite AdVideo = new("ad-video", new Vector2(64, 56), (r, in q, tint, u) =>
     {

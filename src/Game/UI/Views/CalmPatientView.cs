@@ -109,7 +109,7 @@ public sealed class CalmPatientView : MotionDialog
         var timer = RectTransform.Create("Timer", card);
         timer.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(110, -220), new Vector2(170, 170));
         var clock = timer.gameObject.AddComponent<Image>();
-        clock.sprite = TaskArt.Clock;
+        clock.sprite = TaskArt.ClockFace;
         clock.raycastTarget = false;
         var cd = DialogKit.Text(timer, "Seconds", "30", 52, Palette.Ink, UiAlign.MiddleCenter);
         cd.rectTransform.offsetMin = new Vector2(0, -14);

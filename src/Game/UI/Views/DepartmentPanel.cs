@@ -201,7 +201,8 @@ public sealed class TaskNote : Behaviour
     /// <summary>The take-reward hint is waiting for any tap (its button was hidden when it opened).</summary>
     public bool isTakeAwardHintOpen;
 
-    protected override void Awake()
+    /// <summary>Binds the buttons, once, when the note is made.</summary>
+    public void Bind()
     {
         _refreshBtn?.onClick.AddListener(OnRefreshClicked);
         _takeAwardBtn?.onClick.AddListener(OnTakeAwardClicked);
@@ -218,7 +219,7 @@ public sealed class TaskNote : Behaviour
     {
         var row = DepartmentPanel.Tasks?.taskConfig;
         if (row is null) { gameObject.SetActive(false); return; }
-        CollapseTaskNote(() => ShowTask(row));
+        CollapseTaskNote(() => { if (IsAlive) ShowTask(row); });
     }
 
     public void CollapseTaskNote(Action? done)
@@ -301,6 +302,8 @@ public sealed class TaskNote : Behaviour
     {
         var c = DepartmentPanel.Tasks;
         if (c is null || !IsAlive) return;
+        // A newer change is on its way (its own collapse will show it): this one is stale.
+        if (!ReferenceEquals(row, c.taskConfig)) return;
         if (c.isEventRunning)
         {
             _takeAwardBtn?.gameObject.SetActive(false);
@@ -422,6 +425,7 @@ public sealed class TaskNote : Behaviour
         note._takeAwardBtn = MainScreenView.RoundButton(done, "TakeAward", UiArt.Gift, UiArt.Green, new Vector2(0.5f, 0.5f), Vector2.Zero, 92);
         note._takeAwardBtn.gameObject.AddComponent<Pulse>();
         note._takeAwardBtn.gameObject.SetActive(false);
+        note.Bind();
         root.gameObject.SetActive(false);
         return note;
     }
@@ -442,6 +446,8 @@ public sealed class EventNote : Behaviour
     public Label? _nameText;
     public GameObject? _countDownRoot;
     public Label? _countDownText;
+    /// <summary>The invitation under the name while the offer is open.</summary>
+    public GameObject? _offerHint;
     public Image? _headIcon;
     public Vector2 collapsedSize = new(156, 123);
     public Vector2 expandedSize = new(582, 123);
@@ -450,7 +456,8 @@ public sealed class EventNote : Behaviour
     public Tween? shake;
     private int _shownSeconds = int.MinValue;
 
-    protected override void Awake()
+    /// <summary>Binds the buttons, once, when the note is made.</summary>
+    public void Bind()
     {
         _openEventBtn?.onClick.AddListener(OpenEvent);
         _rejectEventBtn?.onClick.AddListener(RejectEvent);
@@ -498,6 +505,7 @@ public sealed class EventNote : Behaviour
         var row = c?.eventConfig;
         if (_nameText is not null && row is not null) _nameText.text = DepartmentPanel.Text(row.nameTextId);
         _countDownRoot?.SetActive(false);
+        _offerHint?.SetActive(true);
         _rejectEventBtn?.gameObject.SetActive(true);
         StopShake(); // a new offer never stacks a second shake
         if (_openEventBtn is not null)
@@ -533,6 +541,7 @@ public sealed class EventNote : Behaviour
     {
         StopShake(); // the offer has been taken
         _rejectEventBtn?.gameObject.SetActive(false);
+        _offerHint?.SetActive(false);
         _countDownRoot?.SetActive(true);
         _shownSeconds = int.MinValue;
     }
@@ -553,7 +562,7 @@ public sealed class EventNote : Behaviour
         var c = DepartmentPanel.Tasks;
         Analytics.Track(RejectEvent_, new Dictionary<string, object?> { [TaskEventController.EventIdKey] = c?.eventId ?? 0 });
         StopShake();
-        CollapseEventNote(() => DepartmentPanel.Tasks?.SetEventOffered(false));
+        CollapseEventNote(() => { if (IsAlive) DepartmentPanel.Tasks?.SetEventOffered(false); });
     }
 
     // ---- the note's object ----
@@ -604,6 +613,7 @@ public sealed class EventNote : Behaviour
         hl.fontSize = 24;
         hl.color = UiArt.Orange.Darker(0.25f);
         hl.alignment = UiAlign.MiddleLeft;
+        note._offerHint = hint.gameObject;
 
         var reject = RectTransform.Create("Reject", bar);
         reject.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(530, 0), new Vector2(66, 66));
@@ -623,10 +633,11 @@ public sealed class EventNote : Behaviour
         face.gameObject.AddComponent<TiltFollower>();
         note._headIcon = fi;
         var badge = RectTransform.Create("Badge", head);
-        badge.Place(new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-12, -12), new Vector2(44, 44));
+        badge.Place(new Vector2(1, 0), new Vector2(0.5f, 0.5f), new Vector2(-14, 16), new Vector2(44, 44));
         var bi = badge.gameObject.AddComponent<Image>();
         bi.sprite = TaskArt.Clock;
         bi.raycastTarget = false;
+        note.Bind();
         root.gameObject.SetActive(false);
         return note;
     }

@@ -51,6 +51,7 @@ public sealed class DialogMotion : Component
 
     private void Finish(Action done)
     {
+        if (!IsAlive) return;
         isClosing = false;
         if (card is not null) card.anchoredPosition = cardHome;
         done();
@@ -237,7 +238,21 @@ public static class DialogKit
 
     public static void SetButtonLabel(Component? button, string text)
     {
-        if (LabelOf(button?.gameObject) is { } l) l.text = text;
+        if (LabelOf(button?.gameObject) is not { } l) return;
+        l.text = text;
+        FitWidth(l);
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Label, System.Runtime.CompilerServices.StrongBox<float>> BaseSizes = new();
+
+    /// <summary>Shrinks a one-line label's font (never below 18, never above its first size) until its text fits its width.</summary>
+    public static void FitWidth(Label l)
+    {
+        var baseSize = BaseSizes.GetValue(l, x => new System.Runtime.CompilerServices.StrongBox<float>(x.fontSize)).Value;
+        float avail = l.rectTransform.rect.width;
+        float size = baseSize;
+        while (avail > 0 && size > 18 && UiText.Measurer.MeasureText(l.text, size).X > avail) size -= 2;
+        l.fontSize = size;
     }
 
     /// <summary>A row that lays out its children side by side, centred.</summary>

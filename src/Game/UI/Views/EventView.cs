@@ -265,7 +265,7 @@ public sealed class EventView : MotionDialog
 
         // The dialogue box with the patient's portrait on its top-left corner.
         var box = RectTransform.Create("Dialogue", stage);
-        box.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), view.dialogueStartPos, new Vector2(600, 250));
+        box.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), view.dialogueStartPos, new Vector2(560, 250));
         var bi = box.gameObject.AddComponent<Image>();
         bi.sprite = TaskArt.SpeechBox;
         bi.type = ImageType.Sliced;
@@ -290,7 +290,7 @@ public sealed class EventView : MotionDialog
         view._infoPanel = EventInfoPanel.Build(stage, out view._timeLimitText);
 
         // The groups of buttons, one per state.
-        var buttons = new Vector2(0, -470);
+        var buttons = new Vector2(0, -510);
         var size = new Vector2(300, 112);
         var take = Group(stage, "TakeEventGroup", out view._takeEventGorup);
         view._takeEventBtn1 = DialogKit.Pill(take, "Accept1", UiArt.Green, new Vector2(0.5f, 0.5f), buttons + new Vector2(-160, 0), size, fontSize: 36);
@@ -374,7 +374,7 @@ public sealed class EventInfoPanel : Behaviour
     public static EventInfoPanel Build(RectTransform parent, out Label? timeLimitText)
     {
         var card = RectTransform.Create("InfoPanel", parent);
-        card.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(640, 520));
+        card.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(640, 520));
         var img = card.gameObject.AddComponent<Image>();
         img.sprite = UiArt.Panel(UiArt.PanelFill, 40);
         img.type = ImageType.Sliced;

@@ -14,7 +14,8 @@ public abstract class MotionDialog : ViewBase
     /// <summary>Whether this dialog pauses the loaded department map while it is shown.</summary>
     protected virtual bool PausesMap => true;
 
-    public override bool HoldsPause => base.HoldsPause || _mapPause is not null;
+    /// <summary>A dialog on its way out counts as not shown, so opening it again shows it afresh.</summary>
+    public override bool HoldsPause => !IsClosing && (base.HoldsPause || _mapPause is not null);
 
     /// <summary>Whether the close motion is under way (the dialog takes no more taps).</summary>
     public bool IsClosing => motion is { isClosing: true };
@@ -46,7 +47,11 @@ public abstract class MotionDialog : ViewBase
         motion.PlayClose(CloseNow);
     }
 
-    private void CloseNow() => GameEntry.uiManager?.CloseView(Id, false);
+    private void CloseNow()
+    {
+        // Only this view's own entry: a late motion never closes a view that has replaced it.
+        if (IsAlive && GameEntry.uiManager is { } ui && ui.views.TryGetValue(Id, out var v) && ReferenceEquals(v, this)) ui.CloseView(Id, false);
+    }
 
     /// <summary>The current department's task controller, if a department is loaded.</summary>
     protected static Maps.TaskEventController? Tasks => GameEntry.mapManager?.currentMap?.taskEventController;

@@ -24,6 +24,7 @@ public sealed class SpecialEventView : MotionDialog
     public Label? _adsBtnText, _eventName, _eventContent, _moneyText, _diamondText;
     public Transform? _goalRoot;
     public GameObject? _successObj, _failObj, _moneyIcon, _diamondIcon;
+    public Image? _portrait;
     public readonly List<EventGoal> goals = new();
     public bool success;
     private Gameplay.UI.IPauseCounter? _pause;
@@ -46,6 +47,11 @@ public sealed class SpecialEventView : MotionDialog
     protected override void OnEnable()
     {
         if (_pause is null && UIManager.CurrentMap?.Invoke() is { } map) { map.Pause(); _pause = map; }
+    }
+
+    public override void OnShow()
+    {
+        base.OnShow();
         Fill();
     }
 
@@ -77,6 +83,8 @@ public sealed class SpecialEventView : MotionDialog
         _successObj?.SetActive(false);
         _failObj?.SetActive(false);
         if (_adsBtnText is not null) _adsBtnText.text = Text(TextIds.ReplayByAd);
+        if (_portrait is not null && !string.IsNullOrEmpty(row.iconPath) && GameEntry.resourceManager is { } res)
+            res.Load<Engine.UI.UiSprite>(row.iconPath, s => { if (_portrait.IsAlive) _portrait.sprite = s; });
     }
 
     private static int Amount(SpecialEventConfig row, int id)
@@ -113,7 +121,8 @@ public sealed class SpecialEventView : MotionDialog
 
         var face = RectTransform.Create("Portrait", card);
         face.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -210), new Vector2(180, 180));
-        face.gameObject.AddComponent<Image>().sprite = TaskArt.Portrait("portraits/event_cold");
+        view._portrait = face.gameObject.AddComponent<Image>();
+        view._portrait.sprite = TaskArt.Portrait("");
         view._eventContent = DialogKit.TextAt(card, "Content", new Vector2(0.5f, 1), new Vector2(0, -350), new Vector2(560, 90), 32, Palette.Ink);
         view._eventContent.wrap = true;
 
