@@ -22,6 +22,13 @@ GameBoot.Prepare(options.DataDir);
 using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Application.Quit(); });
 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Application.Quit(); });
 
+if (!options.Headless && !DisplayCheck.HasDisplay())
+{
+    Log.Error(DisplayCheck.NoDisplayMessage);
+    GameBoot.Shutdown();
+    return 1;
+}
+
 IPlatform platform;
 try
 {
@@ -36,6 +43,9 @@ catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundExcepti
     return 1;
 }
 
+// Sound needs a device; without one (or headless) the game runs silent.
+if (!options.Headless) Engine.Audio.AudioDevice.Install(Engine.Audio.RaylibAudioBackend.TryOpen());
+
 var world = new World(seed: options.Seed);
 IFrameClock clock = options.FixedStep ? new FixedStepClock() : new StopwatchClock();
 using var host = new EngineHost(world, platform, clock);
@@ -43,5 +53,8 @@ host.MakeCurrent();
 GameBoot.BuildScene(world, () => platform.Renderer, host.Input);
 bool ok = host.Run(options.Frames, options.ScreenshotPath);
 Log.Info($"Stopped after {host.FramesRun} frames.");
+Engine.Audio.AudioDevice.Install(null);
+bool failed = GameBoot.StartFailed(world);
+if (failed) Log.Error("The game did not start; see the errors above.");
 GameBoot.Shutdown();
-return ok ? 0 : 1;
+return ok && !failed ? 0 : 1;

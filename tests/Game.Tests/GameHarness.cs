@@ -47,7 +47,8 @@ public sealed class GameHarness : IDisposable
         Engine.Tweens.Tweener.KillAll(); // a tween of the last run must not call into this one
         GameEntry.Http = new HttpTextClient(AppPaths.ContentDir); // a test's fake server must not outlive its run
         ServerConfig.Reset();
-        ZelvoAdManager.Reset();
+        Gameplay.Sdk.Dovrel.DovrelSdk.ResetForTests();
+        Gameplay.Sdk.Dovrel.PlatformClasses.Clear();
         Application.ResetForTests();
     }
 
@@ -65,6 +66,11 @@ public sealed class GameHarness : IDisposable
     }
 
     public IEnumerable<LogEntry> Errors => Log.Of(LogLevel.Error);
+
+    /// <summary>Steps until the first map is on screen and the main screen has opened.</summary>
+    public void StepToMainScreen(int maxFrames = 900) =>
+        StepUntil(() => GameEntry.ManagersCreated && GameEntry.mapManager.currentMapId != 0 && GameEntry.uiManager.IsOpen(1008),
+            maxFrames, "the first map and the main screen");
 
     // ---- scripted input (screen pixels, origin top-left; the mouse is the finger) ----
 

@@ -94,6 +94,31 @@ public sealed class LintTests : IDisposable
     }
 
     [Fact]
+    public void ALeftOutFieldFailsBothCompileAndLintNamingFileRowAndField()
+    {
+        string path = Path.Combine(_dir, "tables", "FacilityTable.jsonc");
+        string[] before = File.ReadAllLines(path);
+        int line = Array.FindIndex(before, l => l.Contains("\"serviceDuration\": 2.0, ", StringComparison.Ordinal)) + 1;
+        int row = before.Take(line).Count(l => l.TrimStart().StartsWith("{\"id\"", StringComparison.Ordinal));
+        before[line - 1] = before[line - 1].Replace("\"serviceDuration\": 2.0, ", "", StringComparison.Ordinal);
+        File.WriteAllLines(path, before);
+
+        var e = Assert.Single(Tool.LintAll(_dir));
+        Assert.EndsWith("FacilityTable.jsonc", e.File);
+        Assert.Equal(line, e.Line);
+        Assert.Equal($"FacilityConfig row {row} lacks the field \"serviceDuration\" (only optional fields may be left out).", e.Text);
+        Assert.Equal(1, Tool.RunLint(_dir));
+        Assert.Equal(1, Tool.Compile(_dir));
+    }
+
+    [Fact]
+    public void AnOptionalFieldMayBeLeftOut()
+    {
+        Edit("tables/FacilityTable.jsonc", "\"iconName\": null, ", "");
+        Assert.Empty(LintAfterCompile());
+    }
+
+    [Fact]
     public void AStaleTableFileIsReportedAndTheToolExitsNonZero()
     {
         File.WriteAllBytes(Path.Combine(_dir, "tables", "GoodsTable.bytes"), [0]);

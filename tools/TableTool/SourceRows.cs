@@ -5,40 +5,53 @@ using Gameplay.Config;
 namespace TableTool;
 
 /// <summary>
-/// Fills a row from its source object through the row's own field list. A field missing from the source takes
-/// its empty value (0, "", [], absent); a field the row does not have, or a value of the wrong kind, is an error.
+/// Fills a row from its source object through the row's own field list. Every field must be written, except the
+/// optional ones (<c>OptionalInt</c>, <c>OptionalLong</c>, <c>OptionalString</c>), which are absent when left out;
+/// a missing field, a field the row does not have, or a value of the wrong kind is an error.
 /// </summary>
 public sealed class SourceFieldParser : ITableFieldVisitor
 {
     private readonly string _file;
     private readonly SourceNode _obj;
     private readonly List<Diagnostic> _errors;
+    private readonly string _row;
     private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
 
-    public SourceFieldParser(string file, SourceNode obj, List<Diagnostic> errors)
+    public SourceFieldParser(string file, SourceNode obj, List<Diagnostic> errors, string row)
     {
         _file = file;
         _obj = obj;
         _errors = errors;
+        _row = row;
     }
 
-    public static T ParseRow<T>(string file, SourceNode obj, List<Diagnostic> errors) where T : class, IConfigRecord<T>, new()
+    /// <summary>Parses one row; <paramref name="row"/> names it in errors ("row 3", or the place of an embedded record).</summary>
+    public static T ParseRow<T>(string file, SourceNode obj, List<Diagnostic> errors, string row) where T : class, IConfigRecord<T>, new()
     {
-        var row = new T();
+        var record = new T();
         if (obj.Kind != SourceKind.Object)
         {
-            errors.Add(new Diagnostic(file, obj.Line, $"A row must be an object, not {obj.Describe()}."));
-            return row;
+            errors.Add(new Diagnostic(file, obj.Line, $"{typeof(T).Name} {row} must be an object, not {obj.Describe()}."));
+            return record;
         }
-        var p = new SourceFieldParser(file, obj, errors);
-        row.VisitFields(ref p);
+        var p = new SourceFieldParser(file, obj, errors, $"{typeof(T).Name} {row}");
+        record.VisitFields(ref p);
         foreach (var m in obj.Members)
             if (!p._seen.Contains(m.Name))
                 errors.Add(new Diagnostic(file, m.Line, $"{typeof(T).Name} has no field \"{m.Name}\"."));
-        return row;
+        return record;
     }
 
+    /// <summary>The source value of a required field; a missing one is reported and leaves the empty value.</summary>
     private SourceNode? Take(string name)
+    {
+        var n = TakeOptional(name);
+        if (n is null)
+            _errors.Add(new Diagnostic(_file, _obj.Line, $"{_row} lacks the field \"{name}\" (only optional fields may be left out)."));
+        return n;
+    }
+
+    private SourceNode? TakeOptional(string name)
     {
         _seen.Add(name);
         return _obj.Member(name);
@@ -114,12 +127,12 @@ public sealed class SourceFieldParser : ITableFieldVisitor
 
     public void OptionalInt(string name, ref int? value)
     {
-        if (Take(name) is { } n) value = n.Kind == SourceKind.Null ? null : ToInt(n, name);
+        if (TakeOptional(name) is { } n) value = n.Kind == SourceKind.Null ? null : ToInt(n, name);
     }
 
     public void OptionalLong(string name, ref long? value)
     {
-        if (Take(name) is not { } n) return;
+        if (TakeOptional(name) is not { } n) return;
         if (n.Kind == SourceKind.Null) { value = null; return; }
         if (n.Kind == SourceKind.Number && long.TryParse(n.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long l)) value = l;
         else Error(n, $"\"{name}\" must be a whole number (64-bit) or null, not {n.Describe()}.");
@@ -127,7 +140,7 @@ public sealed class SourceFieldParser : ITableFieldVisitor
 
     public void OptionalString(string name, ref string? value)
     {
-        if (Take(name) is { } n) value = n.Kind == SourceKind.Null ? null : ToText(n, name);
+        if (TakeOptional(name) is { } n) value = n.Kind == SourceKind.Null ? null : ToText(n, name);
     }
 
     public void IntList(string name, ref List<int> value) { if (Take(name) is { } n) value = IntsOf(n, name); }
@@ -163,7 +176,7 @@ public sealed class SourceFieldParser : ITableFieldVisitor
 
     public void Record<T>(string name, ref T value) where T : class, IConfigRecord<T>, new()
     {
-        if (Take(name) is { } n) value = ParseRow<T>(_file, n, _errors);
+        if (Take(name) is { } n) value = ParseRow<T>(_file, n, _errors, $"in {_row}, \"{name}\"");
     }
 
     public void RecordList<T>(string name, ref List<T> value) where T : class, IConfigRecord<T>, new()
@@ -171,7 +184,7 @@ public sealed class SourceFieldParser : ITableFieldVisitor
         if (Take(name) is not { } n) return;
         var items = Items(n, name);
         var list = new List<T>(items.Count);
-        foreach (var i in items) list.Add(ParseRow<T>(_file, i, _errors));
+        for (int i = 0; i < items.Count; i++) list.Add(ParseRow<T>(_file, items[i], _errors, $"in {_row}, \"{name}\" item {i + 1}"));
         value = list;
     }
 

@@ -100,9 +100,10 @@ public sealed class SourceSet
                 errors.Add(new Diagnostic(file, root.Line, "A table source must be a list of rows."));
                 return table;
             }
-            foreach (var node in root.Items)
+            for (int i = 0; i < root.Items.Count; i++)
             {
-                table.Rows.Add(SourceFieldParser.ParseRow<TRow>(file, node, errors));
+                var node = root.Items[i];
+                table.Rows.Add(SourceFieldParser.ParseRow<TRow>(file, node, errors, $"row {i + 1}"));
                 table.Nodes.Add(node);
             }
             return table;

@@ -16,10 +16,16 @@ public static class FontLocator
         "/System/Library/Fonts", "/Library/Fonts", @"C:\Windows\Fonts",
     ];
 
-    /// <summary>The font file to use, or null for the built-in font.</summary>
+    /// <summary>
+    /// The font file to use, or null for the built-in font: the configured one when it is whole, else the first
+    /// whole one of the usual folders. Each file refused is logged with what is wrong with it.
+    /// </summary>
     public static string? Find(string? configured)
     {
-        if (!string.IsNullOrWhiteSpace(configured) && File.Exists(configured)) return configured;
+        if (!string.IsNullOrWhiteSpace(configured))
+        {
+            if (Usable(configured)) return configured;
+        }
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var found = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var f in Folders)
@@ -35,7 +41,18 @@ public static class FontLocator
             catch (UnauthorizedAccessException) { }
         }
         foreach (var name in PreferredNames)
-            if (found.TryGetValue(name, out var path)) return path;
-        return found.Values.OrderBy(p => p, StringComparer.Ordinal).FirstOrDefault();
+            if (found.TryGetValue(name, out var path) && Usable(path)) return path;
+        foreach (var path in found.Values.OrderBy(p => p, StringComparer.Ordinal))
+            if (Usable(path)) return path;
+        return null;
+    }
+
+    /// <summary>Whether the file is a whole TrueType font; a refused one is logged.</summary>
+    public static bool Usable(string path)
+    {
+        string? problem = TrueTypeCheck.Problem(path);
+        if (problem is null) return true;
+        Logging.Log.Warning($"Font {path} refused: {problem}; trying the next font.");
+        return false;
     }
 }

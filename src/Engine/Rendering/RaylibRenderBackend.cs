@@ -20,7 +20,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public RaylibRenderBackend(string? fontPath)
     {
         _font = Raylib.GetFontDefault();
-        if (fontPath is not null && File.Exists(fontPath))
+        // A damaged file would crash the rasteriser: only a whole font is handed over.
+        if (fontPath is not null && FontLocator.Usable(fontPath))
         {
             // Latin-1 plus a few typographic marks the game's texts use.
             var cps = new List<int>();

@@ -22,6 +22,9 @@ public sealed class GameSettings
     /// <summary>Where each file came from, for messages.</summary>
     public List<string> Sources { get; } = new();
 
+    /// <summary>Files that were there but could not be used, each with what was wrong with it.</summary>
+    public List<(string path, string problem)> Broken { get; } = new();
+
     /// <summary>Reads a settings file over the current values. A missing file is fine; a broken one is logged and skipped.</summary>
     public bool Overlay(string path)
     {
@@ -32,6 +35,7 @@ public sealed class GameSettings
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Error($"Settings file {path} is not a JSON object; ignored.");
+                Broken.Add((path, "it is not a JSON object"));
                 return false;
             }
             foreach (var p in doc.RootElement.EnumerateObject())
@@ -42,6 +46,7 @@ public sealed class GameSettings
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"Settings file {path} could not be read ({ex.Message}); its values are ignored.");
+            Broken.Add((path, ex.Message));
             return false;
         }
     }

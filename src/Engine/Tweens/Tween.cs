@@ -264,6 +264,21 @@ public sealed class Sequence : Tween
 
     protected override void Startup() { }
 
+    /// <summary>Kills the parts (at any depth) of this sequence that belong to <paramref name="target"/>; the
+    /// sequence runs on without them.</summary>
+    internal int KillParts(object target, bool complete)
+    {
+        int killed = 0;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var c = _items[i].tween;
+            if (!c.IsActive) continue;
+            if (Tweener.Matches(c, target)) { c.Kill(complete); killed++; }
+            else if (c is Sequence inner) killed += inner.KillParts(target, complete);
+        }
+        return killed;
+    }
+
     protected override void OnLoopWrapped()
     {
         // Finish the loop that ended, then rewind everything for the next one.
@@ -347,7 +362,14 @@ public static class Tweener
     /// <summary>Tweens now running or waiting (sequence parts are not counted).</summary>
     public static int Count => Active.Count;
 
-    internal static void Adopt(Tween t) => Active.Remove(t);
+    private static bool _ticking;
+
+    /// <summary>A tween joined a sequence: it leaves the running set (at the end of the tick when one is under way,
+    /// so the walk over the set never shifts under a tween that has yet to run).</summary>
+    internal static void Adopt(Tween t)
+    {
+        if (!_ticking) Active.Remove(t);
+    }
 
     /// <summary>Adds a tween to the running set and makes sure something ticks it.</summary>
     public static T Add<T>(T t) where T : Tween
@@ -372,11 +394,19 @@ public static class Tweener
     public static void Tick(float deltaTime, float unscaledDeltaTime)
     {
         int n = Active.Count;
-        for (int i = 0; i < n && i < Active.Count; i++)
+        _ticking = true;
+        try
         {
-            var t = Active[i];
-            if (t.parent is not null) continue;
-            t.Advance(t.unscaledTime ? unscaledDeltaTime : deltaTime);
+            for (int i = 0; i < n && i < Active.Count; i++)
+            {
+                var t = Active[i];
+                if (t.parent is not null) continue;
+                t.Advance(t.unscaledTime ? unscaledDeltaTime : deltaTime);
+            }
+        }
+        finally
+        {
+            _ticking = false;
         }
         int write = 0;
         for (int i = 0; i < Active.Count; i++)
@@ -396,14 +426,21 @@ public static class Tweener
         {
             var t = Active[i];
             if (!t.IsActive) continue;
-            if (Equals(t.target, target) || Equals(t.id, target) || (target is GameObject go && t.target is Component c && c.IsAlive && c.gameObject == go))
+            if (Matches(t, target))
             {
                 t.Kill(complete);
                 killed++;
             }
+            else if (t is Sequence seq)
+            {
+                killed += seq.KillParts(target, complete);
+            }
         }
         return killed;
     }
+
+    internal static bool Matches(Tween t, object target) =>
+        Equals(t.target, target) || Equals(t.id, target) || (target is GameObject go && t.target is Component c && c.IsAlive && c.gameObject == go);
 
     /// <summary>Kills everything (scene changes, tests).</summary>
     public static void KillAll()

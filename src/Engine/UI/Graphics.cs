@@ -84,6 +84,18 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether a world (canvas) point hits this graphic; the rectangle by default.</summary>
     public virtual bool HitTest(Vector2 worldPoint) => rectTransform.ContainsWorldPoint(worldPoint);
 
+    /// <summary>
+    /// How much the transforms above a graphic scale it on top of its canvas (1 for an unscaled one): sizes
+    /// given in canvas units (text, slice borders) shrink and grow with the rectangle they are drawn in.
+    /// </summary>
+    internal static float DrawScale(in UiQuad quad, UiRect rect, float unitsToPixels)
+    {
+        float h = rect.height * unitsToPixels;
+        if (h <= 0) return 1f;
+        float s = quad.Height / h;
+        return s > 0 && float.IsFinite(s) ? s : 1f;
+    }
+
     internal static Color Multiply(Color a, Color b) =>
         new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
 }
@@ -122,6 +134,7 @@ public sealed class Image : Graphic
     internal protected override void Draw(UiDrawContext ctx, in UiQuad full, Color tint)
     {
         var quad = full;
+        float scale = DrawScale(full, rectTransform.rect, ctx.UnitsToPixels);
         if (preserveAspect && sprite is not null && sprite.NativeSize.X > 0 && sprite.NativeSize.Y > 0)
         {
             float w = quad.Width, h = quad.Height;
@@ -140,26 +153,26 @@ public sealed class Image : Graphic
                     ? (fillOrigin == 0 ? quad.Sub(0, 0, _fillAmount, 1) : quad.Sub(1 - _fillAmount, 0, 1, 1))
                     : (fillOrigin == 0 ? quad.Sub(0, 0, 1, _fillAmount) : quad.Sub(0, 1 - _fillAmount, 1, 1));
                 ctx.PushClipScreen(part);
-                DrawBody(ctx, quad, tint);
+                DrawBody(ctx, quad, tint, scale);
                 ctx.PopClip();
                 return;
             }
         }
-        DrawBody(ctx, quad, tint);
+        DrawBody(ctx, quad, tint, scale);
     }
 
-    private void DrawBody(UiDrawContext ctx, in UiQuad quad, Color tint)
+    private void DrawBody(UiDrawContext ctx, in UiQuad quad, Color tint, float scale)
     {
         var r = ctx.Renderer;
-        float upp = ctx.UnitsToPixels;
+        float upp = ctx.UnitsToPixels * scale;
         if (drawer is not null) { drawer(r, quad, tint, upp); return; }
         if (sprite is not null)
         {
             // Sliced: borders keep their canvas size. Otherwise the whole drawing scales with the rectangle.
-            float scale = upp;
+            float pixels = upp;
             if (type != ImageType.Sliced && sprite.NativeSize.X > 0 && sprite.NativeSize.Y > 0)
-                scale = MathF.Min(quad.Width / sprite.NativeSize.X, quad.Height / sprite.NativeSize.Y);
-            sprite.Draw(r, quad, tint, scale);
+                pixels = MathF.Min(quad.Width / sprite.NativeSize.X, quad.Height / sprite.NativeSize.Y);
+            sprite.Draw(r, quad, tint, pixels);
             return;
         }
         if (tint.A == 0) return;

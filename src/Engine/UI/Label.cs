@@ -156,7 +156,7 @@ public sealed class Label : Graphic, ILayoutElement
         if (_text.Length == 0 || tint.A == 0) return;
         var rect = rectTransform.rect;
         Layout(rect.width);
-        float upp = ctx.UnitsToPixels;
+        float upp = ctx.UnitsToPixels * Graphic.DrawScale(quad, rect, ctx.UnitsToPixels);
         float px = _fontSize * upp;
         var (bx, by, bw, bh) = quad.Box;
         float lineH = LineHeight * upp;

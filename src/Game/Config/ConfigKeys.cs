@@ -138,6 +138,9 @@ public static class TextIds
     public const int LoginDayTitle = 6022;
     public const int TriageBubbleTitle = 6023;
 
+    /// <summary>A level on the bubbles; placeholder {level}.</summary>
+    public const int LevelFormat = 1146;
+
     /// <summary>Shop refresh countdown; format arguments {0} hours, {1} minutes, {2} seconds.</summary>
     public const int ShopRefreshCountdown = 30006;
     public const int ShopOwned = 30007;

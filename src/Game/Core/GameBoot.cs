@@ -22,12 +22,21 @@ public static class GameBoot
 
     private static FileLogSink? _fileLog;
 
+    /// <summary>What is wrong with the shipped settings file, when it could not be read; the start stops on it.</summary>
+    public static string? ShippedSettingsProblem { get; private set; }
+
+    /// <summary>Whether this run's start failed (an error on the loading view): the process then ends with a failure code.</summary>
+    public static bool StartFailed(World world) =>
+        GameEntry.StartupError is not null || world.FindObjectOfType<LoadingView>(includeInactive: true)?.ErrorText is not null;
+
     /// <summary>Resolves the data folder (the option, else the shipped setting, else the user's data directory), creates it,
     /// opens the log file there and reads the settings (shipped defaults, then the user's overrides).</summary>
     public static string Prepare(string? dataDirOption)
     {
         var settings = new GameSettings();
         settings.Overlay(Path.Combine(AppPaths.ContentDir, GameSettings.FileName));
+        ShippedSettingsProblem = settings.Broken.Count == 0 ? null
+            : $"The game's settings file {settings.Broken[0].path} is broken ({settings.Broken[0].problem}). Reinstall the game.";
         string configured = settings.GetString("dataDir");
         string dataDir = dataDirOption ?? (string.IsNullOrWhiteSpace(configured) ? AppPaths.DefaultDataDir() : configured);
         dataDir = Path.GetFullPath(dataDir);
@@ -50,9 +59,12 @@ public static class GameBoot
     public static GameEntry BuildScene(World world, Func<IRenderBackend> renderer, InputState? input = null)
     {
         Maps.CameraRigSetup.Build(world, renderer);
-        UiSystem.Install(world, renderer, input ?? new InputState());
+        var uiSystem = UiSystem.Install(world, renderer, input ?? new InputState());
+        // Bubbles over world objects are drawn and tapped through the main camera.
+        uiSystem.WorldCamera = Engine.Cameras.CameraRig.For(world).Brain?.Camera;
 
         GameViews.RegisterAll(AssetCatalog.Default);
+        Art.SoundBank.RegisterAll(AssetCatalog.Default);
 
         var root = new GameObject("Game", null, world);
         world.DontDestroyOnLoad(root);
@@ -65,6 +77,12 @@ public static class GameBoot
         var mask = GuideMaskView.Build(null);
         Layer(ui, Group.Top, mask);
         mask.SetActive(false);
+
+        Audio.AudioPlayerRoot.Build(root.transform);
+
+        // The advertising bridge starts before the entry component, so its opening event is the first of the run.
+        Sdk.Dovrel.DesktopZelvoSdk.Install(Settings);
+        new GameObject("DovrelSdk", root.transform, world).AddComponent<Sdk.Dovrel.DovrelSdk>();
 
         var entryObject = new GameObject("GameEntry", root.transform, world);
         return entryObject.AddComponent<GameEntry>();

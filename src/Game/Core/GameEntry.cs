@@ -94,7 +94,29 @@ public sealed class GameEntry : Behaviour
     {
         var loading = World.Current.FindObjectOfType<LoadingView>(includeInactive: true);
         loading?.ShowLoading();
+        if (GameBoot.ShippedSettingsProblem is { } problem)
+        {
+            // The shipped defaults hold the save cipher and the addresses: without them nothing can start.
+            StartupError = problem;
+            Log.Error(problem);
+            loading?.ShowError(problem);
+            return;
+        }
         DownloadConfig(OnSwitchFileResult).Forget("The switch-file fetch");
+    }
+
+    /// <summary>Why the last attempt of the switch-file fetch failed.</summary>
+    internal string? lastDownloadError;
+
+    /// <summary>What the loading view says when the switch file could not be had: a bundled file is named as itself.</summary>
+    internal string SwitchFileFailureText()
+    {
+        string url = ServerConfig.cdnConfigUrl;
+        if (!url.StartsWith("file:", StringComparison.OrdinalIgnoreCase)) return ContentServerUnreachableText;
+        string path = url["file:".Length..];
+        if (Http is HttpTextClient local && !url.StartsWith("file://", StringComparison.OrdinalIgnoreCase))
+            path = Path.GetFullPath(Path.Combine(local.FileBase, Uri.UnescapeDataString(path)));
+        return $"The game's bundled switch file {path} is missing or broken ({lastDownloadError ?? "no reason given"}). Reinstall the game.";
     }
 
     /// <summary>
@@ -118,6 +140,7 @@ public sealed class GameEntry : Behaviour
             }
             catch (TimeoutException)
             {
+                lastDownloadError = "timed out";
                 downloadAttempts++;
                 Log.Warning($"Switch file request timed out (attempt {downloadAttempts} of {maxDownloadAttempts})");
             }
@@ -127,6 +150,7 @@ public sealed class GameEntry : Behaviour
             }
             catch (Exception ex)
             {
+                lastDownloadError = ex.Message;
                 downloadAttempts++;
                 Log.Error($"Switch file request failed: {ex.Message} (attempt {downloadAttempts} of {maxDownloadAttempts})");
             }
@@ -153,8 +177,8 @@ public sealed class GameEntry : Behaviour
         var loading = World.Current.FindObjectOfType<LoadingView>(includeInactive: true);
         if (!success)
         {
-            StartupError = ContentServerUnreachableText;
-            loading?.ShowError(ContentServerUnreachableText);
+            StartupError = SwitchFileFailureText();
+            loading?.ShowError(StartupError);
             return;
         }
         try
@@ -226,7 +250,7 @@ public sealed class GameEntry : Behaviour
             uiManager.OpenView(1008, _ =>
             {
                 Analytics.SendAnalysis(StartEventAction, null, new Dictionary<string, object?> { [StartEventKey] = "main_screen" });
-                ZelvoAdManager.LoadRewardAd();
+                Sdk.Dovrel.DovrelSdk.Instance?.adManager?.LoadRewardAd();
             });
         });
     }

@@ -18,27 +18,28 @@ public sealed partial class SaveManager
         return index >= 0 && index < saveData.CurrencyNum.Count ? saveData.CurrencyNum[index] : 0;
     }
 
-    /// <summary>-1 when the goods row's cap is above 0 and owning <paramref name="amount"/> more would exceed it, else 0.
-    /// An id the goods table lacks raises the table's lookup error.</summary>
+    /// <summary>
+    /// -1 when <see cref="AddCurrency"/> would refuse the amount, else 0: an addition that would take the amount
+    /// owned above the goods row's cap (when the cap is above 0) or beyond the int range. The cap refuses
+    /// additions only, so a subtraction passes even while more than the cap is owned (after a lowered cap).
+    /// An id the goods table lacks raises the table's lookup error.
+    /// </summary>
     public int CheckCurrencyCap(int id, int amount)
     {
-        long current = GetCurrency(id);
         int cap = Tables.GoodsTable.Get(id).maxOwned;
-        return cap > 0 && cap < current + amount ? -1 : 0;
+        long next = (long)GetCurrency(id) + amount;
+        if (amount > 0) return (cap > 0 && cap < next) || next > int.MaxValue ? -1 : 0;
+        return next < int.MinValue ? -1 : 0;
     }
 
     /// <summary>
-    /// Adds (or, with a negative amount, subtracts) an amount: 0 when done, -1 when refused. The cap refuses
-    /// additions only, so a subtraction always goes through; a sum beyond the int range is refused as well.
-    /// An id the goods table lacks raises the table's lookup error before anything changes.
+    /// Adds (or, with a negative amount, subtracts) an amount: 0 when done, -1 when refused by
+    /// <see cref="CheckCurrencyCap"/>. An id the goods table lacks raises the table's lookup error before anything changes.
     /// </summary>
     public int AddCurrency(int id, int amount)
     {
-        int cap = Tables.GoodsTable.Get(id).maxOwned;
-        long current = GetCurrency(id);
-        long next = current + amount;
-        if (amount > 0 && ((cap > 0 && cap < next) || next > int.MaxValue)) return -1;
-        if (next < int.MinValue) return -1;
+        if (CheckCurrencyCap(id, amount) != 0) return -1;
+        long next = (long)GetCurrency(id) + amount;
 
         var ids = saveData.CurrencyIDs;
         int index = ids.IndexOf(id);

@@ -76,11 +76,11 @@ public sealed partial class SaveManager
         isDirty = true;
     }
 
-    /// <summary>Stores a department's play time in whole seconds (truncated).</summary>
-    public void SetTotalTime(int mapId, float seconds)
+    /// <summary>Stores a department's play time in whole seconds (truncated; the caller sums it in double precision).</summary>
+    public void SetTotalTime(int mapId, double seconds)
     {
         var record = saveData.GetMapData(mapId) ?? throw new InvalidOperationException($"The save has no record for department {mapId}.");
-        record.totalTime = (int)seconds;
+        record.totalTime = seconds >= int.MaxValue ? int.MaxValue : (int)seconds;
         isDirty = true;
     }
 

@@ -11,11 +11,11 @@ public sealed partial class SaveManager
     /// <summary>Days after which the login reward button shows only while a day is claimable.</summary>
     public const int LoginRewardWeek = 7;
 
-    /// <summary>The tutorial step without which the login reward popup never opens.</summary>
-    public const string LoginPopupGateMilestone = "FirstBedCure";
+    /// <summary>The hall milestone without which the login reward popup never opens: a hall building was upgraded.</summary>
+    public const string LoginPopupGateMilestone = Gameplay.Config.MilestoneKeys.HallUpgradeDone;
 
-    /// <summary>The tutorial step after which the popup may open on entering the hall.</summary>
-    public const string LoginPopupReadyMilestone = "HallDialogueSeen";
+    /// <summary>The hall milestone after which the popup may open on entering the hall: the hall dialogue was seen.</summary>
+    public const string LoginPopupReadyMilestone = Gameplay.Config.MilestoneKeys.HallDialogueSeen;
 
     public const string LoginRewardClaimEvent = "login_reward_claim";
     public const string LoginRewardDayKey = "day";

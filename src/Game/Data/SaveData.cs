@@ -41,7 +41,10 @@ public sealed class SaveData
     [JsonPropertyOrder(8)] public List<int> rewardedCollectionItems = [];
 
     /// <summary>One outfit id per outfit slot; <see cref="UNEQUIPPED"/> marks an empty slot.</summary>
-    [JsonPropertyOrder(9)] public List<int> curOutfitList = [1002, UNEQUIPPED, UNEQUIPPED, UNEQUIPPED];
+    [JsonPropertyOrder(9)] public List<int> curOutfitList = [.. DefaultOutfits];
+
+    /// <summary>The outfit of each slot in a new record: the default outfit, then empty slots.</summary>
+    private static readonly int[] DefaultOutfits = [1002, UNEQUIPPED, UNEQUIPPED, UNEQUIPPED];
 
     /// <summary>Bought count per shop item id; kept in memory only, never saved.</summary>
     [JsonIgnore] public Dictionary<int, int> ShopBuyCount = [];
@@ -76,10 +79,14 @@ public sealed class SaveData
         milestones.RemoveAll(static m => m is null);
         CurrencyIDs ??= [];
         CurrencyNum ??= [];
-        // The two lists are parallel: an id without an amount owns 0.
+        // The two lists are parallel: an id without an amount owns 0, and an amount without an id is dropped
+        // (left in place it would be read as the amount of the next id appended).
         while (CurrencyNum.Count < CurrencyIDs.Count) CurrencyNum.Add(0);
+        if (CurrencyNum.Count > CurrencyIDs.Count) CurrencyNum.RemoveRange(CurrencyIDs.Count, CurrencyNum.Count - CurrencyIDs.Count);
         rewardedCollectionItems ??= [];
-        curOutfitList ??= [1002, UNEQUIPPED, UNEQUIPPED, UNEQUIPPED];
+        curOutfitList ??= [];
+        // Every outfit slot exists; the missing ones take the fresh record's outfit.
+        for (int slot = curOutfitList.Count; slot < DefaultOutfits.Length; slot++) curOutfitList.Add(DefaultOutfits[slot]);
         GotLoginRewardIds ??= [];
         ShopBuyCount ??= [];
     }

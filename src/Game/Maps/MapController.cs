@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Input;
 using Engine.Logging;
+using Gameplay.Characters;
 using Gameplay.Config;
 using Gameplay.Core;
 using Gameplay.Data;
@@ -26,7 +27,8 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
     public readonly MapData mapData;
     public LevelConfig? levelConfig;
     public int pauseCount;
-    public float totalTime;
+    /// <summary>Seconds played in this department, summed in double precision so that long play neither drifts nor stops.</summary>
+    public double totalTime;
     public readonly HashSet<int> spawnBlockers = new();
     public float actionCooldownLength = 3f;
     public float actionCooldown;
@@ -39,6 +41,8 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
     public static bool alternateItemTick = true;
     public int itemTickDirection = 1;
     private readonly CancellationTokenSource _unload = new();
+    public readonly List<Character> characters = new();
+    public readonly List<Character> charactersToRemove = new();
     /// <summary>The map's task chain and special events (made in <see cref="Init"/>).</summary>
     public TaskEventController? taskEventController;
     /// <summary>A level-up popup was asked for and has not been closed yet: no further level until it has.</summary>
@@ -129,7 +133,11 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
         totalTime += deltaTime;
         GameEntry.saveManager.SetTotalTime(mapId, totalTime);
         Trace("time");
-        // Step 2 (characters queued for removal leave the list) joins here with the characters.
+        if (charactersToRemove.Count > 0)
+        {
+            for (int i = 0; i < charactersToRemove.Count; i++) characters.Remove(charactersToRemove[i]);
+            charactersToRemove.Clear();
+        }
 
         if (pauseCount > 0) return;
 
@@ -156,9 +164,11 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
         }
         if (isPlacing) return;
 
-        // Steps 11 to 16 (queues, items, characters, tasks, earning piles, the patient spawner) join here,
-        // in that order, with the items and characters of the map.
+        // Queues and items tick here, before the characters.
+        TickCharacters(deltaTime, unscaledDeltaTime);
+        Trace("characters");
         taskEventController?.Tick(deltaTime);
+        // Earning piles and the patient spawner tick here, after the task chain.
 
         _adKeys.Clear();
         foreach (var key in adCooldowns.Keys) _adKeys.Add(key);
@@ -222,9 +232,48 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
     /// <summary>Where task progress goes (the map's task chain).</summary>
     public Action<TaskGoal, int>? onTaskProgress;
 
+    private void TickCharacters(float deltaTime, float unscaledDeltaTime)
+    {
+        for (int i = 0; i < characters.Count; i++)
+        {
+            var c = characters[i];
+            if (c.IsAlive) c.Tick(deltaTime, unscaledDeltaTime);
+        }
+    }
+
+    /// <summary>Spawns a character of a type for this map; it joins the map's list when it arrives (unless the map unloaded meanwhile).</summary>
+    public void SpawnCharacter(CharacterType type, int id, System.Numerics.Vector3 position, Action<Character>? callback)
+    {
+        var manager = GameEntry.characterManager;
+        if (manager is null) return;
+        manager.SpawnByType(type, id, position, c =>
+        {
+            if (IsUnloaded)
+            {
+                manager.Despawn(c); // arrived after the map went away: straight back to the pool
+                return;
+            }
+            AddCharacter(c);
+            callback?.Invoke(c);
+        });
+    }
+
+    public void AddCharacter(Character character) => characters.Add(character);
+
+    /// <summary>Takes a character off the map: out of the list at the next tick, back to the character manager at once.</summary>
+    public void RemoveCharacter(Character character)
+    {
+        if (!charactersToRemove.Contains(character)) charactersToRemove.Add(character);
+        GameEntry.characterManager?.Despawn(character);
+    }
+
     public void Unload()
     {
         _unload.Cancel();
+        var manager = GameEntry.characterManager;
+        for (int i = 0; i < characters.Count; i++) manager?.Despawn(characters[i]);
+        characters.Clear();
+        charactersToRemove.Clear();
         if (root) GameObject.Destroy(root);
         root = null;
         GameEntry.cameraManager?.ClearFocusQueue();

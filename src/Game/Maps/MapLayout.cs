@@ -4,6 +4,8 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Maps;
 using Engine.Maps.Tiled;
+using Engine.Navigation;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Rendering.Sprites;
 using Engine.Settings;
@@ -29,19 +31,6 @@ public sealed class MapPlacement : Component
 public sealed class WalkableArea : Component
 {
     public Vector2[] points = [];
-}
-
-/// <summary>A department building of the hall: its department and its eight level models (level 1 first).</summary>
-public sealed class HallBuildingSlot : Component
-{
-    public int instanceId;
-    public int departmentId;
-    public readonly List<GameObject> levelModels = new();
-
-    public void ShowLevel(int level)
-    {
-        for (int i = 0; i < levelModels.Count; i++) levelModels[i].SetActive(i + 1 == level);
-    }
 }
 
 /// <summary>Registers the map contents in the asset catalogue, one template per row of the level asset table.</summary>
@@ -88,6 +77,8 @@ public static class MapLayoutBuilder
             throw;
         }
         root.AddComponent<MapDebugOverlay>();
+        var nav = root.AddComponent<NavSurface>();
+        nav.agentRadius = WalkerRadius;
         return root;
     }
 
@@ -162,6 +153,7 @@ public static class MapLayoutBuilder
                         s.sortType = SortType.Line;
                         s.SorterPositionOffset = a - mid;
                         s.SorterPositionOffset2 = b - mid;
+                        WallBlocker(go, a - mid, b - mid);
                     }
                     else
                     {
@@ -184,6 +176,7 @@ public static class MapLayoutBuilder
                 {
                     var area = new GameObject("Walkable", root.transform).AddComponent<WalkableArea>();
                     area.points = Outline(ctx, layer, o);
+                    area.gameObject.AddComponent<NavWalkable>().points = area.points;
                     break;
                 }
                 case "HallRoom":
@@ -204,6 +197,24 @@ public static class MapLayoutBuilder
                 }
             }
         }
+    }
+
+    /// <summary>How far walkers keep from walls and furniture.</summary>
+    public const float WalkerRadius = 0.3f;
+    public const float WallHalfThickness = 0.08f;
+
+    /// <summary>A wall stops the player's body and the walkers' paths.</summary>
+    private static void WallBlocker(GameObject wall, Vector2 a, Vector2 b)
+    {
+        var obstacle = wall.AddComponent<NavObstacle>();
+        obstacle.segments = [a, b];
+        obstacle.halfThickness = WallHalfThickness;
+        var d = b - a;
+        float len = d.Length();
+        if (len < 1e-4f) return;
+        var n = new Vector2(-d.Y, d.X) / len * WallHalfThickness;
+        var collider = wall.AddComponent<PolygonCollider2D>();
+        collider.points = [a + n, b + n, b - n, a - n];
     }
 
     private static Vector2[] Outline(Ctx ctx, TiledLayer layer, TiledObject o)
@@ -244,33 +255,10 @@ public static class MapLayoutBuilder
         var centre = ctx.WorldOf(o, new Vector2(o.Width / 2, o.Height / 2));
         var go = new GameObject("HallRoom " + dep, parent);
         go.transform.position = new Vector3(centre, 0);
-        var slot = go.AddComponent<HallBuildingSlot>();
-        slot.instanceId = o.Properties.GetInt("instanceId");
-        slot.departmentId = dep;
         float cellsW = o.Width / ctx.Map.TileWidth, cellsD = o.Height / ctx.Map.TileHeight;
         float halfW = (cellsW + cellsD) * 0.5f * 0.8f, halfD = (cellsW + cellsD) * 0.25f * 0.8f;
-        var accent = dep == 1001 ? Color.FromHex(0x5DA9E9) : Color.FromHex(0xF29E6D);
-        var models = new GameObject("LevelModels", go.transform).transform;
-        for (int level = 1; level <= levels; level++)
-        {
-            var m = new GameObject("Level" + level, models);
-            var r = m.AddComponent<SpriteRenderer>();
-            r.sprite = new MapArt.HallBuilding(halfW, halfD, level, accent);
-            r.sortingLayerName = IsoSortingObject.SortingLayerName;
-            var s = m.AddComponent<IsoSortingObject>();
-            s.sortType = SortType.Line;
-            s.SorterPositionOffset = new Vector2(-halfW, 0);
-            s.SorterPositionOffset2 = new Vector2(halfW, 0);
-            slot.levelModels.Add(m);
-        }
-        slot.ShowLevel(Math.Min(levels, dep == 1001 ? 3 : 1));
-        foreach (var child in new[] { "InfoBubble", "Celebration", "Effect" })
-        {
-            var c = new GameObject(child, go.transform);
-            c.transform.localPosition = new Vector3(0, halfD + 6f, 0);
-            if (child == "Effect") c.AddComponent<WorkEffect>();
-            c.SetActive(false);
-        }
+        bool doorOnRight = o.Properties.GetString("doorSide") != "left";
+        HallLayout.Building(go, dep, halfW, halfD, doorOnRight, levels);
         return go.transform;
     }
 
@@ -288,6 +276,11 @@ public static class MapLayoutBuilder
             if (p.instanceId <= 0) throw ctx.Fail(layer, o, "a placed item needs its instanceId");
             string declared = o.Properties.GetString("type");
             if (declared != o.Type) throw ctx.Fail(layer, o, $"its type property '{declared}' differs from its class '{o.Type}'");
+        }
+        if (layer.Name is "lobby" or "buildingItems")
+        {
+            try { HallLayout.Item(go, p, parent.gameObject.GetComponent<HallRoom>()?.departmentId ?? 0); }
+            catch (FormatException ex) { throw ctx.Fail(layer, o, ex.Message); }
         }
         switch (o.Type)
         {

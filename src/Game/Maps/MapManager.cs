@@ -56,6 +56,14 @@ public sealed class MapManager : ManagerBase
         HallPanel.EnterMap = (id, done) => EnterMap(id, done);
         HallPanel.PanCamera = delta => currentHall?.PanCamera(delta);
         HallPanel.ScreenToWorld = ScreenToWorld;
+        HallPanel.TapProbe = (point, buffer) => currentHall?.ProbeBuildings(point, buffer) ?? 0;
+        HallPanel.HideInfoBubbles = () => currentHall?.HideAllInfoBubbles();
+        HallPanel.FocusDepartment = id =>
+        {
+            if (currentHall?.GetHallRoom(id) is { } room) currentHall.MoveCameraTarget(room.transform.position);
+        };
+        HallPanel.DepartmentUnlocked = id => GameEntry.saveManager?.GetMapData(id) is { outsideLevel: > 3 };
+        HallRoom.EnterMap = (id, done) => EnterMap(id, done);
         DepartmentPanel.ReturnToHallAction = () => EnterHall(HallId, null);
         if (GameEntry.resourceManager is { } resources && GameEntry.configManager is { } config)
             MapAssets.Register(resources.catalog, config.Tables);
@@ -94,6 +102,7 @@ public sealed class MapManager : ManagerBase
 
     private void Begin(int id, bool hall, LoadHandle outer, Action? onLoaded, Action? onFellBack, bool fallback)
     {
+        GameEntry.audioManager?.StopMusic();
         if (hall)
         {
             UnloadMap();
@@ -179,6 +188,7 @@ public sealed class MapManager : ManagerBase
         {
             onLoaded?.Invoke();
             outer.Complete();
+            if (serial == _serial) GameEntry.audioManager?.PlayHallMusic(); // unless the callback went elsewhere
             return;
         }
         var map = currentMap!;
@@ -191,6 +201,7 @@ public sealed class MapManager : ManagerBase
         GameEntry.saveManager.saveData.exitMap = id;
         GameEntry.saveManager.MarkDirty();
         GameEntry.saveManager.currentDepartment = map;
+        GameEntry.audioManager?.PlayDepartmentMusic();
     }
 
     private void Failed(int id, bool hall, string reason, LoadHandle outer, Action? onFellBack, bool fallback, Exception? ex = null)
@@ -220,7 +231,13 @@ public sealed class MapManager : ManagerBase
         }, null, fallback: true);
     }
 
-    /// <summary>Places the camera on the player's spawn point (the character joins the map from the character manager).</summary>
+    /// <summary>The player's character id.</summary>
+    public const int PlayerCharacterId = 1002;
+
+    /// <summary>
+    /// Spawns the player at the spawn position; when it arrives the camera follows it, the joystick opens and
+    /// the player joins the map. Until then the camera rests on the spawn marker.
+    /// </summary>
     public void SpawnPlayer(Action? onDone)
     {
         var map = currentMap;
@@ -234,8 +251,25 @@ public sealed class MapManager : ManagerBase
         anchor?.position = new Vector3(at, 0);
         playerAnchor = anchor;
         GameEntry.cameraManager?.SetFollowTarget(anchor);
-        GameEntry.uiManager?.OpenView(JoystickViewId, null);
-        onDone?.Invoke();
+        var characters = GameEntry.characterManager;
+        if (characters is null || map is null)
+        {
+            GameEntry.uiManager?.OpenView(JoystickViewId, null);
+            onDone?.Invoke();
+            return;
+        }
+        characters.SpawnPlayer(PlayerCharacterId, new Vector3(at, 0), player =>
+        {
+            if (currentMap != map || map.IsUnloaded)
+            {
+                characters.Despawn(player); // the map went away before the player arrived
+                return;
+            }
+            GameEntry.cameraManager?.SetFollowTarget(player.transform);
+            GameEntry.uiManager?.OpenView(JoystickViewId, null);
+            map.AddCharacter(player);
+            onDone?.Invoke();
+        });
     }
 
     /// <summary>Loads a department behind the covering transition.</summary>
@@ -278,6 +312,8 @@ public sealed class MapManager : ManagerBase
             view.StartTransition(() =>
             {
                 var handle = Load(id, hall, () => { view.FinishTransition(); onDone?.Invoke(); }, view.FinishTransition);
+                // When even the way back fails, the curtain still opens, so the error on the loading view shows.
+                handle.Completed += h => { if (!h.Succeeded) view.FinishTransition(); };
                 view.SetLoadHandle(handle);
             });
         });

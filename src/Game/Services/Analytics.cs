@@ -63,13 +63,37 @@ public static class Analytics
 
     /// <summary>A named event with properties.</summary>
     public static void Track(string eventName, IReadOnlyDictionary<string, object?>? properties) =>
-        Append("event", eventName, null, properties);
+        AppendLine(FileName, "event", eventName, null, properties);
 
-    /// <summary>An analysis event of the advertising channel (action, type, key-value data).</summary>
-    public static void SendAnalysis(string action, string? type, IReadOnlyDictionary<string, object?>? data) =>
-        Append("analysis", action, type, data);
+    /// <summary>A named event with properties for the SDK instance <paramref name="instanceId"/>.</summary>
+    public static void Track(string eventName, IReadOnlyDictionary<string, object?>? properties, string instanceId) =>
+        AppendLine(FileName, "event", eventName, null, properties, instanceId);
 
-    private static void Append(string channel, string name, string? type, IReadOnlyDictionary<string, object?>? props)
+    /// <summary>
+    /// An analysis event of the advertising channel (action, type, key-value data): sent through the
+    /// advertising bridge, each value as its text (numbers in their invariant decimal form).
+    /// </summary>
+    public static void SendAnalysis(string action, string? type, IReadOnlyDictionary<string, object?>? data)
+    {
+        var texts = new Dictionary<string, string>(data?.Count ?? 0);
+        if (data is not null)
+            foreach (var kv in data)
+                texts[kv.Key] = kv.Value switch
+                {
+                    null => "",
+                    bool b => b ? "true" : "false",
+                    IFormattable f => f.ToString(null, System.Globalization.CultureInfo.InvariantCulture),
+                    var o => o.ToString() ?? "",
+                };
+        Gameplay.Sdk.Dovrel.AnalysisManager.Send(action, type, texts);
+    }
+
+    /// <summary>
+    /// Appends one event as a JSON line to <paramref name="fileName"/> in the events folder. A sink that fails
+    /// (a full disk, a locked file, an odd value) is logged and never reaches the caller.
+    /// </summary>
+    public static void AppendLine(string fileName, string channel, string name, string? type, IReadOnlyDictionary<string, object?>? props,
+        string? instanceId = null)
     {
         try
         {
@@ -80,7 +104,7 @@ public static class Analytics
                 w.WriteString("channel", channel);
                 w.WriteString("name", name);
                 if (type is not null) w.WriteString("type", type);
-                w.WriteString("app", _appId);
+                w.WriteString("app", instanceId ?? _appId);
                 w.WriteNumber("time", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
                 w.WriteStartObject("props");
                 if (props is not null)
@@ -105,12 +129,12 @@ public static class Analytics
             lock (Gate)
             {
                 System.IO.Directory.CreateDirectory(Dir);
-                using var f = new FileStream(Path.Combine(Dir, FileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                using var f = new FileStream(Path.Combine(Dir, fileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
                 buffer.Position = 0;
                 buffer.CopyTo(f);
             }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex)
         {
             Log.Warning($"Analytics event '{name}' not recorded: {ex.Message}");
         }

@@ -1,7 +1,179 @@
+using Engine.Async;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Logging;
+using Gameplay.Audio;
+
 namespace Gameplay.Services;
 
-/// <summary>Music, voice lines and interface sounds.</summary>
+/// <summary>
+/// The game's sound: the hall and department music loops, the interface click, the voice lines (queued and
+/// played one at a time, at least <see cref="DialogGap"/> seconds of silence apart, with a random ambient line
+/// now and then while a department is open) and the two mute switches of the settings view. The sources are
+/// the four of the scene's <see cref="AudioPlayerRoot"/>; items register their own sources to be muted with
+/// the sound switch. The switches live in memory only: every run starts unmuted.
+/// </summary>
 public sealed class AudioManager : ManagerBase
 {
-    public override void Tick(float deltaTime, float unscaledDeltaTime) { }
+    public const float DialogGap = 2.0f;
+
+    public AudioSource? clickSource;
+    public AudioSource? dialogSource;
+    public AudioSource? departmentMusicSource;
+    public AudioSource? hallMusicSource;
+    public readonly List<AudioSource> effectSources = new();
+    public readonly List<AudioClip> dialogQueue = new();
+    public readonly Dictionary<int, AudioClip> clipCache = new();
+    public float dialogGapTimer;
+    public readonly List<int> ambientLineIds = [106, 107, 108, 109, 110];
+    public float ambientTimer;
+    public bool musicMuted;
+    public bool soundMuted;
+
+    /// <summary>Whether a department map is loaded now (the map manager's by default).</summary>
+    public Func<bool> DepartmentLoaded { get; set; } = () => GameEntry.mapManager?.currentMap is not null;
+
+    public AudioManager()
+    {
+        var root = World.HasCurrent ? World.Current.FindObjectOfType<AudioPlayerRoot>(includeInactive: true) : null;
+        if (root is null) Log.Warning("No audio player root in the scene: the game is silent.");
+        clickSource = root?.clickAudioSource;
+        dialogSource = root?.dialogAudioSource;
+        hallMusicSource = root?.hallBgmSource;
+        departmentMusicSource = root?.departmentBgmSource;
+        ambientTimer = DrawAmbientInterval();
+    }
+
+    private static float DrawAmbientInterval()
+    {
+        var range = GameEntry.configManager?.Tables?.GameConstantsTable.DialogIntervalRange;
+        if (range is not { Count: >= 2 }) return 10f;
+        return World.HasCurrent ? World.Current.Random.Range(range[0], range[1]) : range[0];
+    }
+
+    public void SetMusicMuted(bool muted)
+    {
+        musicMuted = muted;
+        if (hallMusicSource) hallMusicSource!.mute = muted;
+        if (departmentMusicSource) departmentMusicSource!.mute = muted;
+    }
+
+    public bool IsMusicMuted() => musicMuted;
+
+    public bool IsSoundMuted() => soundMuted;
+
+    public void SetSoundMuted(bool muted)
+    {
+        soundMuted = muted;
+        if (dialogSource) dialogSource!.mute = muted;
+        if (clickSource) clickSource!.mute = muted;
+        for (int i = effectSources.Count - 1; i >= 0; i--)
+        {
+            var s = effectSources[i];
+            if (!s) { effectSources.RemoveAt(i); continue; }
+            s.mute = muted;
+        }
+    }
+
+    /// <summary>Adds an item's source to those the sound switch mutes; it takes the switch's state at once.</summary>
+    public void RegisterSource(AudioSource? source)
+    {
+        if (source is null) return;
+        effectSources.Add(source);
+        source.mute = soundMuted;
+    }
+
+    public void PlayHallMusic()
+    {
+        if (departmentMusicSource) departmentMusicSource!.Stop();
+        if (hallMusicSource) hallMusicSource!.Play();
+    }
+
+    public void PlayDepartmentMusic()
+    {
+        if (departmentMusicSource) departmentMusicSource!.Play();
+        if (hallMusicSource) hallMusicSource!.Stop();
+    }
+
+    public void StopMusic()
+    {
+        if (hallMusicSource) hallMusicSource!.Stop();
+        if (departmentMusicSource) departmentMusicSource!.Stop();
+    }
+
+    /// <summary>Restarts the click (interface buttons).</summary>
+    public void PlayClick()
+    {
+        if (clickSource) clickSource!.Play();
+    }
+
+    /// <summary>Queues voice line <paramref name="audioId"/>, loading its clip first when it is not cached yet.</summary>
+    public void PlayDialog(int audioId) => PlayDialogAsync(audioId).Forget($"Voice line {audioId}");
+
+    internal async Task PlayDialogAsync(int audioId)
+    {
+        // Lines join the queue in the order they were asked for, even when a later one's clip loads first.
+        int ticket = _nextTicket++;
+        AudioClip? clip = null;
+        try
+        {
+            if (!clipCache.TryGetValue(audioId, out clip))
+            {
+                var row = GameEntry.GetConfigTables().DialogLineTable.Get(audioId); // a missing row fails the task
+                clip = await GameEntry.resourceManager.AsyncLoad<AudioClip>(row.audioPath)
+                    ?? throw new InvalidOperationException($"the clip '{row.audioPath}' of voice line {audioId} did not load");
+                clipCache[audioId] = clip;
+            }
+        }
+        finally
+        {
+            _arrived[ticket] = clip;
+            while (_arrived.Remove(_nextToQueue, out var ready))
+            {
+                _nextToQueue++;
+                if (ready is not null) dialogQueue.Add(ready);
+            }
+        }
+    }
+
+    private int _nextTicket, _nextToQueue;
+    private readonly Dictionary<int, AudioClip?> _arrived = new();
+
+    public override void Tick(float deltaTime, float unscaledDeltaTime)
+    {
+        if (dialogSource && !dialogSource!.isPlaying)
+        {
+            dialogGapTimer -= deltaTime;
+            if (dialogGapTimer <= 0 && dialogQueue.Count > 0)
+            {
+                dialogSource.clip = dialogQueue[0];
+                dialogGapTimer = DialogGap;
+                dialogQueue.RemoveAt(0);
+                dialogSource.Play();
+                ambientTimer = DrawAmbientInterval();
+            }
+        }
+
+        ambientTimer -= deltaTime;
+        if (ambientTimer <= 0 && DepartmentLoaded())
+        {
+            ambientTimer = float.MaxValue;
+            int id = ambientLineIds[World.Current.Random.Range(0, ambientLineIds.Count)];
+            PlayDialogAmbient(id).Forget($"Ambient voice line {id}");
+        }
+    }
+
+    /// <summary>An ambient line; when it cannot be queued the ambient timer starts over, so ambient lines go on.</summary>
+    private async Task PlayDialogAmbient(int id)
+    {
+        try
+        {
+            await PlayDialogAsync(id);
+        }
+        catch
+        {
+            ambientTimer = DrawAmbientInterval();
+            throw;
+        }
+    }
 }

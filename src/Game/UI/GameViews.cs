@@ -22,6 +22,7 @@ public static class GameViews
     public const string SpecialEventView = "views/SpecialEventView";
     public const string LevelUpView = "views/LevelUpView";
     public const string TaskRefreshView = "views/TaskRefreshView";
+    public const string UpgradeDepartmentView = "views/UpgradeDepartmentView";
 
     /// <summary>Every template of this build by its key (without the prefix).</summary>
     public static readonly IReadOnlyList<(string key, Func<Transform?, GameObject> build)> Templates =
@@ -38,6 +39,7 @@ public static class GameViews
         (SpecialEventView, UI.SpecialEventView.Build),
         (LevelUpView, UI.LevelUpView.Build),
         (TaskRefreshView, UI.TaskRefreshView.Build),
+        (UpgradeDepartmentView, UI.UpgradeDepartmentView.Build),
     ];
 
     /// <summary>Registers the templates in <paramref name="catalog"/>; registering again replaces them (a second run in one process).</summary>

@@ -29,11 +29,17 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
     /// <summary>Enters a department map, then calls back (the map manager's <c>EnterMap</c>).</summary>
     public static Action<int, Action>? EnterMap;
 
-    /// <summary>Pans the hall camera by a screen delta × -0.01.</summary>
+    /// <summary>Pans the hall camera by a world delta (the drag's y-up screen delta × -0.01).</summary>
     public static Action<Vector2>? PanCamera;
 
     /// <summary>Whether a department is open to the player (its outside level is above 3).</summary>
     public static Func<int, bool> DepartmentUnlocked { get; set; } = id => id == 1001;
+
+    /// <summary>Hides the hall buildings' info bubbles (a drag starts panning).</summary>
+    public static Action? HideInfoBubbles;
+
+    /// <summary>Moves the hall camera to a department's building (a department was selected).</summary>
+    public static Action<int>? FocusDepartment;
 
     /// <summary>Opens a view by id (collection 1014, outfits 1013).</summary>
     public static Action<int>? OpenViewById;
@@ -69,6 +75,7 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
     {
         selectedDepartmentId = id;
         RebuildDepartmentList();
+        FocusDepartment?.Invoke(id);
     }
 
     public void TrySelectDepartment(int id)
@@ -150,7 +157,12 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
         return top is null || top == gameObject;
     }
 
-    public void OnDrag(PointerEventData e) => PanCamera?.Invoke(e.delta * -0.01f);
+    /// <summary>Pans against the drag so the hall follows the pointer (screen y grows downwards, world y upwards); a drag hides the info bubbles.</summary>
+    public void OnDrag(PointerEventData e)
+    {
+        PanCamera?.Invoke(new Vector2(-e.delta.X, e.delta.Y) * 0.01f);
+        HideInfoBubbles?.Invoke();
+    }
 
     private readonly List<RaycastResult> _hits = new();
 

@@ -44,6 +44,7 @@ public sealed class MainScreenView : ViewBase
         departmentPanel = gameObject.GetComponentInChildren<DepartmentPanel>(includeInactive: true);
         departmentPanel?.InitDepartmentPanel();
         hallPanel?.InitHallPanel();
+        GameEntry.saveManager?.RecordFirstLogin(); // login days count from the first time the main screen opens
         _settingBtn?.onClick.AddListener(() => Open(1018));
         _dailyLoginRewardBtn?.onClick.AddListener(() => Open(1023));
     }
@@ -54,6 +55,9 @@ public sealed class MainScreenView : ViewBase
         try { GameEntry.uiManager?.OpenView(id, null); }
         catch (KeyNotFoundException ex) { Engine.Logging.Log.Warning($"View {id} is not in this build: {ex.Message}"); }
     }
+
+    /// <summary>The main screen stays open for the whole run: it never holds the hall still.</summary>
+    protected override bool PausesHall => false;
 
     public override void OnShow()
     {

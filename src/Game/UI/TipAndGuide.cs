@@ -150,8 +150,10 @@ public sealed class GuideMaskView : ViewBase, IPointerClickHandler
     /// <summary>Puts the hole over <paramref name="target"/>; with none the mask closes and releases its pauses.</summary>
     public void SetTarget(RectTransform? target)
     {
-        if (target is null)
+        if (target is null || !target.IsAlive)
         {
+            // A target already destroyed leaves nothing to point at: the mask closes as it does with none.
+            if (target is not null) Engine.Logging.Log.Warning("The tutorial mask's target was already destroyed; the mask closes.");
             outTarget = null;
             HideMask();
             return;
@@ -182,6 +184,13 @@ public sealed class GuideMaskView : ViewBase, IPointerClickHandler
 
     protected override void Update()
     {
+        if (outTarget is not null && !outTarget.IsAlive)
+        {
+            // The target went away under the mask: close it rather than hold the pauses behind an empty hole.
+            outTarget = null;
+            HideMask();
+            return;
+        }
         if (isFollow) UpdateHole();
     }
 

@@ -8,7 +8,8 @@ namespace Gameplay.UI;
 /// <summary>
 /// Owns the views: knows the UI root and its layers, keeps at most one view per view id, opens a view by id
 /// (making it from its template the first time), closes it, finds it by class, and fronts the toast and the
-/// tutorial mask. A view opened again while its first load is under way joins that load.
+/// tutorial mask. A view opened again while its first load is under way joins that load; a caller of a joined
+/// load that closes the view from its callback takes back only its own open.
 /// </summary>
 public sealed class UIManager : ManagerBase
 {
@@ -19,6 +20,7 @@ public sealed class UIManager : ManagerBase
     public static Func<IPauseCounter?>? CurrentMap;
 
     private readonly Dictionary<int, List<Action<ViewBase>>> _loading = new();
+    private readonly Dictionary<int, int> _openHolders = new();
 
     public UIRoot? uiRoot { get; }
     public readonly Dictionary<Group, Transform> groupParents = new();
@@ -59,7 +61,8 @@ public sealed class UIManager : ManagerBase
     {
         if (views.TryGetValue(viewId, out var view) && view.IsAlive)
         {
-            if (!view.gameObject.activeSelf || !view.HoldsPause) view.OnShow();
+            // A shown view is shown again: its own show step refreshes it (the pauses it holds are not taken twice).
+            view.OnShow();
             view.gameObject.SetActive(true);
             onOpened?.Invoke(view as T);
             return;
@@ -107,10 +110,20 @@ public sealed class UIManager : ManagerBase
         view.OnShow();
         views[viewId] = view;
         if (callbacks is null) return;
-        foreach (var cb in callbacks)
+        // Every caller that joined this load opened the view: while their callbacks run, a close from one of
+        // them takes back only its own open, and the view stays shown for the others.
+        _openHolders[viewId] = callbacks.Count;
+        try
         {
-            try { cb(view); }
-            catch (Exception ex) { Log.Error($"The opened callback of view {viewId} failed: {ex}"); }
+            foreach (var cb in callbacks)
+            {
+                try { cb(view); }
+                catch (Exception ex) { Log.Error($"The opened callback of view {viewId} failed: {ex}"); }
+            }
+        }
+        finally
+        {
+            _openHolders.Remove(viewId);
         }
     }
 
@@ -121,6 +134,11 @@ public sealed class UIManager : ManagerBase
     public void CloseView(int viewId, bool destroy)
     {
         if (!views.TryGetValue(viewId, out var view)) return;
+        if (!destroy && _openHolders.TryGetValue(viewId, out int holders) && holders > 1)
+        {
+            _openHolders[viewId] = holders - 1; // another caller of the same load still wants it shown
+            return;
+        }
         if (view.IsAlive && view.gameObject.activeSelf)
         {
             view.gameObject.SetActive(false);

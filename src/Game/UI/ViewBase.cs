@@ -98,6 +98,9 @@ public abstract class ViewBase : Behaviour
     /// <summary>The view id this view answers (its class's).</summary>
     public virtual int Id => ViewId;
 
+    /// <summary>Whether showing this view pauses the hall (a screen that stays open all run does not).</summary>
+    protected virtual bool PausesHall => true;
+
     /// <summary>Whether this view's show holds a hall pause now.</summary>
     public bool HoldsHallPause => _hallPause is not null;
 
@@ -110,7 +113,7 @@ public abstract class ViewBase : Behaviour
     /// <summary>Each time the view is opened. Subclasses call the base first.</summary>
     public virtual void OnShow()
     {
-        if (_hallPause is not null) return;
+        if (_hallPause is not null || !PausesHall) return;
         var hall = UIManager.CurrentHall?.Invoke();
         if (hall is null) return;
         hall.Pause();

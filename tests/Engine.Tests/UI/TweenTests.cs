@@ -151,6 +151,43 @@ public class TweenTests
     }
 
     [Fact]
+    public void Kill_by_target_reaches_the_parts_of_a_sequence()
+    {
+        var w = NewWorld();
+        var rt = new GameObject("g", null, w).AddComponent<RectTransform>();
+        float y = 0;
+        var seq = Tweener.Sequence();
+        var inner = new Sequence();
+        Tweener.Add(inner);
+        inner.Append(rt.TweenAnchorPos(new Vector2(100, 0), 1f).SetEase(Ease.Linear));
+        seq.Append(Tweener.To(() => y, v => y = v, 1, 1f).SetEase(Ease.Linear))
+           .Join(inner);
+        Tweener.Tick(0.5f, 0.5f);
+        Assert.Equal(50, rt.anchoredPosition.X, 3);
+        Assert.Equal(1, Tweener.Kill(rt));
+        Tweener.Tick(0.25f, 0.25f);
+        Assert.Equal(50, rt.anchoredPosition.X, 3); // the part stays where it was killed
+        Assert.Equal(0.75f, y, 3);                  // the rest of the sequence runs on
+    }
+
+    [Fact]
+    public void A_callback_that_adds_to_a_sequence_during_a_tick_makes_no_tween_skip_its_frame()
+    {
+        NewWorld();
+        float a = 0, b = 0, c = 0;
+        var seq = Tweener.Sequence();
+        seq.AppendInterval(5f);
+        var late = Tweener.To(() => c, v => c = v, 1, 1f).SetEase(Ease.Linear).SetDelay(10f); // waiting on its own so far
+        Tweener.To(() => a, v => a = v, 1, 1f).SetEase(Ease.Linear).OnStart(() => seq.Append(late));
+        Tweener.To(() => b, v => b = v, 1, 1f).SetEase(Ease.Linear);
+        Tweener.Tick(0.5f, 0.5f);
+        Assert.Equal(0.5f, a, 3);
+        Assert.Equal(0.5f, b, 3);
+        Tweener.Tick(0.25f, 0.25f);
+        Assert.Equal(0.75f, b, 3);
+    }
+
+    [Fact]
     public void A_tween_on_a_destroyed_object_is_dropped_quietly()
     {
         var w = NewWorld();

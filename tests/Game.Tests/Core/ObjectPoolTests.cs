@@ -125,7 +125,34 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.Throws<ArgumentException>(() => manager.CreateObjectPool<Dummy>(""));
         Assert.Throws<ArgumentException>(() => manager.CreateObjectPool<Dummy>("a"));
         Assert.Equal(2, manager.PoolCount);
-        manager.Tick(1f, 1f); // unlimited pools release nothing
         Assert.Equal(new TypeNamePair(typeof(Dummy), null), new TypeNamePair(typeof(Dummy), ""));
+    }
+
+    [Fact]
+    public void The_manager_tick_drives_each_pool_and_its_pools_release_nothing()
+    {
+        var manager = new ObjectPoolManager();
+        var unlimited = manager.CreateObjectPool<Dummy>("unlimited");
+        var timed = manager.CreateObjectPool<Dummy>("timed");
+        Dummy kept = new("kept"), a = new("a"), b = new("b");
+        unlimited.Register(kept, spawned: false, "x");
+        timed.Register(a, spawned: false, "x");
+        timed.Register(b, spawned: false, "x");
+        timed.capacity = 1;
+        timed.autoReleaseInterval = 2f;
+        _now = _now.AddMinutes(1);
+
+        manager.Tick(1f, 1f);
+        Assert.Equal(1f, timed.autoReleaseTime);
+        Assert.Equal(2, timed.Count); // the interval has not come round yet
+        manager.Tick(1f, 1f);
+        Assert.Equal(1, timed.Count); // the pass let go of the surplus
+        Assert.Single(new[] { a, b }, d => d.hooks.Contains("destroyed"));
+        Assert.Equal(0f, timed.autoReleaseTime);
+
+        for (int i = 0; i < 100; i++) manager.Tick(1000f, 1000f);
+        Assert.Equal(1, unlimited.Count); // the manager's own pools never release
+        Assert.Empty(kept.hooks);
+        Assert.Equal(100_002f, unlimited.autoReleaseTime);
     }
 }

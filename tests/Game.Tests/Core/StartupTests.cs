@@ -16,6 +16,16 @@ public sealed class StartupTests
 
     private static LoadingView Loading(GameHarness g) => g.World.FindObjectOfType<LoadingView>(includeInactive: true)!;
 
+    /// <summary>A fresh data folder whose user settings are <paramref name="json"/>.</summary>
+    private static string DataDirWithSettings(string json)
+    {
+        string dir = Directory.CreateTempSubdirectory("hospital-test-").FullName;
+        File.WriteAllText(Path.Combine(dir, "settings.json"), json);
+        return dir;
+    }
+
+    private const string ServerAddress = "{\"cdnConfigUrl\": \"https://switch.example.invalid/CdnConfig.json\"}";
+
     [Theory]
     [InlineData("{\"enable_audit\": false}", false, 1001)]
     [InlineData("{}", false, 1001)]
@@ -24,6 +34,8 @@ public sealed class StartupTests
     {
         using var g = new GameHarness(FakeHttp.Text(body));
         g.Step(3);
+        // a department finishes loading once its player has spawned (a few frames of asset loads)
+        g.StepUntil(() => GameEntry.mapManager.pendingLoad?.Succeeded == true, 30, "the first map loaded");
         Assert.True(GameEntry.ManagersCreated);
         Assert.Equal(audit, GameEntry.EnableAudit);
         Assert.Equal(expectedMap, GameEntry.mapManager.requestedMapId);
@@ -54,7 +66,7 @@ public sealed class StartupTests
     public void A_switch_file_that_is_not_json_fails_three_attempts_and_keeps_the_loading_view()
     {
         var http = FakeHttp.Text("<html>not json</html>");
-        using var g = new GameHarness(http);
+        using var g = new GameHarness(http, DataDirWithSettings(ServerAddress));
         g.Step(5);
         Assert.Equal(3, http.Calls);
         Assert.False(GameEntry.ManagersCreated);
@@ -70,7 +82,7 @@ public sealed class StartupTests
     public void Three_time_outs_give_three_warnings_one_error_and_no_managers()
     {
         var http = FakeHttp.Silent();
-        using var g = new GameHarness(http);
+        using var g = new GameHarness(http, DataDirWithSettings(ServerAddress));
         g.Step(1);
         g.StepUntil(() => g.Log.Of(LogLevel.Error).Any(), maxFrames: 3 * 5 * 60 + 30, what: "the final error");
         g.Step(60);
@@ -172,5 +184,106 @@ public sealed class StartupTests
         g.Step(59);
         Assert.Equal(1f, GameEntry.GetTimeSinceStart(), 3);
         Assert.Equal(1f, GameEntry.GetUnscaledTimeSinceStart(), 3);
+    }
+
+    [Theory]
+    [InlineData("{\"enable_audit\": ", "the file is not JSON")]      // the shipped file, cut short
+    [InlineData(null, "no such file")]                                   // the address names a file that isn't there
+    public void A_broken_or_missing_bundled_switch_file_is_named_as_itself(string? body, string why)
+    {
+        string dir = DataDirWithSettings("{\"cdnConfigUrl\": \"file:TestSwitch.json\"}");
+        string content = Directory.CreateTempSubdirectory("hospital-content-").FullName;
+        if (body is not null) File.WriteAllText(Path.Combine(content, "TestSwitch.json"), body);
+        try
+        {
+            using var g = new GameHarness(new Engine.Net.HttpTextClient(content), dir);
+            g.Step(5);
+            Assert.False(GameEntry.ManagersCreated);
+            string error = Loading(g).ErrorText!;
+            Assert.Contains("bundled switch file", error);
+            Assert.Contains(Path.Combine(content, "TestSwitch.json"), error);
+            Assert.DoesNotContain("connection", error);
+            Assert.True(GameBoot.StartFailed(g.World), why);
+        }
+        finally { Directory.Delete(content, true); }
+    }
+
+    [Fact]
+    public void A_broken_shipped_settings_file_is_reported_as_itself()
+    {
+        string shipped = Engine.Settings.AppPaths.ContentDir;
+        string content = Directory.CreateTempSubdirectory("hospital-content-").FullName;
+        File.WriteAllText(Path.Combine(content, "settings.json"), "{ \"cdnConfigUrl\": \"file:CdnConfig.json\", \"saveCipherKey\": ");
+        Engine.Settings.AppPaths.ContentDir = content;
+        try
+        {
+            using var g = new GameHarness(FakeHttp.Text("{}"));
+            g.Step(5);
+            Assert.False(GameEntry.ManagersCreated);
+            string error = Loading(g).ErrorText!;
+            Assert.Contains("settings file", error);
+            Assert.Contains(Path.Combine(content, "settings.json"), error);
+            Assert.DoesNotContain("saveCipherKey", error); // not the wrong key length it leads to
+            Assert.Contains(g.Errors, e => e.Message.Contains("is broken"));
+            Assert.True(GameBoot.StartFailed(g.World));
+        }
+        finally
+        {
+            Engine.Settings.AppPaths.ContentDir = shipped;
+            Directory.Delete(content, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("DISPLAY", ":0", true, true)]
+    [InlineData("DISPLAY", ":0", false, false)]   // named, but no server answers
+    [InlineData("DISPLAY", "", true, false)]
+    [InlineData("WAYLAND_DISPLAY", "wayland-0", false, true)]
+    [InlineData(null, null, true, false)]
+    public void A_display_is_found_only_where_one_answers(string? name, string? value, bool xAnswers, bool expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(expected, Engine.Host.DisplayCheck.HasDisplay(n => n == name ? value : null, _ => xAnswers));
+    }
+
+    private static (int code, string output) RunGame(string args, Action<System.Diagnostics.ProcessStartInfo> setup)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Hospital.dll");
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
+        setup(psi);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000), "the game did not end");
+        return (p.ExitCode, output + err.Result);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_fails_and_a_failed_headless_start_fails_too()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Directory.CreateTempSubdirectory("hospital-test-").FullName;
+        try
+        {
+            var (code, output) = RunGame($"--frames 5 --data-dir {data}", psi =>
+            {
+                psi.Environment.Remove("DISPLAY");
+                psi.Environment.Remove("WAYLAND_DISPLAY");
+            });
+            Assert.Equal(1, code);
+            Assert.Contains(Engine.Host.DisplayCheck.NoDisplayMessage, output);
+
+            File.WriteAllText(Path.Combine(data, "settings.json"), "{\"cdnConfigUrl\": \"file:NoSuchSwitch.json\"}");
+            (code, output) = RunGame($"--headless --frames 30 --data-dir {data}", _ => { });
+            Assert.Equal(1, code);
+            Assert.Contains("NoSuchSwitch.json", output);
+
+            File.Delete(Path.Combine(data, "settings.json"));
+            (code, _) = RunGame($"--headless --frames 30 --data-dir {data}", _ => { });
+            Assert.Equal(0, code);
+        }
+        finally { Directory.Delete(data, true); }
     }
 }

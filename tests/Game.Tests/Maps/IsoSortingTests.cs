@@ -47,8 +47,28 @@ public sealed class IsoSortingTests : IDisposable
         Assert.Equal(-expected, IsoSortingManager.Compare(b, a));
     }
 
+    [Theory]
+    // Each line lies wholly on one side of the other, and the two sides disagree: a's ends say "a behind",
+    // b's ends say "a in front". The centres decide, whichever side that agrees with.
+    [InlineData(-1f, -6f, -5f, 6f, 2f, 1f, 1f, -6f, -1)]  // centres side with a's answer
+    [InlineData(-4f, -2f, -1f, 4f, -4f, -2f, 3f, 6f, 1)]  // centres side with b's answer
+    public void Two_lines_that_disagree_are_ordered_by_their_centres(float a1x, float a1y, float a2x, float a2y,
+        float b1x, float b1y, float b2x, float b2y, int expected)
+    {
+        var a = Footprint(new(a1x, a1y), new(a2x, a2y));
+        var b = Footprint(new(b1x, b1y), new(b2x, b2y));
+        // The premise: both sides answer, and they disagree.
+        int c1 = IsoSortingManager.PointVsLine(a.SortingPoint1, b), c2 = IsoSortingManager.PointVsLine(a.SortingPoint2, b);
+        int h1 = IsoSortingManager.PointVsLine(b.SortingPoint1, a), h2 = IsoSortingManager.PointVsLine(b.SortingPoint2, a);
+        Assert.Equal(c1, c2);
+        Assert.Equal(h1, h2);
+        Assert.NotEqual(c1, -h1);
+        Assert.Equal(expected, IsoSortingManager.LineVsLine(a, b));
+        Assert.Equal(-expected, IsoSortingManager.LineVsLine(b, a));
+    }
+
     [Fact]
-    public void Two_lines_that_disagree_are_ordered_by_their_centres()
+    public void Lines_where_one_side_answers_or_none_does()
     {
         // a lies wholly below b as seen from b's ends, but b's ends straddle a: only one side answers, so it decides.
         var a = Footprint(new(0, 0), new(10, 0));

@@ -103,10 +103,10 @@ public sealed class MapManagerTests
         using var g = Boot("true");
         var hall = Maps.currentHall!;
         var root = hall.root!;
-        var buildings = root.GetComponentsInChildren<HallBuildingSlot>(true);
+        var buildings = root.GetComponentsInChildren<HallRoom>(true);
         Assert.Equal([1001, 1002], buildings.Select(b => b.departmentId));
-        Assert.All(buildings, b => Assert.Equal(8, b.levelModels.Count));
-        Assert.All(buildings, b => Assert.Single(b.levelModels, m => m.activeSelf));
+        Assert.All(buildings, b => Assert.Equal(8, b.modelRoot!.childCount));
+        Assert.All(buildings, b => Assert.Single(Enumerable.Range(0, 8), i => b.modelRoot!.GetChild(i).gameObject.activeSelf));
         Assert.NotNull(hall.cameraTarget);
         Assert.Equal(16, hall.lobby!.gameObject.GetComponentsInChildren<MapPlacement>(true).Count);
         Assert.NotNull(root.GetComponentInChildren<Gameplay.Misc.PatientSpawnPoint>(true));
@@ -119,12 +119,28 @@ public sealed class MapManagerTests
         hall.ReleaseCameraFocus();
         hall.PanCamera(new Vector2(100, -100));
         Assert.Equal(new Vector3(32, -15.5f, 0), hall.cameraTarget.position);
+    }
 
-        // The camera bounds agree with the pan limits: at the hall's size the target's extremes are just reachable.
-        g.Step(30);
-        var box = root.GetComponentInChildren<Engine.Cameras.CameraBounds2D>()!.WorldBox();
-        Assert.InRange(box.Max.X, 32 + 16 * 750f / 1624 - 0.1f, 32 + 16 * 750f / 1624 + 0.1f);
-        Assert.InRange(box.Min.Y, -31.6f, -31.4f);
+    [Theory]
+    [InlineData(480, 1040)]
+    [InlineData(1200, 700)]
+    public void No_pan_leaves_both_buildings_off_screen(int width, int height)
+    {
+        using var g = Boot("true");
+        g.Platform.Null.ScreenWidth = width;
+        g.Platform.Null.ScreenHeight = height;
+        var hall = Maps.currentHall!;
+        var rooms = hall.hallRooms;
+        foreach (var (x, y) in new[] { (-1000f, 0f), (1000f, 0f), (0f, 1000f), (0f, -1000f), (-1000f, -1000f), (1000f, 1000f), (-1000f, 1000f), (1000f, -1000f) })
+        {
+            hall.PanCamera(new Vector2(x, y));
+            g.Step(240); // the follow camera settles inside its bounds
+            var cam = Engine.Cameras.CameraBrain.Main!.Camera;
+            var view = Engine.Rendering.Sprites.WorldDrawSystem.ViewOf(cam, width, height);
+            Assert.Contains(rooms, r => r.modelRoot!.gameObject.GetComponentsInChildren<Engine.Rendering.Sprites.SpriteRenderer>()
+                .Any(s => s.bounds.Overlaps(view)));
+            hall.PanCamera(new Vector2(-x, -y));
+        }
     }
 
     [Fact]
@@ -190,6 +206,29 @@ public sealed class MapManagerTests
         }
     }
 
+    [Fact]
+    public void When_the_way_back_fails_too_the_curtain_opens_over_the_error()
+    {
+        using var g = Boot();
+        var catalog = GameEntry.resourceManager.catalog;
+        catalog.RegisterTemplate(ResourceManager.NormalizeKey("maps/1000"), _ => throw new InvalidDataException("hall broken"), replace: true);
+        catalog.RegisterTemplate(ResourceManager.NormalizeKey("maps/1001"), _ => throw new InvalidDataException("1001 broken"), replace: true);
+        try
+        {
+            Maps.EnterHall(MapManager.HallId, null);
+            var loading = g.World.FindObjectOfType<LoadingView>(includeInactive: true)!;
+            g.StepUntil(() => loading.ErrorText is not null, maxFrames: 900, what: "the error");
+            var curtain = GameEntry.uiManager.GetView<MapLoadingView>()!;
+            g.StepUntil(() => !curtain.gameObject.activeSelf, maxFrames: 300, what: "the curtain open");
+            Assert.True(loading.gameObject.activeSelf);
+            Assert.Contains("Couldn't open department 1001", loading.ErrorText);
+        }
+        finally
+        {
+            MapAssets.Register(catalog, GameEntry.GetConfigTables());
+        }
+    }
+
     private static bool Inside(Vector2[] poly, Vector2 p)
     {
         bool inside = false;
@@ -218,7 +257,8 @@ public sealed class MapControllerTests
         Assert.Equal(0, map.pauseCount);
         map.StartActionCooldown();
         map.Pause();
-        float time = map.totalTime, cooldown = map.actionCooldown, idle = map.idleTimer;
+        double time = map.totalTime;
+        float cooldown = map.actionCooldown, idle = map.idleTimer;
         g.Step(130);
         Assert.True(map.totalTime > time + 2f);
         Assert.Equal((int)map.totalTime, map.mapData.totalTime); // saved in whole seconds
@@ -245,7 +285,7 @@ public sealed class MapControllerTests
         var map = GameEntry.mapManager.currentMap!;
         map.TraceTicks = true;
         g.Step();
-        Assert.Equal(["time", "cooldown", "levelUp", "idleTimer", "adCooldowns"], map.tickTrace);
+        Assert.Equal(["time", "cooldown", "levelUp", "idleTimer", "characters", "adCooldowns"], map.tickTrace);
         map.Pause();
         g.Step();
         Assert.Equal(["time"], map.tickTrace);
@@ -283,12 +323,18 @@ public sealed class MapControllerTests
         var tip = GameEntry.uiManager.tipTextView!;
         Assert.Equal(map.idleTipId, tip.tipCounter);
         float cooldown = map.actionCooldown;
+        map.adCooldowns[7] = 10f;
+        map.TraceTicks = true;
         g.Step(5);
-        Assert.Equal(cooldown - 5 / 60f, map.actionCooldown, 3); // the early steps still run; the rest is frozen
+        Assert.Equal(cooldown - 5 / 60f, map.actionCooldown, 3); // the early steps still run
+        Assert.Equal(10f, map.adCooldowns[7]);                     // the rest is frozen
+        Assert.Equal(["time", "cooldown", "levelUp", "idleTimer"], map.tickTrace);
         g.Input.SetKey(Key.Space, true);
         g.Step(2);
         g.Input.SetKey(Key.Space, false);
         Assert.False(map.isPlacing);
+        Assert.True(map.adCooldowns[7] < 10f); // the first key lets the map go on in the same frame
+        Assert.Equal("adCooldowns", map.tickTrace[^1]);
         Assert.False(tip.IsTipShown);
         Assert.Equal(GameEntry.GetConfigTables().GameConstantsTable.IdleTipDelay, map.idleTimer, 0);
     }

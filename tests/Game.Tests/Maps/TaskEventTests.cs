@@ -18,7 +18,8 @@ internal sealed class TaskFixture : IDisposable
     public TaskFixture(bool started = true, bool hints = false)
     {
         g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"));
-        g.StepUntil(() => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null, what: "the first department");
+        g.StepUntil(() => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null
+            && GameEntry.uiManager.GetView<Gameplay.UI.MainScreenView>() is not null, what: "the first department and the main screen");
         g.Step(2);
         var c = Tasks;
         c.onTaskChanged += () => changed++;

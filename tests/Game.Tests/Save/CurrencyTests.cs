@@ -48,6 +48,7 @@ public class CurrencyTests
         var m = env.NewManager();
         if (owned is int o) Own(m, id, o);
         m.isDirty = false;
+        Assert.Equal(result, m.CheckCurrencyCap(id, amount)); // the check answers what the add will do
         Assert.Equal(result, m.AddCurrency(id, amount));
         Assert.Equal(after, m.GetCurrency(id));
         Assert.Equal(result == 0, m.isDirty);
@@ -63,7 +64,25 @@ public class CurrencyTests
         Own(m, SaveTestEnv.CappedId, 8);
         Assert.Equal(0, m.CheckCurrencyCap(SaveTestEnv.CappedId, 2));
         Assert.Equal(-1, m.CheckCurrencyCap(SaveTestEnv.CappedId, 3));
-        Assert.Equal(0, m.CheckCurrencyCap(CurrencyIds.moneyId, int.MaxValue));
+        Assert.Equal(0, m.CheckCurrencyCap(CurrencyIds.moneyId, int.MaxValue - SaveTestEnv.StartMoney)); // cap 0 never refuses
+        Assert.Equal(-1, m.CheckCurrencyCap(CurrencyIds.moneyId, int.MaxValue)); // but no amount goes past the int range
+        Assert.Equal(-1, m.AddCurrency(CurrencyIds.moneyId, int.MaxValue));
+        Own(m, SaveTestEnv.CappedId, 12); // above a lowered cap: spending is allowed, as the add allows it
+        Assert.Equal(0, m.CheckCurrencyCap(SaveTestEnv.CappedId, -1));
+        Assert.Equal(-1, m.CheckCurrencyCap(SaveTestEnv.CappedId, 1));
+    }
+
+    [Fact]
+    public void MoreAmountsThanIdsInASavedFileDoNotLeakIntoTheNextIdAdded()
+    {
+        using var env = new SaveTestEnv();
+        var m = env.NewManager();
+        Assert.True(SaveManager.TryParse("{\"CurrencyIDs\":[1001],\"CurrencyNum\":[40,900]}"u8, out var data, out string reason), reason);
+        m.saveData = data;
+        m.AddDiamonds(5);
+        Assert.Equal(40, m.GetCurrency(CurrencyIds.moneyId));
+        Assert.Equal(5, m.GetCurrency(CurrencyIds.diamondId));
+        Assert.Equal([40, 5], m.saveData.CurrencyNum);
     }
 
     [Fact]

@@ -56,7 +56,10 @@ public class DepartmentTests
         m.SetItemWealthUpgrade(40);
         m.UpgradeItem(40);
         Assert.Equal((2, 0, false), (item.level, item.paid, item.wealthUpgrade));
-        m.SetItemPaid(40, 5, ok => Assert.True(ok));
+        var paidAnswers = new List<bool>();
+        m.SetItemPaid(40, 5, paidAnswers.Add);
+        Assert.Equal([true], paidAnswers);
+        Assert.Equal(5, item.paid);
         m.SetItemWealthUpgrade(40);
         m.UpgradeItem(40);
         Assert.Equal((3, 0, false), (item.level, item.paid, item.wealthUpgrade));
@@ -85,7 +88,9 @@ public class DepartmentTests
         Assert.Equal(0, m.CountBuiltRooms());
 
         m.UnlockRoom(7);
-        m.SetRoomPaid(7, 20, ok => Assert.True(ok));
+        var roomAnswers = new List<bool>();
+        m.SetRoomPaid(7, 20, roomAnswers.Add);
+        Assert.Equal([true], roomAnswers);
         m.SetRoomWealthUpgrade(7);
         Assert.Equal((1, 20, true), (room.level, room.paid, room.wealthUpgrade));
         m.UpgradeRoom(7);

@@ -107,6 +107,22 @@ public class LoginTests
         Assert.False(m.CanShowLoginRewardPopup());
     }
 
+    [Theory]
+    [InlineData(new[] { "HallUpgradeDone", "HallDialogueSeen" }, true)]
+    [InlineData(new[] { "FirstBedCure", "HallDialogueSeen" }, false)] // a department milestone is not a hall one
+    [InlineData(new[] { "HallUpgradeDone" }, false)]
+    [InlineData(new[] { "HallDialogueSeen" }, false)]
+    public void The_popup_waits_for_both_hall_milestones(string[] milestones, bool shows)
+    {
+        using var env = new SaveTestEnv();
+        var m = env.NewManager();
+        m.saveData.FirstLoginTime = T;
+        env.Clock.Unix = T;
+        foreach (var key in milestones) m.AddMilestone(key);
+        GameEntry.isOpenDailyRewardView = false;
+        Assert.Equal(shows, m.CanShowLoginRewardPopup());
+    }
+
     [Fact]
     public void ClaimingGrantsAClaimableDayOnce()
     {

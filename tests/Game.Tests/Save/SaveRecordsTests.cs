@@ -84,7 +84,12 @@ public class SaveRecordsTests
         // Lists the constructor fills are replaced, never merged: one 1001 record, the saved one.
         { "{\"maps\":[{\"id\":1001,\"internalLevel\":5}]}", FreshJson.Replace("\"internalLevel\":1", "\"internalLevel\":5") },
         { "{\"CurrencyIDs\":[1002],\"CurrencyNum\":[7]}", FreshJson.Replace("[1001],\"CurrencyNum\":[500]", "[1002],\"CurrencyNum\":[7]") },
-        { "{\"curOutfitList\":[5]}", FreshJson.Replace("[1002,-1,-1,-1]", "[5]") },
+        // Every outfit slot exists after a load: a short list is filled with empty slots.
+        { "{\"curOutfitList\":[5]}", FreshJson.Replace("[1002,-1,-1,-1]", "[5,-1,-1,-1]") },
+        { "{\"curOutfitList\":[]}", FreshJson },
+        // The amounts follow the ids: one missing is 0, one too many is dropped.
+        { "{\"CurrencyIDs\":[1001,1002],\"CurrencyNum\":[7]}", FreshJson.Replace("[1001],\"CurrencyNum\":[500]", "[1001,1002],\"CurrencyNum\":[7,0]") },
+        { "{\"CurrencyIDs\":[1001],\"CurrencyNum\":[7,9,11]}", FreshJson.Replace("[1001],\"CurrencyNum\":[500]", "[1001],\"CurrencyNum\":[7]") },
         { "{\"taskRefreshCountResetDate\":[2024,2,29]}", FreshJson.Replace("[1970,1,1]", "[2024,2,29]") },
         // A null list would trip the game later: the default takes its place (empty for the maps).
         { "{\"maps\":null,\"milestones\":null,\"curOutfitList\":null}", FreshJson.Replace(FreshJson[FreshJson.IndexOf("[{\"last")..(FreshJson.IndexOf("}],") + 2)], "[]") },

@@ -39,7 +39,7 @@ internal sealed class SaveTestEnv : IDisposable
     public const int StartMoney = 500;
     public const int CappedId = 3001;      // cap 10
     public const int CollectibleId = 2001; // cap 1
-    public static readonly string[] MilestoneKeys = ["FirstBedCure", "HallDialogueSeen", "TutorialDone"];
+    public static readonly string[] MilestoneKeys = ["FirstBedCure", "HallDialogueSeen", "TutorialDone", "HallUpgradeDone"];
 
     public readonly string Dir;
     public readonly ManualClock Clock = new();

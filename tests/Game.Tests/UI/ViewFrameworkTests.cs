@@ -199,4 +199,56 @@ public class ViewFrameworkTests : IDisposable
         Assert.Equal(0, _map.Count);
         Assert.Equal(0, done);
     }
+
+    [Theory]
+    [InlineData(true)]   // destroyed before the mask is shown
+    [InlineData(false)]  // destroyed while the mask is up
+    public void The_mask_over_a_destroyed_target_closes_and_releases_its_pauses(bool before)
+    {
+        var target = RectTransform.Create("target", _ui.uiRoot!.gameObject.GetComponent<RectTransform>());
+        target.Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 200), new Vector2(50, 40));
+        if (before) _host.World.DestroyImmediate(target.gameObject);
+        _ui.ShowGuideMask(target, null, false, null);
+        _host.Step(2);
+        if (!before)
+        {
+            Assert.Equal(1, _map.Count);
+            GameObject.Destroy(target.gameObject);
+            _host.Step(2);
+        }
+        var mask = _ui.GetView<GuideMaskView>()!;
+        Assert.False(mask.gameObject.activeSelf);
+        Assert.Equal(0, _hall.Count);
+        Assert.Equal(0, _map.Count);
+    }
+
+    [Fact]
+    public void Opening_a_shown_view_runs_its_show_step_again_without_a_second_pause()
+    {
+        _ui.OpenView<ProbeView>(ProbeView.ViewId, null);
+        _host.Step(2);
+        ProbeView.Log.Clear();
+        _ui.OpenView<ProbeView>(ProbeView.ViewId, null);
+        Assert.Equal(["show:True"], ProbeView.Log);
+        Assert.Equal(1, _hall.Count);
+        _ui.CloseView(ProbeView.ViewId, false);
+        Assert.Equal(0, _hall.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_caller_that_closes_a_joined_load_takes_back_only_its_own_open(bool closerFirst)
+    {
+        Action<ProbeView?> closer = _ => _ui.CloseView(ProbeView.ViewId, false);
+        if (closerFirst) _ui.OpenView<ProbeView>(ProbeView.ViewId, closer);
+        _ui.OpenView<ProbeView>(ProbeView.ViewId, null);
+        if (!closerFirst) _ui.OpenView<ProbeView>(ProbeView.ViewId, closer);
+        _host.Step(2);
+        Assert.True(_ui.IsOpen(ProbeView.ViewId));
+        Assert.Equal(1, _hall.Count);
+        _ui.CloseView(ProbeView.ViewId, false); // a later close is a plain close
+        Assert.False(_ui.IsOpen(ProbeView.ViewId));
+        Assert.Equal(0, _hall.Count);
+    }
 }

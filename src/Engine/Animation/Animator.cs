@@ -1,0 +1,279 @@
+using Engine.Core;
+using Engine.Logging;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on the <see cref="Skeleton"/> of the object's
+/// <see cref="SkeletonRenderer"/>. Parameters are set by name (an unknown name is ignored, as a missing
+/// animator parameter would be); each layer runs its own state, and layers after the first blend over it by
+/// their weight. Clips can be replaced per animator (<see cref="OverrideClip"/>) without touching the shared
+/// controller. Runs in the late-update phase, after the game's tick has set the parameters, so the pose drawn
+/// in a frame follows that frame's decisions. <see cref="onClipStart"/> and <see cref="onClipEnd"/> report a
+/// state's clip starting and playing to its end (each loop of a looping clip ends once).
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private AnimatorController? _controller;
+    private float[] _values = [];
+    private bool[] _triggers = [];
+    private float[] _weights = [];
+    private int[] _state = [];
+    private float[] _time = [];
+    private bool[] _ended = [];
+    private readonly Dictionary<string, AnimationClip> _overrides = new(StringComparer.Ordinal);
+
+    /// <summary>The rig the animator poses (found on the object when not given).</summary>
+    public Skeleton? skeleton;
+    /// <summary>Multiplies every state's speed.</summary>
+    public float speed = 1f;
+    public Action<string>? onClipStart;
+    public Action<string>? onClipEnd;
+
+    public AnimatorController? controller
+    {
+        get => _controller;
+        set
+        {
+            _controller = value?.Seal();
+            Rebind();
+        }
+    }
+
+    protected override void Awake()
+    {
+        skeleton ??= GetComponent<SkeletonRenderer>()?.skeleton;
+    }
+
+    /// <summary>Parameters to their defaults, layers to their default states and weights, overrides kept.</summary>
+    public void Rebind()
+    {
+        var c = _controller;
+        if (c is null) { _values = []; _triggers = []; _weights = []; _state = []; _time = []; _ended = []; return; }
+        _values = new float[c.Parameters.Count];
+        _triggers = new bool[c.Parameters.Count];
+        for (int i = 0; i < _values.Length; i++) _values[i] = c.Parameters[i].defaultValue;
+        int n = c.Layers.Count;
+        _weights = new float[n];
+        _state = new int[n];
+        _time = new float[n];
+        _ended = new bool[n];
+        for (int i = 0; i < n; i++)
+        {
+            _weights[i] = i == 0 ? 1f : c.Layers[i].DefaultWeight;
+            _state[i] = c.Layers[i].defaultIndex;
+        }
+        _started = false;
+    }
+
+    private bool _started;
+
+    // ---- parameters ----
+
+    public void SetBool(string name, bool value) => Set(name, value ? 1f : 0f);
+    public void SetFloat(string name, float value) => Set(name, value);
+
+    public void SetTrigger(string name)
+    {
+        int i = _controller?.ParameterIndex(name) ?? -1;
+        if (i >= 0) _triggers[i] = true;
+    }
+
+    public void ResetTrigger(string name)
+    {
+        int i = _controller?.ParameterIndex(name) ?? -1;
+        if (i >= 0) _triggers[i] = false;
+    }
+
+    public bool GetBool(string name) => Get(name) != 0;
+    public float GetFloat(string name) => Get(name);
+
+    public bool IsTriggerSet(string name)
+    {
+        int i = _controller?.ParameterIndex(name) ?? -1;
+        return i >= 0 && _triggers[i];
+    }
+
+    public bool HasParameter(string name) => (_controller?.ParameterIndex(name) ?? -1) >= 0;
+
+    private void Set(string name, float value)
+    {
+        int i = _controller?.ParameterIndex(name) ?? -1;
+        if (i >= 0) _values[i] = value;
+    }
+
+    private float Get(string name)
+    {
+        int i = _controller?.ParameterIndex(name) ?? -1;
+        return i >= 0 ? _values[i] : 0f;
+    }
+
+    // ---- layers and states ----
+
+    public int layerCount => _controller?.Layers.Count ?? 0;
+
+    public void SetLayerWeight(int layer, float weight)
+    {
+        if ((uint)layer < (uint)_weights.Length && layer > 0) _weights[layer] = Math.Clamp(weight, 0f, 1f);
+    }
+
+    public float GetLayerWeight(int layer) => (uint)layer < (uint)_weights.Length ? _weights[layer] : 0f;
+
+    /// <summary>The name of the state a layer is in (empty without a controller).</summary>
+    public string CurrentState(int layer = 0) =>
+        _controller is { } c && (uint)layer < (uint)_state.Length ? c.Layers[layer].States[_state[layer]].Name : "";
+
+    /// <summary>Seconds the layer's current state has played.</summary>
+    public float StateTime(int layer = 0) => (uint)layer < (uint)_time.Length ? _time[layer] : 0f;
+
+    /// <summary>Enters a state of a layer at once (nothing when the layer has no such state).</summary>
+    public void Play(string state, int layer = 0)
+    {
+        if (_controller is null || (uint)layer >= (uint)_state.Length) return;
+        int i = _controller.Layers[layer].IndexOf(state);
+        if (i >= 0) Enter(layer, i);
+    }
+
+    // ---- clips ----
+
+    /// <summary>Plays <paramref name="clip"/> wherever the controller names the clip <paramref name="name"/> (null removes the override).</summary>
+    public void OverrideClip(string name, AnimationClip? clip)
+    {
+        if (clip is null) _overrides.Remove(name);
+        else _overrides[name] = clip;
+    }
+
+    public void ClearOverrides() => _overrides.Clear();
+
+    /// <summary>The clip played for a name: the override, else the controller's, else none.</summary>
+    public AnimationClip? ResolveClip(string name) =>
+        _overrides.TryGetValue(name, out var o) ? o : _controller?.FindClip(name);
+
+    /// <summary>Every clip of the controller with this animator's overrides applied, in the controller's order.</summary>
+    public void GetClips(List<AnimationClip> results)
+    {
+        if (_controller is null) return;
+        foreach (var c in _controller.Clips) results.Add(ResolveClip(c.Name) ?? c);
+    }
+
+    // ---- the frame ----
+
+    protected override void LateUpdate() => Evaluate(gameObject.World.Time.deltaTime);
+
+    /// <summary>Advances every layer by <paramref name="deltaTime"/>, takes the transitions that hold and poses the rig.</summary>
+    public void Evaluate(float deltaTime)
+    {
+        var c = _controller;
+        if (c is null) return;
+        if (!_started)
+        {
+            _started = true;
+            for (int l = 0; l < _state.Length; l++) Enter(l, _state[l]);
+        }
+        for (int l = 0; l < c.Layers.Count; l++)
+        {
+            var layer = c.Layers[l];
+            var state = layer.States[_state[l]];
+            float sp = state.Speed * speed;
+            if (state.speedParamIndex >= 0) sp *= MathF.Max(_values[state.speedParamIndex], state.MinSpeedFactor);
+            _time[l] += deltaTime * sp;
+            var clip = ResolveClip(state.Clip);
+            if (clip is not null && !_ended[l] && _time[l] >= clip.Length)
+            {
+                if (clip.Loop && clip.Length > 0)
+                {
+                    while (_time[l] >= clip.Length) { _time[l] -= clip.Length; Fire(onClipEnd, clip.Name); }
+                }
+                else
+                {
+                    _ended[l] = true;
+                    Fire(onClipEnd, clip.Name);
+                }
+            }
+            Transitions(l, layer);
+        }
+        var sk = skeleton;
+        if (sk is null) return;
+        sk.SetToSetupPose();
+        for (int l = 0; l < c.Layers.Count; l++)
+        {
+            float w = _weights[l];
+            if (w <= 0) continue;
+            var clip = ResolveClip(c.Layers[l].States[_state[l]].Clip);
+            clip?.Apply(sk, _time[l], w);
+        }
+    }
+
+    private void Transitions(int l, AnimatorLayer layer)
+    {
+        foreach (var t in layer.AnyState)
+        {
+            if (t.toIndex == _state[l] && !t.CanTransitionToSelf) continue;
+            if (Holds(t, l)) { Take(t, l); return; }
+        }
+        var transitions = layer.States[_state[l]].Transitions;
+        for (int i = 0; i < transitions.Count; i++)
+        {
+            if (Holds(transitions[i], l)) { Take(transitions[i], l); return; }
+        }
+    }
+
+    private bool Holds(AnimatorTransition t, int l)
+    {
+        if (t.ExitTime is float exit)
+        {
+            var clip = ResolveClip(_controller!.Layers[l].States[_state[l]].Clip);
+            float len = clip?.Length ?? 0;
+            float norm = len > 0 ? _time[l] / len : 1f;
+            if (_ended[l]) norm = Math.Max(norm, 1f);
+            if (norm < exit) return false;
+        }
+        for (int i = 0; i < t.Conditions.Length; i++)
+        {
+            int p = t.paramIndex[i];
+            var cond = t.Conditions[i];
+            bool trigger = _controller!.Parameters[p].type == AnimatorParameterType.Trigger;
+            bool ok = cond.Mode switch
+            {
+                ConditionMode.If => trigger ? _triggers[p] : _values[p] != 0,
+                ConditionMode.IfNot => trigger ? !_triggers[p] : _values[p] == 0,
+                ConditionMode.Greater => _values[p] > cond.Threshold,
+                _ => _values[p] < cond.Threshold,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    private void Take(AnimatorTransition t, int l)
+    {
+        for (int i = 0; i < t.Conditions.Length; i++)
+        {
+            int p = t.paramIndex[i];
+            if (_controller!.Parameters[p].type == AnimatorParameterType.Trigger) _triggers[p] = false;
+        }
+        Enter(l, t.toIndex);
+    }
+
+    private void Enter(int l, int state)
+    {
+        _state[l] = state;
+        _time[l] = 0;
+        _ended[l] = false;
+        var clip = ResolveClip(_controller!.Layers[l].States[state].Clip);
+        if (clip is not null) Fire(onClipStart, clip.Name);
+    }
+
+    private void Fire(Action<string>? listener, string clip)
+    {
+        if (listener is null) return;
+        try
+        {
+            listener(clip);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Animator on '{gameObject.name}': a clip event listener for '{clip}' failed: {ex}");
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Rendering.Sprites;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// Draws a <see cref="Skeleton"/> at its object's transform: each slot's attachment (a procedural
+/// <see cref="ISprite"/>) under its bone's world matrix, in slot order, tinted by the renderer colour and the
+/// slot colour. The pose is whatever the animator (or code) last wrote; bone matrices are computed at draw.
+/// </summary>
+public sealed class SkeletonRenderer : Renderer
+{
+    public Skeleton? skeleton;
+
+    public override Aabb bounds
+    {
+        get
+        {
+            if (skeleton is null) { var p = transform.position; return new Aabb(new Vector2(p.X, p.Y), new Vector2(p.X, p.Y)); }
+            return Aabb.Transform(skeleton.Data.Bounds, transform.LocalToWorld);
+        }
+    }
+
+    public override void Draw(IRenderBackend r)
+    {
+        var sk = skeleton;
+        if (sk is null) return;
+        sk.UpdateWorld(transform.LocalToWorld);
+        var slots = sk.Data.Slots;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var a = sk.Attachments[i];
+            if (a is null) continue;
+            var tint = color;
+            var sc = sk.SlotColor[i];
+            if (sc != Color.White)
+                tint = new Color((byte)(tint.R * sc.R / 255), (byte)(tint.G * sc.G / 255), (byte)(tint.B * sc.B / 255), (byte)(tint.A * sc.A / 255));
+            a.Draw(new SpriteCanvas(r, sk.World[slots[i].Bone], tint));
+        }
+    }
+}

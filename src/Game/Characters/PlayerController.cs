@@ -1,0 +1,101 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+
+namespace Gameplay.Characters;
+
+/// <summary>
+/// The player's own part: a physical body (a circle of radius 0.2) that walls and furniture stop, and the
+/// turn from the joystick into the movement's direction. Pushed into one obstacle, the player slides along
+/// it; touching two (a corner) it keeps the joystick's direction and the body holds it back.
+/// </summary>
+public sealed class PlayerController : CharacterComponent
+{
+    public const float Radius = 0.2f;
+    /// <summary>Two contact normals closer than this (as unit vectors) are the same wall.</summary>
+    public const float SameNormalTolerance = 0.01f;
+
+    public readonly Rigidbody2D body;
+    public readonly CircleCollider2D collider;
+    public readonly CollisionRelay collisionEvents;
+    public readonly List<Vector2> contactNormals = new();
+
+    public PlayerController(Character character) : base(character)
+    {
+        var go = character.gameObject;
+        body = go.AddComponent<Rigidbody2D>();
+        body.gravityScale = 0;
+        body.freezeRotation = true;
+        collider = go.AddComponent<CircleCollider2D>();
+        collider.radius = Radius;
+        collisionEvents = go.AddComponent<CollisionRelay>();
+        collisionEvents.onCollisionStay = RecordContacts;
+    }
+
+    /// <summary>Keeps every contact normal of a touching collision; normals from the same wall count once.</summary>
+    public void RecordContacts(Collision2D collision)
+    {
+        for (int i = 0; i < collision.contactCount; i++) AddNormal(collision.GetContact(i).normal);
+    }
+
+    public void AddNormal(Vector2 n)
+    {
+        for (int i = 0; i < contactNormals.Count; i++)
+            if (Vector2.DistanceSquared(contactNormals[i], n) < SameNormalTolerance * SameNormalTolerance) return;
+        contactNormals.Add(n);
+    }
+
+    public override void Tick(float deltaTime, float unscaledDeltaTime)
+    {
+        var c = GetCharacter();
+        var input = GameEntry.inputManager;
+        if (c is null) return;
+        var v = input?.joystickVector ?? Vector2.Zero;
+        float len = v.Length();
+        v = len > 0.00001f ? v / len : Vector2.Zero;
+        if (v == Vector2.Zero)
+        {
+            c.movement.SetDirection(Vector3.Zero);
+            return;
+        }
+        var dir = Slide(v, contactNormals);
+        c.movement.SetDirection(new Vector3(dir.X, dir.Y, 0));
+        c.movement.speedFactor = input?.joystickMagnitude ?? 0;
+        contactNormals.Clear();
+    }
+
+    /// <summary>The walking direction for a unit joystick <paramref name="v"/> against the touched walls' normals.</summary>
+    public static Vector2 Slide(Vector2 v, List<Vector2> normals)
+    {
+        var slide = Vector2.Zero;
+        if (normals.Count <= 1)
+        {
+            for (int i = 0; i < normals.Count; i++)
+            {
+                var n = normals[i];
+                float d = Vector2.Dot(v, n);
+                if (d < 0)
+                {
+                    var s = v - n * d;
+                    float sl = s.Length();
+                    slide = sl > 0.00001f ? s / sl : Vector2.Zero;
+                }
+            }
+        }
+        return slide != Vector2.Zero ? slide : v;
+    }
+
+    public override void OnReleased() => contactNormals.Clear();
+}
+
+/// <summary>Passes the physics collision events of its object to callbacks.</summary>
+public sealed class CollisionRelay : Behaviour, ICollisionHandler
+{
+    public Action<Collision2D>? onCollisionEnter;
+    public Action<Collision2D>? onCollisionStay;
+    public Action<Collision2D>? onCollisionExit;
+
+    public void OnCollisionEnter2D(Collision2D collision) => onCollisionEnter?.Invoke(collision);
+    public void OnCollisionStay2D(Collision2D collision) => onCollisionStay?.Invoke(collision);
+    public void OnCollisionExit2D(Collision2D collision) => onCollisionExit?.Invoke(collision);
+}

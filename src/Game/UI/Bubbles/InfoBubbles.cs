@@ -1,0 +1,279 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Gameplay.Art;
+using Gameplay.Config;
+using Gameplay.Maps;
+using Utility;
+
+namespace Gameplay.UI;
+
+/// <summary>How bubbles write levels, profits and their fallback hint.</summary>
+public static class BubbleText
+{
+    /// <summary>A level as shown on bubbles ("Level 3").</summary>
+    public static string Level(int level) =>
+        GameEntry.textManager is { } texts
+            ? texts.GetText(TextIds.LevelFormat, new Dictionary<string, string> { ["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+            : "Lv " + level;
+
+    /// <summary>A profit as shown on bubbles ("+120").</summary>
+    public static string Profit(long profit) => "+" + CommonUtility.FormatShortNumber(profit);
+
+    public static string Text(int id) => GameEntry.textManager is { } texts ? texts.GetText(id) : "";
+
+    /// <summary>A text label filling its parent with a margin.</summary>
+    internal static Label MakeLabel(RectTransform parent, string name, float size, Color color, Vector2 pos, Vector2 box, UiAlign align = UiAlign.MiddleCenter)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), pos, box);
+        var l = rt.gameObject.AddComponent<Label>();
+        l.fontSize = size;
+        l.color = color;
+        l.alignment = align;
+        return l;
+    }
+
+    internal static Image MakeImage(RectTransform parent, string name, UiSprite sprite, Vector2 pos, Vector2 size, bool sliced = false)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), pos, size);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = sprite;
+        img.raycastTarget = false;
+        if (sliced) img.type = ImageType.Sliced;
+        return img;
+    }
+}
+
+/// <summary>The name and level of a hall building's department, shown by the building's first tap.</summary>
+public sealed class DepartmentInfoBubble : BubbleBase
+{
+    public Label? _nameText, _levelText, _progressText, _profitText;
+
+    public void SetRoom(HallRoom room)
+    {
+        if (_nameText is not null && room.GetLevelConfig() is { } row) _nameText.text = BubbleText.Text(row.nameTextId);
+        if (_levelText is not null) _levelText.text = BubbleText.Level(room.GetMapData()?.internalLevel ?? 0);
+    }
+
+    public void Hide() => gameObject.SetActive(false);
+
+    public static DepartmentInfoBubble Build(Transform owner, Vector3 offset, Color accent)
+    {
+        var rt = CreateRoot("DepartmentInfoBubble", owner, offset, new Vector2(330, 150));
+        var bg = rt.gameObject.AddComponent<Image>();
+        bg.sprite = BubbleArt.Speech(Color.White, 0.5f);
+        bg.type = ImageType.Sliced;
+        bg.raycastTarget = false;
+        var b = rt.gameObject.AddComponent<DepartmentInfoBubble>();
+        b.orderInWorldUI = 10;
+        var band = BubbleText.MakeImage(rt, "Band", UiArt.Panel(accent, 18, shadow: false), new Vector2(0, 40), new Vector2(300, 56), sliced: true);
+        _ = band;
+        b._nameText = BubbleText.MakeLabel(rt, "Name", 30, Color.White, new Vector2(0, 40), new Vector2(290, 50));
+        b._nameText.shadowColor = accent.Darker(0.4f);
+        b._nameText.shadowOffset = new Vector2(0, 2);
+        b._levelText = BubbleText.MakeLabel(rt, "Level", 28, Palette.Ink, new Vector2(-20, -28), new Vector2(220, 44));
+        BubbleText.MakeImage(rt, "Enter", UiArt.Pill(UiArt.Green), new Vector2(112, -28), new Vector2(64, 52), sliced: true);
+        BubbleText.MakeImage(rt, "EnterArrow", UiArt.Play, new Vector2(114, -26), new Vector2(30, 30));
+        b._progressText = BubbleText.MakeLabel(rt, "Progress", 20, Palette.Ink, new Vector2(0, -60), new Vector2(280, 26));
+        b._profitText = BubbleText.MakeLabel(rt, "Profit", 20, Palette.Ink, new Vector2(0, -60), new Vector2(280, 26));
+        rt.gameObject.SetActive(false);
+        return b;
+    }
+}
+
+/// <summary>
+/// The badge over a hall building whose next level may be bought: a tap opens the department upgrade dialog
+/// for the building. A pointing hand can hint at it the first time.
+/// </summary>
+public sealed class DepartmentUpgradeBubble : BubbleBase, IPointerClickHandler
+{
+    public const int UpgradeViewId = 1012;
+
+    public Label? _value;
+    public GameObject? _clickGuide;
+    public HallRoom? room;
+
+    /// <summary>Opens a view by id and hands it to the callback (the interface manager's by default).</summary>
+    public static Action<int, Action<ViewBase?>>? OpenView;
+
+    public void SetRoom(HallRoom r) => room = r;
+
+    public void SetClickGuide(bool on)
+    {
+        if (_clickGuide is not null && _clickGuide.activeSelf != on) _clickGuide.SetActive(on);
+    }
+
+    protected override void OnDisable() => SetClickGuide(false);
+
+    public void OnPointerClick(PointerEventData e) => Click();
+
+    public void Click()
+    {
+        var target = room;
+        void Opened(ViewBase? view)
+        {
+            if (view is UpgradeDepartmentView upgrade && target is not null) upgrade.SetRoom(target);
+        }
+        if (OpenView is not null) OpenView(UpgradeViewId, Opened);
+        else GameEntry.uiManager?.OpenView(UpgradeViewId, Opened);
+    }
+
+    protected override void Update()
+    {
+        FollowOwner();
+        // The hand taps at the badge.
+        if (_clickGuide is { activeSelf: true } hand)
+            hand.transform.localPosition = new Vector3(52, -70 + 10 * MathF.Sin(Time.time * 6f), 0);
+    }
+
+    public static DepartmentUpgradeBubble Build(Transform owner, Vector3 offset)
+    {
+        var rt = CreateRoot("DepartmentUpgradeBubble", owner, offset, new Vector2(130, 130));
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = BubbleArt.UpgradeBadge;
+        var b = rt.gameObject.AddComponent<DepartmentUpgradeBubble>();
+        b.orderInWorldUI = 20;
+        var price = RectTransform.Create("Price", rt);
+        price.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -92), new Vector2(150, 56));
+        var pi = price.gameObject.AddComponent<Image>();
+        pi.sprite = UiArt.Panel(Palette.Ink.WithAlpha(0.75f), 26, shadow: false);
+        pi.type = ImageType.Sliced;
+        pi.raycastTarget = false;
+        BubbleText.MakeImage(price, "Ticket", UiArt.TicketIcon, new Vector2(-38, 0), new Vector2(52, 40));
+        b._value = BubbleText.MakeLabel(price, "Value", 32, Color.White, new Vector2(24, 0), new Vector2(70, 48));
+        b._value.text = UpgradeDepartmentView.TicketCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var hand = BubbleText.MakeImage(rt, "ClickGuide", BubbleArt.Hand, new Vector2(52, -70), new Vector2(70, 88));
+        b._clickGuide = hand.gameObject;
+        hand.gameObject.SetActive(false);
+        rt.gameObject.SetActive(false);
+        return b;
+    }
+}
+
+/// <summary>An item's name, level and profit, over the item while its upgrade is offered.</summary>
+public sealed class ItemInfoBubble : BubbleBase
+{
+    public Label? _nameText, _levelText, _profitText;
+
+    public void Show(string name, int level, long profit)
+    {
+        if (_nameText is not null) _nameText.text = name;
+        if (_levelText is not null) _levelText.text = BubbleText.Level(level);
+        if (_profitText is not null) _profitText.text = BubbleText.Profit(profit);
+        gameObject.SetActive(true);
+    }
+
+    public void Hide() => gameObject.SetActive(false);
+
+    public static ItemInfoBubble Build(Transform owner, Vector3 offset)
+    {
+        var rt = CreateRoot("ItemInfoBubble", owner, offset, new Vector2(280, 150));
+        var bg = rt.gameObject.AddComponent<Image>();
+        bg.sprite = BubbleArt.Speech(Color.White, 0.5f);
+        bg.type = ImageType.Sliced;
+        bg.raycastTarget = false;
+        var b = rt.gameObject.AddComponent<ItemInfoBubble>();
+        b.orderInWorldUI = 5;
+        b._nameText = BubbleText.MakeLabel(rt, "Name", 28, Palette.Ink, new Vector2(0, 42), new Vector2(260, 40));
+        b._levelText = BubbleText.MakeLabel(rt, "Level", 24, Palette.Ink.Lighter(0.25f), new Vector2(0, 4), new Vector2(260, 34));
+        BubbleText.MakeImage(rt, "Coin", UiArt.Coin, new Vector2(-50, -38), new Vector2(38, 38));
+        b._profitText = BubbleText.MakeLabel(rt, "Profit", 28, UiArt.Green.Darker(0.25f), new Vector2(20, -38), new Vector2(130, 40));
+        rt.gameObject.SetActive(false);
+        return b;
+    }
+}
+
+/// <summary>A staff member's name and level, shown for a moment over them.</summary>
+public sealed class NPCInfoBubble : BubbleBase
+{
+    public Label? _nameText, _levelText;
+
+    public void Show(string name, int level)
+    {
+        if (_nameText is not null) _nameText.text = name;
+        if (_levelText is not null) _levelText.text = BubbleText.Level(level);
+        gameObject.SetActive(true);
+    }
+
+    public void Hide() => gameObject.SetActive(false);
+
+    public static NPCInfoBubble Build(Transform owner, Vector3 offset)
+    {
+        var rt = CreateRoot("NPCInfoBubble", owner, offset, new Vector2(240, 110));
+        var bg = rt.gameObject.AddComponent<Image>();
+        bg.sprite = BubbleArt.Speech(Color.White, 0.5f);
+        bg.type = ImageType.Sliced;
+        bg.raycastTarget = false;
+        var b = rt.gameObject.AddComponent<NPCInfoBubble>();
+        b.orderInWorldUI = 5;
+        b._nameText = BubbleText.MakeLabel(rt, "Name", 28, Palette.Ink, new Vector2(0, 20), new Vector2(220, 40));
+        b._levelText = BubbleText.MakeLabel(rt, "Level", 24, Palette.Ink.Lighter(0.25f), new Vector2(0, -22), new Vector2(220, 34));
+        rt.gameObject.SetActive(false);
+        return b;
+    }
+}
+
+/// <summary>
+/// Over a patient at the triage table: the diagnosis title and a health hint for the current department.
+/// Each hint shown unlocks its page of the collection book (once).
+/// </summary>
+public sealed class TriageInfoBubble : BubbleBase
+{
+    public const string FallbackHint = "Rest well and drink plenty of water.";
+
+    public static readonly IReadOnlyDictionary<int, int[]> hintTextIds = new Dictionary<int, int[]>
+    {
+        [1001] = [3801, 3803, 3805, 3807, 3809],
+        [1002] = [3812, 3814, 3816, 3818, 3820],
+    };
+
+    public static readonly IReadOnlyDictionary<int, int[]> hintCollectibleIds = new Dictionary<int, int[]>
+    {
+        [1001] = [30001, 30002, 30003, 30004, 30005],
+        [1002] = [30006, 30007, 30008, 30009, 30010],
+    };
+
+    /// <summary>The map id of the department now loaded (0 when none is).</summary>
+    public static Func<int> CurrentMapId { get; set; } = () => GameEntry.mapManager?.currentMap?.mapId ?? 0;
+
+    public Label? _nameText, _descText;
+
+    public void Show(Disease disease)
+    {
+        if (_nameText is not null) _nameText.text = BubbleText.Text(TextIds.TriageBubbleTitle);
+        if (_descText is not null) _descText.text = GetRandomHint();
+        gameObject.SetActive(true);
+    }
+
+    public void Hide() => gameObject.SetActive(false);
+
+    /// <summary>One of the department's hints, unlocking its collectible; the fallback outside the two departments.</summary>
+    public static string GetRandomHint()
+    {
+        int map = CurrentMapId();
+        if (!hintTextIds.TryGetValue(map, out var texts) || texts.Length == 0) return FallbackHint;
+        int i = World.Current.Random.Range(0, texts.Length);
+        if (hintCollectibleIds.TryGetValue(map, out var collectibles) && i < collectibles.Length)
+            GameEntry.saveManager?.UnlockCollectible(collectibles[i]);
+        return BubbleText.Text(texts[i]);
+    }
+
+    public static TriageInfoBubble Build(Transform owner, Vector3 offset)
+    {
+        var rt = CreateRoot("TriageInfoBubble", owner, offset, new Vector2(340, 170));
+        var bg = rt.gameObject.AddComponent<Image>();
+        bg.sprite = BubbleArt.Speech(Color.White, 0.5f);
+        bg.type = ImageType.Sliced;
+        bg.raycastTarget = false;
+        var b = rt.gameObject.AddComponent<TriageInfoBubble>();
+        b.orderInWorldUI = 6;
+        b._nameText = BubbleText.MakeLabel(rt, "Title", 28, Palette.Cross, new Vector2(0, 52), new Vector2(320, 40));
+        b._descText = BubbleText.MakeLabel(rt, "Hint", 22, Palette.Ink, new Vector2(0, -14), new Vector2(310, 100));
+        b._descText.wrap = true;
+        rt.gameObject.SetActive(false);
+        return b;
+    }
+}

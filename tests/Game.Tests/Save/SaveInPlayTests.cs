@@ -1,0 +1,41 @@
+using Gameplay;
+using Gameplay.Data;
+using Gameplay.UI;
+
+namespace Game.Tests.Save;
+
+/// <summary>The save as the running game uses it: booted whole through the harness.</summary>
+public sealed class SaveInPlayTests
+{
+    private static GameHarness BootInDepartment()
+    {
+        var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"));
+        g.StepUntil(() => GameEntry.uiManager?.GetView<MainScreenView>() is not null && GameEntry.mapManager.currentMap is not null,
+            what: "the department and the main screen");
+        return g;
+    }
+
+    [Fact]
+    public void TheMainScreenRecordsTheFirstLoginSoOnlyTheFirstDayIsClaimable()
+    {
+        using var g = BootInDepartment();
+        var save = GameEntry.saveManager;
+        long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        Assert.InRange(save.saveData.FirstLoginTime, now - 120, now);
+        Assert.Equal(1, save.GetLoginDay());
+        Assert.Equal(LoginRewardItemState.Reward, save.GetLoginRewardState(1));
+        for (int day = 2; day <= 7; day++) Assert.Equal(LoginRewardItemState.Lock, save.GetLoginRewardState(day));
+    }
+
+    [Fact]
+    public void PlayTimeKeepsCountingAfterManyHours()
+    {
+        using var g = BootInDepartment();
+        var map = GameEntry.mapManager.currentMap!;
+        const int hours146 = 146 * 3600; // past 2^19 s a float sum no longer moves by a 1/60 s frame
+        map.totalTime = hours146;
+        g.Step(120);
+        Assert.Equal(hours146 + 2, map.mapData.totalTime);
+        Assert.InRange(map.totalTime - hours146, 2 - 1e-6, 2 + 1e-6);
+    }
+}
