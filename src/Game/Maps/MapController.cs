@@ -14,7 +14,7 @@ namespace Gameplay.Maps;
 /// the internal level, freezes the map behind an idle tip after a spell without input, and pauses while a
 /// dialog asks it to. Work started for this map is cancelled through <see cref="UnloadToken"/> when it unloads.
 /// </summary>
-public sealed class MapController : IPauseCounter, IDepartmentMapLink
+public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
 {
     /// <summary>The idle tip: a fixed text of the game.</summary>
     public const int LevelUpViewId = 1024;
@@ -90,8 +90,10 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
             background?.gameObject.SetActive(true);
         }
         totalTime = mapData.totalTime;
+        GatherAndInitItems(content);
         taskEventController = new TaskEventController(this);
         taskEventController.Init();
+        HideAdPads();
     }
 
     public void Pause(bool atLeastOne = false)
@@ -138,6 +140,7 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
             for (int i = 0; i < charactersToRemove.Count; i++) characters.Remove(charactersToRemove[i]);
             charactersToRemove.Clear();
         }
+        Trace("removals");
 
         if (pauseCount > 0) return;
 
@@ -147,6 +150,8 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
         Trace("levelUp");
         idleTimer -= deltaTime;
         Trace("idleTimer");
+        tickVibration?.Invoke(deltaTime);
+        Trace("vibration");
 
         var ui = GameEntry.uiManager;
         if (idleTimer <= 0 && !isPlacing)
@@ -164,16 +169,20 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
         }
         if (isPlacing) return;
 
-        // Queues and items tick here, before the characters.
+        TickQueuesAndItems(deltaTime, unscaledDeltaTime);
         TickCharacters(deltaTime, unscaledDeltaTime);
         Trace("characters");
         taskEventController?.Tick(deltaTime);
-        // Earning piles and the patient spawner tick here, after the task chain.
+        Trace("tasks");
+        TickEarnPiles(deltaTime, unscaledDeltaTime);
+        patientSpawner?.Tick(deltaTime);
+        Trace("spawner");
 
         _adKeys.Clear();
         foreach (var key in adCooldowns.Keys) _adKeys.Add(key);
         for (int i = 0; i < _adKeys.Count; i++) adCooldowns[_adKeys[i]] -= deltaTime;
         Trace("adCooldowns");
+        TickAdPads(deltaTime, unscaledDeltaTime);
     }
 
     private void Trace(string step)

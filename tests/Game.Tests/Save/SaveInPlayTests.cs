@@ -38,4 +38,36 @@ public sealed class SaveInPlayTests
         Assert.Equal(hours146 + 2, map.mapData.totalTime);
         Assert.InRange(map.totalTime - hours146, 2 - 1e-6, 2 + 1e-6);
     }
+
+    [Fact]
+    public void AnUncreatableDataFolderStillPlaysAndTellsThePlayerProgressCannotBeSaved()
+    {
+        string blocker = Path.GetTempFileName(); // a file where a folder of the data path should be
+        string dataDir = Path.Combine(blocker, "data");
+        try
+        {
+            using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), dataDir: dataDir);
+            g.StepUntil(() => GameEntry.uiManager?.GetView<MainScreenView>() is not null && GameEntry.mapManager?.currentMap is not null,
+                what: "the department and the main screen");
+            Assert.NotNull(GameBoot.DataFolderProblem);
+            var save = GameEntry.saveManager;
+            Assert.Contains(dataDir, save.LastingNotice);
+            g.Step(2);
+            var tip = GameEntry.uiManager.GetTipTextView()!;
+            Assert.True(tip.IsTipShown);
+            // Told on screen; an item's build tip may have taken the toast since.
+            Assert.Contains($"Progress can't be saved: the folder can't be made. Folder: {Path.Combine(dataDir, "saves")}. " +
+                            "You can keep playing; the game keeps trying.", save.Notices);
+
+            g.Step(600); // ten seconds of play: the game goes on, the save keeps trying, the log is not flooded
+            Assert.True(GameEntry.mapManager.currentMap is not null);
+            Assert.True(save.FailedWrites >= 3);
+            Assert.Single(g.Errors, e => e.Message.StartsWith("The save could not be written", StringComparison.Ordinal));
+            Assert.True(tip.IsTipShown);
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
 }
