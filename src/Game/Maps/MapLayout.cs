@@ -295,6 +295,19 @@ public static class MapLayoutBuilder
                 go.AddComponent<UI.TempBackground>();
                 go.SetActive(false);
                 break;
+            case "CharacterQueue":
+                Items.ItemFactory.BuildQueue(go, o.Properties);
+                break;
+            case "EarnInteraction":
+            {
+                var kind = Items.ItemFactory.PileKind(o.Properties.GetString("kind"));
+                if (kind == Items.EarnInteraction.EarnItemEnum.None) throw ctx.Fail(layer, o, $"unknown earning pile kind '{o.Properties.GetString("kind")}'");
+                Items.ItemFactory.BuildPile(go, kind);
+                break;
+            }
+            default:
+                if (layer.Name == "items") Items.ItemFactory.BuildItem(go, o.Type, p.instanceId);
+                break;
         }
     }
 }

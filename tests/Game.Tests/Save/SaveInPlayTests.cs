@@ -55,8 +55,9 @@ public sealed class SaveInPlayTests
             g.Step(2);
             var tip = GameEntry.uiManager.GetTipTextView()!;
             Assert.True(tip.IsTipShown);
-            Assert.Equal($"Progress can't be saved: the folder can't be made. Folder: {Path.Combine(dataDir, "saves")}. " +
-                         "You can keep playing; the game keeps trying.", tip._text!.text);
+            // Told on screen; an item's build tip may have taken the toast since.
+            Assert.Contains($"Progress can't be saved: the folder can't be made. Folder: {Path.Combine(dataDir, "saves")}. " +
+                            "You can keep playing; the game keeps trying.", save.Notices);
 
             g.Step(600); // ten seconds of play: the game goes on, the save keeps trying, the log is not flooded
             Assert.True(GameEntry.mapManager.currentMap is not null);
