@@ -53,6 +53,18 @@ public sealed class GameHarness : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
+    /// <summary>
+    /// Runs <paramref name="action"/> as frame-loop code would: async work it starts (a spawn, a load) resumes on
+    /// the frame loop in later frames, not on a pool thread between them.
+    /// </summary>
+    public void OnFrameLoop(Action action)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
+        try { action(); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
     /// <summary>Steps until the condition holds; fails the test after <paramref name="maxFrames"/>.</summary>
     public void StepUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
     {
