@@ -39,6 +39,9 @@ public sealed class GameHarness : IDisposable
         Host = EngineHost.CreateHeadless(seed);
         World.Current = Host.World;
         Entry = GameBoot.BuildScene(Host.World, () => Host.Platform.Renderer, Host.Input);
+        // The test's own calls into the game are frame-loop code: what they await resumes inside a frame, never
+        // on a test-runner thread while a frame runs.
+        SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
     }
 
     private static void ResetProcessState()
@@ -53,16 +56,13 @@ public sealed class GameHarness : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
-    /// <summary>
-    /// Runs <paramref name="action"/> as frame-loop code would: async work it starts (a spawn, a load) resumes on
-    /// the frame loop in later frames, not on a pool thread between them.
-    /// </summary>
-    public void OnFrameLoop(Action action)
+    /// <summary>Runs <paramref name="start"/> under the frame loop's context, as game code runs, so its awaits resume on the loop.</summary>
+    public T OnLoop<T>(Func<T> start)
     {
-        var previous = SynchronizationContext.Current;
+        var prev = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
-        try { action(); }
-        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+        try { return start(); }
+        finally { SynchronizationContext.SetSynchronizationContext(prev); }
     }
 
     /// <summary>Steps until the condition holds; fails the test after <paramref name="maxFrames"/>.</summary>
@@ -77,6 +77,14 @@ public sealed class GameHarness : IDisposable
     }
 
     public IEnumerable<LogEntry> Errors => Log.Of(LogLevel.Error);
+
+    /// <summary>Steps until the department has loaded and its player has spawned and joined the map; answers the player.</summary>
+    public Gameplay.Characters.Character WaitForPlayer(int maxFrames = 300)
+    {
+        StepUntil(() => GameEntry.ManagersCreated && GameEntry.characterManager?.player is { } p
+            && GameEntry.mapManager.currentMap?.characters.Contains(p) == true, maxFrames, "the player spawned in the department");
+        return GameEntry.characterManager.player!;
+    }
 
     /// <summary>Steps until the first map is on screen and the main screen has opened.</summary>
     public void StepToMainScreen(int maxFrames = 900) =>
@@ -94,6 +102,38 @@ public sealed class GameHarness : IDisposable
         Step();
         Input.MouseDown = false;
         Step();
+    }
+
+    /// <summary>The screen pixel (origin top-left) of the centre of a screen-UI rectangle.</summary>
+    public System.Numerics.Vector2 ScreenCenter(Engine.UI.RectTransform rt)
+    {
+        var canvas = rt.gameObject.GetComponentInParent<Engine.UI.UiCanvas>()
+            ?? throw new InvalidOperationException($"'{rt.gameObject.name}' is not on a canvas.");
+        World.GetDrawSystem<Engine.UI.UiSystem>()!.Prepare();
+        var c = rt.WorldRect().center;
+        return canvas.WorldToScreen(new System.Numerics.Vector3(c, 0));
+    }
+
+    /// <summary>Taps the centre of a UI element, as a player's finger would.</summary>
+    public void TapOn(Engine.Core.Component c) => Tap(ScreenCenter(Engine.UI.RectTransform.On(c.gameObject)));
+
+    /// <summary>Steps until the managers exist, the first map is on screen, the main screen is open and the boot screen has gone.</summary>
+    public void WaitForMainScreen()
+    {
+        StepUntil(() => GameEntry.ManagersCreated && GameEntry.uiManager.IsOpen(Gameplay.UI.MainScreenView.ViewId)
+            && World.FindObjectOfType<Gameplay.UI.LoadingView>(includeInactive: true) is not { gameObject.activeSelf: true },
+            maxFrames: 900, what: "the main screen, the boot screen gone");
+        Step(2);
+    }
+
+    /// <summary>Opens a view by id and steps until it has been made and shown; returns it.</summary>
+    public T OpenView<T>(int viewId, Action<T>? then = null) where T : Gameplay.UI.ViewBase
+    {
+        T? got = null;
+        GameEntry.uiManager.OpenView<T>(viewId, v => { got = v; if (v is not null) then?.Invoke(v); });
+        StepUntil(() => got is not null, what: $"view {viewId}");
+        Step(2);
+        return got!;
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames, releases.</summary>

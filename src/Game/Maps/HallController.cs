@@ -23,6 +23,8 @@ public sealed class HallController : IPauseCounter
     public const string LobbyName = "Lobby";
     public const float PanMinX = -32f, PanMaxX = 32f, PanMinY = -15.5f, PanMaxY = 8.5f;
     public const float FirstDialogueDelay = 5f, DialogueInterval = 15f, HallPatientCooldown = 3f;
+    /// <summary>A dialogue whose speakers are not in the lobby yet is tried again this soon.</summary>
+    public const float SkippedDialogueRetry = 1f;
 
     public readonly int hallId;
     public GameObject? root;
@@ -307,7 +309,7 @@ public sealed class HallController : IPauseCounter
 
     /// <summary>
     /// The timer runs only while no dialogue is current; it ends at 0 or below, so it can't hang at exactly 0.
-    /// A dialogue whose speakers are not in the lobby is skipped and the timer starts again.
+    /// A dialogue whose speakers are not in the lobby is skipped and another is tried shortly.
     /// </summary>
     private void TickDialogueTimer(float deltaTime)
     {
@@ -318,6 +320,7 @@ public sealed class HallController : IPauseCounter
         if (dialoguePoints.Count == 0) return;
         var point = dialoguePoints[World.Current.Random.Range(0, dialoguePoints.Count)];
         if (point.BeginDialogue()) currentDialogue = point;
+        else dialogueTimer = SkippedDialogueRetry;
     }
 
     public void MoveCameraTarget(Vector3 position)

@@ -78,6 +78,22 @@ public sealed class MainScreenView : ViewBase
     public void SelectDepartment(int id) => hallPanel?.SelectDepartment(id);
     public void ShowHallButton(bool on) => departmentPanel?.SetHallButtonVisible(on);
     public HallPanel? GetHallPanel() => hallPanel;
+
+    /// <summary>
+    /// Every fifth call switches the developer panel and the frame-rate readout on or off; in a player's build
+    /// there is no panel and the calls do nothing.
+    /// </summary>
+    public void ToggleGmPanel()
+    {
+        if (!BuildInfo.IsDeveloperBuild) return;
+        if (++gmTapCount < 5) return;
+        gmTapCount = 0;
+        isGmPanelShown = !isGmPanelShown;
+        var fps = gameObject.World.FindObjectOfType<FrameRateOverlay>(includeInactive: true);
+        if (fps is not null) fps.enabled = isGmPanelShown;
+        if (isGmPanelShown) GameEntry.uiManager?.OpenView(GmView.ViewId, null);
+        else GameEntry.uiManager?.CloseView(GmView.ViewId, false);
+    }
     public DepartmentPanel? GetDepartmentPanel() => departmentPanel;
 
     protected override void Update()
@@ -130,6 +146,13 @@ public sealed class MainScreenView : ViewBase
         view._settingBtn = RoundButton(rt, "Settings", UiArt.Gear, UiArt.Blue, new Vector2(1, 1), new Vector2(-70, -190));
         view._dailyLoginRewardBtn = RoundButton(rt, "DailyReward", UiArt.Gift, UiArt.Orange, new Vector2(1, 1), new Vector2(-70, -310));
         view._gmBtn = null;
+        if (BuildInfo.IsDeveloperBuild)
+        {
+            // Developer builds: five taps on the "dev" tag switch the developer panel.
+            view._gmBtn = RoundButton(rt, "Gm", UiArt.Gear, Palette.Ink.Lighter(0.3f), new Vector2(0, 1), new Vector2(60, -300), 64);
+            view._gmBtn.onClick.AddListener(view.ToggleGmPanel);
+            FrameRateOverlay.Build(rt);
+        }
 
         HallPanel.Build(rt);
         DepartmentPanel.Build(rt);

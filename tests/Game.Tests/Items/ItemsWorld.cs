@@ -41,7 +41,7 @@ public sealed class ItemsWorld : IDisposable
     public void Reload()
     {
         var old = Map;
-        G.OnFrameLoop(() => GameEntry.mapManager.LoadMap(1001, null));
+        G.OnLoop(() => { GameEntry.mapManager.LoadMap(1001, null); return 0; });
         G.StepUntil(() => GameEntry.mapManager.currentMap is { } m && m != old && Player is { IsAlive: true } p && m.characters.Contains(p),
             maxFrames: 900, what: "department 1001 again");
         G.Step(2);
@@ -76,7 +76,7 @@ public sealed class ItemsWorld : IDisposable
     public Character SpawnPatient(Vector3 at)
     {
         Character? patient = null;
-        G.OnFrameLoop(() => Map.SpawnCharacter(CharacterType.Patient, 3001, at, c => patient = c));
+        G.OnLoop(() => { Map.SpawnCharacter(CharacterType.Patient, 3001, at, c => patient = c); return 0; });
         G.StepUntil(() => patient is not null, what: "a patient");
         return patient!;
     }

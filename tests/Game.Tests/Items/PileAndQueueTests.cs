@@ -85,7 +85,7 @@ public sealed class PileAndQueueTests
         if (!save.saveData.maps.Contains(bone)) save.saveData.maps.Add(bone);
         bone.GetItemData(100202).earned = 40;
         var old = Map;
-        w.G.OnFrameLoop(() => GameEntry.mapManager.LoadMap(1002, null));
+        w.G.OnLoop(() => { GameEntry.mapManager.LoadMap(1002, null); return 0; });
         w.G.StepUntil(() => GameEntry.mapManager.currentMap is { mapId: 1002 } m && m != old && m.items.Count > 0, maxFrames: 900, what: "department 1002");
         var lie = Item<XRayMachineLie>(100202);
         var stand = Item<XRayMachineStand>(100203);
