@@ -133,7 +133,7 @@ public static class ItemFactory
         return true;
     }
 
-    private static void PayPad<T>(string name, Transform parent, Vector3 local, string? icon, Color rim) where T : PurchaseInteraction, new()
+    internal static void PayPad<T>(string name, Transform parent, Vector3 local, string? icon, Color rim) where T : PurchaseInteraction, new()
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = local;

@@ -19,7 +19,7 @@ public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
     /// <summary>The idle tip: a fixed text of the game.</summary>
     public const int LevelUpViewId = 1024;
 
-    public const string IdleTipText = "Still there? Tap anywhere to keep your hospital running.";
+    public const string IdleTipText = "Still there? Click anywhere to keep your hospital running.";
 
     public readonly int mapId;
     int IDepartmentMapLink.mapId => mapId;

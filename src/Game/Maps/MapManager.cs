@@ -67,7 +67,11 @@ public sealed class MapManager : ManagerBase
         DepartmentPanel.ReturnToHallAction = () => EnterHall(HallId, null);
         if (GameEntry.resourceManager is { } resources && GameEntry.configManager is { } config)
             MapAssets.Register(resources.catalog, config.Tables);
-        if (GameEntry.resourceManager is { } catalogOwner) Items.ItemFactory.RegisterAssets(catalogOwner.catalog);
+        if (GameEntry.resourceManager is { } catalogOwner)
+        {
+            Items.ItemFactory.RegisterAssets(catalogOwner.catalog);
+            Rooms.RoomPads.Register(catalogOwner.catalog);
+        }
     }
 
     private static Vector2 ScreenToWorld(Vector2 screen)

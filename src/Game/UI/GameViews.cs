@@ -25,6 +25,7 @@ public static class GameViews
     public const string AdvertisingView = "views/AdvertisingView";
     public const string UpgradeDepartmentView = "views/UpgradeDepartmentView";
     public const string LoginRewardView = "views/LoginRewardView";
+    public const string OutfitView = "views/OutfitView";
     public const string CollectionView = "views/CollectionView";
     public const string CollectionItemDetailView = "views/CollectionItemDetailView";
     public const string SettingView = "views/SettingView";
@@ -51,12 +52,14 @@ public static class GameViews
         (AdvertisingView, UI.AdvertisingView.Build),
         (UpgradeDepartmentView, UI.UpgradeDepartmentView.Build),
         (LoginRewardView, UI.LoginRewardView.Build),
+        (OutfitView, UI.OutfitView.Build),
         (CollectionView, UI.CollectionView.Build),
         (CollectionItemDetailView, UI.CollectionItemDetailView.Build),
         (SettingView, UI.SettingView.Build),
         (ShopView, UI.ShopView.Build),
         (LoginView, UI.LoginView.Build),
         (MainView, UI.MainView.Build),
+        (UI.HireView.TemplateKey, UI.HireView.Build),
     ];
 
     /// <summary>Templates that only a developer build carries.</summary>
