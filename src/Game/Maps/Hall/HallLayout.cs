@@ -53,7 +53,9 @@ public static class HallLayout
     public static void Item(GameObject go, MapPlacement place, int departmentId)
     {
         var props = place.properties;
-        if (props.GetBool("flip")) go.transform.localScale = new Vector3(-1, 1, 1);
+        // Seats are drawn a size up so a seated grown-up fits them.
+        float size = place.type == "HallSeat" ? 1.3f : 1f;
+        go.transform.localScale = new Vector3(props.GetBool("flip") ? -size : size, size, 1);
         var accent = AccentOf(departmentId);
         HallItemBase item;
         ISprite? art;
