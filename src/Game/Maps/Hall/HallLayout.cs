@@ -44,8 +44,8 @@ public static class HallLayout
         var fx = new GameObject("Celebration", go.transform);
         fx.transform.localPosition = new Vector3(0, HallArt.WallHeight(HallRoom.OpenLevel) + 1f, 0);
         fx.AddComponent<CelebrationEffect>();
-        DepartmentInfoBubble.Build(go.transform, new Vector3(0, HallArt.WallHeight(HallRoom.TopLevel) + 2.2f, 0), accent);
-        DepartmentUpgradeBubble.Build(go.transform, new Vector3(0, halfD + 2.2f, 0));
+        DepartmentInfoBubble.Build(go.transform, new Vector3(0, halfD + 3.5f, 0), accent);
+        DepartmentUpgradeBubble.Build(go.transform, new Vector3(0, halfD + 1.2f, 0));
         return room;
     }
 
