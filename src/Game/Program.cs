@@ -42,6 +42,7 @@ catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundExcepti
     Log.Error($"No window: {ex.Message}");
     return 1;
 }
+if (platform is RaylibPlatform window) window.SetIcon(64, Gameplay.Art.HospitalIcon.DrawInSquare);
 
 // Sound needs a device; without one (or headless) the game runs silent.
 if (!options.Headless) Engine.Audio.AudioDevice.Install(Engine.Audio.RaylibAudioBackend.TryOpen());

@@ -29,21 +29,27 @@ public sealed class GameHarness : IDisposable
 
     /// <param name="http">Where the switch file comes from; the shipped bundled file when null.</param>
     /// <param name="dataDir">Reuse a data folder (a second start); a fresh temporary one when null.</param>
-    public GameHarness(IHttpTextClient? http = null, string? dataDir = null, int seed = 1)
+    /// <param name="width">Window width in pixels (the default portrait window when 0).</param>
+    /// <param name="height">Window height in pixels (the default portrait window when 0).</param>
+    public GameHarness(IHttpTextClient? http = null, string? dataDir = null, int seed = 1, int width = 0, int height = 0)
     {
         ResetProcessState();
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("hospital-test-").FullName;
         Analytics.Directory = DataDir;
         GameBoot.Prepare(DataDir);
         GameEntry.Http = http ?? new HttpTextClient(AppPaths.ContentDir);
-        Host = EngineHost.CreateHeadless(seed);
+        Host = width > 0 && height > 0 ? EngineHost.CreateHeadless(seed, width, height) : EngineHost.CreateHeadless(seed);
         World.Current = Host.World;
         Entry = GameBoot.BuildScene(Host.World, () => Host.Platform.Renderer, Host.Input);
+        // The test's own calls into the game are frame-loop code: what they await resumes inside a frame, never
+        // on a test-runner thread while a frame runs.
+        SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
     }
 
     private static void ResetProcessState()
     {
         GameEntry.ResetStatics();
+        Engine.Tweens.Tweener.KillAll(); // a tween of the last run must not call into this one
         GameEntry.Http = new HttpTextClient(AppPaths.ContentDir); // a test's fake server must not outlive its run
         ServerConfig.Reset();
         Gameplay.Sdk.Dovrel.DovrelSdk.ResetForTests();
@@ -52,6 +58,15 @@ public sealed class GameHarness : IDisposable
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Runs <paramref name="start"/> under the frame loop's context, as game code runs, so its awaits resume on the loop.</summary>
+    public T OnLoop<T>(Func<T> start)
+    {
+        var prev = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
+        try { return start(); }
+        finally { SynchronizationContext.SetSynchronizationContext(prev); }
+    }
 
     /// <summary>Steps until the condition holds; fails the test after <paramref name="maxFrames"/>.</summary>
     public void StepUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
@@ -65,6 +80,14 @@ public sealed class GameHarness : IDisposable
     }
 
     public IEnumerable<LogEntry> Errors => Log.Of(LogLevel.Error);
+
+    /// <summary>Steps until the department has loaded and its player has spawned and joined the map; answers the player.</summary>
+    public Gameplay.Characters.Character WaitForPlayer(int maxFrames = 300)
+    {
+        StepUntil(() => GameEntry.ManagersCreated && GameEntry.characterManager?.player is { } p
+            && GameEntry.mapManager.currentMap?.characters.Contains(p) == true, maxFrames, "the player spawned in the department");
+        return GameEntry.characterManager.player!;
+    }
 
     /// <summary>Steps until the first map is on screen and the main screen has opened.</summary>
     public void StepToMainScreen(int maxFrames = 900) =>
@@ -82,6 +105,38 @@ public sealed class GameHarness : IDisposable
         Step();
         Input.MouseDown = false;
         Step();
+    }
+
+    /// <summary>The screen pixel (origin top-left) of the centre of a screen-UI rectangle.</summary>
+    public System.Numerics.Vector2 ScreenCenter(Engine.UI.RectTransform rt)
+    {
+        var canvas = rt.gameObject.GetComponentInParent<Engine.UI.UiCanvas>()
+            ?? throw new InvalidOperationException($"'{rt.gameObject.name}' is not on a canvas.");
+        World.GetDrawSystem<Engine.UI.UiSystem>()!.Prepare();
+        var c = rt.WorldRect().center;
+        return canvas.WorldToScreen(new System.Numerics.Vector3(c, 0));
+    }
+
+    /// <summary>Taps the centre of a UI element, as a player's finger would.</summary>
+    public void TapOn(Engine.Core.Component c) => Tap(ScreenCenter(Engine.UI.RectTransform.On(c.gameObject)));
+
+    /// <summary>Steps until the managers exist, the first map is on screen, the main screen is open and the boot screen has gone.</summary>
+    public void WaitForMainScreen()
+    {
+        StepUntil(() => GameEntry.ManagersCreated && GameEntry.uiManager.IsOpen(Gameplay.UI.MainScreenView.ViewId)
+            && World.FindObjectOfType<Gameplay.UI.LoadingView>(includeInactive: true) is not { gameObject.activeSelf: true },
+            maxFrames: 900, what: "the main screen, the boot screen gone");
+        Step(2);
+    }
+
+    /// <summary>Opens a view by id and steps until it has been made and shown; returns it.</summary>
+    public T OpenView<T>(int viewId, Action<T>? then = null) where T : Gameplay.UI.ViewBase
+    {
+        T? got = null;
+        GameEntry.uiManager.OpenView<T>(viewId, v => { got = v; if (v is not null) then?.Invoke(v); });
+        StepUntil(() => got is not null, what: $"view {viewId}");
+        Step(2);
+        return got!;
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames, releases.</summary>

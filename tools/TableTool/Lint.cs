@@ -177,6 +177,8 @@ public sealed class Lint
         foreach (float s in c.CameraSizes) if (s <= 0) Error(t, n, "CameraSizes", "Camera sizes must be above 0.");
         Positive(t, n, "PlayerMoveSpeed", c.PlayerMoveSpeed);
         Positive(t, n, "NpcMoveSpeed", c.NpcMoveSpeed);
+        if (c.PlayerAnimMinSpeed < 0 || c.PlayerAnimMinSpeed >= c.PlayerMoveSpeed)
+            Error(t, n, "PlayerAnimMinSpeed", "\"PlayerAnimMinSpeed\" must be from 0 and below \"PlayerMoveSpeed\" (the walk blend runs between the two).");
         Positive(t, n, "PurchasePayDuration", c.PurchasePayDuration);
         Positive(t, n, "MoneyPerBill", c.MoneyPerBill);
         Positive(t, n, "MaxMoneyPlanes", c.MaxMoneyPlanes);

@@ -67,6 +67,7 @@ namespace TableTool
             plan.CheckMaps(Path.Combine(content, "maps"), planErrors);
             var errors = Lint.Run(src, plan);
             errors.AddRange(planErrors);
+            PileLint.Check(Path.Combine(content, "maps"), src, errors);
             if (src.Errors.Count == 0)
             {
                 var compiled = src.CompileAll();

@@ -78,7 +78,11 @@ public sealed class AssetCatalog
     {
         var handle = new AssetHandle<T>(key ?? "");
         var s = scheduler ?? World.Current.Scheduler;
-        Run(handle, s).Forget($"Loading asset '{key}'");
+        // The load resumes on the frame loop even when it was asked for from outside a frame (a test, a thread).
+        var previous = SynchronizationContext.Current;
+        if (previous != s.Context) SynchronizationContext.SetSynchronizationContext(s.Context);
+        try { Run(handle, s).Forget($"Loading asset '{key}'"); }
+        finally { if (previous != s.Context) SynchronizationContext.SetSynchronizationContext(previous); }
         return handle;
     }
 

@@ -21,6 +21,10 @@ public sealed class RaylibPlatform : IPlatform
     ];
 
     private readonly bool[] _keys = new bool[InputState.KeySlots];
+    private readonly int[] _keyPresses = new int[InputState.KeySlots];
+    private readonly PressLatch[] _keyLatches = new PressLatch[InputState.KeySlots];
+    private PressLatch _mouseLatch;
+    private readonly X11PressWatch? _pressWatch;
     private readonly RaylibRenderBackend _renderer;
     private bool _disposed;
 
@@ -36,6 +40,7 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetWindowMinSize(minWidth, minHeight);
         FitToMonitor(width, height);
+        _pressWatch = X11PressWatch.TryStart();
         _renderer = new RaylibRenderBackend(fontPath);
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, font: {_renderer.FontSource}");
     }
@@ -50,18 +55,84 @@ public sealed class RaylibPlatform : IPlatform
         float scale = MathF.Min(1f, MathF.Min(mh * 0.9f / height, mw * 0.9f / width));
         if (scale < 1f)
         {
-            Raylib.SetWindowSize((int)(width * scale), (int)(height * scale));
-            Raylib.SetWindowPosition((mw - (int)(width * scale)) / 2, Math.Max(0, (mh - (int)(height * scale)) / 2));
+            int w = (int)(width * scale), h = (int)(height * scale);
+            Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowPosition((mw - w) / 2, Math.Max(0, (mh - h) / 2));
+            AwaitRenderSize(w, h);
+        }
+    }
+
+    /// <summary>
+    /// Waits (a quarter of a second at most) until the window system has answered a resize: until then the
+    /// screen size already reads the new size while drawing still maps to the old one, which leaves a strip of
+    /// the clear colour along the bottom of the first frames.
+    /// </summary>
+    private static void AwaitRenderSize(int width, int height)
+    {
+        var until = DateTime.UtcNow.AddMilliseconds(250);
+        while (DateTime.UtcNow < until && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height))
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>Gives the window an icon of <paramref name="size"/> pixels square, drawn by <paramref name="draw"/> (top-left origin).</summary>
+    public void SetIcon(int size, Action<IRenderBackend, int> draw)
+    {
+        var target = Raylib.LoadRenderTexture(size, size);
+        if (target.Id == 0) return;
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            draw(_renderer, size);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(ref image); // render textures are stored bottom-up
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+            Raylib.UnloadImage(image);
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
         }
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>
+    /// Reads the frame's input. The window library keeps only each button's state, so a press and release
+    /// between two frames would vanish: keys are taken from its queue of presses as well, and the mouse button
+    /// from the X server's own press events where there is one (<see cref="X11PressWatch"/>); both go through a
+    /// <see cref="PressLatch"/> so that every press shows for at least one frame.
+    /// </summary>
     public void PollInput(InputState input)
     {
-        for (int i = 0; i < KeyMap.Length; i++) _keys[(int)KeyMap[i].key] = Raylib.IsKeyDown(KeyMap[i].rl);
+        Array.Clear(_keyPresses);
+        int code;
+        while ((code = (int)Raylib.GetKeyPressed()) != 0)
+        {
+            for (int i = 0; i < KeyMap.Length; i++)
+                if ((int)KeyMap[i].rl == code) { _keyPresses[(int)KeyMap[i].key]++; break; }
+        }
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            int k = (int)KeyMap[i].key;
+            _keys[k] = _keyLatches[k].Next(Raylib.IsKeyDown(KeyMap[i].rl), _keyPresses[k], 0);
+        }
+
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        int presses = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0, releases = 0;
+        if (_pressWatch is not null)
+        {
+            _pressWatch.Drain(out int p, out int r);
+            // Raw presses are the whole screen's: only those while the pointer is over this window count.
+            if (Raylib.IsCursorOnScreen()) { presses = Math.Max(presses, p); releases = r; }
+        }
         Vector2 mouse = Raylib.GetMousePosition();
-        input.BeginFrame(mouse, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove(), _keys);
+        input.BeginFrame(mouse, _mouseLatch.Next(down, presses, releases), Raylib.GetMouseWheelMove(), _keys);
     }
 
     public void ApplyTargetFrameRate(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
@@ -70,6 +141,7 @@ public sealed class RaylibPlatform : IPlatform
     {
         if (_disposed) return;
         _disposed = true;
+        _pressWatch?.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -193,6 +193,11 @@ public sealed class InputState
 public sealed class ScriptedInput
 {
     private readonly bool[] _keys = new bool[InputState.KeySlots];
+    private readonly bool[] _reported = new bool[InputState.KeySlots];
+    private readonly int[] _keyTaps = new int[InputState.KeySlots];
+    private readonly PressLatch[] _keyLatches = new PressLatch[InputState.KeySlots];
+    private PressLatch _mouseLatch;
+    private int _clicks;
 
     public Vector2 Mouse;
     public bool MouseDown;
@@ -200,9 +205,22 @@ public sealed class ScriptedInput
 
     public void SetKey(Key k, bool down) => _keys[(int)k] = down;
 
+    /// <summary>A press and release of the button that both happen before the next frame (a quick click).</summary>
+    public void ClickBetweenFrames() => _clicks++;
+
+    /// <summary>A press and release of a key that both happen before the next frame (a quick tap).</summary>
+    public void TapKeyBetweenFrames(Key k) => _keyTaps[(int)k]++;
+
     public void Apply(InputState state)
     {
-        state.BeginFrame(Mouse, MouseDown, Wheel, _keys);
+        bool mouse = _mouseLatch.Next(MouseDown, _clicks, _clicks);
+        _clicks = 0;
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            _reported[i] = _keyLatches[i].Next(_keys[i], _keyTaps[i], _keyTaps[i]);
+            _keyTaps[i] = 0;
+        }
+        state.BeginFrame(Mouse, mouse, Wheel, _reported);
         Wheel = 0; // a wheel notch lasts one frame
     }
 }

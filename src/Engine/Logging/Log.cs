@@ -69,26 +69,90 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends to a log file, flushing every line so a crash keeps what came before it.</summary>
+/// <summary>
+/// Appends to a log file, flushing every line so a crash keeps what came before it. The file has a size limit:
+/// a line that would take it past <see cref="MaxBytes"/> first moves it to <c>NAME.1</c> (the older copies to
+/// <c>.2</c> and so on, the oldest of <see cref="KeptFiles"/> dropped) and starts a new file, so a long run or
+/// a fault that logs every frame never fills the disk.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    public const long DefaultMaxBytes = 4 * 1024 * 1024;
+    public const int DefaultKeptFiles = 2;
+
+    private static readonly UTF8Encoding Utf8 = new(false);
+    private StreamWriter? _writer;
+    private long _length;
 
     public string Path { get; }
 
-    public FileLogSink(string path)
+    /// <summary>Largest size of the file before it is rotated.</summary>
+    public long MaxBytes { get; }
+
+    /// <summary>How many older files are kept beside it.</summary>
+    public int KeptFiles { get; }
+
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes, int keptFiles = DefaultKeptFiles)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 256);
+        ArgumentOutOfRangeException.ThrowIfNegative(keptFiles);
         Path = path;
+        MaxBytes = maxBytes;
+        KeptFiles = keptFiles;
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-        {
-            AutoFlush = true,
-        };
+        Open();
+        if (_length >= MaxBytes) Rotate();
     }
 
-    public void Write(in LogEntry entry) => _writer.WriteLine(Log.Format(entry));
+    private void Open()
+    {
+        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _length = stream.Length;
+        _writer = new StreamWriter(stream, Utf8) { AutoFlush = true };
+    }
 
-    public void Dispose() => _writer.Dispose();
+    public void Write(in LogEntry entry)
+    {
+        if (_writer is null) return;
+        string line = Log.Format(entry);
+        long bytes = Utf8.GetByteCount(line) + Environment.NewLine.Length;
+        if (_length + bytes > MaxBytes && _length > 0) Rotate();
+        _writer?.WriteLine(line);
+        _length += bytes;
+    }
+
+    /// <summary>Moves the file to NAME.1 (and the older ones one further) and starts a new one.</summary>
+    private void Rotate()
+    {
+        _writer?.Dispose();
+        _writer = null;
+        try
+        {
+            if (KeptFiles == 0) File.Delete(Path);
+            else
+            {
+                File.Delete($"{Path}.{KeptFiles}");
+                for (int i = KeptFiles - 1; i >= 1; i--)
+                    if (File.Exists($"{Path}.{i}")) File.Move($"{Path}.{i}", $"{Path}.{i + 1}");
+                File.Move(Path, $"{Path}.1");
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Could not move it: start it over rather than let it grow.
+            TryTruncate();
+        }
+        try { Open(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { _writer = null; } // no file log any more
+    }
+
+    private void TryTruncate()
+    {
+        try { File.WriteAllBytes(Path, []); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    public void Dispose() => _writer?.Dispose();
 }
 
 /// <summary>Keeps lines in memory: tests read what was logged.</summary>

@@ -127,4 +127,115 @@ public static class AdArt
         r.DrawLine(new Vector2(c.X - k, c.Y - k), new Vector2(c.X + k, c.Y + k), th, Tint(Color.White, tint));
         r.DrawLine(new Vector2(c.X - k, c.Y + k), new Vector2(c.X + k, c.Y - k), th, Tint(Color.White, tint));
     });
+
+    // ---- the offer view's award icons, one per award kind ----
+
+    /// <summary>A stack of coins with a money bag (more money).</summary>
+    public static readonly UiSprite MoneyBag = new("award-money", new Vector2(200, 200), (r, in q, tint, u) =>
+    {
+        var c = q.Center;
+        float s = MathF.Min(q.Width, q.Height) / 2;
+        r.DrawEllipse(c.X, c.Y + s * 0.8f, s * 0.8f, s * 0.14f, Tint(Palette.Ink.WithAlpha(0.18f), tint));
+        var bag = Color.FromHex(0xC98B4B);
+        r.DrawCircle(c.X, c.Y + s * 0.18f, s * 0.62f, Tint(bag.Darker(0.2f), tint));
+        r.DrawCircle(c.X, c.Y + s * 0.12f, s * 0.6f, Tint(bag, tint));
+        r.DrawTriangle(new Vector2(c.X - s * 0.3f, c.Y - s * 0.62f), new Vector2(c.X + s * 0.3f, c.Y - s * 0.62f), new Vector2(c.X, c.Y - s * 0.3f), Tint(bag, tint));
+        r.DrawRoundedRect(c.X - s * 0.28f, c.Y - s * 0.44f, s * 0.56f, s * 0.12f, s * 0.06f, Tint(UiArt.Gold.Darker(0.3f), tint));
+        UiArt.Coin.Draw(r, new UiQuad(new(c.X - s * 0.34f, c.Y + s * 0.5f), new(c.X - s * 0.34f, c.Y - s * 0.14f), new(c.X + s * 0.34f, c.Y - s * 0.14f), new(c.X + s * 0.34f, c.Y + s * 0.5f)), tint, u);
+        for (int i = 0; i < 3; i++)
+        {
+            float cx = c.X + s * (0.55f + i * 0.08f), cy = c.Y + s * (0.72f - i * 0.16f);
+            r.DrawEllipse(cx, cy + s * 0.04f, s * 0.26f, s * 0.09f, Tint(UiArt.Gold.Darker(0.35f), tint));
+            r.DrawEllipse(cx, cy, s * 0.26f, s * 0.09f, Tint(UiArt.Gold, tint));
+        }
+    });
+
+    /// <summary>A cash register with a raised drawer (an item's income again).</summary>
+    public static readonly UiSprite Register = new("award-register", new Vector2(200, 200), (r, in q, tint, u) =>
+    {
+        var c = q.Center;
+        float s = MathF.Min(q.Width, q.Height) / 2;
+        var body = Color.FromHex(0x5DA9E9);
+        r.DrawEllipse(c.X, c.Y + s * 0.8f, s * 0.8f, s * 0.14f, Tint(Palette.Ink.WithAlpha(0.18f), tint));
+        r.DrawRoundedRect(c.X - s * 0.75f, c.Y + s * 0.2f, s * 1.5f, s * 0.55f, s * 0.1f, Tint(body.Darker(0.2f), tint));
+        r.DrawRoundedRect(c.X - s * 0.6f, c.Y - s * 0.35f, s * 1.2f, s * 0.6f, s * 0.12f, Tint(body, tint));
+        r.DrawRoundedRect(c.X - s * 0.4f, c.Y - s * 0.7f, s * 0.8f, s * 0.3f, s * 0.08f, Tint(Color.FromHex(0x2B3448), tint));
+        var digits = Tint(Color.FromHex(0x4CD08A), tint);
+        for (int i = 0; i < 4; i++) r.DrawRect(c.X - s * 0.3f + i * s * 0.16f, c.Y - s * 0.6f, s * 0.1f, s * 0.1f, digits);
+        for (int row = 0; row < 2; row++)
+            for (int col = 0; col < 4; col++)
+                r.DrawRoundedRect(c.X - s * 0.48f + col * s * 0.25f, c.Y - s * 0.24f + row * s * 0.22f, s * 0.18f, s * 0.15f, s * 0.04f, Tint(Color.White, tint));
+        r.DrawRoundedRect(c.X - s * 0.5f, c.Y + s * 0.32f, s * 1.0f, s * 0.14f, s * 0.05f, Tint(UiArt.Gold, tint));
+    });
+
+    /// <summary>A winged running shoe (walk faster).</summary>
+    public static readonly UiSprite Shoe = new("award-shoe", new Vector2(200, 200), (r, in q, tint, u) =>
+    {
+        var c = q.Center;
+        float s = MathF.Min(q.Width, q.Height) / 2;
+        var red = Palette.Danger;
+        r.DrawEllipse(c.X, c.Y + s * 0.75f, s * 0.8f, s * 0.13f, Tint(Palette.Ink.WithAlpha(0.18f), tint));
+        // Speed lines.
+        for (int i = 0; i < 3; i++)
+            r.DrawRoundedRect(c.X - s * 0.95f, c.Y - s * 0.2f + i * s * 0.22f, s * (0.35f - i * 0.06f), s * 0.08f, s * 0.04f, Tint(Color.White.WithAlpha(0.9f), tint));
+        r.DrawRoundedRect(c.X - s * 0.5f, c.Y + s * 0.42f, s * 1.35f, s * 0.22f, s * 0.1f, Tint(Color.White, tint));
+        Span<Vector2> upper = [new(c.X - s * 0.45f, c.Y + s * 0.45f), new(c.X - s * 0.35f, c.Y - s * 0.45f), new(c.X + s * 0.05f, c.Y - s * 0.45f), new(c.X + s * 0.85f, c.Y + s * 0.2f), new(c.X + s * 0.85f, c.Y + s * 0.45f)];
+        r.DrawPolygon(upper, Tint(red, tint));
+        r.DrawRoundedRect(c.X - s * 0.4f, c.Y - s * 0.55f, s * 0.5f, s * 0.16f, s * 0.08f, Tint(red.Darker(0.2f), tint));
+        for (int i = 0; i < 3; i++) r.DrawLine(new Vector2(c.X - s * 0.1f + i * s * 0.15f, c.Y - s * 0.15f + i * s * 0.1f), new Vector2(c.X + s * 0.1f + i * s * 0.15f, c.Y - s * 0.25f + i * s * 0.1f), MathF.Max(2, s * 0.06f), Tint(Color.White, tint));
+    });
+
+    /// <summary>A tray piled with four supply boxes (carry more).</summary>
+    public static readonly UiSprite Tray = new("award-tray", new Vector2(200, 200), (r, in q, tint, u) =>
+    {
+        var c = q.Center;
+        float s = MathF.Min(q.Width, q.Height) / 2;
+        r.DrawEllipse(c.X, c.Y + s * 0.78f, s * 0.85f, s * 0.13f, Tint(Palette.Ink.WithAlpha(0.18f), tint));
+        Color[] boxes = [Color.FromHex(0x47C6F5), Color.FromHex(0xFF7A9A), Color.FromHex(0xFFC93C), Color.FromHex(0x4CD08A)];
+        for (int i = 0; i < 4; i++)
+        {
+            float by = c.Y + s * 0.32f - i * s * 0.3f;
+            float bx = c.X - s * 0.32f + (i % 2) * s * 0.06f;
+            r.DrawRoundedRect(bx, by, s * 0.64f, s * 0.28f, s * 0.05f, Tint(boxes[i].Darker(0.15f), tint));
+            r.DrawRoundedRect(bx, by, s * 0.64f, s * 0.2f, s * 0.05f, Tint(boxes[i], tint));
+            r.DrawRect(bx + s * 0.28f, by, s * 0.08f, s * 0.28f, Tint(Color.White.WithAlpha(0.6f), tint));
+        }
+        r.DrawRoundedRect(c.X - s * 0.8f, c.Y + s * 0.58f, s * 1.6f, s * 0.14f, s * 0.07f, Tint(Color.FromHex(0x8A94A8), tint));
+        r.DrawRoundedRect(c.X - s * 0.8f, c.Y + s * 0.56f, s * 1.6f, s * 0.08f, s * 0.04f, Tint(Color.FromHex(0xC9D6E6), tint));
+        UiArt.DrawStar(r, new Vector2(c.X + s * 0.6f, c.Y - s * 0.6f), s * 0.22f, Tint(UiArt.Gold, tint));
+    });
+
+    /// <summary>A steaming coffee cup (staff work faster).</summary>
+    public static readonly UiSprite Coffee = new("award-coffee", new Vector2(200, 200), (r, in q, tint, u) =>
+    {
+        var c = q.Center;
+        float s = MathF.Min(q.Width, q.Height) / 2;
+        float t = Engine.Core.World.HasCurrent ? Engine.Core.Time.unscaledTime : 0;
+        r.DrawEllipse(c.X, c.Y + s * 0.72f, s * 0.85f, s * 0.16f, Tint(Color.FromHex(0xE3E7EE), tint));
+        var cup = Color.White;
+        r.DrawCircle(c.X + s * 0.55f, c.Y + s * 0.1f, s * 0.25f, Tint(cup.Darker(0.1f), tint));
+        r.DrawCircle(c.X + s * 0.55f, c.Y + s * 0.1f, s * 0.13f, Tint(Color.FromHex(0xFFE08A), tint));
+        r.DrawRoundedRect(c.X - s * 0.6f, c.Y - s * 0.25f, s * 1.15f, s * 0.95f, s * 0.3f, Tint(cup, tint));
+        r.DrawEllipse(c.X - s * 0.03f, c.Y - s * 0.22f, s * 0.55f, s * 0.12f, Tint(Color.FromHex(0x8B5A2B), tint));
+        r.DrawRoundedRect(c.X - s * 0.45f, c.Y + s * 0.15f, s * 0.85f, s * 0.18f, s * 0.06f, Tint(Palette.Danger, tint));
+        for (int i = 0; i < 3; i++)
+        {
+            float x0 = c.X - s * 0.3f + i * s * 0.27f;
+            float wave = MathF.Sin(t * 3 + i) * s * 0.06f;
+            r.DrawLine(new Vector2(x0 + wave, c.Y - s * 0.4f), new Vector2(x0 - wave, c.Y - s * 0.62f), MathF.Max(2, s * 0.07f), Tint(Color.FromHex(0xC9D6E6), tint));
+            r.DrawLine(new Vector2(x0 - wave, c.Y - s * 0.62f), new Vector2(x0 + wave, c.Y - s * 0.84f), MathF.Max(2, s * 0.07f), Tint(Color.FromHex(0xC9D6E6), tint));
+        }
+    });
+
+    /// <summary>A small clock face (how long a boost lasts).</summary>
+    public static readonly UiSprite Clock = new("clock", new Vector2(48, 48), (r, in q, tint, u) =>
+    {
+        var c = q.Center;
+        float s = MathF.Min(q.Width, q.Height) / 2;
+        r.DrawCircle(c.X, c.Y, s, Tint(UiArt.Blue, tint));
+        r.DrawCircle(c.X, c.Y, s * 0.78f, Tint(Color.White, tint));
+        float th = MathF.Max(2, s * 0.14f);
+        r.DrawLine(c, new Vector2(c.X, c.Y - s * 0.55f), th, Tint(Palette.Ink, tint));
+        r.DrawLine(c, new Vector2(c.X + s * 0.4f, c.Y), th, Tint(Palette.Ink, tint));
+    });
 }

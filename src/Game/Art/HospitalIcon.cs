@@ -6,6 +6,13 @@ namespace Gameplay.Art;
 /// <summary>The game's emblem: a little hospital building with a red cross, drawn from shapes.</summary>
 public static class HospitalIcon
 {
+    /// <summary>Draws the emblem to fill a square of <paramref name="size"/> pixels from the top-left corner (the window icon).</summary>
+    public static void DrawInSquare(IRenderBackend r, int size)
+    {
+        float s = size / 2.45f;
+        Draw(r, new Vector2(size * 0.5f, size * 0.5f + s * 0.05f), s);
+    }
+
     /// <summary>Draws the emblem centred on <paramref name="c"/>, about 2 x <paramref name="s"/> wide.</summary>
     public static void Draw(IRenderBackend r, Vector2 c, float s)
     {

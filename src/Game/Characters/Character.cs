@@ -65,6 +65,12 @@ public sealed class Character : Behaviour, IPoolTarget
         for (int i = 0; i < transform.childCount; i++) _ownChildren.Add(transform.GetChild(i));
     }
 
+    /// <summary>
+    /// Makes a component added after <see cref="Init"/> part of the base object, so that it stays through trips
+    /// to the pool (a behaviour's collider that is added once per object, not once per outing).
+    /// </summary>
+    public void KeepPart(Component part) => _ownComponents.Add(part);
+
     /// <summary>Puts a model under the character (local position zero, no rotation); the player gets a fresh carry stack for it.</summary>
     public void AttachModel(CharacterModel newModel)
     {

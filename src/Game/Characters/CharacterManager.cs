@@ -1,6 +1,7 @@
 using System.Numerics;
 using Base;
 using Engine.Async;
+using Engine.Core;
 using Engine.Logging;
 using Gameplay.Art;
 using Gameplay.Config;
@@ -129,34 +130,34 @@ public sealed class CharacterManager : ManagerBase
     // ---- spawns: with a callback ----
 
     public void SpawnPlayer(int playerId, Vector3 position, Action<Character>? callback) =>
-        Run(SpawnPlayer(playerId, position), c => { player = c; callback?.Invoke(c); }, "the player");
+        Run(() => SpawnPlayer(playerId, position), c => { player = c; callback?.Invoke(c); }, "the player");
 
     public void SpawnPatient(int patientId, Vector3 position, bool withAI, Action<Character>? callback) =>
-        Run(SpawnPatient(patientId, position, withAI), callback, $"patient {patientId}");
+        Run(() => SpawnPatient(patientId, position, withAI), callback, $"patient {patientId}");
 
     public void SpawnDoctor(int doctorId, Vector3 position, bool withAI, Action<Character>? callback) =>
-        Run(SpawnDoctor(doctorId, position, withAI), callback, $"doctor {doctorId}");
+        Run(() => SpawnDoctor(doctorId, position, withAI), callback, $"doctor {doctorId}");
 
     public void SpawnNurse(int nurseId, Vector3 position, bool withAI, Action<Character>? callback) =>
-        Run(SpawnNurse(nurseId, position, withAI), callback, $"nurse {nurseId}");
+        Run(() => SpawnNurse(nurseId, position, withAI), callback, $"nurse {nurseId}");
 
     public void SpawnCleaner(int cleanerId, Vector3 position, Action<Character>? callback) =>
-        Run(SpawnCleaner(cleanerId, position), callback, $"cleaner {cleanerId}");
+        Run(() => SpawnCleaner(cleanerId, position), callback, $"cleaner {cleanerId}");
 
     public void SpawnRepairman(int repairmanId, Vector3 position, Action<Character>? callback) =>
-        Run(SpawnRepairman(repairmanId, position), callback, $"repairman {repairmanId}");
+        Run(() => SpawnRepairman(repairmanId, position), callback, $"repairman {repairmanId}");
 
     public void SpawnReceptionist(int receptionistId, Vector3 position, Action<Character>? callback) =>
-        Run(SpawnReceptionist(receptionistId, position), callback, $"receptionist {receptionistId}");
+        Run(() => SpawnReceptionist(receptionistId, position), callback, $"receptionist {receptionistId}");
 
     public void SpawnHallPatient(int patientId, Vector3 position, Action<Character>? callback) =>
-        Run(SpawnHallPatient(patientId, position), callback, $"hall patient {patientId}");
+        Run(() => SpawnHallPatient(patientId, position), callback, $"hall patient {patientId}");
 
     public void SpawnHallDoctor(int doctorId, Vector3 position, Action<Character>? callback) =>
-        Run(SpawnHallDoctor(doctorId, position), callback, $"hall doctor {doctorId}");
+        Run(() => SpawnHallDoctor(doctorId, position), callback, $"hall doctor {doctorId}");
 
     public void SpawnHallNurse(int nurseId, Vector3 position, Action<Character>? callback) =>
-        Run(SpawnHallNurse(nurseId, position), callback, $"hall nurse {nurseId}");
+        Run(() => SpawnHallNurse(nurseId, position), callback, $"hall nurse {nurseId}");
 
     /// <summary>Spawns a character of any type but the player and the VIP doctor (those spawn nothing and never call back).</summary>
     public void SpawnByType(CharacterType type, int id, Vector3 position, Action<Character>? callback)
@@ -169,7 +170,7 @@ public sealed class CharacterManager : ManagerBase
             case CharacterType.Cleaner: SpawnCleaner(id, position, callback); break;
             case CharacterType.Repairman: SpawnRepairman(id, position, callback); break;
             case CharacterType.Receptionist: SpawnReceptionist(id, position, callback); break;
-            case CharacterType.Ghost: Run(SpawnGhost(position), callback, "the ghost"); break;
+            case CharacterType.Ghost: Run(() => SpawnGhost(position), callback, "the ghost"); break;
             case CharacterType.HallPatient: SpawnHallPatient(id, position, callback); break;
             case CharacterType.HallDoctor: SpawnHallDoctor(id, position, callback); break;
             case CharacterType.HallNurse: SpawnHallNurse(id, position, callback); break;
@@ -178,9 +179,20 @@ public sealed class CharacterManager : ManagerBase
 
     public void SpawnByType(CharacterType type, int id, Action<Character>? callback) => SpawnByType(type, id, Vector3.Zero, callback);
 
-    private static void Run(Task<Character> spawn, Action<Character>? callback, string what)
+    /// <summary>Starts a spawn on the frame loop (whoever calls), so that every step of it resumes there.</summary>
+    private static void Run(Func<Task<Character>> spawn, Action<Character>? callback, string what)
     {
-        Complete(spawn, callback).Forget($"Spawning {what}");
+        var loop = World.Current.Scheduler.Context;
+        var previous = SynchronizationContext.Current;
+        if (previous != loop) SynchronizationContext.SetSynchronizationContext(loop);
+        try
+        {
+            Complete(spawn(), callback).Forget($"Spawning {what}");
+        }
+        finally
+        {
+            if (previous != loop) SynchronizationContext.SetSynchronizationContext(previous);
+        }
     }
 
     private static async Task Complete(Task<Character> spawn, Action<Character>? callback)
@@ -261,8 +273,17 @@ public sealed class CharacterManager : ManagerBase
         return character;
     }
 
+    /// <summary>A character's model is destroyed with its outing: the model pool lets go of it too.</summary>
+    private void ForgetModel(CharacterModel model)
+    {
+        if (modelPool.SpawnCountOf(model) > 0) modelPool.Unspawn(model);
+        modelPool.ReleaseObject(model);
+    }
+
     private void GiveBack(Character c)
     {
+        if (c.model is { } model) ForgetModel(model);
+        pendingAdd.Remove(c);
         patientAIs.Remove(c.instanceID);
         if (characterPool.SpawnCountOf(c) > 0) characterPool.Unspawn(c);
     }
@@ -324,6 +345,7 @@ public sealed class CharacterManager : ManagerBase
                 {
                     patientAIs.Remove(c.instanceID);
                     if (player == c) player = null;
+                    if (c.model is { } model) ForgetModel(model);
                     if (characterPool.SpawnCountOf(c) > 0) characterPool.Unspawn(c);
                     if (characters.TryGetValue(c.instanceID, out var known) && known == c) characters.Remove(c.instanceID);
                 }

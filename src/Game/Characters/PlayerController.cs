@@ -38,11 +38,14 @@ public sealed class PlayerController : CharacterComponent
         for (int i = 0; i < collision.contactCount; i++) AddNormal(collision.GetContact(i).normal);
     }
 
-    public void AddNormal(Vector2 n)
+    public void AddNormal(Vector2 n) => AddDistinct(contactNormals, n);
+
+    /// <summary>Adds a normal unless one of the same direction is there already (two contact points of one wall).</summary>
+    public static void AddDistinct(List<Vector2> normals, Vector2 n)
     {
-        for (int i = 0; i < contactNormals.Count; i++)
-            if (Vector2.DistanceSquared(contactNormals[i], n) < SameNormalTolerance * SameNormalTolerance) return;
-        contactNormals.Add(n);
+        for (int i = 0; i < normals.Count; i++)
+            if (Vector2.DistanceSquared(normals[i], n) < SameNormalTolerance * SameNormalTolerance) return;
+        normals.Add(n);
     }
 
     public override void Tick(float deltaTime, float unscaledDeltaTime)

@@ -22,6 +22,9 @@ public static class GameBoot
 
     private static FileLogSink? _fileLog;
 
+    /// <summary>Why the data folder cannot be made or written, when it cannot; the game then runs without a log file.</summary>
+    public static string? DataFolderProblem { get; private set; }
+
     /// <summary>What is wrong with the shipped settings file, when it could not be read; the start stops on it.</summary>
     public static string? ShippedSettingsProblem { get; private set; }
 
@@ -40,13 +43,24 @@ public static class GameBoot
         string configured = settings.GetString("dataDir");
         string dataDir = dataDirOption ?? (string.IsNullOrWhiteSpace(configured) ? AppPaths.DefaultDataDir() : configured);
         dataDir = Path.GetFullPath(dataDir);
-        Directory.CreateDirectory(dataDir);
         AppPaths.DataDir = dataDir;
 
         _fileLog?.Dispose();
         if (_fileLog is not null) Log.RemoveSink(_fileLog);
-        _fileLog = new FileLogSink(Path.Combine(dataDir, "logs", "game.log"));
-        Log.AddSink(_fileLog);
+        _fileLog = null;
+        DataFolderProblem = null;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            _fileLog = new FileLogSink(Path.Combine(dataDir, "logs", "game.log"));
+            Log.AddSink(_fileLog);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The game is played all the same, logging to the console; the save tells the player it can't keep progress.
+            DataFolderProblem = ex.Message;
+            Log.Error($"The data folder {dataDir} cannot be used ({ex.Message}); the log goes to the console only and progress cannot be saved.");
+        }
 
         settings.Overlay(Path.Combine(dataDir, GameSettings.FileName));
         Settings = settings;
@@ -74,6 +88,7 @@ public static class GameBoot
         loading.SetActive(false);
         var tip = TipTextView.Build(null);
         Layer(ui, Group.Tip, tip);
+        Layer(ui, Group.Tip, SaveNoticeView.Build(null));
         var mask = GuideMaskView.Build(null);
         Layer(ui, Group.Top, mask);
         mask.SetActive(false);

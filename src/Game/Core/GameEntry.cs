@@ -20,8 +20,8 @@ namespace Gameplay;
 /// </summary>
 public sealed class GameEntry : Behaviour
 {
-    /// <summary>Developer-panel switch; always off in a shipped build.</summary>
-    public const bool EnableGm = false;
+    /// <summary>Developer-panel switch: on in developer builds only, never in a player's build.</summary>
+    public static bool EnableGm => BuildInfo.IsDeveloperBuild;
 
     /// <summary>The fixed text given to the analytics sink as app id and reported when the start-up fetch gives up.</summary>
     public const string AppId = "pocket-hospital-desktop";

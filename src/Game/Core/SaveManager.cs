@@ -11,14 +11,20 @@ namespace Gameplay.Core;
 /// <summary>
 /// Owns the one <see cref="SaveData"/> tree for the whole run. It loads the save file when it is created (or
 /// makes a new record and writes it), keeps a dirty flag that every changing operation sets, and writes the
-/// whole tree from its tick at most once every <see cref="autoSaveInterval"/> seconds of game time, and once
-/// more when the application quits.
+/// whole tree at most once every <see cref="autoSaveInterval"/> seconds of game time, and once more when the
+/// application quits.
+/// <para>
+/// The autosave takes a snapshot of the tree on the frame loop (its JSON form, into a reused buffer) and a
+/// background writer enciphers and writes it, so a frame never waits on the disk; the quit waits for the
+/// writer. A write that fails keeps the record in memory and dirty, is logged once with its cause, is retried
+/// less and less often and is shown to the player as a lasting notice until a write succeeds again.
+/// </para>
 /// <para>
 /// The file is the AES cipher text (<see cref="SaveCipher"/>) of the tree's compact UTF-8 JSON. A write never
-/// touches the save in place: it writes a temporary file beside it, flushes it to disk and renames it over the
-/// save, keeping the previous save as the backup. A file that cannot be read is moved aside with a time stamp
-/// and the backup (or else a new record) is loaded, so a damaged file never stops the start and is never
-/// overwritten.
+/// touches the save in place (see <see cref="SaveFileSet.Write"/>): at every instant there is a save and a
+/// backup, and a small checksum sidecar beside them that both match. A save that does not match, cannot be
+/// deciphered or does not parse is moved aside with a time stamp (kept, never overwritten), the backup is
+/// tried, and the player is told what happened; progress never resets silently.
 /// </para>
 /// </summary>
 public sealed partial class SaveManager : ManagerBase
@@ -32,6 +38,13 @@ public sealed partial class SaveManager : ManagerBase
     public const string BackupSuffix = ".bak";
     public const string TempSuffix = ".tmp";
     public const string DamagedSuffix = ".damaged-";
+    public const string SidecarSuffix = ".sum";
+
+    /// <summary>Longest wait between two attempts of a write that keeps failing, seconds.</summary>
+    public const float MaxRetryInterval = 60f;
+
+    /// <summary>How long the quit waits for the writer before it gives up.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(10);
 
     /// <summary>The fixed part of the file name.</summary>
     public static readonly string saveFileBase = "save.dat";
@@ -45,7 +58,7 @@ public sealed partial class SaveManager : ManagerBase
     /// <summary>The tree.</summary>
     public SaveData saveData = null!;
 
-    /// <summary>The tree changed since the last write.</summary>
+    /// <summary>The tree changed since the last snapshot was taken for writing.</summary>
     public bool isDirty;
 
     /// <summary>Game time of the last autosave check that wrote.</summary>
@@ -55,6 +68,21 @@ public sealed partial class SaveManager : ManagerBase
     public float autoSaveInterval;
 
     private readonly ISaveClock clock;
+    private readonly SaveWriter writer = new();
+    private SaveFileSet files = null!;
+    private int outcomeSeen;
+
+    /// <summary>The manager made last: the one whose writer <see cref="DeleteSave"/> waits for.</summary>
+    private static SaveManager? live;
+
+    /// <summary>Writes that failed in a row; 0 while saving works.</summary>
+    public int FailedWrites { get; private set; }
+
+    /// <summary>The cause of the failing writes, as logged; null while saving works.</summary>
+    public string? WriteProblem { get; private set; }
+
+    /// <summary>Game time before which a failed write is not tried again.</summary>
+    private float retryAt;
 
     /// <summary>The manager of a run: real clocks.</summary>
     public SaveManager() : this(SystemSaveClock.Instance) { }
@@ -65,6 +93,7 @@ public sealed partial class SaveManager : ManagerBase
         ArgumentNullException.ThrowIfNull(clock);
         this.clock = clock;
         autoSaveInterval = 1.0f;
+        live = this;
         LoadSave();
         Application.Quitting += OnQuitting;
     }
@@ -80,85 +109,124 @@ public sealed partial class SaveManager : ManagerBase
     public static string GetSavePath() =>
         Path.Combine(GetSaveDirectory(), string.IsNullOrEmpty(saveFileName) ? FallbackFileName : saveFileName);
 
-    /// <summary>The previous good save, kept by every write that replaces one.</summary>
+    /// <summary>The previous good save, kept by every write.</summary>
     public static string GetBackupPath() => GetSavePath() + BackupSuffix;
 
-    private static string GetTempPath() => GetSavePath() + TempSuffix;
+    /// <summary>The checksums of the save files last written.</summary>
+    public static string GetSidecarPath() => GetSavePath() + SidecarSuffix;
 
     /// <summary>Marks the tree changed; the next autosave writes it.</summary>
     public void MarkDirty() => isDirty = true;
 
     /// <summary>
-    /// Reads the save, or makes a new one. An unreadable save is moved aside (kept, never overwritten), then the
-    /// backup is tried, else a new record is made; every such step is logged as an error. The dirty flag is left
-    /// false unless the first write of a new record failed.
+    /// Reads the save, or makes a new one. A save that cannot be used is moved aside (kept, never overwritten),
+    /// then the backup is tried, else a new record is made; each such step is logged as an error and told to the
+    /// player. A save folder that cannot be made leaves the game running on a new record that it keeps trying to
+    /// save. The dirty flag is left false unless the first write of a new or restored record failed.
     /// </summary>
     public void LoadSave()
     {
         savingDisabled = false;
         isDirty = false;
-        Directory.CreateDirectory(GetSaveDirectory());
-        string path = GetSavePath();
-        string backup = GetBackupPath();
-
-        if (!File.Exists(path))
+        var paths = new SavePaths(GetSaveDirectory(), GetSavePath());
+        files = new SaveFileSet(paths);
+        try
         {
+            Directory.CreateDirectory(paths.Dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The game is played all the same: the record lives in memory and the autosave keeps trying.
+            saveData = new SaveData();
+            isDirty = true;
+            WriteFailed(ex, "the save folder");
+            return;
+        }
+
+        var sums = SaveFiles.ReadSidecar(paths.Sidecar, out string sidecarProblem);
+        if (sums is null && sidecarProblem.Length > 0)
+            Log.Warning($"The checksum file {paths.Sidecar} cannot be used ({sidecarProblem}); the save is read without it.");
+
+        if (!SaveFiles.EntryExists(paths.Save))
+        {
+            if (SaveFiles.EntryExists(paths.Backup) && TryLoad(paths.Backup, sums, out var restored, out string backupHash, out _, out _))
+            {
+                saveData = restored;
+                files.SaveHash = null;
+                files.BackupHash = backupHash;
+                Log.Error($"The save file {paths.Save} is missing; the game goes on from the backup {paths.Backup}.");
+                Tell("Your save file was missing, so the game goes on from its backup copy.");
+                WriteFirstSave("save restored from the backup");
+                return;
+            }
             saveData = new SaveData();
             WriteFirstSave("new save");
-            Log.Info($"New save created at {path}.");
+            Log.Info($"New save created at {paths.Save}.");
             return;
         }
 
-        if (TryReadFile(path, out var loaded, out string reason))
+        if (TryLoad(paths.Save, sums, out var loaded, out string hash, out string reason, out var problem))
         {
             saveData = loaded;
-            Log.Info($"Save loaded from {path}.");
+            files.SaveHash = hash;
+            files.BackupHash = SaveFiles.EntryExists(paths.Backup) && TryLoad(paths.Backup, sums, out _, out string goodBackup, out _, out _)
+                ? goodBackup : null;
+            files.EnsureBackup();
+            Log.Info($"Save loaded from {paths.Save}.");
             return;
         }
 
-        string? kept = MoveAside(path);
+        string? kept = MoveAside(paths.Save);
         if (kept is null)
         {
             // The damaged file could not be moved: leave it exactly as it is and write nothing this run.
             savingDisabled = true;
-            if (File.Exists(backup) && TryReadFile(backup, out loaded, out string backupReason))
-            {
-                saveData = loaded;
-                Log.Error($"The save file {path} could not be read ({reason}) and could not be moved aside, so it is left untouched " +
-                          $"and nothing will be saved in this run. The game goes on from the backup {backup}.");
-            }
-            else
-            {
-                saveData = new SaveData();
-                Log.Error($"The save file {path} could not be read ({reason}) and could not be moved aside, so it is left untouched " +
-                          "and nothing will be saved in this run. The game goes on from a new record.");
-            }
+            bool fromBackup = SaveFiles.EntryExists(paths.Backup) && TryLoad(paths.Backup, sums, out loaded, out _, out _, out _);
+            saveData = fromBackup ? loaded : new SaveData();
+            Log.Error($"The save file {paths.Save} could not be read ({reason}) and could not be moved aside, so it is left untouched " +
+                      $"and nothing will be saved in this run. The game goes on from {(fromBackup ? $"the backup {paths.Backup}" : "a new record")}.");
+            SetLastingNotice($"{PlayerText(problem)} It could not be moved aside, so nothing will be saved in this run. " +
+                             (fromBackup ? "The game goes on from the backup copy." : "The game goes on from a new game."));
             return;
         }
 
-        if (File.Exists(backup))
+        if (SaveFiles.EntryExists(paths.Backup))
         {
-            if (TryReadFile(backup, out loaded, out string backupReason))
+            if (TryLoad(paths.Backup, sums, out loaded, out string backupHash, out string backupReason, out _))
             {
                 saveData = loaded;
-                Log.Error($"The save file {path} could not be read ({reason}); the damaged file was kept as {kept}. " +
-                          $"The game goes on from the backup {backup}.");
+                files.BackupHash = backupHash;
+                Log.Error($"The save file {paths.Save} could not be read ({reason}); the damaged file was kept as {kept}. " +
+                          $"The game goes on from the backup {paths.Backup}.");
+                Tell($"{PlayerText(problem)} A copy was kept in the save folder, and the game goes on from the backup.");
                 WriteFirstSave("save restored from the backup");
                 return;
             }
-            string? keptBackup = MoveAside(backup);
-            Log.Error($"The save file {path} could not be read ({reason}); the damaged file was kept as {kept}. " +
+            string? keptBackup = MoveAside(paths.Backup);
+            Log.Error($"The save file {paths.Save} could not be read ({reason}); the damaged file was kept as {kept}. " +
                       $"The backup could not be read either ({backupReason}){(keptBackup is null ? "" : $" and was kept as {keptBackup}")}. " +
                       "The game starts from a new record.");
         }
         else
         {
-            Log.Error($"The save file {path} could not be read ({reason}); the damaged file was kept as {kept}. " +
+            Log.Error($"The save file {paths.Save} could not be read ({reason}); the damaged file was kept as {kept}. " +
                       "There is no backup, so the game starts from a new record.");
         }
+        Tell($"{PlayerText(problem)} A copy was kept in the save folder; with no usable backup, a new game was started.");
         saveData = new SaveData();
         WriteFirstSave("new save");
     }
+
+    /// <summary>Why a save file could not be used.</summary>
+    internal enum LoadProblem { None, Unreadable, Damaged, OtherKey, NotASave }
+
+    private static string PlayerText(LoadProblem problem) => problem switch
+    {
+        LoadProblem.Damaged => "Your save file was damaged on disk.",
+        LoadProblem.OtherKey => $"Your save file can't be read with the save key in the settings ('{SaveCipher.KeySetting}').",
+        LoadProblem.Unreadable => "Your save file could not be read.",
+        _ => "Your save file is damaged or was written with another save key.",
+    };
 
     private void WriteFirstSave(string what)
     {
@@ -166,34 +234,46 @@ public sealed partial class SaveManager : ManagerBase
         {
             WriteSave();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             // The start goes on; the autosave tries again.
             isDirty = true;
-            Log.Error($"The {what} could not be written to {GetSavePath()}: {ex.Message}. It will be tried again.");
+            WriteFailed(ex, $"the {what}");
         }
     }
 
     /// <summary>
-    /// Reads, deciphers and parses one save file. False with a reason (for the log) when the file cannot be read,
-    /// does not decipher with the configured key, or does not hold a save record.
+    /// Reads, deciphers and parses one save file. False with a reason (for the log) when the file is not a regular
+    /// file of a save's size, cannot be read, does not decipher with the configured key, or does not hold a save
+    /// record. No checksum is checked: see <see cref="TryReadVerified"/>.
     /// </summary>
-    internal static bool TryReadFile(string path, out SaveData data, out string reason)
+    internal static bool TryReadFile(string path, out SaveData data, out string reason) => TryLoad(path, null, out data, out _, out reason, out _);
+
+    /// <summary>As <see cref="TryReadFile"/>, and the file must match the checksum sidecar beside the save when there is one.</summary>
+    internal static bool TryReadVerified(string path, out SaveData data, out string reason) =>
+        TryLoad(path, SaveFiles.ReadSidecar(GetSidecarPath(), out _), out data, out _, out reason, out _);
+
+    private static bool TryLoad(string path, List<string>? sums, out SaveData data, out string hash, out string reason, out LoadProblem problem)
     {
         data = null!;
-        byte[] bytes;
-        try
+        hash = "";
+        if (!SaveFiles.TryReadRegular(path, SaveFiles.MaxSaveBytes, out byte[] bytes, out reason))
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            reason = $"it could not be read: {ex.Message}";
+            problem = LoadProblem.Unreadable;
             return false;
         }
-        if (bytes.Length == 0 || bytes.Length % 16 != 0)
+        hash = SaveFiles.Hash(bytes);
+        bool matches = sums is not null && sums.Contains(hash);
+        if (sums is not null && !matches)
+        {
+            reason = "its checksum is not the one recorded when it was written: the file was changed or damaged after it was saved";
+            problem = LoadProblem.Damaged;
+            return false;
+        }
+        if (bytes.Length % 16 != 0)
         {
             reason = $"it is {bytes.Length} bytes long, not a whole number of cipher blocks: the file is cut short or is not a save";
+            problem = LoadProblem.NotASave;
             return false;
         }
         byte[] plain;
@@ -203,10 +283,26 @@ public sealed partial class SaveManager : ManagerBase
         }
         catch (CryptographicException)
         {
-            reason = "it does not decipher with the configured key: the data is damaged or was written with another key";
+            if (matches)
+            {
+                reason = $"it is intact but does not decipher with the configured key (setting '{SaveCipher.KeySetting}'): it was written with another key";
+                problem = LoadProblem.OtherKey;
+            }
+            else
+            {
+                reason = "it does not decipher with the configured key: the data is damaged or was written with another key";
+                problem = LoadProblem.NotASave;
+            }
             return false;
         }
-        return TryParse(plain, out data, out reason);
+        if (!TryParse(plain, out data, out reason))
+        {
+            problem = matches ? LoadProblem.OtherKey : LoadProblem.NotASave;
+            if (matches) reason += $" (the file is intact, so it was most likely written with another key than the setting '{SaveCipher.KeySetting}')";
+            return false;
+        }
+        problem = LoadProblem.None;
+        return true;
     }
 
     /// <summary>Parses the UTF-8 JSON form of a save record.</summary>
@@ -240,15 +336,16 @@ public sealed partial class SaveManager : ManagerBase
     /// <summary>The compact JSON form of a tree, as text.</summary>
     public static string ToJson(SaveData data) => JsonSerializer.Serialize(data, SaveJsonContext.Default.SaveData);
 
-    /// <summary>Moves a file to a time-stamped name beside it; null when it could not be moved.</summary>
+    /// <summary>Moves a file (or whatever is there) to a time-stamped name beside it; null when it could not be moved.</summary>
     private string? MoveAside(string path)
     {
         string stamp = clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string target = path + DamagedSuffix + stamp;
-        for (int n = 2; File.Exists(target); n++) target = path + DamagedSuffix + stamp + "-" + n;
+        for (int n = 2; SaveFiles.EntryExists(target); n++) target = path + DamagedSuffix + stamp + "-" + n;
         try
         {
-            File.Move(path, target);
+            if (Directory.Exists(path)) Directory.Move(path, target);
+            else File.Move(path, target);
             return target;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -258,86 +355,146 @@ public sealed partial class SaveManager : ManagerBase
         }
     }
 
-    /// <summary>Writes the tree now (unless saving is disabled) and clears the dirty flag. A failed write raises
-    /// and leaves the dirty flag set, so the next autosave tries again.</summary>
+    /// <summary>
+    /// Writes the tree now, on the caller's thread (unless saving is disabled), after any write the background
+    /// writer has in hand, and clears the dirty flag. A failed write raises and leaves the dirty flag set.
+    /// </summary>
     public void WriteSave()
     {
         if (savingDisabled) return;
-        WriteFileAtomically(SaveCipher.Encrypt(ToJsonBytes(saveData)));
+        FlushWrites();
+        files.Write(ToJsonBytes(saveData));
         isDirty = false;
+        WriteSucceeded();
+    }
+
+    /// <summary>Waits until the background writer has written every snapshot handed to it, and takes in its outcome.</summary>
+    public bool FlushWrites()
+    {
+        bool idle = writer.WaitIdle(QuitWait);
+        TakeWriteOutcome();
+        return idle;
     }
 
     /// <summary>
-    /// Temporary file in the save folder, flushed to disk, then renamed over the save; the save it replaces
-    /// becomes the backup. At every moment the save path holds either the old or the new complete file.
+    /// The autosave: when the tree is dirty and at least <see cref="autoSaveInterval"/> seconds of game time have
+    /// passed since the last write (and the wait after a failed write is over), a snapshot goes to the writer.
+    /// Also takes in what the writer reports and keeps the player's notices on screen.
     /// </summary>
-    private static void WriteFileAtomically(byte[] bytes)
-    {
-        string dir = GetSaveDirectory();
-        Directory.CreateDirectory(dir);
-        string path = GetSavePath();
-        string temp = GetTempPath();
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            if (File.Exists(path)) File.Replace(temp, path, GetBackupPath(), ignoreMetadataErrors: true);
-            else File.Move(temp, path);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-    }
-
-    /// <summary>The autosave: writes a dirty tree when at least <see cref="autoSaveInterval"/> seconds of game time
-    /// have passed since the last write.</summary>
     public override void Tick(float deltaTime, float unscaledDeltaTime)
     {
+        TakeWriteOutcome();
         float now = clock.GetTimeSinceStart();
-        if (now - lastSaveTime >= autoSaveInterval && isDirty)
+        if (now - lastSaveTime >= autoSaveInterval && isDirty && !savingDisabled && now >= retryAt)
         {
             lastSaveTime = clock.GetTimeSinceStart();
-            WriteSave();
+            SubmitSnapshot();
+        }
+        ShowNotices();
+    }
+
+    private void SubmitSnapshot()
+    {
+        var snapshot = writer.Rent();
+        snapshot.Take(saveData, files);
+        writer.Submit(snapshot);
+        isDirty = false;
+    }
+
+    private void TakeWriteOutcome()
+    {
+        if (!writer.TryTakeOutcome(ref outcomeSeen, out var outcome)) return;
+        if (outcome.Error is null) WriteSucceeded();
+        else
+        {
+            // The snapshot is lost but the record is not: it is written again, whole, at the next attempt.
+            isDirty = true;
+            WriteFailed(outcome.Error, "the autosave");
         }
     }
 
-    /// <summary>The window closes or the process is asked to end: the last changes must not wait for the timer.</summary>
+    private void WriteFailed(Exception ex, string what)
+    {
+        FailedWrites++;
+        string cause = ex.Message;
+        float wait = Math.Min(MaxRetryInterval, autoSaveInterval * MathF.Pow(2, Math.Min(FailedWrites - 1, 16)));
+        retryAt = clock.GetTimeSinceStart() + wait;
+        if (WriteProblem != cause)
+        {
+            WriteProblem = cause;
+            Log.Error($"The save could not be written to {files.Paths.Save} ({what}): {cause} " +
+                      "The progress is kept in memory; the save is tried again less and less often (at least once a minute).");
+            SetLastingNotice($"Progress can't be saved: {PlayerCause(ex)}. You can keep playing; the game keeps trying.\nFolder: {files.Paths.Dir}");
+        }
+    }
+
+    /// <summary>A write failure as the player would put it.</summary>
+    internal static string PlayerCause(Exception ex)
+    {
+        const int NoSpace = 28, ReadOnly = 30, WindowsDiskFull = unchecked((int)0x80070070);
+        return ex switch
+        {
+            DirectoryNotFoundException => "the folder can't be made",
+            UnauthorizedAccessException => "there is no permission to write there",
+            IOException io when io.HResult is NoSpace or WindowsDiskFull || io.Message.Contains("No space", StringComparison.OrdinalIgnoreCase) => "the disk is full",
+            IOException io when io.HResult == ReadOnly || io.Message.Contains("Read-only", StringComparison.OrdinalIgnoreCase) => "the disk is read-only",
+            _ => ex.Message.TrimEnd('.'),
+        };
+    }
+
+    private void WriteSucceeded()
+    {
+        retryAt = 0;
+        if (FailedWrites == 0 && WriteProblem is null) return;
+        Log.Info($"The save was written again after {FailedWrites} failed attempt{(FailedWrites == 1 ? "" : "s")}.");
+        FailedWrites = 0;
+        WriteProblem = null;
+        ClearLastingNotice("Progress is being saved again.");
+    }
+
+    /// <summary>
+    /// The window closes or the process is asked to end: the last changes must not wait for the timer. The
+    /// writer is given the last snapshot and waited for, and the outcome is logged.
+    /// </summary>
     private void OnQuitting()
     {
-        if (!isDirty || savingDisabled) return;
-        try
+        if (savingDisabled)
         {
-            WriteSave();
-            Log.Info("Saved on quit.");
+            writer.Stop();
+            return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or CryptographicException or InvalidOperationException)
-        {
-            Log.Error($"The save could not be written on quit: {ex.Message}");
-        }
+        bool wrote = isDirty;
+        if (isDirty) SubmitSnapshot();
+        bool idle = writer.WaitIdle(QuitWait);
+        TakeWriteOutcome();
+        writer.Stop();
+        if (!idle) Log.Error($"The save was still being written when the game closed (waited {QuitWait.TotalSeconds:0} s); the last complete save is kept.");
+        else if (WriteProblem is not null) Log.Error($"The save could not be written on quit: {WriteProblem} The last complete save is kept, without the latest progress.");
+        else if (wrote) Log.Info("Saved on quit.");
+        else Log.Info("Nothing new to save on quit.");
     }
 
-    /// <summary>No longer writes on quit (a test that made several managers).</summary>
-    internal void DetachFromApplication() => Application.Quitting -= OnQuitting;
+    /// <summary>No longer writes on quit (a test that made several managers); lets the writer finish first.</summary>
+    internal void DetachFromApplication()
+    {
+        Application.Quitting -= OnQuitting;
+        writer.WaitIdle(QuitWait);
+        writer.Stop();
+    }
 
-    /// <summary>Deletes the save (and its backup) and disables saving for the rest of the run. The tree in memory
-    /// stays; the next start makes a new save. Copies kept aside after damage are left alone.</summary>
+    /// <summary>Deletes the save (with its backup and checksums) and disables saving for the rest of the run. The
+    /// tree in memory stays; the next start makes a new save. Copies kept aside after damage are left alone.</summary>
     public static void DeleteSave()
     {
-        TryDeleteOrLog(GetSavePath());
-        TryDeleteOrLog(GetBackupPath());
-        TryDeleteOrLog(GetTempPath());
         savingDisabled = true;
+        live?.writer.WaitIdle(QuitWait); // a write in flight must not bring the file back
+        live?.TakeWriteOutcome();
+        string save = GetSavePath();
+        TryDeleteOrLog(save);
+        TryDeleteOrLog(save + BackupSuffix);
+        TryDeleteOrLog(save + TempSuffix);
+        TryDeleteOrLog(save + BackupSuffix + TempSuffix);
+        TryDeleteOrLog(save + SidecarSuffix);
     }
 
     private static void TryDeleteOrLog(string path)

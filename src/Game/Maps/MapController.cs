@@ -14,12 +14,12 @@ namespace Gameplay.Maps;
 /// the internal level, freezes the map behind an idle tip after a spell without input, and pauses while a
 /// dialog asks it to. Work started for this map is cancelled through <see cref="UnloadToken"/> when it unloads.
 /// </summary>
-public sealed class MapController : IPauseCounter, IDepartmentMapLink
+public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
 {
     /// <summary>The idle tip: a fixed text of the game.</summary>
     public const int LevelUpViewId = 1024;
 
-    public const string IdleTipText = "Still there? Tap anywhere to keep your hospital running.";
+    public const string IdleTipText = "Still there? Click anywhere to keep your hospital running.";
 
     public readonly int mapId;
     int IDepartmentMapLink.mapId => mapId;
@@ -45,6 +45,8 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
     public readonly List<Character> charactersToRemove = new();
     /// <summary>The map's task chain and special events (made in <see cref="Init"/>).</summary>
     public TaskEventController? taskEventController;
+    /// <summary>A level-up popup was asked for and has not been closed yet: no further level until it has.</summary>
+    public bool levelUpViewPending;
 
     /// <summary>Step names of the last tick, in order (tests read the order; empty unless <see cref="TraceTicks"/>).</summary>
     internal readonly List<string> tickTrace = new();
@@ -88,8 +90,10 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
             background?.gameObject.SetActive(true);
         }
         totalTime = mapData.totalTime;
+        GatherAndInitItems(content);
         taskEventController = new TaskEventController(this);
         taskEventController.Init();
+        HideAdPads();
     }
 
     public void Pause(bool atLeastOne = false)
@@ -136,6 +140,7 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
             for (int i = 0; i < charactersToRemove.Count; i++) characters.Remove(charactersToRemove[i]);
             charactersToRemove.Clear();
         }
+        Trace("removals");
 
         if (pauseCount > 0) return;
 
@@ -145,6 +150,8 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
         Trace("levelUp");
         idleTimer -= deltaTime;
         Trace("idleTimer");
+        tickVibration?.Invoke(deltaTime);
+        Trace("vibration");
 
         var ui = GameEntry.uiManager;
         if (idleTimer <= 0 && !isPlacing)
@@ -162,16 +169,20 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
         }
         if (isPlacing) return;
 
-        // Queues and items tick here, before the characters.
+        TickQueuesAndItems(deltaTime, unscaledDeltaTime);
         TickCharacters(deltaTime, unscaledDeltaTime);
         Trace("characters");
         taskEventController?.Tick(deltaTime);
-        // Earning piles and the patient spawner tick here, after the task chain.
+        Trace("tasks");
+        TickEarnPiles(deltaTime, unscaledDeltaTime);
+        patientSpawner?.Tick(deltaTime);
+        Trace("spawner");
 
         _adKeys.Clear();
         foreach (var key in adCooldowns.Keys) _adKeys.Add(key);
         for (int i = 0; i < _adKeys.Count; i++) adCooldowns[_adKeys[i]] -= deltaTime;
         Trace("adCooldowns");
+        TickAdPads(deltaTime, unscaledDeltaTime);
     }
 
     private void Trace(string step)
@@ -183,7 +194,7 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
     public void CheckLevelUp()
     {
         int level = mapData.internalLevel;
-        if (level > 9 || levelConfig is null) return;
+        if (level > 9 || levelConfig is null || levelUpViewPending) return;
         var pairs = RequiredItemLevels(levelConfig, level);
         if (pairs is null || pairs.Count == 0) return;
         for (int i = 0; i < pairs.Count; i++)
@@ -193,6 +204,8 @@ public sealed class MapController : IPauseCounter, IDepartmentMapLink
             if (mapData.GetItemData(pair[0]).level < pair[1]) return;
         }
         GameEntry.saveManager.SetInternalLevel(mapId, level + 1);
+        // One level per showing of the popup, also when it can't be shown (it clears this on close).
+        levelUpViewPending = true;
         try
         {
             GameEntry.uiManager?.OpenView(LevelUpViewId, null);

@@ -67,6 +67,11 @@ public sealed class MapManager : ManagerBase
         DepartmentPanel.ReturnToHallAction = () => EnterHall(HallId, null);
         if (GameEntry.resourceManager is { } resources && GameEntry.configManager is { } config)
             MapAssets.Register(resources.catalog, config.Tables);
+        if (GameEntry.resourceManager is { } catalogOwner)
+        {
+            Items.ItemFactory.RegisterAssets(catalogOwner.catalog);
+            Rooms.RoomPads.Register(catalogOwner.catalog);
+        }
     }
 
     private static Vector2 ScreenToWorld(Vector2 screen)
@@ -162,12 +167,15 @@ public sealed class MapManager : ManagerBase
             {
                 var controller = new MapController(id);
                 currentMap = controller;
+                // Items read and write the department's record while they start.
+                GameEntry.saveManager.currentDepartment = controller;
                 controller.Init(instance);
             }
         }
         catch (Exception ex)
         {
             currentHall = null;
+            if (currentMap is not null && GameEntry.saveManager.currentDepartment == currentMap) GameEntry.saveManager.currentDepartment = null;
             currentMap = null;
             if (instance) GameObject.Destroy(instance);
             Failed(id, hall, "its content is broken: " + ex.Message, outer, onFellBack, fallback, ex);

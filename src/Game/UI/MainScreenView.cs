@@ -78,6 +78,22 @@ public sealed class MainScreenView : ViewBase
     public void SelectDepartment(int id) => hallPanel?.SelectDepartment(id);
     public void ShowHallButton(bool on) => departmentPanel?.SetHallButtonVisible(on);
     public HallPanel? GetHallPanel() => hallPanel;
+
+    /// <summary>
+    /// Every fifth call switches the developer panel and the frame-rate readout on or off; in a player's build
+    /// there is no panel and the calls do nothing.
+    /// </summary>
+    public void ToggleGmPanel()
+    {
+        if (!BuildInfo.IsDeveloperBuild) return;
+        if (++gmTapCount < 5) return;
+        gmTapCount = 0;
+        isGmPanelShown = !isGmPanelShown;
+        var fps = gameObject.World.FindObjectOfType<FrameRateOverlay>(includeInactive: true);
+        if (fps is not null) fps.enabled = isGmPanelShown;
+        if (isGmPanelShown) GameEntry.uiManager?.OpenView(GmView.ViewId, null);
+        else GameEntry.uiManager?.CloseView(GmView.ViewId, false);
+    }
     public DepartmentPanel? GetDepartmentPanel() => departmentPanel;
 
     protected override void Update()
@@ -130,6 +146,13 @@ public sealed class MainScreenView : ViewBase
         view._settingBtn = RoundButton(rt, "Settings", UiArt.Gear, UiArt.Blue, new Vector2(1, 1), new Vector2(-70, -190));
         view._dailyLoginRewardBtn = RoundButton(rt, "DailyReward", UiArt.Gift, UiArt.Orange, new Vector2(1, 1), new Vector2(-70, -310));
         view._gmBtn = null;
+        if (BuildInfo.IsDeveloperBuild)
+        {
+            // Developer builds: five taps on the "dev" tag switch the developer panel.
+            view._gmBtn = RoundButton(rt, "Gm", UiArt.Gear, Palette.Ink.Lighter(0.3f), new Vector2(0, 1), new Vector2(60, -300), 64);
+            view._gmBtn.onClick.AddListener(view.ToggleGmPanel);
+            FrameRateOverlay.Build(rt);
+        }
 
         HallPanel.Build(rt);
         DepartmentPanel.Build(rt);
@@ -180,36 +203,5 @@ public sealed class MainScreenView : ViewBase
         ii.sprite = icon;
         ii.raycastTarget = false;
         return b.gameObject.AddComponent<Button>();
-    }
-}
-
-/// <summary>
-/// The main screen's part while a department map is loaded: for now the button back to the hall (the task and
-/// event notes live here too).
-/// </summary>
-public sealed class DepartmentPanel : Behaviour
-{
-    public Button? _hallBtn;
-
-    /// <summary>Takes the player back to the hall (the map manager).</summary>
-    public static Action? ReturnToHallAction;
-
-    public void InitDepartmentPanel() => _hallBtn?.onClick.AddListener(ReturnToHall);
-
-    public void SetVisible(bool on) => gameObject.SetActive(on);
-    public void SetHallButtonVisible(bool on) => _hallBtn?.gameObject.SetActive(on);
-    public RectTransform? GetHallButtonRect() => _hallBtn?.gameObject.GetComponent<RectTransform>();
-    public void TickDelayed(float deltaTime) { }
-
-    public void ReturnToHall() => ReturnToHallAction?.Invoke();
-
-    public static DepartmentPanel Build(RectTransform parent)
-    {
-        var rt = RectTransform.Create("DepartmentPanel", parent).Stretch();
-        var panel = rt.gameObject.AddComponent<DepartmentPanel>();
-        panel._hallBtn = MainScreenView.RoundButton(rt, "HallButton", UiArt.Play, UiArt.Blue, new Vector2(0, 1), new Vector2(70, -190));
-        panel._hallBtn.transform.localRotation = 180;
-        rt.gameObject.SetActive(false);
-        return panel;
     }
 }

@@ -20,6 +20,27 @@ public sealed class AssetCatalogTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
+    public void A_load_asked_for_outside_a_frame_still_completes_on_the_frame_loop()
+    {
+        _catalog.RegisterTemplate("pad", parent => new GameObject("Pad", parent));
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null); // as a caller outside the frame loop has
+        AssetHandle<Template> handle;
+        try { handle = _catalog.LoadAsync<Template>("pad"); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+        int thread = -1, frame = -1;
+        handle.Completed += _ => (thread, frame) = (Environment.CurrentManagedThreadId, _host.World.Time.frameCount);
+        for (int i = 0; i < 5 && !handle.IsDone; i++)
+        {
+            _host.Step();
+            Thread.Sleep(5); // a completion on a pool thread would land between frames
+        }
+        Assert.True(handle.Succeeded);
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        Assert.True(frame >= 1);
+    }
+
+    [Fact]
     public void A_template_loads_in_a_later_frame_and_each_instance_is_built_anew()
     {
         int builds = 0;

@@ -83,4 +83,40 @@ public sealed class InputStateTests
         Assert.False(s.anyKey);
         Assert.Equal(0f, s.Wheel);
     }
+
+    [Theory]
+    // frames: held state at each frame, then presses and releases seen since the previous frame; "1" = reported held
+    [InlineData("0:0:0 0:1:1 0:0:0", "010")]        // a click between two frames shows for one frame
+    [InlineData("0:0:0 1:1:0 1:0:0 0:0:1", "0110")] // an ordinary press: unchanged
+    [InlineData("1:1:0 1:1:1 1:0:0", "101")]        // let go and pressed again while held: one frame up
+    [InlineData("0:2:2 0:0:0", "10")]               // two clicks in one gap: at least one shows
+    public void The_latch_shows_every_press_for_at_least_one_frame(string frames, string expected)
+    {
+        var latch = new PressLatch();
+        var got = new System.Text.StringBuilder();
+        foreach (var f in frames.Split(' '))
+        {
+            var p = f.Split(':').Select(int.Parse).ToArray();
+            got.Append(latch.Next(p[0] == 1, p[1], p[2]) ? '1' : '0');
+        }
+        Assert.Equal(expected, got.ToString());
+    }
+
+    [Fact]
+    public void A_click_and_a_key_tap_between_two_frames_reach_the_frame_loop()
+    {
+        var script = new ScriptedInput();
+        var s = new InputState();
+        script.Apply(s);
+        script.ClickBetweenFrames();
+        script.TapKeyBetweenFrames(Key.F3);
+        script.Apply(s);
+        Assert.True(s.MousePressed);
+        Assert.True(s.IsKeyPressed(Key.F3));
+        Assert.Equal("0:Began", Phases(s));
+        script.Apply(s);
+        Assert.True(s.MouseReleased);
+        Assert.True(s.IsKeyReleased(Key.F3));
+        Assert.Equal("0:Ended", Phases(s));
+    }
 }

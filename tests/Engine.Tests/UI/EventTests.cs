@@ -215,3 +215,25 @@ internal static class WorldExt
 {
     public static T? GetComponentFirst<T>(this World w) where T : class => w.FindObjectOfType<T>(includeInactive: true);
 }
+
+public class QuickClickTests
+{
+    [Fact]
+    public void A_click_shorter_than_a_frame_presses_the_button()
+    {
+        using var f = new UiFixture();
+        var rt = UiFixture.Box(f.Root, "button", new Vector2(100, 100), new Vector2(200, 100));
+        rt.gameObject.AddComponent<Image>();
+        var b = rt.gameObject.AddComponent<Button>();
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+        f.Script.Mouse = f.Screen(150, 150);
+        f.Host.Step();
+        for (int i = 0; i < 6; i++)
+        {
+            f.Script.ClickBetweenFrames();
+            f.Host.Step(2);
+        }
+        Assert.Equal(6, clicks);
+    }
+}

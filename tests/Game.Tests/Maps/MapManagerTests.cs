@@ -172,7 +172,8 @@ public sealed class MapManagerTests
     {
         using var g = Boot();
         LoadHandle h = Maps.LoadMap(4242, null);
-        g.StepUntil(() => h.IsDone, what: "the fallback");
+        try { g.StepUntil(() => h.IsDone, what: "the fallback"); }
+        catch (Xunit.Sdk.XunitException) { throw new Xunit.Sdk.XunitException($"No fallback: map {Maps.currentMapId} on screen; log: {string.Join(" | ", g.Log.Entries.Select(e => e.Message))}"); }
         Assert.Equal(1001, Maps.currentMapId);
         Assert.Contains("4242", Maps.lastLoadError);
 
@@ -285,10 +286,11 @@ public sealed class MapControllerTests
         var map = GameEntry.mapManager.currentMap!;
         map.TraceTicks = true;
         g.Step();
-        Assert.Equal(["time", "cooldown", "levelUp", "idleTimer", "characters", "adCooldowns"], map.tickTrace);
+        Assert.Equal(["time", "removals", "cooldown", "levelUp", "idleTimer", "vibration", "queues", "items", "characters",
+            "tasks", "earnPiles", "spawner", "adCooldowns", "adPads"], map.tickTrace);
         map.Pause();
         g.Step();
-        Assert.Equal(["time"], map.tickTrace);
+        Assert.Equal(["time", "removals"], map.tickTrace);
     }
 
     [Fact]
@@ -328,13 +330,13 @@ public sealed class MapControllerTests
         g.Step(5);
         Assert.Equal(cooldown - 5 / 60f, map.actionCooldown, 3); // the early steps still run
         Assert.Equal(10f, map.adCooldowns[7]);                     // the rest is frozen
-        Assert.Equal(["time", "cooldown", "levelUp", "idleTimer"], map.tickTrace);
+        Assert.Equal(["time", "removals", "cooldown", "levelUp", "idleTimer", "vibration"], map.tickTrace);
         g.Input.SetKey(Key.Space, true);
         g.Step(2);
         g.Input.SetKey(Key.Space, false);
         Assert.False(map.isPlacing);
         Assert.True(map.adCooldowns[7] < 10f); // the first key lets the map go on in the same frame
-        Assert.Equal("adCooldowns", map.tickTrace[^1]);
+        Assert.Equal("adPads", map.tickTrace[^1]);
         Assert.False(tip.IsTipShown);
         Assert.Equal(GameEntry.GetConfigTables().GameConstantsTable.IdleTipDelay, map.idleTimer, 0);
     }

@@ -134,4 +134,111 @@ public class DamagedSaveTests
         Assert.Contains(kept, b => b.SequenceEqual(new byte[] { 1 }));
         Assert.Contains(kept, b => b.SequenceEqual(new byte[] { 2 }));
     }
+
+    /// <summary>Two good saves written by the game: the save (8 diamonds), its backup (7) and their checksums.</summary>
+    private static void TwoWrites(SaveTestEnv env)
+    {
+        var m = env.NewManager();
+        m.saveData = SaveRecordsTests.Populated();
+        m.saveData.CurrencyNum[1] = 7;
+        m.WriteSave();
+        m.saveData.CurrencyNum[1] = 8;
+        m.WriteSave();
+        m.DetachFromApplication();
+    }
+
+    [Fact]
+    public void EverySingleBitFlipOfTheSaveIsCaughtAndTheBackupLoadsInstead()
+    {
+        using var env = new SaveTestEnv();
+        TwoWrites(env);
+        byte[] good = File.ReadAllBytes(env.SavePath);
+        byte[] backup = File.ReadAllBytes(env.BackupPath);
+        byte[] sidecar = File.ReadAllBytes(SaveManager.GetSidecarPath());
+        // The flips that still decipher and parse are the dangerous ones: without a checksum they would load as a
+        // changed record (a garbled key is ignored). Those, and a sample of the rest, go through a real start.
+        var silent = new List<int>();
+        for (int bit = 0; bit < good.Length * 8; bit++)
+        {
+            byte[] f = (byte[])good.Clone();
+            f[bit / 8] ^= (byte)(1 << (bit % 8));
+            try { if (SaveManager.TryParse(SaveCipher.Decrypt(f), out _, out _)) silent.Add(bit); }
+            catch (System.Security.Cryptography.CryptographicException) { }
+        }
+        var random = new Random(4096);
+        var bits = silent.Concat(Enumerable.Range(0, 24).Select(_ => random.Next(good.Length * 8))).ToList();
+        foreach (int bit in bits)
+        {
+            foreach (string f in Directory.GetFiles(env.SaveDir)) File.Delete(f);
+            byte[] flipped = (byte[])good.Clone();
+            flipped[bit / 8] ^= (byte)(1 << (bit % 8));
+            File.WriteAllBytes(env.SavePath, flipped);
+            File.WriteAllBytes(env.BackupPath, backup);
+            File.WriteAllBytes(SaveManager.GetSidecarPath(), sidecar);
+
+            var m = env.NewManager();
+            Assert.Equal(7, m.GetCurrency(CurrencyIds.diamondId)); // never a silently emptied or changed record
+            Assert.Equal(1002, m.saveData.exitMap);
+            Assert.Equal(flipped, File.ReadAllBytes(Assert.Single(Directory.GetFiles(env.SaveDir, "hospital_save.dat.damaged-*"))));
+            Assert.Contains("damaged", m.Notices[0]);
+            Assert.Contains("backup", m.Notices[0]);
+            m.DetachFromApplication();
+        }
+        Assert.NotEmpty(silent); // else the check above would prove nothing
+    }
+
+    [Fact]
+    public void ASaveWrittenWithAnotherKeyIsKeptAndThePlayerIsToldNothingResetsSilently()
+    {
+        using var env = new SaveTestEnv();
+        TwoWrites(env);
+        byte[] good = File.ReadAllBytes(env.SavePath);
+        var settings = SaveTestEnv.ShippedSettings();
+        settings.Set(SaveCipher.KeySetting, "AnotherKeyOfThirtyTwoBytesLong!!");
+        SaveCipher.Configure(settings);
+
+        var m = env.NewManager();
+        Assert.Equal(SaveTestEnv.StartMoney, m.GetCurrency(CurrencyIds.moneyId)); // a new game...
+        Assert.Equal(good, File.ReadAllBytes(Assert.Single(Directory.GetFiles(env.SaveDir, "hospital_save.dat.damaged-*")))); // ...with the old one kept
+        Assert.Single(Directory.GetFiles(env.SaveDir, "hospital_save.dat.bak.damaged-*"));
+        string told = Assert.Single(m.Notices);
+        Assert.Contains("can't be read with the save key in the settings ('saveCipherKey')", told);
+        Assert.Contains("new game", told);
+        Assert.Contains("another key", Assert.Single(env.LogSink.Of(LogLevel.Error)).Message);
+        SaveTestEnv.ConfigureCipher();
+    }
+
+    public static TheoryData<string> NotRegularFiles => new() { "fifo", "link to a device", "link to a good save", "folder", "too large" };
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public async Task SomethingOtherThanASaveFileInItsPlaceIsSetAsideWithoutHangingOrFlooding(string kind)
+    {
+        if (OperatingSystem.IsWindows() && kind is "fifo" or "link to a device") return; // no such things there
+        using var env = new SaveTestEnv();
+        TwoWrites(env);
+        string elsewhere = Path.Combine(env.Dir, "elsewhere.dat");
+        File.Move(env.SavePath, elsewhere);
+        switch (kind)
+        {
+            case "fifo":
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", env.SavePath)) mk.WaitForExit();
+                break;
+            case "link to a device": File.CreateSymbolicLink(env.SavePath, "/dev/zero"); break;
+            case "link to a good save": File.CreateSymbolicLink(env.SavePath, elsewhere); break;
+            case "folder": Directory.CreateDirectory(env.SavePath); break;
+            default:
+                using (var f = new FileStream(env.SavePath, FileMode.CreateNew)) f.SetLength(SaveFilesLimit + 16);
+                break;
+        }
+
+        var m = await Task.Run(env.NewManager).WaitAsync(TimeSpan.FromSeconds(10)); // a time-out here: the start hangs
+        Assert.Equal(7, m.GetCurrency(CurrencyIds.diamondId)); // from the backup
+        Assert.Single(Directory.EnumerateFileSystemEntries(env.SaveDir, "hospital_save.dat.damaged-*"));
+        Assert.True(SaveManager.TryReadVerified(env.SavePath, out _, out string reason), reason); // a regular save again
+        Assert.Contains("backup", Assert.Single(m.Notices));
+        Assert.True(File.Exists(elsewhere)); // what a link pointed at is left alone
+    }
+
+    private const int SaveFilesLimit = 8 * 1024 * 1024;
 }

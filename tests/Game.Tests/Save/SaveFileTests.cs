@@ -1,5 +1,7 @@
 using Engine.Host;
+using Engine.Logging;
 using Gameplay.Core;
+using Gameplay.Data;
 
 namespace Game.Tests.Save;
 
@@ -29,7 +31,7 @@ public class SaveFileTests
         using var env = new SaveTestEnv();
         var m = env.NewManager();
         string v1 = env.ReadSaveJson();
-        Assert.False(File.Exists(env.BackupPath)); // the first save had nothing to replace
+        Assert.Equal(v1, env.ReadSaveJson(env.BackupPath)); // the first save is its own backup from the start
 
         m.AddDiamonds(1);
         m.WriteSave();
@@ -39,7 +41,10 @@ public class SaveFileTests
         m.AddDiamonds(1);
         m.WriteSave();
         Assert.Equal(v2, env.ReadSaveJson(env.BackupPath));
-        Assert.Equal(new[] { "hospital_save.dat", "hospital_save.dat.bak" }, Directory.GetFiles(env.SaveDir).Select(f => Path.GetFileName(f)!).Order().ToArray());
+        Assert.Equal(new[] { "hospital_save.dat", "hospital_save.dat.bak", "hospital_save.dat.sum" },
+            Directory.GetFiles(env.SaveDir).Select(f => Path.GetFileName(f)!).Order().ToArray());
+        Assert.True(SaveManager.TryReadVerified(env.SavePath, out _, out string reason), reason);
+        Assert.True(SaveManager.TryReadVerified(env.BackupPath, out _, out reason), reason);
     }
 
     public static TheoryData<string, double[], double, double[]> AutosaveScripts => new()
@@ -73,6 +78,7 @@ public class SaveFileTests
             foreach (double c in changes) if (c == t) m.AddMoney(1);
             if (deleteAt == t) SaveManager.DeleteSave();
             m.Tick(0.125f, 0.125f);
+            m.FlushWrites(); // the writer works in the background: wait for it before looking
             byte[] now = File.Exists(env.SavePath) ? File.ReadAllBytes(env.SavePath) : [];
             if (!now.AsSpan().SequenceEqual(last)) { if (now.Length > 0) writes.Add(t); last = now; }
         }
@@ -105,25 +111,62 @@ public class SaveFileTests
     }
 
     [Fact]
-    public void AFailedWriteKeepsTheRecordDirtyAndTheSaveIntact()
+    public void AWriteThatKeepsFailingIsLoggedOnceRetriedLessOftenShownAndNeverDropsTheRecord()
     {
         using var env = new SaveTestEnv();
         var m = env.NewManager();
         byte[] before = File.ReadAllBytes(env.SavePath);
-        // A folder where the temporary file should go makes the write fail.
-        Directory.CreateDirectory(env.SavePath + SaveManager.TempSuffix);
+        // A folder where the temporary file should go makes every write fail.
+        string blocker = env.SavePath + SaveManager.TempSuffix;
+        Directory.CreateDirectory(blocker);
         m.AddDiamonds(1);
-        env.Clock.Time = 1;
-        var ex = Assert.ThrowsAny<Exception>(() => m.Tick(0, 0));
-        Assert.True(ex is IOException or UnauthorizedAccessException, ex.ToString());
-        Assert.True(m.isDirty);
-        Assert.Equal(before, File.ReadAllBytes(env.SavePath));
 
-        Directory.Delete(env.SavePath + SaveManager.TempSuffix);
-        env.Clock.Time = 2;
+        var attempts = new List<float>();
+        int lastFailures = 0;
+        for (int frame = 1; frame <= 60 * 8; frame++) // a minute at 1/8 s frames
+        {
+            env.Clock.Time = frame / 8f;
+            m.Tick(0.125f, 0.125f); // never throws
+            m.FlushWrites();
+            if (m.FailedWrites != lastFailures) { attempts.Add(env.Clock.Time); lastFailures = m.FailedWrites; }
+            if (frame % 8 == 0) m.AddDiamonds(1); // the player goes on earning
+        }
+        // 1, 2, 4, 8, 16 s apart, then never more than a minute.
+        Assert.Equal([1f, 2f, 4f, 8f, 16f, 32f], attempts);
+        Assert.True(m.isDirty);
+        Assert.Equal(61, m.GetCurrency(CurrencyIds.diamondId)); // nothing of the record was dropped
+        Assert.Equal(before, File.ReadAllBytes(env.SavePath));
+        var error = Assert.Single(env.LogSink.Of(LogLevel.Error));
+        Assert.Contains(blocker, error.Message); // the cause
+        Assert.NotNull(m.LastingNotice);
+        Assert.Contains(env.SaveDir, m.LastingNotice);
+
+        Directory.Delete(blocker);
+        env.Clock.Time = 100;
         m.Tick(0, 0);
+        m.FlushWrites();
+        m.Tick(0, 0);
+        Assert.Equal(0, m.FailedWrites);
         Assert.False(m.isDirty);
-        Assert.Equal(1, env.NewManager().GetCurrency(1002));
+        Assert.Null(m.LastingNotice);
+        Assert.Equal("Progress is being saved again.", m.Notices[^1]);
+        Assert.Contains(env.LogSink.Of(LogLevel.Info), e => e.Message.Contains("written again after 6 failed attempts"));
+        Assert.Equal(61, env.NewManager().GetCurrency(CurrencyIds.diamondId));
+    }
+
+    [Theory]
+    [InlineData(false, "Saved on quit.")]
+    [InlineData(true, "The save could not be written on quit")]
+    public void TheSaveOnQuitReportsItsOutcome(bool blocked, string report)
+    {
+        using var env = new SaveTestEnv();
+        var m = env.NewManager();
+        m.AddTickets(1);
+        if (blocked) Directory.CreateDirectory(env.SavePath + SaveManager.TempSuffix);
+        Application.RaiseQuittingForTests();
+        Assert.Contains(env.LogSink.Entries, e => e.Message.StartsWith(report, StringComparison.Ordinal)
+                                               && e.Level == (blocked ? LogLevel.Error : LogLevel.Info));
+        Assert.Equal(blocked, m.isDirty);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public class SaveKillTests
     }
 
     [Fact]
-    public async Task KilledAtRandomMomentsTheSaveAlwaysLoadsAndIsAtMostASecondOld()
+    public async Task KilledAtRandomMomentsTheSaveAndABackupAlwaysLoadAndTheSaveIsAtMostASecondOld()
     {
         using var env = new SaveTestEnv();
         var random = new Random(20250314);
@@ -52,13 +52,16 @@ public class SaveKillTests
                 await child.WaitForExitAsync();
             }
 
-            // What the next start would find: the save, or else its backup, must load.
-            if (!SaveManager.TryReadFile(env.SavePath, out var data, out string reason))
+            // What the next start would find: the save loads and matches its checksum, and so does a backup
+            // (a good previous copy), whatever moment the kill chose.
+            if (!SaveManager.TryReadVerified(env.SavePath, out var data, out string reason))
             {
                 fromBackup++;
-                Assert.True(SaveManager.TryReadFile(env.BackupPath, out data, out string backupReason),
+                Assert.True(SaveManager.TryReadVerified(env.BackupPath, out data, out string backupReason),
                     $"kill {i}: neither the save ({reason}) nor the backup ({backupReason}) loads");
             }
+            Assert.True(SaveManager.TryReadVerified(env.BackupPath, out var backup, out string noBackup), $"kill {i}: no good backup: {noBackup}");
+            Assert.True(backup.FirstLoginTime <= data.FirstLoginTime, $"kill {i}: the backup is newer than the save");
             // The child stamps every change with the wall clock. Play lost to the kill: from the last saved
             // change (or from the child's start, when it had not written yet) to the kill.
             long stamp = data.FirstLoginTime;

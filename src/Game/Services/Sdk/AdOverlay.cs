@@ -56,8 +56,10 @@ public sealed class AdOverlay : Behaviour
         di.color = Palette.Ink.WithAlpha(0.94f);
         di.raycastTarget = true; // modal: nothing below gets the touch
 
-        var card = RectTransform.Create("Commercial", root);
-        card.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(690, 1180));
+        var frame = RectTransform.Create("Frame", root);
+        frame.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(690, 1180));
+        frame.gameObject.AddComponent<RectMask>();
+        var card = RectTransform.Create("Commercial", frame).Stretch();
         var ci = card.gameObject.AddComponent<Image>();
         ci.drawer = AdArt.Commercial(() => elapsed);
         ci.raycastTarget = false;
@@ -103,9 +105,10 @@ public sealed class AdOverlay : Behaviour
         skipButton.onClick.AddListener(Skip);
 
         var reward = RectTransform.Create("Reward", root);
-        reward.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(640, 80));
+        reward.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(600, 120));
         rewardLabel = reward.gameObject.AddComponent<Label>();
         rewardLabel.text = isRewarded ? "Reward earned! Close the ad to collect it." : "Thanks for watching!";
+        rewardLabel.wrap = true;
         rewardLabel.fontSize = 38;
         rewardLabel.color = AdArt.Lemon;
         rewardLabel.shadowColor = Palette.Ink;

@@ -1,0 +1,68 @@
+using BenchmarkDotNet.Attributes;
+using Engine.Host;
+using Gameplay;
+using Gameplay.Maps;
+
+namespace Benchmarks;
+
+/// <summary>
+/// Department 1001 with every item built at its top level and money on every earning pile, ticking headless:
+/// the map's own tick (queues, items with their pads, piles) and one whole frame.
+/// </summary>
+[MemoryDiagnoser]
+public class DepartmentItemsBench
+{
+    private EngineHost _host = null!;
+    private string _dir = "";
+    private MapController _map = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dir = Directory.CreateTempSubdirectory("hospital-bench-").FullName;
+        Gameplay.Services.Analytics.Directory = _dir;
+        GameBoot.Prepare(_dir);
+        GameEntry.Http = new Engine.Net.HttpTextClient(Engine.Settings.AppPaths.ContentDir);
+        _host = EngineHost.CreateHeadless(seed: 1);
+        _host.MakeCurrent();
+        GameBoot.BuildScene(_host.World, () => _host.Platform.Renderer);
+        for (int i = 0; i < 600 && (!GameEntry.ManagersCreated || GameEntry.mapManager.currentMap is null); i++) _host.RunFrame();
+        var map = GameEntry.mapManager.currentMap ?? throw new InvalidOperationException("The department did not load.");
+        // Build everything at its top level and put money on the piles, then load the department again.
+        foreach (var row in GameEntry.GetConfigTables().FacilityTable.All())
+        {
+            if (row.id / 100 != 1001) continue;
+            var data = map.mapData.GetItemData(row.id);
+            data.level = row.levelPrices.Count;
+            data.earned = 500;
+        }
+        foreach (var kind in new[] { 1, 2, 3, 4 }) map.mapData.GetEarnData(kind).value = 500;
+        GameEntry.mapManager.LoadMap(1001, null);
+        for (int i = 0; i < 600 && (GameEntry.mapManager.currentMap == map || GameEntry.mapManager.currentMap is null); i++) _host.RunFrame();
+        _map = GameEntry.mapManager.currentMap ?? throw new InvalidOperationException("The department did not load again.");
+        _host.Step(120);
+    }
+
+    /// <summary>The department's tick alone, one 60th of a second.</summary>
+    [Benchmark]
+    public void MapTick()
+    {
+        _map.idleTimer = 1e6f; // no idle freeze: the whole map runs
+        _map.Tick(1f / 60, 1f / 60);
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        _map.idleTimer = 1e6f;
+        _host.RunFrame();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        GameBoot.Shutdown();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,259 @@
+using System.Numerics;
+using Engine.Core;
+using Gameplay.Services;
+
+namespace Gameplay.Items;
+
+/// <summary>The info bubble an item shows for a moment after an upgrade: its name, new level and income.</summary>
+public interface IItemInfoBubble
+{
+    GameObject gameObject { get; }
+    void Show(string itemName, int level, int income);
+    void Hide();
+}
+
+/// <summary>
+/// Builds and upgrades one item. An unbuilt item shows its build pad once every gate of its first level is
+/// open; a built item below its last level shows its upgrade pad once every gate of the next level is open.
+/// What the player pays on a pad is saved at every payment; when the price is met the saved level rises, the
+/// model changes and the item announces itself. Its <see cref="level"/> follows the save (a burnt item goes
+/// back to 0 and can be built again in the same visit).
+/// </summary>
+public sealed class UpgradeAbility : ItemAbility
+{
+    public const string UpgradeEffectName = "UpgradeEffect";
+    public const string BuildEvent = "item_build";
+
+    public PurchaseInteraction? buildPad;
+    public UpgradeInteraction? upgradePad;
+    public IItemInfoBubble? infoBubble;
+    public int levelCount;
+    public int level;
+    public List<int> levelPrices;
+    public string? iconName;
+    public Transform? upgradeEffect;
+    public Action? onBuilt;
+    public Action<int>? onUpgraded;
+    public Func<bool>? canOffer;
+    public float bubbleTimer;
+    public float bubbleDuration = 3f;
+
+    private readonly Dictionary<string, object?> _event = new();
+
+    public UpgradeAbility(ItemBase item) : base(item)
+    {
+        foreach (var pad in item.gameObject.GetComponentsInChildren<PurchaseInteraction>(includeInactive: true))
+        {
+            if (pad is UpgradeInteraction up) { upgradePad ??= up; continue; }
+            buildPad ??= pad;
+        }
+        buildPad?.EnsureCreated();
+        upgradePad?.EnsureCreated();
+        buildPad?.gameObject.SetActive(false);
+        upgradePad?.gameObject.SetActive(false);
+        infoBubble = item.gameObject.GetComponentInChildren<IItemInfoBubble>(includeInactive: true);
+        infoBubble?.gameObject.SetActive(false);
+        var config = item.GetConfig();
+        levelPrices = config.levelPrices;
+        levelCount = levelPrices.Count;
+        level = item.GetLevel();
+        iconName = config.iconName;
+        upgradeEffect = item.transform.FindDeep(UpgradeEffectName);
+        upgradeEffect?.gameObject.SetActive(false);
+    }
+
+    private ItemBase Item => GetItem() ?? throw new InvalidOperationException("The upgrade ability's item is gone.");
+
+    public override void Tick(float deltaTime, float unscaledDeltaTime)
+    {
+        if (buildPad is not null)
+        {
+            if (level == 0 && !buildPad.gameObject.activeSelf && CanOfferNextLevel()) ShowBuildPad(true);
+            if (buildPad.gameObject.activeSelf) buildPad.Tick(deltaTime, unscaledDeltaTime);
+        }
+        if (upgradePad is not null)
+        {
+            if (level > 0 && level < levelCount && !upgradePad.gameObject.activeSelf && CanOfferNextLevel()) ShowUpgradePad(true);
+            if (upgradePad.gameObject.activeSelf) upgradePad.Tick(deltaTime, unscaledDeltaTime);
+        }
+        if (bubbleTimer > 0)
+        {
+            bubbleTimer -= deltaTime;
+            if (bubbleTimer <= 0) infoBubble?.Hide();
+        }
+    }
+
+    /// <summary>The gates of the next level, in order; the first that fails answers false.</summary>
+    public bool CanOfferNextLevel()
+    {
+        var item = Item;
+        var map = ItemBase.Map;
+        if (map is not null && !map.IsActionCooldownOver()) return false;
+        if (canOffer is not null && !canOffer()) return false;
+        var c = item.GetConfig();
+        var record = item.GetData();
+        if (level < c.requiredItemLevel.Count && c.requiredItemLevel[level] is { Count: >= 2 } pair)
+        {
+            int needId = pair[0], needLevel = pair[1];
+            var data = map?.mapData ?? GameEntry.saveManager.GetCurrentMapData();
+            if (data is null || data.GetItemData(needId).level < needLevel) return false;
+            if (c.requireItemInUse)
+            {
+                var other = map?.GetItemByInstanceId(needId);
+                if (other is null || other.GetUseCount() < 1) return false;
+            }
+        }
+        var save = GameEntry.saveManager;
+        if (level < c.requiredMilestones.Count)
+        {
+            var keys = c.requiredMilestones[level];
+            for (int i = 0; i < keys.Count; i++)
+                if (!save.HasMilestone(keys[i])) return false;
+        }
+        if (level < c.requiredNpcCount.Count && c.requiredNpcCount[level] > 0)
+        {
+            int npc = map?.mapData.npcCount ?? save.GetNpcCount();
+            if (npc < c.requiredNpcCount[level]) return false;
+        }
+        if (level < c.requiredBuiltRooms.Count && c.requiredBuiltRooms[level] > 0)
+        {
+            if (save.CountBuiltRooms() < c.requiredBuiltRooms[level]) return false;
+        }
+        if (level >= c.moneyThreshold.Count) return true;
+        int threshold = c.moneyThreshold[level];
+        if (!record.wealthUpgrade && (threshold <= 0 || save.GetCurrency(PurchaseInteraction.MoneyId) > threshold))
+            save.SetItemWealthUpgrade(item.instanceId);
+        return record.wealthUpgrade;
+    }
+
+    public void ShowBuildPad(bool show)
+    {
+        var item = Item;
+        if (show && levelCount > 0 && levelPrices[0] <= 0)
+        {
+            GameEntry.saveManager.UnlockItem(item.instanceId);
+            OnBuilt();
+            return;
+        }
+        if (buildPad is null) return;
+        if (show && !buildPad.gameObject.activeSelf)
+        {
+            buildPad.SetupPurchase(levelPrices[0], item.GetData().paid, iconName, OnBuilt, SavePaid);
+            GameEntry.cameraManager?.FocusOn(buildPad.transform.position);
+            if (item.GetConfig().unlockTipTextId > 0)
+            {
+                item.ShowUnlockTip();
+                item.ShowGuideArrow(buildPad.transform.position);
+            }
+        }
+        buildPad.gameObject.SetActive(show);
+    }
+
+    public void ShowUpgradePad(bool show)
+    {
+        var item = Item;
+        if (upgradePad is null) return;
+        if (show && !upgradePad.gameObject.activeSelf)
+        {
+            upgradePad.SetupPurchase(level < levelCount ? levelPrices[level] : 0, item.GetData().paid, iconName, OnUpgraded, SavePaid);
+            GameEntry.cameraManager?.FocusOn(upgradePad.transform.position);
+            if (item.GetConfig().upgradeTipTextId > 0)
+            {
+                item.ShowUpgradeTip();
+                item.ShowGuideArrow(upgradePad.transform.position);
+            }
+        }
+        upgradePad.gameObject.SetActive(show);
+    }
+
+    public void OnBuilt()
+    {
+        var item = Item;
+        var map = ItemBase.Map;
+        var save = GameEntry.saveManager;
+        map?.StartActionCooldown();
+        save.UnlockItem(item.instanceId);
+        level = 1;
+        if (levelCount > 0 && levelPrices[0] > 0)
+        {
+            if (item.GetConfig().serviceTipTextId > 0 && item.serviceAb?.servicePad is not null)
+            {
+                item.ShowGuideArrow(item.serviceAb.GetServicePosition() + new Vector3(0, 0.2f, 0));
+                item.ShowServiceTip();
+            }
+            else item.HideGuideArrow();
+            onBuilt?.Invoke();
+            _event.Clear();
+            _event["map_id"] = map?.mapId ?? 0;
+            _event["item_id"] = item.instanceId;
+            _event["level"] = item.GetLevel();
+            Analytics.Track(BuildEvent, _event);
+        }
+        ShowBuildPad(false);
+        item.ApplyLevelModel();
+        item.HideTip(TipType.Unlock);
+        item.serviceAb?.ShowServicePad();
+        int collection = item.GetConfig().collectionId;
+        if (collection > 0) save.UnlockCollectible(collection);
+    }
+
+    public void OnUpgraded()
+    {
+        var item = Item;
+        var save = GameEntry.saveManager;
+        save.UpgradeItem(item.instanceId);
+        level += 1;
+        ItemVibration.Start(ItemVibration.Upgrade);
+        ShowUpgradePad(false);
+        item.ApplyLevelModel();
+        item.HideGuideArrow();
+        item.HideTip(TipType.Upgrade);
+        if (upgradeEffect is not null)
+        {
+            upgradeEffect.gameObject.SetActive(false);
+            upgradeEffect.gameObject.SetActive(true);
+        }
+        onUpgraded?.Invoke(level);
+        if (infoBubble is not null)
+        {
+            bubbleTimer = bubbleDuration;
+            var c = item.GetConfig();
+            string name = c.nameTextId != 0 ? GameEntry.textManager?.GetText(c.nameTextId) ?? "" : "";
+            infoBubble.gameObject.SetActive(true);
+            infoBubble.Show(name, level, item.GetIncome());
+        }
+        var data = new Dictionary<string, object?>
+        {
+            ["map_id"] = (ItemBase.Map?.mapId ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["item_id"] = item.GetConfig().id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        Analytics.SendAnalysis(BuildEvent, null, data);
+    }
+
+    public void SavePaid(int paid) => GameEntry.saveManager.SetItemPaid(Item.instanceId, paid);
+
+    public int GetRemainingCost()
+    {
+        bool buildShown = buildPad is not null && buildPad.gameObject.activeSelf;
+        bool upgradeShown = upgradePad is not null && upgradePad.gameObject.activeSelf;
+        if (!buildShown && !upgradeShown) return 0;
+        if (level >= levelCount) return 0;
+        return Math.Max(0, levelPrices[level] - Item.GetData().paid);
+    }
+
+    /// <summary>The item burnt down: back to unbuilt, with no pad until the build gates open again.</summary>
+    public void ResetToUnbuilt()
+    {
+        level = 0;
+        buildPad?.gameObject.SetActive(false);
+        upgradePad?.gameObject.SetActive(false);
+        bubbleTimer = 0;
+        infoBubble?.Hide();
+    }
+
+    public void DestroyInfoBubble()
+    {
+        if (infoBubble is not null && infoBubble.gameObject) GameObject.Destroy(infoBubble.gameObject);
+        infoBubble = null;
+    }
+}

@@ -1,0 +1,251 @@
+using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Maps.Tiled;
+using Engine.Rendering;
+using Engine.Rendering.Sprites;
+using Gameplay.Art;
+using Gameplay.Maps;
+using Gameplay.Misc;
+using EarnItemEnum = Gameplay.Items.EarnInteraction.EarnItemEnum;
+
+namespace Gameplay.Items;
+
+/// <summary>
+/// Turns the places of a department layout into live items: each placed item gets the component of its kind,
+/// its level models, its build and upgrade pads, its service pad and patient spot when it serves patients, its
+/// own earning pile when it keeps one, and its progress tip; queue and earning-pile markers get their
+/// components. Positions of the parts are the kind's, relative to the item's place.
+/// </summary>
+public static class ItemFactory
+{
+    public const string BuildPadName = "BuildPad";
+    public const string UpgradePadName = "UpgradePad";
+    public const string ServicePadName = "ServicePad";
+    public const string PatientSpotName = "PatientSpot";
+    public const string OwnPileName = "OwnPile";
+    public const float PadRadius = 0.55f;
+    public const string GroundLayer = "Ground";
+
+    private static readonly Dictionary<string, Func<GameObject, ItemBase>> Kinds = new()
+    {
+        ["TriageTable"] = go => go.AddComponent<TriageTable>(),
+        ["PatientBed"] = go => go.AddComponent<PatientBed>(),
+        ["Mri"] = go => go.AddComponent<Mri>(),
+        ["MedicineCounter"] = go => go.AddComponent<MedicineCounter>(),
+        ["MedicineShelf"] = go => go.AddComponent<MedicineShelf>(),
+        ["MedicineWarehouse"] = go => go.AddComponent<MedicineWarehouse>(),
+        ["Storage"] = go => go.AddComponent<Storage>(),
+        ["TrashCan"] = go => go.AddComponent<TrashCan>(),
+        ["Recruitment"] = go => go.AddComponent<Recruitment>(),
+        ["CommonSeat"] = go => go.AddComponent<CommonSeat>(),
+        ["DynamicWaitingSeat"] = go => go.AddComponent<DynamicWaitingSeat>(),
+        ["XRayMachineLie"] = go => go.AddComponent<XRayMachineLie>(),
+        ["XRayMachineStand"] = go => go.AddComponent<XRayMachineStand>(),
+        ["BindingBed"] = go => go.AddComponent<BindingBed>(),
+    };
+
+    /// <summary>Kinds that serve patients with a server on a service pad.</summary>
+    public static readonly HashSet<string> ServingKinds = ["TriageTable", "PatientBed", "Mri", "MedicineCounter", "XRayMachineLie", "XRayMachineStand", "BindingBed"];
+
+    /// <summary>Kinds whose patients lie or sit on the item itself (the patient spot is on top).</summary>
+    private static readonly HashSet<string> LyingKinds = ["PatientBed", "Mri", "XRayMachineLie", "BindingBed"];
+
+    /// <summary>The shared pile each kind fills; kinds that serve and are not listed keep their own pile.</summary>
+    public static readonly IReadOnlyDictionary<string, EarnItemEnum> SharedPileOf = new Dictionary<string, EarnItemEnum>
+    {
+        ["TriageTable"] = EarnItemEnum.Triage,
+        ["PatientBed"] = EarnItemEnum.Bed,
+        ["Mri"] = EarnItemEnum.Mri,
+        ["MedicineCounter"] = EarnItemEnum.Drug,
+    };
+
+    public static bool IsItemKind(string type) => Kinds.ContainsKey(type);
+
+    /// <summary>Kinds that get an own earning pile beside them.</summary>
+    public static bool KeepsOwnPile(string type) => ServingKinds.Contains(type) && !SharedPileOf.ContainsKey(type);
+
+    public static void RegisterAssets(AssetCatalog catalog) =>
+        catalog.RegisterTemplate(Core.ResourceManager.NormalizeKey("props/guide_arrow"), GuideArrow.Build, replace: true);
+
+    /// <summary>Makes the placed object <paramref name="go"/> a live item of its kind; false when the type is no item kind.</summary>
+    public static bool BuildItem(GameObject go, string type, int instanceId)
+    {
+        if (!Kinds.TryGetValue(type, out var make)) return false;
+        var config = GameEntry.configManager?.Tables?.FacilityTable.Find(instanceId);
+        string? icon = config?.iconName;
+        int levels = Math.Max(1, config?.levelPrices.Count ?? 1);
+        var f = ItemArt.FootprintOf(type);
+        var t = go.transform;
+
+        var models = new GameObject(ItemBase.ModelsRootName, t).transform;
+        for (int level = 1; level <= levels; level++)
+        {
+            var m = new GameObject("Level" + level, models);
+            var r = m.AddComponent<SpriteRenderer>();
+            r.sprite = ItemArt.For(type, level, icon);
+            r.sortingLayerName = IsoSortingObject.SortingLayerName;
+            var s = m.AddComponent<IsoSortingObject>();
+            s.sortType = SortType.Line;
+            s.SorterPositionOffset = new Vector2(-f.halfW, 0);
+            s.SorterPositionOffset2 = new Vector2(f.halfW, 0);
+            m.SetActive(false);
+        }
+
+        PayPad<PurchaseInteraction>(BuildPadName, t, Vector3.Zero, icon, Color.FromHex(0x4CD08A));
+        PayPad<UpgradeInteraction>(UpgradePadName, t, new Vector3(f.halfW + 0.55f, -f.halfD - 0.45f, 0), icon, Color.FromHex(0xFFB23D));
+
+        if (ServingKinds.Contains(type))
+        {
+            var pad = new GameObject(ServicePadName, t);
+            pad.transform.localPosition = new Vector3(-f.halfW - 0.45f, -0.35f, 0);
+            pad.AddComponent<ServiceInteraction>();
+            Trigger(pad, PadRadius);
+            Floor(pad.transform, new ItemArt.FloorMark(Color.FromHex(0x5DA9E9)), 15);
+            pad.SetActive(false);
+
+            var spot = new GameObject(PatientSpotName, t);
+            spot.transform.localPosition = LyingKinds.Contains(type)
+                ? new Vector3(0, 0.2f, 0)
+                : new Vector3(f.halfW * 0.5f + 0.45f, -f.halfD - 0.3f, 0);
+            spot.AddComponent<ConsumeInteraction>();
+            if (!LyingKinds.Contains(type)) Floor(spot.transform, new ItemArt.FloorMark(Color.FromHex(0xF29E6D)), 14);
+
+            TipArt.BuildProgressTip(t, new Vector3(0, f.height + 0.55f, 0));
+        }
+        if (KeepsOwnPile(type))
+        {
+            var pile = new GameObject(OwnPileName, t);
+            pile.transform.localPosition = new Vector3(-0.2f, -f.halfD - 1.0f, 0);
+            BuildPile(pile, EarnItemEnum.None);
+        }
+
+        var effect = new GameObject(UpgradeAbility.UpgradeEffectName, t);
+        effect.transform.localPosition = new Vector3(0, 0, 0);
+        var er = effect.AddComponent<SpriteRenderer>();
+        er.sprite = new ItemArt.Sparkles(f.halfW);
+        er.sortingLayerName = TipArt.OverlayLayer;
+        effect.AddComponent<UpgradeEffect>();
+        effect.SetActive(false);
+
+        var item = make(go);
+        item.instanceId = instanceId;
+        return true;
+    }
+
+    internal static void PayPad<T>(string name, Transform parent, Vector3 local, string? icon, Color rim) where T : PurchaseInteraction, new()
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = local;
+        var rect = new GameObject("Rect", go.transform).transform;
+        Floor(rect, new ItemArt.PadRing(rim), 20);
+        var fill = Floor(rect, new ItemArt.PadFill(rim, 0.2f), 21);
+        fill.name = "Fill";
+        var icons = new GameObject("Icons", rect).transform;
+        var iconObject = new GameObject(icon ?? "icon", icons);
+        iconObject.transform.localPosition = new Vector3(0, 0.02f, 0);
+        var ir = iconObject.AddComponent<SpriteRenderer>();
+        ir.sprite = new ItemArt.PadIcon(icon);
+        ir.sortingLayerName = GroundLayer;
+        ir.sortingOrder = 23;
+        iconObject.SetActive(false);
+        var label = new GameObject("Label", rect);
+        label.transform.localPosition = new Vector3(0, -0.2f, 0);
+        var lr = label.AddComponent<SpriteRenderer>();
+        lr.sprite = new TipArt.Text("", 0.26f, Color.FromHex(0x2B3448));
+        lr.sortingLayerName = GroundLayer;
+        lr.sortingOrder = 24;
+        var pad = go.AddComponent<T>();
+        pad._rect = rect;
+        pad._fillObj = fill;
+        pad._iconRoot = icons;
+        pad._text = label.AddComponent<TipLabel>();
+        Trigger(go, PadRadius);
+        go.SetActive(false);
+    }
+
+    private static GameObject Floor(Transform parent, ISprite sprite, int order)
+    {
+        var go = new GameObject(sprite.GetType().Name, parent);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.sortingLayerName = GroundLayer;
+        r.sortingOrder = order;
+        return go;
+    }
+
+    private static void Trigger(GameObject go, float radius)
+    {
+        if (go.GetComponent<InteractionBase>() is { } pad) pad.radius = radius;
+    }
+
+    /// <summary>Makes <paramref name="go"/> an earning pile of <paramref name="kind"/> (None: an item's own pile).</summary>
+    public static EarnInteraction BuildPile(GameObject go, EarnItemEnum kind)
+    {
+        var t = go.transform;
+        Floor(t, new ItemArt.FloorMark(Color.FromHex(0x7BD389)), 12);
+        var template = new GameObject("PlaneTemplate", t);
+        var pr = template.AddComponent<SpriteRenderer>();
+        pr.sprite = new ItemArt.MoneyPlane();
+        pr.sortingLayerName = IsoSortingObject.SortingLayerName;
+        template.AddComponent<IsoSortingObject>().sortType = SortType.Line;
+        var left = new GameObject("LeftSort", t).transform;
+        left.localPosition = new Vector3(-0.5f, 0, 0);
+        var right = new GameObject("RightSort", t).transform;
+        right.localPosition = new Vector3(0.5f, 0, 0);
+        var topSort = new GameObject("TopSort", t).transform;
+        var top = new GameObject("MoneyTop", t).transform;
+        for (int i = 0; i < EarnInteraction.BillsPerPlane; i++)
+        {
+            var bill = new GameObject("Bill" + i, top);
+            // Loose bills fan out around the top of the stack.
+            float a = i * 1.05f;
+            bill.transform.localPosition = new Vector3(MathF.Cos(a) * 0.18f, 0.06f + MathF.Sin(a) * 0.08f + i * 0.012f, 0);
+            var br = bill.AddComponent<SpriteRenderer>();
+            br.sprite = new ItemArt.MoneyBill(false);
+            br.sortingLayerName = IsoSortingObject.SortingLayerName;
+            bill.AddComponent<IsoSortingObject>();
+            bill.SetActive(false);
+        }
+        var effects = new GameObject("MoneyEffects", t).transform;
+        for (int i = 0; i < 5; i++)
+        {
+            var bill = new GameObject("Flying" + i, effects);
+            var br = bill.AddComponent<SpriteRenderer>();
+            br.sprite = new ItemArt.MoneyBill(true);
+            br.sortingLayerName = TipArt.OverlayLayer;
+            br.sortingOrder = 40;
+            bill.SetActive(false);
+        }
+        var pile = go.AddComponent<EarnInteraction>();
+        pile.earnItemEnum = kind;
+        pile._moneyPlaneTemplate = template;
+        pile._moneyTop = top;
+        pile._moneyEffectRoot = effects;
+        pile._leftSortPoint = left;
+        pile._rightSortPoint = right;
+        pile._topMoneySortPoint = topSort;
+        Trigger(go, 0.65f);
+        return pile;
+    }
+
+    /// <summary>Makes <paramref name="go"/> a queue for the items its properties name (<c>itemIds</c> "a,b,c" or <c>itemId</c>).</summary>
+    public static CharacterQueue BuildQueue(GameObject go, TiledProperties properties)
+    {
+        var queue = go.AddComponent<CharacterQueue>();
+        queue.capacity = properties.GetInt("capacity", 5);
+        queue.seatCount = properties.GetInt("seats", 0);
+        string ids = properties.GetString("itemIds");
+        if (ids.Length > 0)
+        {
+            foreach (var part in ids.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                if (int.TryParse(part, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int id)) queue.nextItemIds.Add(id);
+        }
+        else if (properties.GetInt("itemId") is var one and > 0) queue.nextItemIds.Add(one);
+        return queue;
+    }
+
+    /// <summary>The pile kind a layout names ("Triage", "Bed", "Mri", "Drug"); None when it names none.</summary>
+    public static EarnItemEnum PileKind(string name) =>
+        Enum.TryParse<EarnItemEnum>(name, ignoreCase: true, out var kind) ? kind : EarnItemEnum.None;
+}

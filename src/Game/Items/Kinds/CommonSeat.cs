@@ -1,0 +1,7 @@
+namespace Gameplay.Items;
+
+/// <summary>A waiting seat by a queue.</summary>
+public class CommonSeat : ItemBase
+{
+
+}

@@ -1,0 +1,7 @@
+namespace Gameplay.Items;
+
+/// <summary>The store of drugs that restock the medicine shelf.</summary>
+public class MedicineWarehouse : ItemBase
+{
+
+}

@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.UI;
+using Gameplay.Art;
+
+namespace Gameplay.UI;
+
+/// <summary>The server-link endpoint as the login box sees it: it takes a player id and starts connecting.</summary>
+public interface IServerLinkLogin
+{
+    void BeginLogin(string playerId);
+}
+
+/// <summary>A one-line text box: shows what was typed, or a hint while empty.</summary>
+public sealed class TextField : Behaviour
+{
+    public Label? textLabel, hintLabel;
+    private string _text = "";
+
+    public string text
+    {
+        get => _text;
+        set
+        {
+            _text = value ?? "";
+            if (textLabel is not null) textLabel.text = _text;
+            hintLabel?.gameObject.SetActive(_text.Length == 0);
+        }
+    }
+}
+
+/// <summary>
+/// The player-id login box of the server link. The id is checked (3 to 32 letters, digits, '-' or '_') before it
+/// reaches the endpoint; a refused id is said on the box and never sent. Logged in, the box closes itself.
+/// </summary>
+public sealed class LoginView : ViewBase
+{
+    public const int MinIdLength = 3;
+    public const int MaxIdLength = 32;
+    public const string LoggedInEvent = "login_ok";
+
+    /// <summary>The server-link endpoint when there is one.</summary>
+    public static IServerLinkLogin? Endpoint { get; set; }
+
+    public TextField? _inputField;
+    public Button? _loginBtn;
+    public Label? _errorText;
+
+    protected override void Start() => _loginBtn?.onClick.AddListener(OnLoginClicked);
+
+    /// <summary>Whether <paramref name="id"/> is a player id the server link may be given.</summary>
+    public static bool IsValidPlayerId(string? id)
+    {
+        if (id is null || id.Length < MinIdLength || id.Length > MaxIdLength) return false;
+        foreach (char c in id)
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_')) return false;
+        return true;
+    }
+
+    public void OnLoginClicked()
+    {
+        string id = _inputField?.text.Trim() ?? "";
+        if (!IsValidPlayerId(id))
+        {
+            Log.Warning("Login refused: the player id is not 3 to 32 letters, digits, '-' or '_'.");
+            if (_errorText is not null)
+            {
+                _errorText.text = ViewKit.T(ViewTextIds.LoginBadId);
+                _errorText.gameObject.SetActive(true);
+            }
+            return;
+        }
+        _errorText?.gameObject.SetActive(false);
+        Endpoint?.BeginLogin(id);
+    }
+
+    /// <summary>The endpoint's answer to a login: the box closes.</summary>
+    public void OnLoggedIn(string message) => gameObject.SetActive(false);
+
+    public static GameObject Build(Transform? parent)
+    {
+        var root = ViewKit.Root<LoginView>(parent, "LoginView", out var view);
+        UiUtility.AddDimmer(root.gameObject, -1, closeOnTap: false);
+        var win = ViewKit.Window(root, new Vector2(620, 560), UiArt.Blue, out var title, out var close);
+        title.text = ViewKit.T(ViewTextIds.LoginTitle);
+        close.gameObject.SetActive(false);
+        var box = RectTransform.Create("Input", win);
+        box.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(520, 96));
+        var bi = box.gameObject.AddComponent<Image>();
+        bi.sprite = UiArt.Panel(Color.White, 24, shadow: false);
+        bi.type = ImageType.Sliced;
+        var field = box.gameObject.AddComponent<TextField>();
+        field.textLabel = ViewKit.Text(box, "Text", "", 38, Palette.Ink, UiAlign.MiddleLeft);
+        field.textLabel.rectTransform.Stretch().offsetMin = new Vector2(24, 0);
+        field.hintLabel = ViewKit.Text(box, "Hint", ViewKit.T(ViewTextIds.LoginIdHint), 38, ViewArt.Locked, UiAlign.MiddleLeft);
+        field.hintLabel.rectTransform.Stretch().offsetMin = new Vector2(24, 0);
+        view._inputField = field;
+        view._errorText = ViewKit.Text(win, "Error", "", 26, ViewArt.Red, new Vector2(0.5f, 1), new Vector2(0, -275), new Vector2(540, 70));
+        view._errorText.wrap = true;
+        view._errorText.gameObject.SetActive(false);
+        view._loginBtn = ViewKit.Pill(win, "Login", ViewKit.T(ViewTextIds.LoginButton), UiArt.Green, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 110), out _, 42);
+        return root.gameObject;
+    }
+}
+
+/// <summary>An empty view (it shares its view id with the settings).</summary>
+public sealed class ChangeNameView : ViewBase
+{
+    public static new int ViewId => 1018;
+    public override int Id => ViewId;
+}
+
+/// <summary>A small clock display, shown from the department's second day on.</summary>
+public sealed class MainView : ViewBase
+{
+    public GameObject? _clock, _redBg;
+    public Label? _text;
+    public float flickerTime = 0.5f;
+    public float spareTime;
+
+    protected override void Update()
+    {
+        var map = GameEntry.saveManager?.GetCurrentMapData();
+        bool show = map is not null && map.dayCount > 1;
+        if (_clock is not null && _clock.activeSelf != show) _clock.SetActive(show);
+    }
+
+    /// <summary>Minutes and seconds as "mm:ss".</summary>
+    public static string FormatMinSec(int seconds) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
+
+    public static GameObject Build(Transform? parent)
+    {
+        var rt = RectTransform.Create("MainView", parent?.gameObject.GetComponent<RectTransform>());
+        rt.Stretch();
+        var view = rt.gameObject.AddComponent<MainView>();
+        var clock = RectTransform.Create("Clock", rt);
+        clock.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(220, 70));
+        var ci = clock.gameObject.AddComponent<Image>();
+        ci.sprite = UiArt.Pill(UiArt.Blue);
+        ci.type = ImageType.Sliced;
+        var red = ViewKit.Rounded(clock, "RedBg", ViewArt.Red, 35);
+        red.gameObject.SetActive(false);
+        view._redBg = red.gameObject;
+        view._text = ViewKit.Bold(ViewKit.Text(clock, "Time", FormatMinSec(0), 36, Color.White), UiArt.Blue);
+        view._text.rectTransform.Stretch().offsetMin = new Vector2(0, 6);
+        view._clock = clock.gameObject;
+        clock.gameObject.SetActive(false);
+        return rt.gameObject;
+    }
+}

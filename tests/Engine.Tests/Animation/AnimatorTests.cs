@@ -1,0 +1,121 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Rendering.Sprites;
+
+namespace Engine.Tests.Animation;
+
+public sealed class AnimatorTests : IDisposable
+{
+    private readonly TestWorld _tw = new();
+
+    public void Dispose() => _tw.Dispose();
+
+    private static SkeletonData Rig()
+    {
+        var d = new SkeletonData("test");
+        d.AddBone("root", null, Vector2.Zero);
+        d.AddBone("arm", "root", new Vector2(1, 0), 10);
+        return d;
+    }
+
+    private static AnimatorController Controller()
+    {
+        var c = new AnimatorController("test")
+            .Param("walking", AnimatorParameterType.Bool)
+            .Param("cured", AnimatorParameterType.Trigger)
+            .Clip(new AnimationClip("idle", 1f, true))
+            .Clip(new AnimationClip("walk", 0.5f, true).Rotate("arm", (0, 30), (0.5f, 30)))
+            .Clip(new AnimationClip("cheer", 0.4f, false))
+            .Clip(new AnimationClip("hold", 1f, true).Rotate("arm", (0, 90), (1f, 90)));
+        var l = c.Layer("base", 1);
+        l.State("idle", "idle").To("walk", new AnimatorCondition("walking", ConditionMode.If));
+        l.State("walk", "walk").To("idle", new AnimatorCondition("walking", ConditionMode.IfNot));
+        l.State("cheer", "cheer").After("idle");
+        l.FromAny("cheer", new AnimatorCondition("cured", ConditionMode.If));
+        c.Layer("carry", 0).State("hold", "hold");
+        return c.Seal();
+    }
+
+    private (Animator animator, Skeleton skeleton) Make()
+    {
+        var go = new GameObject("rig");
+        var skeleton = new Skeleton(Rig());
+        var a = go.AddComponent<Animator>();
+        a.skeleton = skeleton;
+        a.controller = Controller();
+        return (a, skeleton);
+    }
+
+    [Fact]
+    public void Bools_move_between_states_and_a_trigger_is_used_up_once()
+    {
+        var (a, _) = Make();
+        var ends = new List<string>();
+        a.onClipEnd = ends.Add;
+        a.Evaluate(0.1f);
+        Assert.Equal("idle", a.CurrentState());
+        a.SetBool("walking", true);
+        a.Evaluate(0.1f);
+        Assert.Equal("walk", a.CurrentState());
+        a.SetTrigger("cured");
+        a.Evaluate(0.1f);
+        Assert.Equal("cheer", a.CurrentState());
+        Assert.False(a.IsTriggerSet("cured"));
+        a.SetBool("walking", false);
+        a.Evaluate(0.5f); // the once-played clip ends, then its exit leads back
+        Assert.Equal("idle", a.CurrentState());
+        Assert.Contains("cheer", ends);
+    }
+
+    [Fact]
+    public void A_second_layer_blends_by_its_weight()
+    {
+        var (a, sk) = Make();
+        a.Evaluate(0.1f);
+        Assert.Equal(10f, sk.Rotation[1], 3);
+        a.SetLayerWeight(1, 1f);
+        a.Evaluate(0.1f);
+        Assert.Equal(100f, sk.Rotation[1], 3); // setup 10 + held 90
+        a.SetLayerWeight(1, 0.5f);
+        a.Evaluate(0.1f);
+        Assert.Equal(55f, sk.Rotation[1], 3);
+    }
+
+    [Fact]
+    public void Clip_lengths_follow_the_overrides_of_one_animator_only()
+    {
+        var (a, _) = Make();
+        var (b, _) = Make();
+        a.OverrideClip("walk", new AnimationClip("limp", 0.9f, true));
+        Assert.Equal(0.9f, a.ResolveClip("walk")!.Length);
+        Assert.Equal(0.5f, b.ResolveClip("walk")!.Length);
+        Assert.Null(a.ResolveClip("nothing"));
+        var bad = new AnimatorController("bad").Clip(new AnimationClip("x", 1, true));
+        bad.Layer("l", 1).State("s", "x").To("nowhere");
+        Assert.Contains("nowhere", Assert.Throws<InvalidOperationException>(() => bad.Seal()).Message);
+    }
+
+    [Fact]
+    public void Skins_combine_by_slot_with_the_later_skin_winning()
+    {
+        var d = Rig();
+        ISprite a1 = new DelegateSprite(Aabb.Empty, static (in SpriteCanvas _) => { });
+        ISprite b1 = new DelegateSprite(Aabb.Empty, static (in SpriteCanvas _) => { });
+        ISprite b2 = new DelegateSprite(Aabb.Empty, static (in SpriteCanvas _) => { });
+        ISprite def = new DelegateSprite(Aabb.Empty, static (in SpriteCanvas _) => { });
+        int hat = d.AddSlot("hat", "root");
+        int shirt = d.AddSlot("shirt", "root");
+        int shoes = d.AddSlot("shoes", "root", def);
+        d.Dress("A", "hat", a1).Dress("B", "hat", b1).Dress("B", "shirt", b2);
+        var sk = new Skeleton(d);
+        var combined = new Skin("combined");
+        combined.AddSkin(d.FindSkin("A")!);
+        combined.AddSkin(d.FindSkin("B")!);
+        sk.SetSkin(combined);
+        sk.SetSlotsToSetupPose();
+        Assert.Same(b1, sk.Attachments[hat]);
+        Assert.Same(b2, sk.Attachments[shirt]);
+        Assert.Same(def, sk.Attachments[shoes]); // the default skin dresses what no worn skin covers
+    }
+}
