@@ -10,7 +10,7 @@ namespace Benchmarks;
 /// <summary>
 /// Headless frames of the UI: the main screen whose three currency labels are refreshed every frame (the amounts
 /// change only now and then, so labels are formatted only then), and a list of N labelled buttons in a
-/// vertical layout (layout, draw walk and a hit test each frame).
+/// vertical layout (draw walk and hit tests each frame; layout only on the frames where something changed).
 /// </summary>
 [MemoryDiagnoser]
 public class UiBench
@@ -61,6 +61,17 @@ public class UiBench
     {
         if (++_frame % 60 == 0) _money++;
         _host.RunFrame();
+    }
+
+    private readonly List<RaycastResult> _hits = new();
+
+    /// <summary>A frame and then the three hit tests a pointer move, press and release ask for.</summary>
+    [Benchmark]
+    public void FrameWithHitTests()
+    {
+        _host.RunFrame();
+        var ui = _host.World.GetDrawSystem<UiSystem>()!;
+        for (int i = 0; i < 3; i++) ui.RaycastAll(new Vector2(150, 20 + i * 44), _hits);
     }
 
     /// <summary>Only the label refresh of the main screen (what runs in its Update).</summary>

@@ -29,14 +29,16 @@ public sealed class GameHarness : IDisposable
 
     /// <param name="http">Where the switch file comes from; the shipped bundled file when null.</param>
     /// <param name="dataDir">Reuse a data folder (a second start); a fresh temporary one when null.</param>
-    public GameHarness(IHttpTextClient? http = null, string? dataDir = null, int seed = 1)
+    /// <param name="width">Window width in pixels (the default portrait window when 0).</param>
+    /// <param name="height">Window height in pixels (the default portrait window when 0).</param>
+    public GameHarness(IHttpTextClient? http = null, string? dataDir = null, int seed = 1, int width = 0, int height = 0)
     {
         ResetProcessState();
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("hospital-test-").FullName;
         Analytics.Directory = DataDir;
         GameBoot.Prepare(DataDir);
         GameEntry.Http = http ?? new HttpTextClient(AppPaths.ContentDir);
-        Host = EngineHost.CreateHeadless(seed);
+        Host = width > 0 && height > 0 ? EngineHost.CreateHeadless(seed, width, height) : EngineHost.CreateHeadless(seed);
         World.Current = Host.World;
         Entry = GameBoot.BuildScene(Host.World, () => Host.Platform.Renderer, Host.Input);
         // The test's own calls into the game are frame-loop code: what they await resumes inside a frame, never
@@ -47,6 +49,7 @@ public sealed class GameHarness : IDisposable
     private static void ResetProcessState()
     {
         GameEntry.ResetStatics();
+        Engine.Tweens.Tweener.KillAll(); // a tween of the last run must not call into this one
         GameEntry.Http = new HttpTextClient(AppPaths.ContentDir); // a test's fake server must not outlive its run
         ServerConfig.Reset();
         Gameplay.Sdk.Dovrel.DovrelSdk.ResetForTests();

@@ -37,6 +37,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            SceneVersion.Bump();
             if (awoken) RefreshEnabledState();
         }
     }

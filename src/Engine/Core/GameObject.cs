@@ -73,6 +73,7 @@ public sealed class GameObject : EngineObject
         if (destroyed) throw new InvalidOperationException($"Can't add a component to destroyed object '{name}'.");
         component.Attach(this);
         _components.Add(component);
+        SceneVersion.Bump();
         if (component is Transform) throw new InvalidOperationException("A transform can't be added.");
         if (activeInHierarchy && !destroyRequested)
         {
@@ -144,7 +145,11 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    internal void RemoveComponentNow(Component c) => _components.Remove(c);
+    internal void RemoveComponentNow(Component c)
+    {
+        _components.Remove(c);
+        SceneVersion.Bump();
+    }
 
     // ---- activation ----
 
@@ -153,6 +158,7 @@ public sealed class GameObject : EngineObject
     {
         if (_activeSelf == value || destroyed) return;
         _activeSelf = value;
+        SceneVersion.Bump();
         bool parentActive = transform.parent is null || transform.parent.gameObject.activeInHierarchy;
         UpdateActiveInHierarchy(parentActive);
     }
@@ -215,6 +221,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Teardown: children first, then this object's components in reverse order of addition.</summary>
     internal void DestroyNow()
     {
+        SceneVersion.Bump();
         if (destroyed) return;
         var children = transform.ChildList;
         for (int i = children.Count - 1; i >= 0; i--)

@@ -39,6 +39,7 @@ public sealed class Transform : Component
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        SceneVersion.Bump();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -172,6 +173,7 @@ public sealed class Transform : Component
         _parent = newParent;
         if (newParent is null) gameObject.World.AddRoot(gameObject);
         else newParent._children.Add(this);
+        SceneVersion.Bump();
         MarkDirty();
 
         if (worldPositionStays)

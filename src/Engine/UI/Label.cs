@@ -71,12 +71,37 @@ public sealed class Label : Graphic, ILayoutElement
     public string text
     {
         get => _text;
-        set => _text = value ?? "";
+        set
+        {
+            value ??= "";
+            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+            _text = value;
+            Engine.Core.SceneVersion.Bump();
+        }
     }
 
-    public float fontSize { get => _fontSize; set => _fontSize = MathF.Max(1f, value); }
+    public float fontSize
+    {
+        get => _fontSize;
+        set
+        {
+            float v = MathF.Max(1f, value);
+            if (v == _fontSize) return;
+            _fontSize = v;
+            Engine.Core.SceneVersion.Bump();
+        }
+    }
 
-    public bool wrap { get => _wrap; set => _wrap = value; }
+    public bool wrap
+    {
+        get => _wrap;
+        set
+        {
+            if (_wrap == value) return;
+            _wrap = value;
+            Engine.Core.SceneVersion.Bump();
+        }
+    }
 
     /// <summary>The lines as laid out in the current width.</summary>
     public IReadOnlyList<string> Lines { get { Layout(rectTransform.rect.width); return _lines; } }

@@ -12,9 +12,11 @@ public interface ILayoutElement
 /// <summary>Overrides what layout groups and fitters read for this object; negative values mean "not set".</summary>
 public sealed class LayoutElement : Component
 {
-    public float preferredWidth = -1, preferredHeight = -1;
-    public float flexibleWidth = -1, flexibleHeight = -1;
-    public bool ignoreLayout;
+    public float preferredWidth { get; set { field = value; Core.SceneVersion.Bump(); } } = -1;
+    public float preferredHeight { get; set { field = value; Core.SceneVersion.Bump(); } } = -1;
+    public float flexibleWidth { get; set { field = value; Core.SceneVersion.Bump(); } } = -1;
+    public float flexibleHeight { get; set { field = value; Core.SceneVersion.Bump(); } } = -1;
+    public bool ignoreLayout { get; set { field = value; Core.SceneVersion.Bump(); } }
 }
 
 /// <summary>Padding in canvas units.</summary>
@@ -88,8 +90,8 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     private RectTransform? _rt;
     protected readonly List<RectTransform> children = new();
 
-    public UiPadding padding;
-    public UiAlign childAlignment = UiAlign.UpperLeft;
+    public UiPadding padding { get; set { field = value; Core.SceneVersion.Bump(); } }
+    public UiAlign childAlignment { get; set { field = value; Core.SceneVersion.Bump(); } } = UiAlign.UpperLeft;
 
     public RectTransform rectTransform => _rt ??= RectTransform.On(gameObject);
 
@@ -127,9 +129,11 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
 /// <summary>A row or a column of children with spacing; it can control the children's sizes and stretch them.</summary>
 public abstract class LinearLayoutGroup : LayoutGroup
 {
-    public float spacing;
-    public bool childControlWidth, childControlHeight;
-    public bool childForceExpandWidth, childForceExpandHeight;
+    public float spacing { get; set { field = value; Core.SceneVersion.Bump(); } }
+    public bool childControlWidth { get; set { field = value; Core.SceneVersion.Bump(); } }
+    public bool childControlHeight { get; set { field = value; Core.SceneVersion.Bump(); } }
+    public bool childForceExpandWidth { get; set { field = value; Core.SceneVersion.Bump(); } }
+    public bool childForceExpandHeight { get; set { field = value; Core.SceneVersion.Bump(); } }
 
     protected abstract int MainAxis { get; }
 
@@ -216,10 +220,10 @@ public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
 /// <summary>Children in equal cells, row by row from the upper left.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 cellSize = new(100, 100);
-    public Vector2 spacing;
-    public GridConstraint constraint = GridConstraint.Flexible;
-    public int constraintCount = 2;
+    public Vector2 cellSize { get; set { field = value; Core.SceneVersion.Bump(); } } = new(100, 100);
+    public Vector2 spacing { get; set { field = value; Core.SceneVersion.Bump(); } }
+    public GridConstraint constraint { get; set { field = value; Core.SceneVersion.Bump(); } } = GridConstraint.Flexible;
+    public int constraintCount { get; set { field = value; Core.SceneVersion.Bump(); } } = 2;
 
     /// <summary>Columns and rows for the current children in the current width.</summary>
     public (int columns, int rows) GetGrid()
@@ -272,8 +276,8 @@ public enum FitMode { Unconstrained, PreferredSize }
 /// <summary>Sets its own rectangle's size to the preferred size of its content (a label, a layout group).</summary>
 public sealed class ContentSizeFitter : Behaviour
 {
-    public FitMode horizontalFit = FitMode.Unconstrained;
-    public FitMode verticalFit = FitMode.Unconstrained;
+    public FitMode horizontalFit { get; set { field = value; Core.SceneVersion.Bump(); } } = FitMode.Unconstrained;
+    public FitMode verticalFit { get; set { field = value; Core.SceneVersion.Bump(); } } = FitMode.Unconstrained;
 
     public void Apply()
     {
@@ -289,7 +293,10 @@ public static class LayoutRebuilder
     /// <summary>Lays out <paramref name="root"/> and everything below it now, so that its sizes are right in this frame.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform root) => Rebuild(root);
 
-    internal static void Rebuild(RectTransform rt)
+    /// <summary>Lays out a hierarchy; the rectangles it moves do not count as changes to the scene.</summary>
+    internal static void Rebuild(RectTransform rt) => Core.SceneVersion.Quietly(RebuildTree, rt);
+
+    private static void RebuildTree(RectTransform rt)
     {
         var go = rt.gameObject;
         if (!go.activeSelf || !go.IsAlive) return;
@@ -303,7 +310,7 @@ public static class LayoutRebuilder
         for (int i = 0; i < t.childCount; i++)
         {
             var c = t.GetChild(i).gameObject.GetComponent<RectTransform>();
-            if (c is not null) Rebuild(c);
+            if (c is not null) RebuildTree(c);
         }
         // A child's fitter may have changed what this group placed: place again (cheap when nothing moved).
         for (int i = 0; i < comps.Count; i++)

@@ -210,6 +210,7 @@ public sealed class RectTransform : Component
     {
         _dirty = true;
         _version++;
+        SceneVersion.Bump();
         // Keep the transform's position current at once, so code reading transforms sees the new place.
         if (IsAlive) Refresh();
     }

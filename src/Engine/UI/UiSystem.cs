@@ -28,6 +28,8 @@ public sealed class UiCanvas : Behaviour
 
     private RectTransform? _rt;
     internal UiSystem? system;
+    /// <summary>The scene version this canvas was last laid out at.</summary>
+    internal int layoutVersion;
 
     public CanvasMode mode = CanvasMode.Screen;
     /// <summary>Canvases of a kind draw in ascending order; world canvases always under screen ones.</summary>
@@ -227,7 +229,14 @@ public sealed class UiSystem : IFrameSystem, ITextMeasurer
 
     internal void RemoveCanvas(UiCanvas c) => _canvases.Remove(c);
 
-    /// <summary>Fits the screen canvases and runs layout; drawing and hit tests do this themselves.</summary>
+    /// <summary>Layout passes run so far (tests and benchmarks read it).</summary>
+    public int LayoutPasses { get; private set; }
+
+    /// <summary>
+    /// Fits the screen canvases and lays out those whose scene changed since their last layout (an object shown,
+    /// moved, resized, re-parented, a text or a layout setting changed, the window resized); drawing and hit tests
+    /// do this themselves, so a steady frame lays nothing out.
+    /// </summary>
     public void Prepare()
     {
         var r = _renderer();
@@ -235,7 +244,10 @@ public sealed class UiSystem : IFrameSystem, ITextMeasurer
         {
             var c = _canvases[i];
             c.Fit(r.ScreenWidth, r.ScreenHeight);
+            if (c.layoutVersion == SceneVersion.Value) continue;
             LayoutRebuilder.Rebuild(c.rectTransform);
+            c.layoutVersion = SceneVersion.Value;
+            LayoutPasses++;
         }
     }
 

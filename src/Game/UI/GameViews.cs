@@ -17,9 +17,15 @@ public static class GameViews
     public const string GuideMaskView = "views/GuideMaskView";
     public const string LoadingView = "views/LoadingView";
     public const string NightLoadingView = "views/NightLoadingView";
+    public const string EventView = "views/EventView";
+    public const string CalmPatientView = "views/CalmPatientView";
+    public const string SpecialEventView = "views/SpecialEventView";
+    public const string LevelUpView = "views/LevelUpView";
+    public const string TaskRefreshView = "views/TaskRefreshView";
     public const string AdvertisingView = "views/AdvertisingView";
     public const string UpgradeDepartmentView = "views/UpgradeDepartmentView";
     public const string LoginRewardView = "views/LoginRewardView";
+    public const string OutfitView = "views/OutfitView";
     public const string CollectionView = "views/CollectionView";
     public const string CollectionItemDetailView = "views/CollectionItemDetailView";
     public const string SettingView = "views/SettingView";
@@ -38,15 +44,22 @@ public static class GameViews
         (GuideMaskView, UI.GuideMaskView.Build),
         (LoadingView, UI.LoadingView.Build),
         (NightLoadingView, UI.NightLoadingView.Build),
+        (EventView, UI.EventView.Build),
+        (CalmPatientView, UI.CalmPatientView.Build),
+        (SpecialEventView, UI.SpecialEventView.Build),
+        (LevelUpView, UI.LevelUpView.Build),
+        (TaskRefreshView, UI.TaskRefreshView.Build),
         (AdvertisingView, UI.AdvertisingView.Build),
         (UpgradeDepartmentView, UI.UpgradeDepartmentView.Build),
         (LoginRewardView, UI.LoginRewardView.Build),
+        (OutfitView, UI.OutfitView.Build),
         (CollectionView, UI.CollectionView.Build),
         (CollectionItemDetailView, UI.CollectionItemDetailView.Build),
         (SettingView, UI.SettingView.Build),
         (ShopView, UI.ShopView.Build),
         (LoginView, UI.LoginView.Build),
         (MainView, UI.MainView.Build),
+        (UI.HireView.TemplateKey, UI.HireView.Build),
     ];
 
     /// <summary>Templates that only a developer build carries.</summary>
@@ -61,6 +74,8 @@ public static class GameViews
         ArgumentNullException.ThrowIfNull(catalog);
         foreach (var (key, build) in Templates)
             catalog.RegisterTemplate(ResourceManager.NormalizeKey(key), build, replace: true);
+        Art.TaskArt.RegisterPortraits(catalog, ResourceManager.NormalizeKey);
+        UI.CalmPatientView.InstallItemHook();
         foreach (var (key, build) in DeveloperTemplates)
         {
             if (BuildInfo.IsDeveloperBuild) catalog.RegisterTemplate(ResourceManager.NormalizeKey(key), build, replace: true);

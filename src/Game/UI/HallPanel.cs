@@ -64,7 +64,7 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
         _enterRoomBtn?.onClick.AddListener(EnterDepartment);
         _roomChosenBtn?.onClick.AddListener(ToggleDepartmentList);
         _collectionBtn?.onClick.AddListener(OpenCollection);
-        _outfitBtn?.onClick.AddListener(() => OpenViewById?.Invoke(1013));
+        _outfitBtn?.onClick.AddListener(OpenOutfits);
         if (selectedDepartmentId == 0) SelectDepartment(1001);
     }
 
@@ -73,6 +73,13 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
     {
         if (OpenViewById is not null) { OpenViewById(CollectionView.ViewId); return; }
         GameEntry.uiManager?.OpenView<CollectionView>(CollectionView.ViewId, v => v?.SelectTab(CollectionType.Equipment));
+    }
+
+    /// <summary>The wardrobe button: the outfit editor, on its Species page.</summary>
+    public static void OpenOutfits()
+    {
+        if (OpenViewById is not null) { OpenViewById(OutfitView.ViewId); return; }
+        GameEntry.uiManager?.OpenView<OutfitView>(OutfitView.ViewId, v => v?.ShowOutfitPage(OutfitType.Species));
     }
 
     public void SetVisible(bool on) => gameObject.SetActive(on);

@@ -12,10 +12,15 @@ public sealed class TipTextView : ViewBase
     public static new int ViewId => 1007;
     public override int Id => ViewId;
 
+    /// <summary>Room kept free between the toast and each side of the screen, in canvas units.</summary>
+    public const float SideMargin = 30f;
+
     public Label? _text;
     public GameObject? _tipRoot;
     public int tipCounter;
     public float hideTimer = float.MaxValue;
+    private string _shownText = "";
+    private float _wrappedFor = -1;
 
     public override void OnInit() => _tipRoot?.SetActive(false);
 
@@ -23,14 +28,34 @@ public sealed class TipTextView : ViewBase
     public int Show(string text, float seconds)
     {
         hideTimer = seconds;
-        if (_text is not null)
-        {
-            _text.text = text;
-            var parent = _text.transform.parent?.gameObject.GetComponent<RectTransform>();
-            if (parent is not null) LayoutRebuilder.ForceRebuildLayoutImmediate(parent);
-        }
+        _shownText = text ?? "";
+        _wrappedFor = -1;
+        Fit();
         _tipRoot?.SetActive(true);
         return ++tipCounter;
+    }
+
+    /// <summary>
+    /// Puts the text in the label, broken into lines that keep the toast inside the screen's width, and fits the
+    /// toast's frame to it at once (so it is right in the same frame).
+    /// </summary>
+    private void Fit()
+    {
+        if (_text is null) return;
+        var pill = _text.transform.parent?.gameObject.GetComponent<RectTransform>();
+        float screenWidth = rectTransform.rect.width;
+        _wrappedFor = screenWidth;
+        float padding = pill?.gameObject.GetComponent<HorizontalLayoutGroup>()?.padding.Horizontal ?? 0;
+        float room = MathF.Max(_text.fontSize * 4, screenWidth - 2 * SideMargin - padding);
+        _text.text = _shownText;
+        _text.wrap = true;
+        float width = MathF.Min(_text.preferredWidth, room);
+        var fixedWidth = _text.gameObject.GetComponent<LayoutElement>() ?? _text.gameObject.AddComponent<LayoutElement>();
+        fixedWidth.preferredWidth = MathF.Ceiling(width);
+        // The label's lines (and so its height) follow its width: give it the width before the frame is fitted.
+        var labelRt = _text.rectTransform;
+        labelRt.sizeDelta = new Vector2(fixedWidth.preferredWidth, labelRt.sizeDelta.Y);
+        if (pill is not null) LayoutRebuilder.ForceRebuildLayoutImmediate(pill);
     }
 
     /// <summary>Hides the toast when <paramref name="tipId"/> is the latest one or when forced.</summary>
@@ -43,8 +68,13 @@ public sealed class TipTextView : ViewBase
 
     public bool IsTipShown => _tipRoot is not null && _tipRoot.activeSelf;
 
+    /// <summary>How far below the top of the screen the toast starts, in canvas units.</summary>
+    public const float TopOffset = 400f;
+
     protected override void Update()
     {
+        // A window resized under a shown toast: break its lines again for the new width.
+        if (IsTipShown && rectTransform.rect.width != _wrappedFor) Fit();
         if (hideTimer == float.MaxValue) return;
         hideTimer -= Time.deltaTime;
         if (hideTimer <= 0)
@@ -62,7 +92,8 @@ public sealed class TipTextView : ViewBase
         var view = rt.gameObject.AddComponent<TipTextView>();
         view.group = Group.Tip;
         var pill = RectTransform.Create("Tip", rt);
-        pill.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(600, 90));
+        // Below the main screen's top buttons (the currency bar, the hall, settings and gift buttons).
+        pill.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -TopOffset), new Vector2(600, 90));
         var bg = pill.gameObject.AddComponent<Image>();
         bg.sprite = UiArt.Panel(Palette.Ink.WithAlpha(0.88f), 40);
         bg.type = ImageType.Sliced;

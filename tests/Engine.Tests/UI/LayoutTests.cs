@@ -115,4 +115,52 @@ public class LayoutTests
         f.Host.Step();
         Assert.Equal(new UiRect(0, 350, 50, 50), a.WorldRect());
     }
+
+    [Fact]
+    public void Layout_runs_only_on_frames_where_something_it_depends_on_changed()
+    {
+        using var f = new UiFixture();
+        var list = UiFixture.Box(f.Root, "list", new Vector2(100, 1000), new Vector2(300, 10));
+        var g = list.gameObject.AddComponent<VerticalLayoutGroup>();
+        g.childControlWidth = g.childControlHeight = true;
+        list.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        var labels = new List<Label>();
+        for (int i = 0; i < 3; i++)
+        {
+            var l = RectTransform.Create("l" + i, list).gameObject.AddComponent<Label>();
+            l.text = "line " + i;
+            l.fontSize = 20;
+            labels.Add(l);
+        }
+        f.Host.Step(2);
+        float height = list.rect.height;
+        int passes = f.Ui.LayoutPasses;
+        var hits = new List<RaycastResult>();
+
+        f.Host.Step(10);
+        f.Ui.RaycastAll(f.Screen(150, 990), hits);
+        Assert.Equal(passes, f.Ui.LayoutPasses); // steady frames and hit tests lay nothing out
+
+        void Changes(string what, Action change)
+        {
+            int before = f.Ui.LayoutPasses;
+            change();
+            f.Host.Step();
+            Assert.True(f.Ui.LayoutPasses > before, what);
+            before = f.Ui.LayoutPasses;
+            f.Host.Step(3);
+            Assert.Equal(before, f.Ui.LayoutPasses);
+        }
+
+        Changes("a text", () => labels[0].text = "line 0\nand a second line");
+        Assert.True(list.rect.height > height);
+        Changes("a hidden child", () => labels[1].gameObject.SetActive(false));
+        Changes("a layout setting", () => g.spacing = 12);
+        Changes("a new child", () => RectTransform.Create("new", list).gameObject.AddComponent<Label>().text = "new");
+        Changes("the window size", () => ((Engine.Rendering.NullRenderBackend)f.Host.Platform.Renderer).ScreenWidth = 600);
+        labels[2].text = "line 2"; // the same text is no change
+        int steady = f.Ui.LayoutPasses;
+        f.Host.Step();
+        Assert.Equal(steady, f.Ui.LayoutPasses);
+    }
 }

@@ -172,7 +172,8 @@ public sealed class MapManagerTests
     {
         using var g = Boot();
         LoadHandle h = Maps.LoadMap(4242, null);
-        g.StepUntil(() => h.IsDone, what: "the fallback");
+        try { g.StepUntil(() => h.IsDone, what: "the fallback"); }
+        catch (Xunit.Sdk.XunitException) { throw new Xunit.Sdk.XunitException($"No fallback: map {Maps.currentMapId} on screen; log: {string.Join(" | ", g.Log.Entries.Select(e => e.Message))}"); }
         Assert.Equal(1001, Maps.currentMapId);
         Assert.Contains("4242", Maps.lastLoadError);
 

@@ -287,7 +287,7 @@ namespace Gameplay.UI
         public int GetLeftCount(ItemState s)
         {
             int limit = s switch { ItemState.Sale => GetSaleLimit(), ItemState.Normal => GetBuyLimit(), _ => -1 };
-            if (limit < 0) return -1;
+            if (s is ItemState.AllSoldOut or ItemState.Got) return -1;
             int left = limit - GetBoughtCount();
             return left >= 0 ? left : -1;
         }
