@@ -24,6 +24,8 @@ public sealed class ItemsWorld : IDisposable
         ItemVibration.StopHandler = () => Vibration.Add("stop");
         G.StepUntil(() => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null && Player is not null,
             maxFrames: 900, what: "department 1001 with its player");
+        // No level-up dialog pauses the map while the items are put through their paces.
+        Map.mapData.internalLevel = 10;
         if (prepare is not null)
         {
             prepare(Map.mapData);
