@@ -49,6 +49,7 @@ public sealed class GameHarness : IDisposable
     private static void ResetProcessState()
     {
         GameEntry.ResetStatics();
+        Engine.Tweens.Tweener.KillAll(); // a tween of the last run must not call into this one
         GameEntry.Http = new HttpTextClient(AppPaths.ContentDir); // a test's fake server must not outlive its run
         ServerConfig.Reset();
         Gameplay.Sdk.Dovrel.DovrelSdk.ResetForTests();

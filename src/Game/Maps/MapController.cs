@@ -45,6 +45,8 @@ public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
     public readonly List<Character> charactersToRemove = new();
     /// <summary>The map's task chain and special events (made in <see cref="Init"/>).</summary>
     public TaskEventController? taskEventController;
+    /// <summary>A level-up popup was asked for and has not been closed yet: no further level until it has.</summary>
+    public bool levelUpViewPending;
 
     /// <summary>Step names of the last tick, in order (tests read the order; empty unless <see cref="TraceTicks"/>).</summary>
     internal readonly List<string> tickTrace = new();
@@ -192,7 +194,7 @@ public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
     public void CheckLevelUp()
     {
         int level = mapData.internalLevel;
-        if (level > 9 || levelConfig is null) return;
+        if (level > 9 || levelConfig is null || levelUpViewPending) return;
         var pairs = RequiredItemLevels(levelConfig, level);
         if (pairs is null || pairs.Count == 0) return;
         for (int i = 0; i < pairs.Count; i++)
@@ -202,6 +204,8 @@ public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
             if (mapData.GetItemData(pair[0]).level < pair[1]) return;
         }
         GameEntry.saveManager.SetInternalLevel(mapId, level + 1);
+        // One level per showing of the popup, also when it can't be shown (it clears this on close).
+        levelUpViewPending = true;
         try
         {
             GameEntry.uiManager?.OpenView(LevelUpViewId, null);

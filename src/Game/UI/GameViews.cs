@@ -17,6 +17,11 @@ public static class GameViews
     public const string GuideMaskView = "views/GuideMaskView";
     public const string LoadingView = "views/LoadingView";
     public const string NightLoadingView = "views/NightLoadingView";
+    public const string EventView = "views/EventView";
+    public const string CalmPatientView = "views/CalmPatientView";
+    public const string SpecialEventView = "views/SpecialEventView";
+    public const string LevelUpView = "views/LevelUpView";
+    public const string TaskRefreshView = "views/TaskRefreshView";
     public const string AdvertisingView = "views/AdvertisingView";
     public const string UpgradeDepartmentView = "views/UpgradeDepartmentView";
     public const string LoginRewardView = "views/LoginRewardView";
@@ -39,6 +44,11 @@ public static class GameViews
         (GuideMaskView, UI.GuideMaskView.Build),
         (LoadingView, UI.LoadingView.Build),
         (NightLoadingView, UI.NightLoadingView.Build),
+        (EventView, UI.EventView.Build),
+        (CalmPatientView, UI.CalmPatientView.Build),
+        (SpecialEventView, UI.SpecialEventView.Build),
+        (LevelUpView, UI.LevelUpView.Build),
+        (TaskRefreshView, UI.TaskRefreshView.Build),
         (AdvertisingView, UI.AdvertisingView.Build),
         (UpgradeDepartmentView, UI.UpgradeDepartmentView.Build),
         (LoginRewardView, UI.LoginRewardView.Build),
@@ -64,6 +74,8 @@ public static class GameViews
         ArgumentNullException.ThrowIfNull(catalog);
         foreach (var (key, build) in Templates)
             catalog.RegisterTemplate(ResourceManager.NormalizeKey(key), build, replace: true);
+        Art.TaskArt.RegisterPortraits(catalog, ResourceManager.NormalizeKey);
+        UI.CalmPatientView.InstallItemHook();
         foreach (var (key, build) in DeveloperTemplates)
         {
             if (BuildInfo.IsDeveloperBuild) catalog.RegisterTemplate(ResourceManager.NormalizeKey(key), build, replace: true);

@@ -205,34 +205,3 @@ public sealed class MainScreenView : ViewBase
         return b.gameObject.AddComponent<Button>();
     }
 }
-
-/// <summary>
-/// The main screen's part while a department map is loaded: for now the button back to the hall (the task and
-/// event notes live here too).
-/// </summary>
-public sealed class DepartmentPanel : Behaviour
-{
-    public Button? _hallBtn;
-
-    /// <summary>Takes the player back to the hall (the map manager).</summary>
-    public static Action? ReturnToHallAction;
-
-    public void InitDepartmentPanel() => _hallBtn?.onClick.AddListener(ReturnToHall);
-
-    public void SetVisible(bool on) => gameObject.SetActive(on);
-    public void SetHallButtonVisible(bool on) => _hallBtn?.gameObject.SetActive(on);
-    public RectTransform? GetHallButtonRect() => _hallBtn?.gameObject.GetComponent<RectTransform>();
-    public void TickDelayed(float deltaTime) { }
-
-    public void ReturnToHall() => ReturnToHallAction?.Invoke();
-
-    public static DepartmentPanel Build(RectTransform parent)
-    {
-        var rt = RectTransform.Create("DepartmentPanel", parent).Stretch();
-        var panel = rt.gameObject.AddComponent<DepartmentPanel>();
-        panel._hallBtn = MainScreenView.RoundButton(rt, "HallButton", UiArt.Play, UiArt.Blue, new Vector2(0, 1), new Vector2(70, -190));
-        panel._hallBtn.transform.localRotation = 180;
-        rt.gameObject.SetActive(false);
-        return panel;
-    }
-}

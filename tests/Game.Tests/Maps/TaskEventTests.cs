@@ -6,16 +6,20 @@ using Gameplay.Services;
 
 namespace Game.Tests.Maps;
 
-/// <summary>A department with its task chain started, and the controller's callbacks counted.</summary>
+/// <summary>
+/// A department with its task chain started (at a task without first-time hints, and with the event guide seen,
+/// unless <c>hints</c>), and the controller's callbacks counted.
+/// </summary>
 internal sealed class TaskFixture : IDisposable
 {
     public readonly GameHarness g;
     public int changed, reached, progressed, offered, started, ended;
 
-    public TaskFixture(bool started = true)
+    public TaskFixture(bool started = true, bool hints = false)
     {
         g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"));
-        g.StepUntil(() => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null, what: "the first department");
+        g.StepUntil(() => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null
+            && GameEntry.uiManager.GetView<Gameplay.UI.MainScreenView>() is not null, what: "the first department and the main screen");
         g.Step(2);
         var c = Tasks;
         c.onTaskChanged += () => changed++;
@@ -25,8 +29,11 @@ internal sealed class TaskFixture : IDisposable
         c.onEventStarted += () => this.started++;
         c.onEventEnded += () => ended++;
         if (!started) return;
+        if (!hints) GameEntry.saveManager.AddMilestone(MilestoneKeys.EventGuideShown);
         GameEntry.saveManager.AddMilestone(MilestoneKeys.FirstBedCure);
         g.Step();
+        // Moved on before the first task's note has shown, so its hints never open.
+        if (!hints) SetTask(1001003);
     }
 
     public MapController Map => GameEntry.mapManager.currentMap!;
@@ -162,6 +169,7 @@ public sealed class TaskChainTests
     {
         using var f = new TaskFixture();
         var built = new List<GoalItem>();
+        var before = TaskEventController.CollectBuiltItems;
         TaskEventController.CollectBuiltItems = (_, list) => list.AddRange(built);
         try
         {
@@ -189,7 +197,7 @@ public sealed class TaskChainTests
             f.Tasks.Tick(0.016f);
             Assert.Equal((1, 1), (f.Task.progress, f.reached));
         }
-        finally { TaskEventController.CollectBuiltItems = null; }
+        finally { TaskEventController.CollectBuiltItems = before; }
     }
 
     [Fact]
@@ -344,6 +352,7 @@ public sealed class SpecialEventTests
     {
         using var f = Running();
         var calmed = new List<MapController>();
+        var before = TaskEventController.CalmAllPatients;
         TaskEventController.CalmAllPatients = calmed.Add;
         try
         {
@@ -357,7 +366,7 @@ public sealed class SpecialEventTests
             f.Tasks.Tick(121f);
             Assert.Equal(2, f.Events(TaskEventController.EventResultEvent).Count);
         }
-        finally { TaskEventController.CalmAllPatients = null; }
+        finally { TaskEventController.CalmAllPatients = before; }
     }
 
     [Fact]

@@ -310,3 +310,29 @@ public sealed class MapEditorTests : IDisposable
         Assert.Equal([1003, 1004], view.storageTiles.Select(t => t.instanceId));
     }
 }
+
+/// <summary>The developer panel is the editor's way in.</summary>
+public sealed class MapEditorEntryTests
+{
+    [Fact]
+    public void In_a_developer_build_the_panel_opens_the_editor_over_the_department()
+    {
+        BuildInfo.OverrideForTests(true);
+        try
+        {
+            using var g = new GameHarness();
+            g.StepUntil(() => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null
+                && g.World.FindObjectOfType<LoadingView>() is null, maxFrames: 1200, what: "the first department");
+            GameEntry.uiManager.OpenView(GmView.ViewId, null);
+            g.StepUntil(() => GameEntry.uiManager.IsOpen(GmView.ViewId), what: "the developer panel");
+            g.Step(2);
+            g.TapOn(GameEntry.uiManager.GetView<GmView>()!._mapEditBtn!);
+            g.Step(2);
+            var editor = GameEntry.uiManager.GetView<MapEditView>();
+            Assert.NotNull(editor);
+            Assert.True(editor.gameObject.activeInHierarchy);
+            Assert.False(GameEntry.uiManager.IsOpen(GmView.ViewId));
+        }
+        finally { BuildInfo.OverrideForTests(null); }
+    }
+}

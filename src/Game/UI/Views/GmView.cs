@@ -63,6 +63,15 @@ public sealed class GmView : ViewBase
         _adDebugBtn?.onClick.AddListener(() => { });
         _addTickBtn?.onClick.AddListener(() => GameEntry.saveManager.AddTickets(100));
         _unlockMapBtn?.onClick.AddListener(() => GameEntry.saveManager.SetOutsideLevel(1002, 5));
+        // The map editor is a developer's tool: this panel is the one way in.
+        _mapEditBtn?.onClick.AddListener(OpenMapEditor);
+    }
+
+    public void OpenMapEditor()
+    {
+        if (GameEntry.saveManager?.currentDepartment is null) return;
+        GameEntry.uiManager?.CloseView(ViewId, false);
+        MapEditView.Open();
     }
 
     public void StartVibrationTest()
@@ -115,7 +124,7 @@ public sealed class GmView : ViewBase
         view._unlockMapBtn = DevButton(grid, "UnlockMap", ViewTextIds.GmUnlockMap, UiArt.Green);
         view._eventBtn = DevButton(grid, "Event", ViewTextIds.GmEvent, ViewArt.Purple);
         view._hireBtn = DevButton(grid, "Hire", ViewTextIds.GmHire, ViewArt.Locked);
-        view._mapEditBtn = DevButton(grid, "MapEdit", ViewTextIds.GmMapEdit, ViewArt.Locked);
+        view._mapEditBtn = DevButton(grid, "MapEdit", ViewTextIds.GmMapEdit, UiArt.Blue);
         view._adDebugBtn = DevButton(grid, "AdDebug", ViewTextIds.GmAdDebug, ViewArt.Locked);
         return root.gameObject;
     }

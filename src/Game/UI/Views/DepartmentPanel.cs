@@ -1,0 +1,695 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Tweens;
+using Engine.UI;
+using Gameplay.Art;
+using Gameplay.Config;
+using Gameplay.Maps;
+using Gameplay.Services;
+
+namespace Gameplay.UI;
+
+/// <summary>
+/// The main screen's part while a department map is loaded: the button back to the hall, the task note and the
+/// event note. It listens to the loaded map's <see cref="TaskEventController"/> (subscribed once per map, as the
+/// map starts) and runs the first-time hints of the first two tasks and the first special event.
+/// </summary>
+public sealed class DepartmentPanel : Behaviour
+{
+    public const string TaskShowEvent = "task_show";
+
+    public GameObject? _placingMask;
+    public Button? _hallBtn;
+    public TaskNote? taskNote;
+    public EventNote? _eventNote;
+    public readonly List<(float due, Action? callback)> delayedCalls = new();
+    public float delayElapsed;
+
+    /// <summary>Takes the player back to the hall (the map manager), when no completion is needed.</summary>
+    public static Action? ReturnToHallAction;
+
+    /// <summary>The department map now loaded, and its task controller.</summary>
+    internal static MapController? Map => GameEntry.mapManager?.currentMap;
+    internal static TaskEventController? Tasks => Map?.taskEventController;
+
+    public void InitDepartmentPanel()
+    {
+        if (GameEntry.mapManager is { } maps)
+        {
+            maps.onMapStarted = SubscribeTaskEvents;
+            if (maps.currentMap is not null) SubscribeTaskEvents();
+        }
+        _hallBtn?.onClick.AddListener(ReturnToHall);
+        taskNote?.RefreshTask();
+        _eventNote?.gameObject.SetActive(false);
+    }
+
+    public void SubscribeTaskEvents()
+    {
+        var c = Tasks;
+        if (c is null) return;
+        c.onTaskGoalReached += () => taskNote?.ShowTakeAward();
+        c.onTaskChanged += () => taskNote?.RefreshTask();
+        c.onTaskProgress += () => taskNote?.UpdateTaskProgress();
+        c.onEventOffered += OnEventOffered;
+        c.onEventStarted += OnEventStarted;
+        c.onEventEnded += () => _eventNote?.Hide();
+    }
+
+    public void SetVisible(bool on) => gameObject.SetActive(on);
+    public void SetHallButtonVisible(bool on) => _hallBtn?.gameObject.SetActive(on);
+    public RectTransform? GetHallButtonRect() => _hallBtn?.gameObject.GetComponent<RectTransform>();
+
+    public void ScheduleDelayed(Action? callback, float delay) => delayedCalls.Add((delayElapsed + delay, callback));
+
+    public void TickDelayed(float deltaTime)
+    {
+        var map = Map;
+        if (map is null) return;
+        delayElapsed += deltaTime;
+        if (_placingMask is not null && _placingMask.activeSelf != map.isPlacing) _placingMask.SetActive(map.isPlacing);
+        // From the last to the first; entries added by a callback wait for the next frame.
+        for (int i = delayedCalls.Count - 1; i >= 0; i--)
+        {
+            if (i >= delayedCalls.Count) continue;
+            var (due, cb) = delayedCalls[i];
+            if (delayElapsed < due) continue;
+            delayedCalls.RemoveAt(i);
+            cb?.Invoke();
+        }
+    }
+
+    public void ReturnToHall()
+    {
+        var map = Map;
+        if (map?.taskEventController is { isEventRunning: true })
+        {
+            GameEntry.uiManager?.OpenView<EventView>(EventView.ViewId, v => v?.ShowQuit());
+            return;
+        }
+        if (map is null || GameEntry.mapManager is not { } maps)
+        {
+            ReturnToHallAction?.Invoke();
+            return;
+        }
+        map.Pause(false);
+        delayedCalls.Clear();
+        int id = map.mapId;
+        maps.EnterHall(MapManager.HallId, () =>
+        {
+            var main = GameEntry.uiManager?.GetView<MainScreenView>();
+            if (main is null) return;
+            main.SetDepartmentMode(false);
+            main.SetHallPanelVisible(true);
+            main.SelectDepartment(id);
+        });
+        gameObject.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        _eventNote?.Hide();
+        _eventNote?.CollapseEventNote(null);
+    }
+
+    protected override void OnDisable()
+    {
+        delayedCalls.Clear();
+        _eventNote?.Hide();
+        _eventNote?.CollapseEventNote(null);
+    }
+
+    public void OnEventOffered()
+    {
+        delayedCalls.Clear();
+        taskNote?.CollapseTaskNote(() =>
+        {
+            if (!IsAlive || !gameObject.activeInHierarchy || _eventNote is null) return;
+            _eventNote.ShowEventNote();
+            _eventNote.gameObject.SetActive(true);
+        });
+    }
+
+    public void OnEventStarted()
+    {
+        _eventNote?.ShowCountdown();
+        taskNote?.RefreshTask();
+        var save = GameEntry.saveManager;
+        if (GameEntry.EnableAudit || save is null || save.HasMilestone(MilestoneKeys.EventGuideShown)) return;
+        var ui = GameEntry.uiManager;
+        if (ui is null) return;
+        ui.ShowTip(Text(TextIds.EventCountdownTip), float.MaxValue);
+        save.AddMilestone(MilestoneKeys.EventGuideShown);
+        ui.ShowGuideMask(_eventNote?.GetCountdownRect(), null, true, () =>
+        {
+            ui.ShowTip(Text(TextIds.TaskBarTip), float.MaxValue);
+            ui.ShowGuideMask(taskNote?.GetBarRect(), null, true, () =>
+            {
+                ui.ShowTip(Text(TextIds.TaskProgressTip), float.MaxValue);
+                ui.ShowGuideMask(taskNote?.GetBarRect(), null, true, () => ui.HideTip(0, true));
+            });
+        });
+    }
+
+    internal static string Text(int id) => GameEntry.textManager is { } t ? t.GetText(id) : "";
+
+    internal static string Text(int id, string key, string value) =>
+        GameEntry.textManager is { } t ? t.GetText(id, new Dictionary<string, string> { [key] = value }) : "";
+
+    // ---- the panel's object ----
+
+    public static DepartmentPanel Build(RectTransform parent)
+    {
+        var rt = RectTransform.Create("DepartmentPanel", parent).Stretch();
+        var panel = rt.gameObject.AddComponent<DepartmentPanel>();
+        panel._hallBtn = MainScreenView.RoundButton(rt, "HallButton", UiArt.Play, UiArt.Blue, new Vector2(0, 1), new Vector2(70, -190));
+        panel._hallBtn.transform.localRotation = 180;
+        panel.taskNote = TaskNote.Build(rt);
+        panel._eventNote = EventNote.Build(rt);
+        rt.gameObject.SetActive(false);
+        return panel;
+    }
+}
+
+/// <summary>
+/// The note of the department's current task: its description, a progress bar with two numbers, and the refresh
+/// or take-reward button. It collapses and expands again on every task change; while an event offer is pending it
+/// stays collapsed, and while an event runs it shows the event's cure goal.
+/// </summary>
+public sealed class TaskNote : Behaviour
+{
+    public const string RefreshClickEvent = "task_refresh_click";
+    public const string TakeAwardClickEvent = "task_claim_click";
+    public const int TaskRefreshViewId = 1021;
+    public const int FirstTaskId = 1001001;
+    public const int SecondTaskId = 1001002;
+    public const string CountKey = "count";
+
+    public Label? _contentText;
+    public Button? _refreshBtn;
+    public Label? _progressText;
+    public RectTransform? _barRectTrans;
+    public Image? _progressBar;
+    public Button? _takeAwardBtn;
+    public RectTransform? _doneLabelRect;
+    public Vector2 collapsedSize = new(0, 110);
+    public Vector2 expandedSize = new(431, 122);
+    public float tweenDuration = 0.5f;
+    public bool isRefreshGuideActive;
+    /// <summary>The take-reward hint is waiting for any tap (its button was hidden when it opened).</summary>
+    public bool isTakeAwardHintOpen;
+
+    /// <summary>Binds the buttons, once, when the note is made.</summary>
+    public void Bind()
+    {
+        _refreshBtn?.onClick.AddListener(OnRefreshClicked);
+        _takeAwardBtn?.onClick.AddListener(OnTakeAwardClicked);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_barRectTrans is null) return;
+        _barRectTrans.sizeDelta = collapsedSize;
+        _barRectTrans.TweenSize(expandedSize, tweenDuration).SetEase(Ease.OutBack);
+    }
+
+    public void RefreshTask()
+    {
+        var row = DepartmentPanel.Tasks?.taskConfig;
+        if (row is null) { gameObject.SetActive(false); return; }
+        CollapseTaskNote(() => { if (IsAlive) ShowTask(row); });
+    }
+
+    public void CollapseTaskNote(Action? done)
+    {
+        _refreshBtn?.gameObject.SetActive(false);
+        if (_barRectTrans is null) { done?.Invoke(); return; }
+        var tw = _barRectTrans.TweenSize(collapsedSize, tweenDuration);
+        if (done is not null) tw.OnComplete(done);
+    }
+
+    public void ExpandTaskNote() => _barRectTrans?.TweenSize(expandedSize, tweenDuration);
+
+    /// <summary>Value and target of the bar: the event's cures while one runs, else the task's progress.</summary>
+    public void UpdateTaskProgress()
+    {
+        var c = DepartmentPanel.Tasks;
+        if (c is null) return;
+        int value, target;
+        if (c.isEventRunning)
+        {
+            value = c.eventCureCount;
+            target = c.eventConfig?.cureTarget ?? 0;
+        }
+        else
+        {
+            value = c.GetTaskProgress();
+            target = c.taskConfig?.goalCount ?? 0;
+        }
+        SetProgress(value, target);
+    }
+
+    private void SetProgress(int value, int target)
+    {
+        if (_progressText is not null) _progressText.text = ProgressText(value, target);
+        if (_progressBar is not null) _progressBar.fillAmount = Fill(value, target);
+    }
+
+    /// <summary>The two numbers of the bar; the value never shows above the target.</summary>
+    public static string ProgressText(int value, int target) =>
+        string.Create(CultureInfo.InvariantCulture, $"{Math.Clamp(value, 0, Math.Max(target, 0))}/{Math.Max(target, 0)}");
+
+    /// <summary>The bar's fill; a target of 0 or less shows an empty bar.</summary>
+    public static float Fill(int value, int target) => target <= 0 ? 0f : Math.Clamp(value / (float)target, 0f, 1f);
+
+    public void ShowTakeAward()
+    {
+        _refreshBtn?.gameObject.SetActive(false);
+        _takeAwardBtn?.gameObject.SetActive(true);
+        // The take-reward hint that could not point at a hidden button is done once the goal is met.
+        if (isTakeAwardHintOpen && GameEntry.uiManager?.guideMaskView is { } mask && mask.gameObject.activeSelf) mask.FinishGuide();
+    }
+
+    public RectTransform? GetBarRect() => _barRectTrans;
+
+    public void OnRefreshClicked()
+    {
+        var c = DepartmentPanel.Tasks;
+        if (isRefreshGuideActive)
+        {
+            c?.NextTask();
+            return;
+        }
+        if (c?.taskConfig is not { } row) return;
+        var props = new Dictionary<string, object?> { [TaskEventController.TaskIdKey] = row.id };
+        Analytics.Track(RefreshClickEvent, props);
+        Analytics.SendAnalysis(RefreshClickEvent, null, props);
+        GameEntry.uiManager?.OpenView<TaskRefreshView>(TaskRefreshViewId, _ => { });
+    }
+
+    public void OnTakeAwardClicked()
+    {
+        var c = DepartmentPanel.Tasks;
+        if (c?.taskConfig is { } row) Analytics.Track(TakeAwardClickEvent, new Dictionary<string, object?> { [TaskEventController.TaskIdKey] = row.id });
+        c?.ClaimTaskReward();
+        _takeAwardBtn?.gameObject.SetActive(false);
+    }
+
+    /// <summary>Fills and expands the note once it has collapsed (the row is the one of the refresh that asked).</summary>
+    public void ShowTask(TaskConfig row)
+    {
+        var c = DepartmentPanel.Tasks;
+        if (c is null || !IsAlive) return;
+        // A newer change is on its way (its own collapse will show it): this one is stale.
+        if (!ReferenceEquals(row, c.taskConfig)) return;
+        if (c.isEventRunning)
+        {
+            _takeAwardBtn?.gameObject.SetActive(false);
+            _refreshBtn?.gameObject.SetActive(false);
+            if (_contentText is not null)
+                _contentText.text = DepartmentPanel.Text(TextIds.EventCureGoal, CountKey, (c.eventConfig?.cureTarget ?? 0).ToString(CultureInfo.InvariantCulture));
+            UpdateTaskProgress();
+            _barRectTrans?.TweenSize(expandedSize, tweenDuration);
+            return;
+        }
+        if (c.isEventOffered) return;
+        gameObject.SetActive(true);
+        var ui = GameEntry.uiManager;
+        if (ui is not null && row.id == FirstTaskId)
+        {
+            ui.ShowTip(DepartmentPanel.Text(TextIds.FirstTaskHint), float.MaxValue);
+            ui.ShowGuideMask(_barRectTrans, null, true, ShowTakeAwardHint);
+        }
+        else if (ui is not null && row.id == SecondTaskId)
+        {
+            ui.ShowTip(DepartmentPanel.Text(TextIds.SecondTaskHint), float.MaxValue);
+            ui.ShowGuideMask(_barRectTrans, null, true, ShowRefreshHint);
+        }
+        _takeAwardBtn?.gameObject.SetActive(false);
+        _refreshBtn?.gameObject.SetActive(true);
+        if (_contentText is not null) _contentText.text = DepartmentPanel.Text(row.contentTextId);
+        int progress = c.GetTaskProgress();
+        SetProgress(progress, row.goalCount);
+        UpdateTaskProgress();
+        if (progress >= row.goalCount) ShowTakeAward();
+        _barRectTrans?.TweenSize(expandedSize, tweenDuration);
+        Analytics.Track(DepartmentPanel.TaskShowEvent, new Dictionary<string, object?> { [TaskEventController.TaskIdKey] = row.id });
+    }
+
+    /// <summary>Points at the take-reward button; while that button is hidden (the goal not met yet) any tap finishes the hint.</summary>
+    private void ShowTakeAwardHint()
+    {
+        var ui = GameEntry.uiManager;
+        if (ui is null || !IsAlive) return;
+        ui.ShowTip(DepartmentPanel.Text(TextIds.TakeAwardHint), float.MaxValue);
+        var button = Visible(_takeAwardBtn);
+        isTakeAwardHintOpen = button is null;
+        ui.ShowGuideMask(_doneLabelRect, button, false, () =>
+        {
+            isTakeAwardHintOpen = false;
+            ui.HideTip(0, true);
+        });
+    }
+
+    private void ShowRefreshHint()
+    {
+        var ui = GameEntry.uiManager;
+        if (ui is null || !IsAlive) return;
+        ui.ShowTip(DepartmentPanel.Text(TextIds.RefreshHint), float.MaxValue);
+        isRefreshGuideActive = true;
+        ui.ShowGuideMask(_refreshBtn?.gameObject.GetComponent<RectTransform>(), Visible(_refreshBtn), true, () =>
+        {
+            isRefreshGuideActive = false;
+            ui.HideTip(0, true);
+        });
+    }
+
+    private static Button? Visible(Button? b) => b is not null && b.IsAlive && b.gameObject.activeInHierarchy ? b : null;
+
+    // ---- the note's object ----
+
+    public static TaskNote Build(RectTransform parent)
+    {
+        var root = RectTransform.Create("TaskNote", parent);
+        root.Place(new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(14, -310), new Vector2(431, 122));
+        var note = root.gameObject.AddComponent<TaskNote>();
+
+        var bar = RectTransform.Create("Bar", root);
+        bar.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, note.expandedSize);
+        bar.gameObject.AddComponent<RectMask>();
+        var bg = bar.gameObject.AddComponent<Image>();
+        bg.sprite = UiArt.Panel(UiArt.PanelFill, 30);
+        bg.type = ImageType.Sliced;
+        note._barRectTrans = bar;
+
+        var icon = RectTransform.Create("Icon", bar);
+        icon.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 2), new Vector2(70, 70));
+        var ii = icon.gameObject.AddComponent<Image>();
+        ii.sprite = TaskArt.Clipboard;
+        ii.raycastTarget = false;
+
+        var text = RectTransform.Create("Content", bar);
+        text.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(96, -10), new Vector2(230, 58));
+        var tl = text.gameObject.AddComponent<Label>();
+        tl.fontSize = 25;
+        tl.wrap = true;
+        tl.color = Palette.Ink;
+        tl.alignment = UiAlign.MiddleLeft;
+        tl.lineSpacing = 1.05f;
+        note._contentText = tl;
+
+        var track = RectTransform.Create("Track", bar);
+        track.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(96, 16), new Vector2(230, 34));
+        var ti = track.gameObject.AddComponent<Image>();
+        ti.sprite = TaskArt.BarTrack;
+        ti.type = ImageType.Sliced;
+        ti.raycastTarget = false;
+        var fill = RectTransform.Create("Fill", track).Stretch();
+        var fi = fill.gameObject.AddComponent<Image>();
+        fi.sprite = UiArt.BarFill;
+        fi.type = ImageType.Filled;
+        fi.raycastTarget = false;
+        fi.fillAmount = 0;
+        note._progressBar = fi;
+        var pt = DialogKit.Text(track, "Progress", "0/0", 24, Color.White, UiAlign.MiddleCenter);
+        pt.outlineColor = Palette.Ink.WithAlpha(0.7f);
+        pt.outlineWidth = 1.5f;
+        note._progressText = pt;
+
+        var done = RectTransform.Create("Done", bar);
+        done.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(378, 0), new Vector2(96, 96));
+        note._doneLabelRect = done;
+        note._refreshBtn = MainScreenView.RoundButton(done, "Refresh", TaskArt.Refresh, UiArt.Blue, new Vector2(0.5f, 0.5f), Vector2.Zero, 84);
+        note._takeAwardBtn = MainScreenView.RoundButton(done, "TakeAward", UiArt.Gift, UiArt.Green, new Vector2(0.5f, 0.5f), Vector2.Zero, 92);
+        note._takeAwardBtn.gameObject.AddComponent<Pulse>();
+        note._takeAwardBtn.gameObject.SetActive(false);
+        note.Bind();
+        root.gameObject.SetActive(false);
+        return note;
+    }
+}
+
+/// <summary>
+/// The note of a special event: the patient's portrait (the button that opens the offer, shaking while offered),
+/// the event's name, the countdown while it runs and the button that declines the offer.
+/// </summary>
+public sealed class EventNote : Behaviour
+{
+    public const string RejectEvent_ = "event_reject";
+
+    public RectTransform? _rootRect;
+    public Button? _openEventBtn;
+    public RectTransform? _infoBar;
+    public Button? _rejectEventBtn;
+    public Label? _nameText;
+    public GameObject? _countDownRoot;
+    public Label? _countDownText;
+    /// <summary>The invitation under the name while the offer is open.</summary>
+    public GameObject? _offerHint;
+    public Image? _headIcon;
+    public Vector2 collapsedSize = new(156, 123);
+    public Vector2 expandedSize = new(582, 123);
+    public float tweenDuration = 1f;
+    /// <summary>The running shake of the open button, if any.</summary>
+    public Tween? shake;
+    private int _shownSeconds = int.MinValue;
+
+    /// <summary>Binds the buttons, once, when the note is made.</summary>
+    public void Bind()
+    {
+        _openEventBtn?.onClick.AddListener(OpenEvent);
+        _rejectEventBtn?.onClick.AddListener(RejectEvent);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_infoBar is not null) _infoBar.sizeDelta = collapsedSize;
+        var row = DepartmentPanel.Tasks is { } c ? GameEntry.GetConfigTables().SpecialEventTable.Find(c.eventId) : null;
+        if (row is not null && !string.IsNullOrEmpty(row.iconPath) && GameEntry.resourceManager is { } res)
+        {
+            res.Load<UiSprite>(row.iconPath, sprite =>
+            {
+                if (IsAlive && gameObject.activeInHierarchy && _headIcon is not null && _headIcon.IsAlive) _headIcon.sprite = sprite;
+            });
+        }
+        _infoBar?.TweenSize(expandedSize, tweenDuration).SetEase(Ease.OutBack);
+    }
+
+    protected override void OnDisable() => StopShake();
+
+    protected override void Update()
+    {
+        var c = DepartmentPanel.Tasks;
+        if (c is null || _countDownText is null) return;
+        int s = CountdownSeconds(c.GetEventTimeLeft());
+        if (s == _shownSeconds) return;
+        _shownSeconds = s;
+        _countDownText.text = CountdownText(s);
+    }
+
+    /// <summary>Whole seconds of a countdown: the nearest whole number, ties to even; never below 0.</summary>
+    public static int CountdownSeconds(float secondsLeft)
+    {
+        if (!(secondsLeft > 0)) return 0;
+        return (int)Math.Min(int.MaxValue, Math.Round(secondsLeft, MidpointRounding.ToEven));
+    }
+
+    public static string CountdownText(int seconds) =>
+        string.Create(CultureInfo.InvariantCulture, $"{seconds / 60}:{seconds % 60:00}");
+
+    public void ShowEventNote()
+    {
+        var c = DepartmentPanel.Tasks;
+        var row = c?.eventConfig;
+        if (_nameText is not null && row is not null) _nameText.text = DepartmentPanel.Text(row.nameTextId);
+        _countDownRoot?.SetActive(false);
+        _offerHint?.SetActive(true);
+        _rejectEventBtn?.gameObject.SetActive(true);
+        StopShake(); // a new offer never stacks a second shake
+        if (_openEventBtn is not null)
+            shake = _openEventBtn.transform.ShakeRotation(0.5f, 20, 3, 10, fadeOut: true).SetLoops(-1);
+        var save = GameEntry.saveManager;
+        var ui = GameEntry.uiManager;
+        if (save is null || ui is null || save.HasMilestone(MilestoneKeys.EventGuideShown)) return;
+        int tip = ui.ShowTip(DepartmentPanel.Text(TextIds.EventGuideTip), float.MaxValue);
+        ui.ShowGuideMask(_rootRect, _openEventBtn, true, () => ui.HideTip(tip, false));
+    }
+
+    public void StopShake()
+    {
+        if (shake is { IsActive: true }) shake.Kill(complete: true);
+        shake = null;
+        if (_openEventBtn is not null && _openEventBtn.IsAlive) _openEventBtn.transform.localRotation = 0;
+    }
+
+    public void Hide()
+    {
+        StopShake();
+        gameObject.SetActive(false);
+    }
+
+    public void CollapseEventNote(Action? done)
+    {
+        if (_infoBar is null) { done?.Invoke(); return; }
+        var tw = _infoBar.TweenSize(collapsedSize, tweenDuration * 0.5f);
+        if (done is not null) tw.OnComplete(done);
+    }
+
+    public void ShowCountdown()
+    {
+        StopShake(); // the offer has been taken
+        _rejectEventBtn?.gameObject.SetActive(false);
+        _offerHint?.SetActive(false);
+        _countDownRoot?.SetActive(true);
+        _shownSeconds = int.MinValue;
+    }
+
+    public RectTransform? GetCountdownRect() => _countDownRoot?.GetComponent<RectTransform>();
+
+    public void OpenEvent()
+    {
+        GameEntry.uiManager?.OpenView<EventView>(EventView.ViewId, v =>
+        {
+            CollapseEventNote(null);
+            v?.StartDialogue();
+        });
+    }
+
+    public void RejectEvent()
+    {
+        var c = DepartmentPanel.Tasks;
+        Analytics.Track(RejectEvent_, new Dictionary<string, object?> { [TaskEventController.EventIdKey] = c?.eventId ?? 0 });
+        StopShake();
+        CollapseEventNote(() => { if (IsAlive) DepartmentPanel.Tasks?.SetEventOffered(false); });
+    }
+
+    // ---- the note's object ----
+
+    public static EventNote Build(RectTransform parent)
+    {
+        var root = RectTransform.Create("EventNote", parent);
+        root.Place(new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(14, -450), new Vector2(582, 123));
+        var note = root.gameObject.AddComponent<EventNote>();
+        note._rootRect = root;
+
+        var bar = RectTransform.Create("Bar", root);
+        bar.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, note.collapsedSize);
+        bar.gameObject.AddComponent<RectMask>();
+        var bg = bar.gameObject.AddComponent<Image>();
+        bg.sprite = UiArt.Panel(TaskArt.Cream, 40);
+        bg.type = ImageType.Sliced;
+        note._infoBar = bar;
+
+        var name = RectTransform.Create("Name", bar);
+        name.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(150, -12), new Vector2(330, 54));
+        var nl = name.gameObject.AddComponent<Label>();
+        nl.fontSize = 32;
+        nl.color = Palette.Ink;
+        nl.alignment = UiAlign.MiddleLeft;
+        note._nameText = nl;
+
+        var cd = RectTransform.Create("Countdown", bar);
+        cd.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(150, 12), new Vector2(190, 50));
+        var cdi = cd.gameObject.AddComponent<Image>();
+        cdi.sprite = UiArt.Panel(Palette.Ink.WithAlpha(0.75f), 25, shadow: false);
+        cdi.type = ImageType.Sliced;
+        cdi.raycastTarget = false;
+        var clock = RectTransform.Create("Clock", cd);
+        clock.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(28, 0), new Vector2(44, 44));
+        clock.gameObject.AddComponent<Image>().sprite = TaskArt.Clock;
+        clock.gameObject.GetComponent<Image>()!.raycastTarget = false;
+        var cdl = DialogKit.Text(cd, "Time", "0:00", 32, Color.White, UiAlign.MiddleCenter);
+        cdl.rectTransform.offsetMin = new Vector2(50, 0);
+        note._countDownText = cdl;
+        note._countDownRoot = cd.gameObject;
+        cd.gameObject.SetActive(false);
+
+        var hint = RectTransform.Create("Hint", bar);
+        hint.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(152, 14), new Vector2(320, 40));
+        var hl = hint.gameObject.AddComponent<Label>();
+        hl.text = DepartmentPanel.Text(TextIds.AcceptEventA);
+        hl.fontSize = 24;
+        hl.color = UiArt.Orange.Darker(0.25f);
+        hl.alignment = UiAlign.MiddleLeft;
+        note._offerHint = hint.gameObject;
+
+        var reject = RectTransform.Create("Reject", bar);
+        reject.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(530, 0), new Vector2(66, 66));
+        reject.gameObject.AddComponent<Image>().sprite = TaskArt.Close;
+        note._rejectEventBtn = reject.gameObject.AddComponent<Button>();
+
+        // The portrait sits over the bar's left end, the part that stays when the note is collapsed.
+        var head = RectTransform.Create("OpenEvent", root);
+        head.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(72, 4), new Vector2(128, 128));
+        var hitArea = head.gameObject.AddComponent<Image>();
+        hitArea.color = Color.Transparent;
+        note._openEventBtn = head.gameObject.AddComponent<Button>();
+        var face = RectTransform.Create("Head", head).Stretch();
+        var fi = face.gameObject.AddComponent<Image>();
+        fi.sprite = TaskArt.Portrait("");
+        fi.raycastTarget = false;
+        face.gameObject.AddComponent<TiltFollower>();
+        note._headIcon = fi;
+        var badge = RectTransform.Create("Badge", head);
+        badge.Place(new Vector2(1, 0), new Vector2(0.5f, 0.5f), new Vector2(-14, 16), new Vector2(44, 44));
+        var bi = badge.gameObject.AddComponent<Image>();
+        bi.sprite = TaskArt.Clock;
+        bi.raycastTarget = false;
+        note.Bind();
+        root.gameObject.SetActive(false);
+        return note;
+    }
+}
+
+/// <summary>
+/// Shows its parent's rotation as a sideways sway and a small bob (the interface draws rectangles upright, so
+/// a rotation shake reads through this).
+/// </summary>
+public sealed class TiltFollower : Behaviour
+{
+    private RectTransform? _rt;
+    private Transform? _parent;
+
+    protected override void Start()
+    {
+        _rt = gameObject.GetComponent<RectTransform>();
+        _parent = transform.parent;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_rt is null || _parent is null) return;
+        float deg = _parent.localRotation;
+        var p = new Vector2(deg * 0.9f, -MathF.Abs(deg) * 0.25f);
+        if (_rt.anchoredPosition != p) _rt.anchoredPosition = p;
+    }
+}
+
+/// <summary>A gentle endless size pulse that draws the eye to a button (the take-reward button).</summary>
+public sealed class Pulse : Behaviour
+{
+    private RectTransform? _rt;
+    private Vector2 _size;
+    private float _t;
+
+    protected override void OnEnable()
+    {
+        _rt ??= gameObject.GetComponent<RectTransform>();
+        if (_rt is not null && _size == Vector2.Zero) _size = _rt.sizeDelta;
+        _t = 0;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_rt is not null && _size != Vector2.Zero) _rt.sizeDelta = _size;
+    }
+
+    protected override void Update()
+    {
+        if (_rt is null) return;
+        _t += Time.deltaTime;
+        _rt.sizeDelta = _size * (1f + 0.07f * MathF.Sin(_t * 6f));
+    }
+}
