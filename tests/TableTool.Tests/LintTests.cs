@@ -141,4 +141,20 @@ public sealed class LintTests : IDisposable
         Assert.DoesNotContain(errors, e => e.Text.Contains("Planned item 100201", StringComparison.Ordinal));
         Assert.DoesNotContain(errors, e => e.Text.Contains("Planned item 100101", StringComparison.Ordinal));
     }
+    [Fact]
+    public void Earning_piles_are_one_per_kind_and_every_charging_item_has_one()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "maps"));
+        static string Pile(string kind) => $$"""{"type":"EarnInteraction","properties":[{"name":"kind","type":"string","value":"{{kind}}"}]}""";
+        static string Item(int id, string type) => $$"""{"type":"{{type}}","properties":[{"name":"instanceId","type":"int","value":{{id}}},{"name":"type","type":"string","value":"{{type}}"}]}""";
+        File.WriteAllText(Path.Combine(_dir, "maps", "1001.tmj"), "{\"layers\":[{\"objects\":[" +
+            string.Join(",", Pile("Bed"), Pile("Bed"), Pile("Triage"), Item(100101, "TriageTable"), Item(100108, "MedicineCounter"), Item(100114, "TrashCan")) + "]}]}");
+        Edit("tables/FacilityTable.jsonc", "\"iconName\": \"icon_trash\", \"levelPrices\": [50], \"servicePrices\": []",
+            "\"iconName\": \"icon_trash\", \"levelPrices\": [50], \"servicePrices\": [3]");
+        var errors = LintAfterCompile();
+        Assert.Contains(errors, e => e.Text.Contains("2 shared earning piles of kind Bed", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Text.Contains("Item 100108 (MedicineCounter) charges for its service but the map has no Drug earning pile", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Text.Contains("Item 100114 (TrashCan) charges for its service but has neither", StringComparison.Ordinal));
+        Assert.DoesNotContain(errors, e => e.Text.Contains("Item 100101", StringComparison.Ordinal));
+    }
 }

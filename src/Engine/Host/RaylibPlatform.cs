@@ -55,8 +55,25 @@ public sealed class RaylibPlatform : IPlatform
         float scale = MathF.Min(1f, MathF.Min(mh * 0.9f / height, mw * 0.9f / width));
         if (scale < 1f)
         {
-            Raylib.SetWindowSize((int)(width * scale), (int)(height * scale));
-            Raylib.SetWindowPosition((mw - (int)(width * scale)) / 2, Math.Max(0, (mh - (int)(height * scale)) / 2));
+            int w = (int)(width * scale), h = (int)(height * scale);
+            Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowPosition((mw - w) / 2, Math.Max(0, (mh - h) / 2));
+            AwaitRenderSize(w, h);
+        }
+    }
+
+    /// <summary>
+    /// Waits (a quarter of a second at most) until the window system has answered a resize: until then the
+    /// screen size already reads the new size while drawing still maps to the old one, which leaves a strip of
+    /// the clear colour along the bottom of the first frames.
+    /// </summary>
+    private static void AwaitRenderSize(int width, int height)
+    {
+        var until = DateTime.UtcNow.AddMilliseconds(250);
+        while (DateTime.UtcNow < until && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height))
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(2);
         }
     }
 

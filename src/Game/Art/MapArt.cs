@@ -111,17 +111,35 @@ public static class MapArt
         }
     }
 
-    /// <summary>A door frame: two posts and a lintel, with a mat on the floor.</summary>
+    /// <summary>
+    /// A doorway's threshold: an opaque strip on the floor along the wall line, its ends and sides running with
+    /// the floor's grid (so it covers the seam where one room's floor meets the next), with a darker edge on
+    /// each side.
+    /// </summary>
     public sealed class DoorFrame(Vector2 a, Vector2 b) : ISprite
     {
-        private static readonly Color Mat = Color.FromHex(0xB9C8DA);
-        public Aabb LocalBounds => new(Vector2.Min(a, b) - new Vector2(0.4f, 0.4f), Vector2.Max(a, b) + new Vector2(0.4f, 0.4f));
+        public static readonly Color Threshold = Color.FromHex(0xD8DEE8), Edge = Color.FromHex(0xB4C0D2);
+
+        /// <summary>Half the strip's depth across the doorway, in floor cells.</summary>
+        public const float HalfDepth = 0.2f;
+
+        public Aabb LocalBounds => new(Vector2.Min(a, b) - new Vector2(0.6f, 0.4f), Vector2.Max(a, b) + new Vector2(0.6f, 0.4f));
+
+        /// <summary>The floor-grid direction across a doorway from <paramref name="a"/> to <paramref name="b"/>, one cell long.</summary>
+        public static Vector2 Across(Vector2 a, Vector2 b)
+        {
+            var d = b - a;
+            // Cells run along (1, -0.5) and (-1, -0.5); a doorway along one of them is crossed along the other.
+            return d.X * d.Y < 0 ? new Vector2(-1f, -0.5f) : new Vector2(1f, -0.5f);
+        }
 
         public void Draw(in SpriteCanvas c)
         {
-            var d = (b - a) * 0.1f;
-            var n = new Vector2(0, 0.25f);
-            c.Quad(a + d - n, b - d - n, b - d + n, a + d + n, Mat.WithAlpha(0.7f));
+            var n = Across(a, b) * HalfDepth;
+            var edge = n * 0.25f;
+            c.Quad(a - n, b - n, b + n, a + n, Threshold);
+            c.Quad(a - n, b - n, b - n + edge, a - n + edge, Edge);
+            c.Quad(a + n - edge, b + n - edge, b + n, a + n, Edge);
         }
     }
 

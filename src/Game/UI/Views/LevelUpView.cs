@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Gameplay.Art;
 using Gameplay.Config;
+using Utility;
 using Gameplay.Data;
 using Gameplay.Maps;
 
@@ -28,7 +29,7 @@ public sealed class LevelUpView : MotionDialog
     public Label? _title, _name, _level;
     public GameObject? _moneyAward, _diamondAward, _ticketAward;
     public Button? _takeBtn;
-    public AdOfferButton? _adsBtn;
+    public RewardedAdsButton? _adsBtn;
 
     /// <summary>The [item id, amount] pairs of the level reached (the level row's own list; only read).</summary>
     public List<List<int>>? levelRewards;
