@@ -48,6 +48,9 @@ if (platform is RaylibPlatform window) window.SetIcon(64, Gameplay.Art.HospitalI
 // Sound needs a device; without one (or headless) the game runs silent.
 if (!options.Headless) Engine.Audio.AudioDevice.Install(Engine.Audio.RaylibAudioBackend.TryOpen());
 
+// A headless run has no pixels to look at: its draw phase lays out and culls but draws nothing.
+if (platform is HeadlessPlatform headless) headless.Null.DrawsNothing = true;
+
 var world = new World(seed: options.Seed);
 IFrameClock clock = options.FixedStep ? new FixedStepClock() : new StopwatchClock();
 using var host = new EngineHost(world, platform, clock) { RecordFrameTimes = options.FrameStats };
