@@ -10,13 +10,16 @@ namespace Benchmarks;
 
 /// <summary>
 /// A late-game save (two departments with all their items, staff, rooms and tasks; about 35 KB of JSON):
-/// the whole write (serialise, encipher, write the temporary file, flush it to disk, rename it over the save)
-/// and the whole load (read, decipher, parse). Goals: write under 2 ms, load under 5 ms.
+/// the whole write (serialise, encipher, write the temporary file, flush it to disk, keep the backup and the
+/// checksums, rename it over the save) and the whole load (read, check, decipher, parse). Goals: write under
+/// 2 ms, load under 5 ms. The autosave's part on the frame loop is the snapshot handed to the background
+/// writer: goal 0 B allocated, in a frame that takes one as in a frame that does not, and no wait on the disk.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBenchmarks
 {
     private string _dir = "";
+    private readonly FixedClock _clock = new();
     private SaveManager _manager = null!;
     private SaveData _lateGame = null!;
 
@@ -34,7 +37,7 @@ public class SaveBenchmarks
         ConfigManager.Loader = null!; // the shipped tables
         GameEntry.configManager = new ConfigManager();
 
-        _manager = new SaveManager(new FixedClock());
+        _manager = new SaveManager(_clock);
         _lateGame = LateGame();
         _manager.saveData = _lateGame;
         _manager.WriteSave();
@@ -55,6 +58,21 @@ public class SaveBenchmarks
     {
         _manager.isDirty = true;
         _manager.WriteSave();
+    }
+
+    [Benchmark(Description = "autosave tick, frame loop side: snapshot to the writer")]
+    public void AutosaveTickWithSnapshot()
+    {
+        _manager.isDirty = true;
+        _clock.Time += 10f; // the interval has passed: this tick takes a snapshot (the writer, busy, keeps the newest)
+        _manager.Tick(1 / 60f, 1 / 60f);
+    }
+
+    [Benchmark(Description = "autosave tick, frame loop side: dirty, interval not over")]
+    public void AutosaveTickSteady()
+    {
+        _manager.isDirty = true;
+        _manager.Tick(1 / 60f, 1 / 60f);
     }
 
     [Benchmark(Description = "serialise + encipher only")]
@@ -107,7 +125,8 @@ public class SaveBenchmarks
 
     private sealed class FixedClock : ISaveClock
     {
-        public float GetTimeSinceStart() => 0;
+        public float Time;
+        public float GetTimeSinceStart() => Time;
         public long GetUnixTimeSeconds() => 1_700_000_000;
         public DateTime GetLocalNow() => new(2025, 3, 14);
     }

@@ -88,6 +88,7 @@ public static class GameBoot
         loading.SetActive(false);
         var tip = TipTextView.Build(null);
         Layer(ui, Group.Tip, tip);
+        Layer(ui, Group.Tip, SaveNoticeView.Build(null));
         var mask = GuideMaskView.Build(null);
         Layer(ui, Group.Top, mask);
         mask.SetActive(false);

@@ -1,9 +1,12 @@
+using Engine.Core;
+using Gameplay.UI;
+
 namespace Gameplay.Core;
 
 /// <summary>
 /// What the save tells the player: one-off notices (a damaged save set aside, a backup restored) and one lasting
-/// notice while progress cannot be saved. They are shown as toasts once a map is on screen, the lasting one again
-/// whenever another toast has taken its place, until the problem is gone.
+/// notice while progress cannot be saved. They appear in the save's own banner (<see cref="SaveNoticeView"/>)
+/// once a map is on screen; the lasting one stays until the problem is gone.
 /// </summary>
 public sealed partial class SaveManager
 {
@@ -12,8 +15,9 @@ public sealed partial class SaveManager
 
     private readonly List<string> queuedNotices = [];
     private readonly List<string> toldNotices = [];
-    private int lastingTipId = -1;
-    private float oneOffUntil;
+    private SaveNoticeView? noticeView;
+    private bool noticeViewLooked;
+    private bool lastingShown;
 
     /// <summary>Every notice given to the player in this run, in order (the lasting ones included).</summary>
     public IReadOnlyList<string> Notices => toldNotices;
@@ -32,39 +36,44 @@ public sealed partial class SaveManager
     {
         LastingNotice = text;
         toldNotices.Add(text);
-        if (lastingTipId >= 0) GameEntry.uiManager?.HideTip(lastingTipId, false); // make way for the new text
-        lastingTipId = -1;
+        lastingShown = false; // show the new text
     }
 
     private void ClearLastingNotice(string farewell)
     {
         if (LastingNotice is null) return;
         LastingNotice = null;
-        var ui = GameEntry.uiManager;
-        if (ui is not null && lastingTipId >= 0) ui.HideTip(lastingTipId, false);
-        lastingTipId = -1;
+        if (lastingShown && noticeView is not null && noticeView.IsAlive && noticeView.ShowsLasting) noticeView.Hide();
+        lastingShown = false;
         Tell(farewell);
     }
 
-    /// <summary>Puts the notices on screen; nothing is shown before the UI and a map are there.</summary>
-    private void ShowNotices(float now)
+    /// <summary>Puts the notices on screen; nothing is shown before a map is there (the loading view would cover it).</summary>
+    private void ShowNotices()
     {
-        var ui = GameEntry.uiManager;
+        if (queuedNotices.Count == 0 && (LastingNotice is null || lastingShown)) return;
         var maps = GameEntry.mapManager;
-        if (ui is null || maps is null || (maps.currentMap is null && maps.currentHall is null)) return;
+        if (maps is null || (maps.currentMap is null && maps.currentHall is null)) return;
+        if (!noticeViewLooked || (noticeView is not null && !noticeView.IsAlive))
+        {
+            noticeViewLooked = true;
+            noticeView = World.Current?.FindObjectOfType<SaveNoticeView>(includeInactive: true);
+        }
+        var view = noticeView;
+        if (view is null) return;
         if (queuedNotices.Count > 0)
         {
+            // A one-off notice goes first; the lasting one comes back when it is done.
             string text = queuedNotices.Count == 1 ? queuedNotices[0] : string.Join("\n", queuedNotices);
             queuedNotices.Clear();
-            ui.ShowTip(text, NoticeSeconds);
-            oneOffUntil = now + NoticeSeconds;
-            lastingTipId = -1;
+            view.Show(text, lasting: false, NoticeSeconds);
+            lastingShown = false;
             return;
         }
-        if (LastingNotice is null || now < oneOffUntil) return;
-        var tip = ui.GetTipTextView();
-        if (tip is null) return;
-        bool ours = lastingTipId >= 0 && lastingTipId == tip.tipCounter && tip.IsTipShown;
-        if (!ours && !tip.IsTipShown) lastingTipId = ui.ShowTip(LastingNotice, float.MaxValue);
+        if (view.ShownText is null)
+        {
+            view.Show(LastingNotice!, lasting: true, 0);
+            lastingShown = true;
+        }
     }
 }

@@ -198,7 +198,7 @@ public sealed partial class SaveManager : ManagerBase
                 files.BackupHash = backupHash;
                 Log.Error($"The save file {paths.Save} could not be read ({reason}); the damaged file was kept as {kept}. " +
                           $"The game goes on from the backup {paths.Backup}.");
-                Tell($"{PlayerText(problem)} It was kept as {Path.GetFileName(kept)}; the game goes on from the backup copy.");
+                Tell($"{PlayerText(problem)} A copy was kept in the save folder, and the game goes on from the backup.");
                 WriteFirstSave("save restored from the backup");
                 return;
             }
@@ -212,7 +212,7 @@ public sealed partial class SaveManager : ManagerBase
             Log.Error($"The save file {paths.Save} could not be read ({reason}); the damaged file was kept as {kept}. " +
                       "There is no backup, so the game starts from a new record.");
         }
-        Tell($"{PlayerText(problem)} It was kept as {Path.GetFileName(kept)}, and with no usable backup a new game was started.");
+        Tell($"{PlayerText(problem)} A copy was kept in the save folder; with no usable backup, a new game was started.");
         saveData = new SaveData();
         WriteFirstSave("new save");
     }
@@ -390,7 +390,7 @@ public sealed partial class SaveManager : ManagerBase
             lastSaveTime = clock.GetTimeSinceStart();
             SubmitSnapshot();
         }
-        ShowNotices(now);
+        ShowNotices();
     }
 
     private void SubmitSnapshot()
@@ -424,7 +424,7 @@ public sealed partial class SaveManager : ManagerBase
             WriteProblem = cause;
             Log.Error($"The save could not be written to {files.Paths.Save} ({what}): {cause} " +
                       "The progress is kept in memory; the save is tried again less and less often (at least once a minute).");
-            SetLastingNotice($"Progress can't be saved: {PlayerCause(ex)}. Folder: {files.Paths.Dir}. You can keep playing; the game keeps trying.");
+            SetLastingNotice($"Progress can't be saved: {PlayerCause(ex)}. You can keep playing; the game keeps trying.\nFolder: {files.Paths.Dir}");
         }
     }
 

@@ -98,6 +98,7 @@ public static class ItemFactory
         if (ServingKinds.Contains(type))
         {
             var pad = new GameObject(ServicePadName, t);
+            pad.SetActive(false);
             pad.transform.localPosition = new Vector3(-f.halfW - 0.45f, -0.35f, 0);
             pad.AddComponent<ServiceInteraction>();
             Trigger(pad, PadRadius);
@@ -136,6 +137,7 @@ public static class ItemFactory
     internal static void PayPad<T>(string name, Transform parent, Vector3 local, string? icon, Color rim) where T : PurchaseInteraction, new()
     {
         var go = new GameObject(name, parent);
+        go.SetActive(false); // the pad wakes once its parts are set
         go.transform.localPosition = local;
         var rect = new GameObject("Rect", go.transform).transform;
         Floor(rect, new ItemArt.PadRing(rim), 20);
@@ -182,6 +184,8 @@ public static class ItemFactory
     /// <summary>Makes <paramref name="go"/> an earning pile of <paramref name="kind"/> (None: an item's own pile).</summary>
     public static EarnInteraction BuildPile(GameObject go, EarnItemEnum kind)
     {
+        bool active = go.activeSelf;
+        go.SetActive(false); // the pile wakes once its parts are set
         var t = go.transform;
         Floor(t, new ItemArt.FloorMark(Color.FromHex(0x7BD389)), 12);
         var template = new GameObject("PlaneTemplate", t);
@@ -226,6 +230,7 @@ public static class ItemFactory
         pile._rightSortPoint = right;
         pile._topMoneySortPoint = topSort;
         Trigger(go, 0.65f);
+        go.SetActive(active);
         return pile;
     }
 

@@ -177,6 +177,7 @@ public static class MapLayoutBuilder
                     var area = new GameObject("Walkable", root.transform).AddComponent<WalkableArea>();
                     area.points = Outline(ctx, layer, o);
                     area.gameObject.AddComponent<NavWalkable>().points = area.points;
+                    EdgeBlockers(area.gameObject, area.points);
                     break;
                 }
                 case "HallRoom":
@@ -215,6 +216,22 @@ public static class MapLayoutBuilder
         var n = new Vector2(-d.Y, d.X) / len * WallHalfThickness;
         var collider = wall.AddComponent<PolygonCollider2D>();
         collider.points = [a + n, b + n, b - n, a - n];
+    }
+
+    /// <summary>The edge of the walkable ground holds the player's body in (walkers keep to it by their paths).</summary>
+    private static void EdgeBlockers(GameObject area, Vector2[] points)
+    {
+        for (int i = 0; i < points.Length; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % points.Length];
+            var d = b - a;
+            float len = d.Length();
+            if (len < 1e-4f) continue;
+            var n = new Vector2(-d.Y, d.X) / len * WallHalfThickness;
+            var edge = new GameObject("Edge" + i, area.transform);
+            edge.AddComponent<PolygonCollider2D>().points = [a + n, b + n, b - n, a - n];
+        }
     }
 
     private static Vector2[] Outline(Ctx ctx, TiledLayer layer, TiledObject o)

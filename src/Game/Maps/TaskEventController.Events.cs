@@ -38,8 +38,15 @@ public sealed partial class TaskEventController
     public Action? onEventStarted;
     public Action? onEventEnded;
 
-    /// <summary>Brings every waiting patient of the map back to full patience (the items; nothing until they are on the map).</summary>
-    public static Action<MapController>? CalmAllPatients;
+    /// <summary>Brings every waiting patient of the map back to full patience (each built item calms its own).</summary>
+    public static Action<MapController>? CalmAllPatients = CalmItemsOf;
+
+    public static void CalmItemsOf(MapController map)
+    {
+        var items = map.items;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i] is { IsAlive: true, isInitialized: true } item && item.IsBuilt()) item.CalmPatient();
+    }
 
     public bool HasActiveEvent() => eventId > 0;
     public float GetEventTimeLeft() => eventTimeLeft;

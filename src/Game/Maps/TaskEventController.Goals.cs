@@ -1,4 +1,5 @@
 using Gameplay.Config;
+using Gameplay.Items;
 using Staff = Gameplay.Data.CharacterType;
 
 namespace Gameplay.Maps;
@@ -35,10 +36,38 @@ public readonly record struct GoalItem(GoalItemKind kinds, int level, Staff staf
 public sealed partial class TaskEventController
 {
     /// <summary>
-    /// Fills the list with the built items of a map (the items on the map add theirs; a map with none counts 0).
+    /// Fills the list with the built items of a map: the map's own items unless a test puts its own here.
     /// The list is cleared before each call and reused, so the tick allocates nothing.
     /// </summary>
-    public static Action<MapController, List<GoalItem>>? CollectBuiltItems;
+    public static Action<MapController, List<GoalItem>>? CollectBuiltItems = CollectFromMap;
+
+    /// <summary>The built items of the map as the goals see them.</summary>
+    public static void CollectFromMap(MapController map, List<GoalItem> list)
+    {
+        var items = map.items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item is null || !item.IsAlive || !item.isInitialized || !item.IsBuilt()) continue;
+            list.Add(Describe(item));
+        }
+    }
+
+    /// <summary>What an item is: its class and every class it derives from.</summary>
+    public static GoalItem Describe(ItemBase item)
+    {
+        var k = GoalItemKind.None;
+        if (item is Recruitment) k |= GoalItemKind.Recruitment;
+        if (item is CommonSeat or DynamicWaitingSeat) k |= GoalItemKind.Seat;
+        if (item is TriageTable) k |= GoalItemKind.Triage;
+        if (item is PatientBed) k |= GoalItemKind.PatientBed;
+        if (item is BindingBed) k |= GoalItemKind.BindingBed;
+        if (item is Mri) k |= GoalItemKind.Mri;
+        if (item is MedicineCounter) k |= GoalItemKind.MedicineCounter;
+        if (item is XRayMachineLie) k |= GoalItemKind.XRayLie;
+        if (item is XRayMachineStand) k |= GoalItemKind.XRayStand;
+        return new GoalItem(k, item.GetLevel());
+    }
 
     private readonly List<GoalItem> _items = new();
 

@@ -16,7 +16,7 @@ public abstract class GlobalSingleton<T> : Behaviour where T : GlobalSingleton<T
     {
         get
         {
-            if (_instance is not null && _instance.IsAlive) return _instance;
+            if (_instance is not null && _instance.IsAlive && World.HasCurrent && _instance.gameObject.World == World.Current) return _instance;
             _instance = null;
             if (!World.HasCurrent) return null;
             var found = World.Current.FindObjectOfType<T>(includeInactive: true);
@@ -36,7 +36,8 @@ public abstract class GlobalSingleton<T> : Behaviour where T : GlobalSingleton<T
 
     protected override void Awake()
     {
-        if (_instance is not null && _instance.IsAlive && _instance != this)
+        // An instance of an earlier run's world (a second boot in one process) does not count.
+        if (_instance is not null && _instance.IsAlive && _instance != this && _instance.gameObject.World == gameObject.World)
         {
             GameObject.Destroy(gameObject);
             return;

@@ -169,6 +169,7 @@ public sealed class TaskChainTests
     {
         using var f = new TaskFixture();
         var built = new List<GoalItem>();
+        var before = TaskEventController.CollectBuiltItems;
         TaskEventController.CollectBuiltItems = (_, list) => list.AddRange(built);
         try
         {
@@ -196,7 +197,7 @@ public sealed class TaskChainTests
             f.Tasks.Tick(0.016f);
             Assert.Equal((1, 1), (f.Task.progress, f.reached));
         }
-        finally { TaskEventController.CollectBuiltItems = null; }
+        finally { TaskEventController.CollectBuiltItems = before; }
     }
 
     [Fact]
@@ -351,6 +352,7 @@ public sealed class SpecialEventTests
     {
         using var f = Running();
         var calmed = new List<MapController>();
+        var before = TaskEventController.CalmAllPatients;
         TaskEventController.CalmAllPatients = calmed.Add;
         try
         {
@@ -364,7 +366,7 @@ public sealed class SpecialEventTests
             f.Tasks.Tick(121f);
             Assert.Equal(2, f.Events(TaskEventController.EventResultEvent).Count);
         }
-        finally { TaskEventController.CalmAllPatients = null; }
+        finally { TaskEventController.CalmAllPatients = before; }
     }
 
     [Fact]

@@ -53,21 +53,49 @@ public sealed class SaveInPlayTests
             var save = GameEntry.saveManager;
             Assert.Contains(dataDir, save.LastingNotice);
             g.Step(2);
-            var tip = GameEntry.uiManager.GetTipTextView()!;
-            Assert.True(tip.IsTipShown);
-            // Told on screen; an item's build tip may have taken the toast since.
-            Assert.Contains($"Progress can't be saved: the folder can't be made. Folder: {Path.Combine(dataDir, "saves")}. " +
-                            "You can keep playing; the game keeps trying.", save.Notices);
+            var notice = g.World.FindObjectOfType<SaveNoticeView>(includeInactive: true)!;
+            Assert.Equal("Progress can't be saved: the folder can't be made. You can keep playing; the game keeps trying.\n" +
+                         $"Folder: {Path.Combine(dataDir, "saves")}", notice.ShownText);
 
             g.Step(600); // ten seconds of play: the game goes on, the save keeps trying, the log is not flooded
             Assert.True(GameEntry.mapManager.currentMap is not null);
             Assert.True(save.FailedWrites >= 3);
             Assert.Single(g.Errors, e => e.Message.StartsWith("The save could not be written", StringComparison.Ordinal));
-            Assert.True(tip.IsTipShown);
+            Assert.Equal(save.LastingNotice, notice.ShownText); // it stays while the problem lasts, whatever the toasts do
         }
         finally
         {
             File.Delete(blocker);
         }
+    }
+
+    [Fact]
+    public void ADamagedSaveIsSetAsideAndThePlayerSeesWhyWhenTheGameComesUp()
+    {
+        string dir;
+        using (var first = BootInDepartment())
+        {
+            GameEntry.saveManager.AddDiamonds(3);
+            GameEntry.saveManager.WriteSave();
+            GameEntry.saveManager.AddDiamonds(1);
+            GameEntry.saveManager.WriteSave();
+            dir = first.DataDir;
+            first.DisposeKeepingData();
+        }
+        string path = Path.Combine(dir, "saves", Gameplay.Core.SaveManager.saveFileName);
+        byte[] bytes = File.ReadAllBytes(path);
+        bytes[bytes.Length / 2] ^= 0x10;
+        File.WriteAllBytes(path, bytes);
+
+        using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), dataDir: dir);
+        g.StepUntil(() => GameEntry.mapManager?.currentMap is not null, what: "the department");
+        g.Step(2);
+        Assert.InRange(GameEntry.saveManager.GetCurrency(CurrencyIds.diamondId), 3, 4); // the backup: no progress reset
+        var notice = g.World.FindObjectOfType<SaveNoticeView>(includeInactive: true)!;
+        Assert.NotNull(notice.ShownText);
+        Assert.Equal("Your save file was damaged on disk. A copy was kept in the save folder, and the game goes on from the backup.", notice.ShownText);
+        Assert.Single(Directory.GetFiles(Path.Combine(dir, "saves"), "hospital_save.dat.damaged-*"));
+        g.Step(60 * 13);
+        Assert.Null(notice.ShownText); // a one-off notice goes away
     }
 }

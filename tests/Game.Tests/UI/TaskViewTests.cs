@@ -224,20 +224,14 @@ public sealed class EventViewTests
     }
 
     [Fact]
-    public void Taking_the_doubled_reward_after_an_ad_pays_twice_and_a_failed_ad_still_pays_once()
+    public void A_failed_ad_on_the_double_button_still_pays_the_single_reward()
     {
         using var f = new TaskFixture();
         var view = RunToResult(f, 6, false);
         int money = f.Money;
-        var before = AdOfferButton.ShowAd;
-        try
-        {
-            AdOfferButton.ShowAd = done => done(false);
-            view._takeAwardByAdsBtn!.OnClick();
-            Assert.Equal(money + 300, f.Money); // the single reward
-            Assert.Equal(1, f.ended);
-        }
-        finally { AdOfferButton.ShowAd = before; }
+        view._takeAwardByAdsBtn!.RaiseAdsShown(false); // the ad ended without its reward
+        Assert.Equal(money + 300, f.Money); // the single reward
+        Assert.Equal(1, f.ended);
     }
 
     [Fact]
@@ -245,22 +239,15 @@ public sealed class EventViewTests
     {
         using var f = new TaskFixture();
         var view = RunToResult(f, 1, true);
-        var before = AdOfferButton.ShowAd;
-        try
-        {
-            AdOfferButton.ShowAd = done => done(false);
-            view._rePlayByAdsBtn!.OnClick();
-            f.g.Step(20);
-            Assert.True(GameEntry.uiManager.IsOpen(EventView.ViewId));
-            AdOfferButton.ShowAd = done => done(true);
-            view._rePlayByAdsBtn.OnClick();
-            f.g.Step(20);
-            Assert.False(GameEntry.uiManager.IsOpen(EventView.ViewId));
-            Assert.True(f.Tasks.isEventRunning);
-            Assert.Equal(0, f.Tasks.eventCureCount);
-            Assert.InRange(f.Tasks.eventTimeLeft, 119f, 120f); // from the start again, ticking since the view closed
-        }
-        finally { AdOfferButton.ShowAd = before; }
+        view._rePlayByAdsBtn!.RaiseAdsShown(false); // the ad ended without its reward
+        f.g.Step(20);
+        Assert.True(GameEntry.uiManager.IsOpen(EventView.ViewId));
+        view._rePlayByAdsBtn.RaiseAdsShown(true);
+        f.g.Step(20);
+        Assert.False(GameEntry.uiManager.IsOpen(EventView.ViewId));
+        Assert.True(f.Tasks.isEventRunning);
+        Assert.Equal(0, f.Tasks.eventCureCount);
+        Assert.InRange(f.Tasks.eventTimeLeft, 119f, 120f); // from the start again, ticking since the view closed
     }
 
     [Fact]
@@ -321,10 +308,10 @@ public sealed class EventViewTests
 
 public sealed class CalmAndRefreshTests
 {
-    private sealed class Calmable : ICalmTarget
+    private sealed class Calmable : Gameplay.Items.ItemBase
     {
         public int calmed;
-        public void CalmPatient() => calmed++;
+        public override void CalmPatient() => calmed++;
     }
 
     private static T Open<T>(TaskFixture f, int id) where T : ViewBase
@@ -350,7 +337,7 @@ public sealed class CalmAndRefreshTests
         int cost = GameEntry.GetConfigTables().GameConstantsTable.CalmPatientDiamondCost;
         GameEntry.saveManager.AddDiamonds(cost - f.Diamonds);
         view = Open<CalmPatientView>(f, CalmPatientView.ViewId);
-        var target = new Calmable();
+        var target = new Engine.Core.GameObject("CalmProbe").AddComponent<Calmable>();
         view.SetTarget(target);
         Assert.Equal(30f, view.countdown, 1);
         view._calmByDiamondBtn!.Click();
@@ -380,7 +367,7 @@ public sealed class CalmAndRefreshTests
         GameEntry.saveManager.saveData.taskRefreshCount = c.TaskRefreshDailyLimit;
         view = Open<TaskRefreshView>(f, TaskRefreshView.ViewId);
         Assert.False(view._refreshByDiamondBtn!.interactable);
-        Assert.False(view._refreshByAdsBtn!.button!.interactable);
+        Assert.False(view._refreshByAdsBtn!._showAdButton!.interactable);
         Assert.EndsWith($"{c.TaskRefreshDailyLimit}/{c.TaskRefreshDailyLimit}", view._countText!.text);
     }
 }
@@ -412,15 +399,9 @@ public sealed class LevelUpViewTests
         Assert.False(view._diamondAward!.activeSelf);
         Assert.Equal("100", DialogKit.LabelOf(view._moneyAward)!.text);
         int m = f.Money, t = f.Tickets;
-        var before = AdOfferButton.ShowAd;
-        try
-        {
-            AdOfferButton.ShowAd = done => done(ad);
-            if (ad) view._adsBtn!.OnClick();
-            else view._takeBtn!.Click();
-            view._takeBtn!.Click(); // on the way out: nothing more
-        }
-        finally { AdOfferButton.ShowAd = before; }
+        if (ad) view._adsBtn!.RaiseAdsShown(true); // the ad was watched to its reward
+        else view._takeBtn!.Click();
+        view._takeBtn!.Click(); // on the way out: nothing more
         Assert.Equal((m + money, t + tickets), (f.Money, f.Tickets));
         f.g.Step(20);
         Assert.False(GameEntry.uiManager.IsOpen(LevelUpView.ViewId));
@@ -438,13 +419,7 @@ public sealed class LevelUpViewTests
         Assert.Equal(1, f.Map.GetInternalLevel());
         var view = GameEntry.uiManager.GetView<LevelUpView>()!;
         int m = f.Money;
-        var before = AdOfferButton.ShowAd;
-        try
-        {
-            AdOfferButton.ShowAd = done => done(false);
-            view._adsBtn!.OnClick();
-        }
-        finally { AdOfferButton.ShowAd = before; }
+        view._adsBtn!.RaiseAdsShown(false); // the ad ended without its reward
         Assert.Equal(m, f.Money);
         Assert.True(GameEntry.uiManager.IsOpen(LevelUpView.ViewId));
         view._takeBtn!.Click();

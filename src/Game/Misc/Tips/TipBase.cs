@@ -17,7 +17,7 @@ public interface IFillSprite
 /// fills and hides it; no manager ticks it. When created it runs <see cref="OnTipInit"/> and then cancels its
 /// parents' scale, so a tip keeps its size whatever its owner's scale.
 /// </summary>
-public abstract class TipBase : Behaviour
+public abstract class TipBase : Behaviour, Characters.IKeepUpright
 {
     private bool _initialised;
 

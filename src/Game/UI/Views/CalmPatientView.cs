@@ -4,14 +4,10 @@ using Engine.Core;
 using Engine.UI;
 using Gameplay.Art;
 using Gameplay.Config;
+using Gameplay.Items;
+using Utility;
 
 namespace Gameplay.UI;
-
-/// <summary>Something whose waiting patient can be calmed (patience back to full): the serving items.</summary>
-public interface ICalmTarget
-{
-    void CalmPatient();
-}
 
 /// <summary>
 /// During an event, the offer to calm a patient who is about to lose patience, for diamonds or for an ad
@@ -26,13 +22,16 @@ public sealed class CalmPatientView : MotionDialog
 
     public Label? _contentText, _countDownText;
     public Button? _calmByDiamondBtn, _closeBtn;
-    public AdOfferButton? _calmByAdsBtn;
+    public RewardedAdsButton? _calmByAdsBtn;
 
     public float countdown = Seconds;
-    public ICalmTarget? target;
+    public ItemBase? target;
     private int _shown = int.MinValue;
 
-    public void SetTarget(ICalmTarget? item) => target = item;
+    public void SetTarget(ItemBase? item) => target = item;
+
+    /// <summary>Lets the serving items point the opened offer at themselves.</summary>
+    public static void InstallItemHook() => ServiceAbility.CalmTarget = (view, item) => (view as CalmPatientView)?.SetTarget(item);
 
     private static int Cost => GameEntry.GetConfigTables().GameConstantsTable.CalmPatientDiamondCost;
 
@@ -78,14 +77,14 @@ public sealed class CalmPatientView : MotionDialog
     {
         if (IsClosing || GameEntry.saveManager is not { } save) return;
         if (!save.SpendDiamonds(Cost)) return;
-        target?.CalmPatient();
+        if (target is { IsAlive: true } t) t.CalmPatient();
         CloseCalmView();
     }
 
     public void OnCalmAdFinished(bool rewarded)
     {
         if (IsClosing) return;
-        if (rewarded) target?.CalmPatient();
+        if (rewarded && target is { IsAlive: true } t) t.CalmPatient();
         CloseCalmView();
     }
 

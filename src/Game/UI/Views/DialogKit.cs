@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
 using Gameplay.Art;
+using Utility;
 
 namespace Gameplay.UI;
 
@@ -62,31 +63,6 @@ public sealed class DialogMotion : Component
         if (backdrop is not null) Tweener.Kill(backdrop);
         if (cardGroup is not null) Tweener.Kill(cardGroup);
         if (card is not null) Tweener.Kill(card);
-    }
-}
-
-/// <summary>
-/// A button that offers a reward for watching an advertisement and reports one result to its owner: true when
-/// the ad was watched to its reward. Until the game has an advertising service, every ad answers "not rewarded".
-/// </summary>
-public sealed class AdOfferButton : Behaviour
-{
-    /// <summary>Shows a rewarded ad and calls back once with whether it was rewarded.</summary>
-    public static Action<Action<bool>> ShowAd { get; set; } = done => done(false);
-
-    public Button? button;
-    public Action<bool>? onAdsShown;
-
-    protected override void Awake()
-    {
-        button = gameObject.GetComponent<Button>();
-        button?.onClick.AddListener(OnClick);
-    }
-
-    public void OnClick()
-    {
-        var owner = onAdsShown;
-        ShowAd(rewarded => owner?.Invoke(rewarded));
     }
 }
 
@@ -179,27 +155,27 @@ public static class DialogKit
         float iconW = 0;
         if (icon is not null)
         {
-            iconW = size.Y * 0.62f;
+            iconW = size.Y * 0.52f;
             var ic = RectTransform.Create("Icon", b);
-            ic.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(size.Y * 0.32f, 4), new Vector2(iconW, iconW));
+            ic.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(size.Y * 0.24f, 4), new Vector2(iconW, iconW));
             var ii = ic.gameObject.AddComponent<Image>();
             ii.sprite = icon;
             ii.preserveAspect = true;
             ii.raycastTarget = false;
         }
         var label = Text(b, "Label", "", fontSize, Color.White, UiAlign.MiddleCenter);
-        label.rectTransform.offsetMin = new Vector2(iconW > 0 ? iconW + size.Y * 0.3f : 16, 8);
-        label.rectTransform.offsetMax = new Vector2(-16, 0);
+        label.rectTransform.offsetMin = new Vector2(iconW > 0 ? iconW + size.Y * 0.28f : 16, 8);
+        label.rectTransform.offsetMax = new Vector2(-12, 0);
         label.shadowColor = face.Darker(0.45f);
         label.shadowOffset = new Vector2(0, 3);
         return b.gameObject.AddComponent<Button>();
     }
 
     /// <summary>A pill button that offers an advertisement (the ad icon on the left).</summary>
-    public static AdOfferButton AdPill(RectTransform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 38)
+    public static RewardedAdsButton AdPill(RectTransform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 38)
     {
         var b = Pill(parent, name, TaskArt.Purple, anchor, pos, size, TaskArt.AdVideo, fontSize);
-        return b.gameObject.AddComponent<AdOfferButton>();
+        return b.gameObject.AddComponent<RewardedAdsButton>();
     }
 
     /// <summary>A round close button in a card's top-right corner.</summary>

@@ -6,6 +6,7 @@ using Engine.Tweens;
 using Engine.UI;
 using Gameplay.Art;
 using Gameplay.Config;
+using Utility;
 using Gameplay.Data;
 using Gameplay.Maps;
 
@@ -30,7 +31,7 @@ public sealed class EventView : MotionDialog
     public Label? _dialogueText, _timeLimitText;
     public GameObject? _handIcon;
     public Button? _nextDialogueBtn, _takeEventBtn1, _takeEventBtn2, _takeAwardBtn, _abandonAwardBtn, _continueEventBtn, _quitEventBtn;
-    public AdOfferButton? _takeAwardByAdsBtn, _rePlayByAdsBtn;
+    public RewardedAdsButton? _takeAwardByAdsBtn, _rePlayByAdsBtn;
 
     public int lineIndex;
     public Vector2 dialogueStartPos = new(71, -127);

@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Gameplay.Art;
 using Gameplay.Config;
+using Utility;
 using Gameplay.Data;
 
 namespace Gameplay.UI;
@@ -20,7 +21,7 @@ public sealed class SpecialEventView : MotionDialog
     public override int Id => ViewId;
 
     public Button? _takeEventBtn, _closeBtn, _okBtn, _backBtn;
-    public AdOfferButton? _adsBtn;
+    public RewardedAdsButton? _adsBtn;
     public Label? _adsBtnText, _eventName, _eventContent, _moneyText, _diamondText;
     public Transform? _goalRoot;
     public GameObject? _successObj, _failObj, _moneyIcon, _diamondIcon;

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.UI;
 using Gameplay.Art;
 using Gameplay.Config;
+using Utility;
 
 namespace Gameplay.UI;
 
@@ -18,7 +19,7 @@ public sealed class TaskRefreshView : MotionDialog
 
     public Label? _titleText, _contentText, _countText;
     public Button? _refreshByDiamondBtn, _closeBtn;
-    public AdOfferButton? _refreshByAdsBtn;
+    public RewardedAdsButton? _refreshByAdsBtn;
 
     protected override bool PausesMap => false;
 
@@ -45,7 +46,12 @@ public sealed class TaskRefreshView : MotionDialog
         int limit = Constants.TaskRefreshDailyLimit;
         bool can = count < limit;
         if (_refreshByDiamondBtn is not null) _refreshByDiamondBtn.interactable = can;
-        if (_refreshByAdsBtn?.button is { } ad) ad.interactable = can;
+        if (_refreshByAdsBtn is not null)
+        {
+            // Past the limit the ad button is switched off: its own ad poll would turn it back on.
+            _refreshByAdsBtn.enabled = can;
+            if (!can && _refreshByAdsBtn._showAdButton is { } ad) ad.interactable = false;
+        }
         if (_countText is not null) _countText.text = CountText(Text(TextIds.TaskRefreshCount), count, limit);
     }
 

@@ -1,0 +1,187 @@
+using Engine.Core;
+using Gameplay.Items;
+using static Game.Tests.Items.ItemsWorld;
+
+namespace Game.Tests.Items;
+
+/// <summary>Build and upgrade pads: the money drain, the saved payments, and the gates that offer a pad.</summary>
+public sealed class PayPadTests
+{
+    private const int Bed1 = 100103, TriageA = 100101, TriageB = 100102;
+
+    [Theory]
+    // money at hand, frames of standing -> paid, built
+    [InlineData(50, 18 + 45, 15, false)] // after the dwell, 0.75 s at 30 / 1.5 s = 20 per second
+    [InlineData(50, 18 + 100, 30, true)] // the whole price: the bed is built
+    [InlineData(10, 18 + 100, 10, false)] // too little money: it all goes in and the pad waits
+    public void Standing_on_a_build_pad_drains_whole_units_and_saves_every_payment(int money, int frames, int paid, bool built)
+    {
+        using var w = new ItemsWorld();
+        w.Settle();
+        var bed = Item<PatientBed>(Bed1);
+        w.G.Step();
+        var pad = bed.upgradeAb.buildPad!;
+        Assert.True(pad.gameObject.activeSelf);
+        SetMoney(money);
+        StandOn(pad);
+        w.G.Step(frames);
+        Assert.Equal(paid, built ? 30 : pad.paid);
+        Assert.Equal(money - paid, Money);
+        Assert.Equal(built ? 1 : 0, bed.GetLevel());
+        Assert.Equal(built ? 0 : paid, bed.GetData().paid);
+        Assert.Equal(built, bed.levelModels[0].activeSelf);
+        Assert.Equal(!built, pad.gameObject.activeSelf);
+        if (money < 30) Assert.Equal(0, ItemVibration.Running); // no money, no buzz
+    }
+
+    [Fact]
+    public void A_part_payment_survives_a_reload_and_the_pad_starts_from_it()
+    {
+        using var w = new ItemsWorld();
+        w.Settle();
+        SetMoney(10);
+        w.G.Step();
+        StandOn(Item<PatientBed>(Bed1).upgradeAb.buildPad);
+        w.G.Step(120);
+        Assert.Equal(10, Item<PatientBed>(Bed1).GetData().paid);
+        StandOn(null);
+        w.Reload();
+        w.Settle();
+        w.G.Step(2);
+        var pad = Item<PatientBed>(Bed1).upgradeAb.buildPad!;
+        Assert.True(pad.gameObject.activeSelf);
+        Assert.Equal(10, pad.paid);
+        Assert.Equal(20, Item<PatientBed>(Bed1).upgradeAb.GetRemainingCost());
+    }
+
+    [Fact]
+    public void Moving_the_joystick_on_a_pad_stops_the_drain_and_its_vibration()
+    {
+        using var w = new ItemsWorld();
+        w.Settle();
+        var pad = Item<PatientBed>(Bed1).upgradeAb.buildPad!;
+        w.G.Step();
+        StandOn(pad);
+        w.G.Step(25);
+        Assert.True(pad.isInteracting);
+        Assert.Equal(ItemVibration.Pay, ItemVibration.Running);
+        int paid = pad.paid;
+        var joystick = InteractionBase.JoystickActive;
+        InteractionBase.JoystickActive = () => true;
+        try
+        {
+            w.G.Step(10);
+            Assert.False(pad.isInteracting);
+            Assert.Equal(paid, pad.paid);
+            Assert.Equal(0, ItemVibration.Running);
+        }
+        finally { InteractionBase.JoystickActive = joystick; }
+    }
+
+    [Theory]
+    [InlineData(0, 0)]   // free: done on the first tick of an interaction, even without money
+    [InlineData(40, 40)] // already paid: done on the first tick, with money
+    public void A_pad_with_nothing_left_to_pay_completes_at_once(int price, int alreadyPaid)
+    {
+        using var w = new ItemsWorld();
+        var go = new GameObject("TestPad");
+        go.transform.position = new System.Numerics.Vector3(40, 40, 0);
+        var pad = go.AddComponent<PurchaseInteraction>();
+        pad.radius = 0.5f;
+        int done = 0;
+        pad.SetupPurchase(price, alreadyPaid, null, () => done++, null);
+        Assert.True(float.IsFinite(pad.Fraction()));
+        SetMoney(price == 0 ? 0 : 5);
+        StandOn(pad);
+        for (int i = 0; i < 30 && done == 0; i++)
+        {
+            w.G.Step();
+            pad.Tick(1 / 60f, 1 / 60f);
+        }
+        Assert.Equal(1, done);
+        Assert.Equal(price == 0 ? 0 : 5, Money);
+    }
+
+    [Fact]
+    public void The_wealth_gate_opens_above_the_threshold_and_stays_open_for_that_level()
+    {
+        using var w = new ItemsWorld(data => data.GetItemData(TriageA).level = 2);
+        w.Settle();
+        var triageB = Item<TriageTable>(TriageB);
+        SetMoney(300); // the threshold is 300: not above it
+        w.G.Step(3);
+        Assert.False(triageB.upgradeAb.buildPad!.gameObject.activeSelf);
+        Assert.False(triageB.GetData().wealthUpgrade);
+        SetMoney(301);
+        w.G.Step(2);
+        Assert.True(triageB.upgradeAb.buildPad.gameObject.activeSelf);
+        Assert.True(triageB.GetData().wealthUpgrade);
+        SetMoney(0);
+        triageB.upgradeAb.ShowBuildPad(false);
+        w.G.Step(2);
+        Assert.True(triageB.upgradeAb.buildPad.gameObject.activeSelf); // the mark holds while the money is gone
+    }
+
+    [Fact]
+    public void After_an_upgrade_the_next_level_waits_for_its_own_wealth_and_the_top_level_offers_nothing()
+    {
+        using var w = new ItemsWorld(data => data.GetItemData(TriageA).level = 3);
+        w.Settle();
+        var a = Item<TriageTable>(TriageA);
+        w.G.Step(2);
+        Assert.True(a.upgradeAb.upgradePad!.gameObject.activeSelf);
+        a.upgradeAb.OnUpgraded();
+        Assert.Equal(4, a.GetLevel());
+        Assert.False(a.GetData().wealthUpgrade);
+        Assert.Equal(ItemVibration.Upgrade, ItemVibration.Running);
+        Assert.True(a.levelModels[3].activeSelf);
+        Assert.False(a.levelModels[2].activeSelf);
+        w.Settle();
+        w.G.Step(30);
+        Assert.False(a.upgradeAb.upgradePad.gameObject.activeSelf); // 4 of 4
+        Assert.Equal(0, a.upgradeAb.GetRemainingCost());
+    }
+
+    [Fact]
+    public void No_pad_opens_while_the_action_cooldown_runs()
+    {
+        using var w = new ItemsWorld();
+        w.Settle();
+        var bed = Item<PatientBed>(Bed1);
+        Map.StartActionCooldown();
+        w.G.Step(170); // 2.8 s
+        Assert.False(bed.upgradeAb.buildPad!.gameObject.activeSelf);
+        w.G.Step(20);
+        Assert.True(bed.upgradeAb.buildPad.gameObject.activeSelf);
+        Assert.Equal(30, bed.upgradeAb.GetRemainingCost());
+    }
+
+    [Fact]
+    public void Building_an_item_whose_row_has_a_service_tip_but_no_service_pad_does_not_fail()
+    {
+        using var w = new ItemsWorld(data => data.GetItemData(Bed1).level = 1);
+        w.Settle();
+        var storage = Item<Storage>(100112); // injection cabinet: a service tip text, no service pad
+        Assert.Null(storage.serviceAb.servicePad);
+        Assert.True(storage.GetConfig().serviceTipTextId > 0);
+        storage.upgradeAb.OnBuilt();
+        Assert.Equal(1, storage.GetLevel());
+        Assert.False(storage.IsGuideArrowShown);
+        Assert.Empty(w.G.Errors);
+    }
+
+    [Fact]
+    public void Asking_for_the_guide_arrow_twice_while_it_loads_makes_one_arrow_at_the_last_place()
+    {
+        using var w = new ItemsWorld();
+        var first = new System.Numerics.Vector3(1, 2, 0);
+        var second = new System.Numerics.Vector3(3, 4, 0);
+        var fresh = Item<PatientBed>(100105);
+        fresh.guideArrow = null;
+        fresh.ShowGuideArrow(first);
+        fresh.ShowGuideArrow(second);
+        w.G.Step(3);
+        Assert.Single(fresh.gameObject.GetComponentsInChildren<Gameplay.Misc.GuideArrow>(includeInactive: true));
+        Assert.Equal(second, fresh.guideArrow!.transform.position);
+    }
+}
