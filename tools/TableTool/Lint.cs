@@ -344,9 +344,9 @@ public sealed class Lint
             if (prices.Count == 0) Error(t, n, "levelPrices", "A staff row needs at least a hire price.");
         }
         var doctors = _src.Get<DoctorConfig>();
-        foreach (var (r, n) in doctors.Each()) { Staff(doctors, n, r.collectionId, r.modelId, r.levelPrices); Sleep(doctors, n, r.servicesPerSleepCheck, r.sleepChanceByLevel); }
+        foreach (var (r, n) in doctors.Each()) { Staff(doctors, n, r.collectionId, r.modelId, r.levelPrices); Sleep(doctors, n, r.servicesPerSleepCheck, r.sleepChanceByLevel, r.levelPrices.Count); }
         var nurses = _src.Get<NurseConfig>();
-        foreach (var (r, n) in nurses.Each()) { Staff(nurses, n, r.collectionId, r.modelId, r.levelPrices); Sleep(nurses, n, r.servicesPerSleepCheck, r.sleepChanceByLevel); }
+        foreach (var (r, n) in nurses.Each()) { Staff(nurses, n, r.collectionId, r.modelId, r.levelPrices); Sleep(nurses, n, r.servicesPerSleepCheck, r.sleepChanceByLevel, r.levelPrices.Count); }
         var cleaners = _src.Get<CleanerConfig>();
         foreach (var (r, n) in cleaners.Each())
         {
@@ -371,8 +371,10 @@ public sealed class Lint
         foreach (var (r, n) in modelRows.Each()) if (r.assetPath.Length == 0) Error(modelRows, n, "assetPath", $"Model {r.id} has no asset key.");
     }
 
-    private void Sleep(SourceTable t, SourceNode n, List<int> checks, List<float> chances)
+    private void Sleep(SourceTable t, SourceNode n, List<int> checks, List<float> chances, int levels)
     {
+        if (checks.Count < levels) Error(t, n, "servicesPerSleepCheck", $"\"servicesPerSleepCheck\" needs one entry per level ({levels}), not {checks.Count}.");
+        if (chances.Count < levels) Error(t, n, "sleepChanceByLevel", $"\"sleepChanceByLevel\" needs one entry per level ({levels}), not {chances.Count}.");
         foreach (float p in chances) if (p < 0 || p > 1) Error(t, n, "sleepChanceByLevel", "Sleep chances must be from 0 to 1.");
         foreach (int c in checks) if (c <= 0) Error(t, n, "servicesPerSleepCheck", "Services between sleep checks must be above 0.");
     }

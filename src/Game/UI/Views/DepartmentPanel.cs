@@ -164,6 +164,13 @@ public sealed class DepartmentPanel : Behaviour
     {
         var rt = RectTransform.Create("DepartmentPanel", parent).Stretch();
         var panel = rt.gameObject.AddComponent<DepartmentPanel>();
+        // A soft veil over the map while it is frozen behind the idle tip.
+        var veil = RectTransform.Create("PlacingMask", rt).Stretch();
+        var vi = veil.gameObject.AddComponent<Image>();
+        vi.color = Palette.Ink.WithAlpha(0.28f);
+        vi.raycastTarget = false;
+        veil.gameObject.SetActive(false);
+        panel._placingMask = veil.gameObject;
         panel._hallBtn = MainScreenView.RoundButton(rt, "HallButton", UiArt.Play, UiArt.Blue, new Vector2(0, 1), new Vector2(70, -190));
         panel._hallBtn.transform.localRotation = 180;
         panel.taskNote = TaskNote.Build(rt);
