@@ -116,9 +116,10 @@ public sealed class Lint
             if (!have.Contains(m)) _errors.Add(new Diagnostic(names.Path, names.Line, $"NamedValueTable has no milestone \"{m}\" (recorded by the game)."));
     }
 
-    /// <summary>Every constant of <see cref="TextIds"/>.</summary>
+    /// <summary>Every constant of <see cref="TextIds"/> and of the popups' <see cref="Gameplay.UI.ViewTextIds"/>.</summary>
     public static IEnumerable<int> CodeTextIds() =>
         typeof(TextIds).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Concat(typeof(Gameplay.UI.ViewTextIds).GetFields(BindingFlags.Public | BindingFlags.Static))
             .Where(f => f.IsLiteral && f.FieldType == typeof(int))
             .Select(f => (int)f.GetRawConstantValue()!);
 
@@ -479,7 +480,7 @@ public sealed class Lint
             Text(shopItems, n, "descTextId", r.descTextId, false);
             Text(shopItems, n, "saleTagTextId", r.saleTagTextId, true);
             if (r.priceType is < 1 or > 3) Error(shopItems, n, "priceType", "\"priceType\" must be 1, 2 or 3.");
-            if (r.priceType == 1 && r.price.Count < 1) Error(shopItems, n, "price", "A currency price needs its amount.");
+            if (r.priceType == 1 && r.price.Count != 1) Error(shopItems, n, "price", "A diamond price is [amount]: the amount alone.");
             if (r.priceType == 2)
             {
                 if (r.price.Count != 2) Error(shopItems, n, "price", "A goods price must be [item id, amount].");

@@ -389,12 +389,6 @@ public sealed class PopupViewTests
         finally { (GmView.StartVibration, GmView.StopVibration) = (start, stop); host.Dispose(); }
     }
 
-    private sealed class RecordingLink : IServerLinkLogin
-    {
-        public readonly List<string> Ids = new();
-        public void BeginLogin(string playerId) => Ids.Add(playerId);
-    }
-
     [Theory]
     [InlineData("player_42", true)]
     [InlineData("ab", false)]                     // too short
@@ -407,20 +401,22 @@ public sealed class PopupViewTests
     {
         var host = EngineHost.CreateHeadless();
         host.MakeCurrent();
-        var link = new RecordingLink();
-        LoginView.Endpoint = link;
+        var link = new GameObject("link").AddComponent<Network.ClientAvatar>();
+        Network.ClientAvatar.Instance = link;
+        string before = link.playerID;
         try
         {
             var view = LoginView.Build(null).GetComponent<LoginView>()!;
             host.Step();
             view._inputField!.text = id;
             view._loginBtn!.Click();
-            Assert.Equal(sent ? [id] : [], link.Ids);
+            Assert.Equal(sent ? id : before, link.playerID);
+            Assert.Equal(sent ? Network.AvatarStatus.Connecting : Network.AvatarStatus.Offline, link.status);
             Assert.Equal(!sent, view._errorText!.gameObject.activeSelf);
             view.OnLoggedIn("ok");
             Assert.False(view.gameObject.activeSelf);
         }
-        finally { LoginView.Endpoint = null; host.Dispose(); }
+        finally { Network.ClientAvatar.Instance = null; host.Dispose(); }
     }
 
     [Theory]
