@@ -117,8 +117,61 @@ public static class CharacterArt
         repair.GetComponent<SpriteRenderer>()!.sortingLayerName = "UI";
         repair.SetActive(false);
 
+        Overheads(go.transform, kind);
         go.AddComponent<CharacterModel>();
         return go;
+    }
+
+    public const float TipHeight = 2.35f;
+    public const float WakePadRadius = 0.6f;
+
+    /// <summary>What a kind shows over its head (tips, the level bubble) and the pad the player steps on to wake or meet it.</summary>
+    private static void Overheads(Transform model, Kind kind)
+    {
+        var over = new Vector3(0, TipHeight, 0);
+        switch (kind)
+        {
+            case Kind.Patient:
+                TipArt.BuildBlockTip(model, over);
+                TipArt.BuildAngryTip(model, over);
+                break;
+            case Kind.Doctor or Kind.Nurse:
+                TipArt.BuildGlobalTip<Misc.Tips.GlobalTip>("SleepTip", model, over, kind == Kind.Doctor ? "icon_doctor" : "icon_nurse", Color.FromHex(0x7C8CF0));
+                Pad(model, "WakePad", Color.FromHex(0x7C8CF0));
+                break;
+            case Kind.Ghost:
+                TipArt.BuildWarningTip("GhostTip", model, over, "!");
+                Pad(model, "GhostPad", Color.FromHex(0xB98CF0)).gameObject.SetActive(false);
+                break;
+        }
+        if (kind is Kind.Doctor or Kind.Nurse or Kind.Cleaner or Kind.Repairman or Kind.Receptionist)
+            UI.NPCInfoBubble.Build(model, new Vector3(0, TipHeight + 0.3f, 0));
+    }
+
+    private static Items.InteractionBase Pad(Transform model, string name, Color color)
+    {
+        var go = new GameObject(name, model);
+        go.transform.localPosition = new Vector3(0.9f, -0.15f, 0);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = new PadRing(WakePadRadius, color);
+        r.sortingLayerName = "Ground";
+        r.sortingOrder = 40;
+        var pad = go.AddComponent<Items.InteractionBase>();
+        pad.radius = WakePadRadius;
+        return pad;
+    }
+
+    /// <summary>A soft ring on the floor: where the player stands to wake a sleeper.</summary>
+    public sealed class PadRing(float radius, Color color) : ISprite
+    {
+        public Aabb LocalBounds { get; } = new(new Vector2(-radius - 0.1f, -radius * 0.5f - 0.1f), new Vector2(radius + 0.1f, radius * 0.5f + 0.1f));
+
+        public void Draw(in SpriteCanvas c)
+        {
+            c.Ellipse(Vector2.Zero, radius, radius * 0.5f, color.WithAlpha(0.85f));
+            c.Ellipse(Vector2.Zero, radius * 0.82f, radius * 0.41f, Color.White.WithAlpha(0.9f));
+            c.Ellipse(Vector2.Zero, radius * 0.5f, radius * 0.25f, color.WithAlpha(0.35f));
+        }
     }
 
     private static void BuildTray(Transform model)
