@@ -175,6 +175,7 @@ public sealed class PopupViewTests
         g.TapOn(view._vibrateToggle!);
         Assert.True(view._vibrateToggle!.isOn);
         Assert.Contains(g.Log.Entries, e => e.Message == "Settings: vibration on");
+        Assert.Contains("no vibration motor", view._vibrateNote!.text); // the switch says what it does here
         Assert.True(audio.soundMuted && audio.musicMuted);
 
         g.TapOn(view._closeBtn!);

@@ -163,8 +163,10 @@ public sealed class HireView : ViewBase
     public void CloseHire()
     {
         var ui = GameEntry.uiManager;
-        if (ui is not null && ui.views.TryGetValue(ViewId, out var registered) && registered == this) ui.CloseView(ViewId, false);
-        else gameObject.SetActive(false);
+        if (ui is not null && ui.views.TryGetValue(ViewId, out var registered) && registered == this) { ui.CloseView(ViewId, false); return; }
+        var motion = gameObject.GetComponent<PopupMotion>();
+        if (motion is null) gameObject.SetActive(false);
+        else motion.PlayClose(() => gameObject.SetActive(false));
     }
 
     /// <summary>Where a hired staff member appears: walkable ground by the player (or the spawn point).</summary>

@@ -164,9 +164,15 @@ namespace Gameplay.UI
             }
         }
 
+        private long _shownSeconds = long.MinValue;
+
         protected override void Update()
         {
             if (_refreshText is null || refreshTime.Count < 3 || _format.Length == 0) return;
+            // The label is formatted again only when the whole seconds left change.
+            long left = (long)(UiUtility.NextDailyTime(refreshTime) - GameEntry.saveManager.GetNow()).TotalSeconds;
+            if (left == _shownSeconds) return;
+            _shownSeconds = left;
             UiUtility.ShowCountdownToDailyTime(refreshTime, _refreshText, _format);
         }
 
