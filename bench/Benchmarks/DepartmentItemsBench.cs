@@ -53,11 +53,24 @@ public class DepartmentItemsBench
         _map.Tick(1f / 60, 1f / 60);
     }
 
+    /// <summary>A whole frame, drawn into the headless backend (what the tests run).</summary>
     [Benchmark]
     public void Frame()
     {
         _map.idleTimer = 1e6f;
         _map.pauseCount = 0;
+        ((HeadlessPlatform)_host.Platform).Null.DrawsNothing = false;
+        _host.RunFrame();
+    }
+
+    /// <summary>A whole frame of a headless run of the game, where nobody looks: the draw phase culls and lays
+    /// out but draws nothing.</summary>
+    [Benchmark]
+    public void FrameNobodyLooks()
+    {
+        _map.idleTimer = 1e6f;
+        _map.pauseCount = 0;
+        ((HeadlessPlatform)_host.Platform).Null.DrawsNothing = true;
         _host.RunFrame();
     }
 

@@ -184,6 +184,7 @@ public sealed class GameHarness : IDisposable
     public void DisposeKeepingData()
     {
         string keep = DataDir + "-kept";
+        GameEntry.saveManager?.FlushWrites(); // no save write half way while the folder is copied
         CopyDir(DataDir, keep);
         Dispose();
         Directory.Move(keep, DataDir);

@@ -54,6 +54,7 @@ public sealed class LintTests : IDisposable
         { "tables/GameConstantsTable.jsonc", "\"EventIntervalRange\": [90, 180]", "\"EventIntervalRange\": [90]", "exactly two values" },
         { "tables/GameConstantsTable.jsonc", "\"CameraSizes\": [7.5, 10.0, 13.0]", "\"CameraSizes\": []", "at least one size" },
         { "tables/GameConstantsTable.jsonc", "\"PlayerAnimMinSpeed\": 0.5", "\"PlayerAnimMinSpeed\": 5.0", "below \"PlayerMoveSpeed\"" },
+        { "tables/DoctorTable.jsonc", "\"servicesPerSleepCheck\": [8, 10, 12], \"sleepChanceByLevel\": [0.25, 0.15, 0.08], \"spareTextLists\": [], \"spareNumbersA\": [], \"spareNumbersB\": [], \"spareNumbersC\": []},\n  {\"id\": 2002", "\"servicesPerSleepCheck\": [8, 10], \"sleepChanceByLevel\": [0.25, 0.15, 0.08], \"spareTextLists\": [], \"spareNumbersA\": [], \"spareNumbersB\": [], \"spareNumbersC\": []},\n  {\"id\": 2002", "one entry per level (3), not 2" },
         { "tables/FacilityTable.jsonc", "\"capacity\": 9,", "\"capacity\": 2,", "at least 3" },
         { "tables/FacilityTable.jsonc", "{\"id\": 100125,", "{\"id\": 100126,", "not a department item of the id plan" },
         { "tables/AdRewardTable.jsonc", "{\"id\": 100193,", "{\"id\": 100195,", "not an ad pad" },
@@ -71,6 +72,8 @@ public sealed class LintTests : IDisposable
         { "README.md", "| 100114 | 1001 | TrashCan |", "| 100199 | 1001 | TrashCan |", "not a department item of the id plan" },
         { "README.md", "| 100194 | 1001 | AdsInteraction |", "| 100194 | 1001 | AdsInteraction |\n| 100195 | 1001 | AdsInteraction |", "no row in AdRewardTable" },
         { "tables/SpareIdTable.jsonc", "[", "[ oops", "Not valid JSON" },
+        { "tables/ShopItemTable.jsonc", "\"priceType\": 1, \"price\": [5]", "\"priceType\": 1, \"price\": [1002, 5]", "the amount alone" },
+        { "tables/LocalizedTextTable.jsonc", "{\"id\": 16044,", "{\"id\": 16099,", "has no row 16044" },
     };
 
     [Theory]

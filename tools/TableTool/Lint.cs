@@ -116,9 +116,10 @@ public sealed class Lint
             if (!have.Contains(m)) _errors.Add(new Diagnostic(names.Path, names.Line, $"NamedValueTable has no milestone \"{m}\" (recorded by the game)."));
     }
 
-    /// <summary>Every constant of <see cref="TextIds"/>.</summary>
+    /// <summary>Every constant of <see cref="TextIds"/> and of the popups' <see cref="Gameplay.UI.ViewTextIds"/>.</summary>
     public static IEnumerable<int> CodeTextIds() =>
         typeof(TextIds).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Concat(typeof(Gameplay.UI.ViewTextIds).GetFields(BindingFlags.Public | BindingFlags.Static))
             .Where(f => f.IsLiteral && f.FieldType == typeof(int))
             .Select(f => (int)f.GetRawConstantValue()!);
 
@@ -343,9 +344,9 @@ public sealed class Lint
             if (prices.Count == 0) Error(t, n, "levelPrices", "A staff row needs at least a hire price.");
         }
         var doctors = _src.Get<DoctorConfig>();
-        foreach (var (r, n) in doctors.Each()) { Staff(doctors, n, r.collectionId, r.modelId, r.levelPrices); Sleep(doctors, n, r.servicesPerSleepCheck, r.sleepChanceByLevel); }
+        foreach (var (r, n) in doctors.Each()) { Staff(doctors, n, r.collectionId, r.modelId, r.levelPrices); Sleep(doctors, n, r.servicesPerSleepCheck, r.sleepChanceByLevel, r.levelPrices.Count); }
         var nurses = _src.Get<NurseConfig>();
-        foreach (var (r, n) in nurses.Each()) { Staff(nurses, n, r.collectionId, r.modelId, r.levelPrices); Sleep(nurses, n, r.servicesPerSleepCheck, r.sleepChanceByLevel); }
+        foreach (var (r, n) in nurses.Each()) { Staff(nurses, n, r.collectionId, r.modelId, r.levelPrices); Sleep(nurses, n, r.servicesPerSleepCheck, r.sleepChanceByLevel, r.levelPrices.Count); }
         var cleaners = _src.Get<CleanerConfig>();
         foreach (var (r, n) in cleaners.Each())
         {
@@ -370,8 +371,10 @@ public sealed class Lint
         foreach (var (r, n) in modelRows.Each()) if (r.assetPath.Length == 0) Error(modelRows, n, "assetPath", $"Model {r.id} has no asset key.");
     }
 
-    private void Sleep(SourceTable t, SourceNode n, List<int> checks, List<float> chances)
+    private void Sleep(SourceTable t, SourceNode n, List<int> checks, List<float> chances, int levels)
     {
+        if (checks.Count < levels) Error(t, n, "servicesPerSleepCheck", $"\"servicesPerSleepCheck\" needs one entry per level ({levels}), not {checks.Count}.");
+        if (chances.Count < levels) Error(t, n, "sleepChanceByLevel", $"\"sleepChanceByLevel\" needs one entry per level ({levels}), not {chances.Count}.");
         foreach (float p in chances) if (p < 0 || p > 1) Error(t, n, "sleepChanceByLevel", "Sleep chances must be from 0 to 1.");
         foreach (int c in checks) if (c <= 0) Error(t, n, "servicesPerSleepCheck", "Services between sleep checks must be above 0.");
     }
@@ -477,7 +480,7 @@ public sealed class Lint
             Text(shopItems, n, "descTextId", r.descTextId, false);
             Text(shopItems, n, "saleTagTextId", r.saleTagTextId, true);
             if (r.priceType is < 1 or > 3) Error(shopItems, n, "priceType", "\"priceType\" must be 1, 2 or 3.");
-            if (r.priceType == 1 && r.price.Count < 1) Error(shopItems, n, "price", "A currency price needs its amount.");
+            if (r.priceType == 1 && r.price.Count != 1) Error(shopItems, n, "price", "A diamond price is [amount]: the amount alone.");
             if (r.priceType == 2)
             {
                 if (r.price.Count != 2) Error(shopItems, n, "price", "A goods price must be [item id, amount].");

@@ -337,6 +337,14 @@ public sealed class World
         return list;
     }
 
+    /// <summary>Every component of type T in the scene into <paramref name="results"/> (cleared first), in scene order.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        for (int i = 0; i < _roots.Count; i++)
+            if (_roots[i].IsAlive) _roots[i].GetComponentsInChildren(results, includeInactive);
+    }
+
     internal int BehaviourCount => _updaters.Count;
 }
 

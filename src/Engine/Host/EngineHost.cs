@@ -86,6 +86,25 @@ public sealed class EngineHost : IDisposable
     /// <summary>Frames run so far by this host.</summary>
     public int FramesRun { get; private set; }
 
+    /// <summary>When set, <see cref="Run"/> records the wall time of every frame (milliseconds, from the end of one
+    /// frame to the end of the next) for <see cref="FrameTimeSummary"/>.</summary>
+    public bool RecordFrameTimes;
+
+    private readonly List<double> _frameTimes = new();
+
+    /// <summary>
+    /// The recorded frame times after the first <paramref name="skip"/> frames (start-up): median, 90th and 99th
+    /// percentile and the longest, in milliseconds; null when fewer than 10 frames were recorded.
+    /// </summary>
+    public string? FrameTimeSummary(int skip = 120)
+    {
+        if (_frameTimes.Count - skip < 10) return null;
+        var t = _frameTimes.GetRange(skip, _frameTimes.Count - skip);
+        t.Sort();
+        double P(double q) => t[Math.Min(t.Count - 1, (int)(q * t.Count))];
+        return FormattableString.Invariant($"frame times over {t.Count} frames: p50 {P(0.5):0.00} ms, p90 {P(0.9):0.00} ms, p99 {P(0.99):0.00} ms, max {t[^1]:0.00} ms");
+    }
+
     public EngineHost(World world, IPlatform platform, IFrameClock clock)
     {
         World = world;
@@ -160,12 +179,18 @@ public sealed class EngineHost : IDisposable
     public bool Run(int maxFrames = 0, string? screenshotPath = null)
     {
         bool shotOk = screenshotPath is null;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             while (!Platform.CloseRequested && !Application.QuitRequested)
             {
                 bool last = maxFrames > 0 && FramesRun + 1 >= maxFrames;
                 bool shot = RunFrame(last ? screenshotPath : null);
+                if (RecordFrameTimes)
+                {
+                    _frameTimes.Add(watch.Elapsed.TotalMilliseconds);
+                    watch.Restart();
+                }
                 if (last)
                 {
                     if (screenshotPath is not null) shotOk = shot;

@@ -15,9 +15,11 @@ public sealed class HostOptions
     public int Seed;
     public int Width = 480;
     public int Height = 1040;
+    /// <summary>Run without the frame cap and vertical sync, and log the frame times at the end (measuring).</summary>
+    public bool FrameStats;
 
     public const string Usage =
-        "options: --headless  --frames N  --screenshot FILE.png  --data-dir DIR  --fixed-step  --seed N  --size WxH";
+        "options: --headless  --frames N  --screenshot FILE.png  --data-dir DIR  --fixed-step  --seed N  --size WxH  --frame-stats";
 
     /// <summary>Parses arguments; throws <see cref="ArgumentException"/> with a plain message on a bad one.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -35,6 +37,7 @@ public sealed class HostOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
+                case "--frame-stats": o.FrameStats = true; break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out o.Frames) || o.Frames < 1)
                         throw new ArgumentException($"--frames needs a whole number above 0. {Usage}");

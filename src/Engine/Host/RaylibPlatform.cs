@@ -30,10 +30,19 @@ public sealed class RaylibPlatform : IPlatform
 
     public IRenderBackend Renderer => _renderer;
 
-    public RaylibPlatform(string title, int width, int height, int minWidth, int minHeight, string? fontPath)
+    private readonly bool _uncapped;
+
+    /// <param name="multisampling">Smooth edges with 4x multisampling (costs fill rate on a software rasteriser).</param>
+    /// <param name="uncapped">No vertical sync and no frame cap (measuring frame times).</param>
+    public RaylibPlatform(string title, int width, int height, int minWidth, int minHeight, string? fontPath,
+        bool multisampling = true, bool uncapped = false)
     {
+        _uncapped = uncapped;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow;
+        if (multisampling) flags |= ConfigFlags.Msaa4xHint;
+        if (!uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is a display available? Try --headless).");
@@ -42,7 +51,7 @@ public sealed class RaylibPlatform : IPlatform
         FitToMonitor(width, height);
         _pressWatch = X11PressWatch.TryStart();
         _renderer = new RaylibRenderBackend(fontPath);
-        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, font: {_renderer.FontSource}");
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, font: {_renderer.FontSource}, multisampling {(multisampling ? "on" : "off")}{(uncapped ? ", uncapped" : "")}");
     }
 
     /// <summary>Shrinks a portrait window that would not fit the monitor, keeping its aspect.</summary>
@@ -135,7 +144,7 @@ public sealed class RaylibPlatform : IPlatform
         input.BeginFrame(mouse, _mouseLatch.Next(down, presses, releases), Raylib.GetMouseWheelMove(), _keys);
     }
 
-    public void ApplyTargetFrameRate(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
+    public void ApplyTargetFrameRate(int fps) => Raylib.SetTargetFPS(_uncapped ? 0 : Math.Max(0, fps));
 
     public void Dispose()
     {

@@ -57,13 +57,42 @@ public sealed class FlatTile(Color color, Color? checker = null) : ITile
 /// <summary>
 /// A floor of grid cells; each cell holds a tile index (0 for none) into <see cref="tiles"/>. Cells are
 /// drawn back to front (rows, then columns) so that tiles that spill over their cell overlap correctly.
+/// <para>The floor is static: its tiles are turned into world-space triangles once, in blocks of
+/// <see cref="ChunkSize"/> x <see cref="ChunkSize"/> cells, and each frame only the blocks in view are handed to
+/// the backend in one call each. The mesh is made again when a cell, the tiles, the layout, the tint or the
+/// transform changes.</para>
 /// </summary>
 public sealed class Tilemap : Renderer
 {
-    private int[] _cells = [];
+    public const int ChunkSize = 8;
 
-    public GridLayout layout = new(GridOrientation.Isometric, new Vector2(2f, 1f));
-    public ITile?[] tiles = [null];
+    private int[] _cells = [];
+    private ITile?[] _tiles = [null];
+    private GridLayout _layout = new(GridOrientation.Isometric, new Vector2(2f, 1f));
+    private readonly List<Chunk> _chunks = new();
+    private bool _meshDirty = true;
+    private int _meshTransformVersion = -1;
+    private Color _meshColor;
+
+    private sealed class Chunk
+    {
+        public readonly List<Vector2> Points = new();
+        public readonly List<Color> Colors = new();
+        public Aabb Bounds;
+        public Vector2[] PointArray = [];
+        public Color[] ColorArray = [];
+    }
+
+    public GridLayout layout { get => _layout; set { _layout = value; _meshDirty = true; } }
+
+    /// <summary>The tile kinds by index (0 is none). Assigning a new array, or <see cref="Invalidate"/>, redraws the floor.</summary>
+    public ITile?[] tiles { get => _tiles; set { _tiles = value ?? [null]; _meshDirty = true; } }
+
+    /// <summary>Times the floor's mesh was made (tests and measurements read it).</summary>
+    public int MeshBuilds { get; private set; }
+
+    /// <summary>Makes the mesh again at the next draw (a tile's drawing changed).</summary>
+    public void Invalidate() => _meshDirty = true;
 
     public int columns { get; private set; }
     public int rows { get; private set; }
@@ -74,6 +103,7 @@ public sealed class Tilemap : Renderer
         columns = cols;
         rows = rowCount;
         _cells = new int[cols * rowCount];
+        _meshDirty = true;
     }
 
     public bool InBounds(int col, int row) => (uint)col < (uint)columns && (uint)row < (uint)rows;
@@ -83,7 +113,9 @@ public sealed class Tilemap : Renderer
     public void SetTile(int col, int row, int tile)
     {
         if (!InBounds(col, row)) throw new ArgumentOutOfRangeException(nameof(col), $"Cell ({col}, {row}) is outside the {columns} x {rows} tilemap.");
+        if (_cells[row * columns + col] == tile) return;
         _cells[row * columns + col] = tile;
+        _meshDirty = true;
     }
 
     /// <summary>The world position of a cell's centre.</summary>
@@ -104,17 +136,126 @@ public sealed class Tilemap : Renderer
 
     public override void Draw(IRenderBackend r)
     {
+        if (_meshDirty || _meshTransformVersion != transform.Version || _meshColor != color) BuildMesh();
+        var view = WorldDrawSystem.CurrentView;
+        for (int i = 0; i < _chunks.Count; i++)
+        {
+            var c = _chunks[i];
+            if (c.ColorArray.Length == 0 || (view is { } v && !c.Bounds.Overlaps(v))) continue;
+            r.DrawTriangles(c.PointArray, c.ColorArray);
+        }
+    }
+
+    /// <summary>Draws every tile the slow way, straight to <paramref name="r"/> (what the mesh is made from).</summary>
+    public void DrawTiles(IRenderBackend r, int col0 = 0, int row0 = 0, int col1 = int.MaxValue, int row1 = int.MaxValue)
+    {
         var canvas = new SpriteCanvas(r, transform.LocalToWorld, color);
         Span<Vector2> corners = stackalloc Vector2[4];
-        for (int row = 0; row < rows; row++)
+        for (int row = row0; row < Math.Min(rows, row1); row++)
         {
-            for (int col = 0; col < columns; col++)
+            for (int col = col0; col < Math.Min(columns, col1); col++)
             {
                 int t = _cells[row * columns + col];
-                if (t <= 0 || t >= tiles.Length || tiles[t] is not { } tile) continue;
-                layout.CellCorners(col, row, corners);
+                if (t <= 0 || t >= _tiles.Length || _tiles[t] is not { } tile) continue;
+                _layout.CellCorners(col, row, corners);
                 tile.DrawTile(canvas, corners, col, row);
             }
         }
+    }
+
+    private void BuildMesh()
+    {
+        _meshDirty = false;
+        _meshTransformVersion = transform.Version;
+        _meshColor = color;
+        MeshBuilds++;
+        int cx = (columns + ChunkSize - 1) / ChunkSize, cy = (rows + ChunkSize - 1) / ChunkSize;
+        while (_chunks.Count > cx * cy) _chunks.RemoveAt(_chunks.Count - 1);
+        while (_chunks.Count < cx * cy) _chunks.Add(new Chunk());
+        var recorder = new MeshRecorder();
+        // Chunks in row order, so the blocks keep the back-to-front order of the cells.
+        for (int by = 0; by < cy; by++)
+            for (int bx = 0; bx < cx; bx++)
+            {
+                var chunk = _chunks[by * cx + bx];
+                recorder.Start(chunk.Points, chunk.Colors);
+                DrawTiles(recorder, bx * ChunkSize, by * ChunkSize, (bx + 1) * ChunkSize, (by + 1) * ChunkSize);
+                chunk.PointArray = [.. chunk.Points];
+                chunk.ColorArray = [.. chunk.Colors];
+                chunk.Bounds = recorder.Bounds;
+            }
+    }
+
+    /// <summary>Turns the shapes a tile draws into triangles (curves as short polygons).</summary>
+    private sealed class MeshRecorder : IRenderBackend
+    {
+        private List<Vector2> _points = null!;
+        private List<Color> _colors = null!;
+        private bool _any;
+        public Aabb Bounds;
+
+        public void Start(List<Vector2> points, List<Color> colors)
+        {
+            _points = points; _colors = colors;
+            points.Clear(); colors.Clear();
+            _any = false;
+            Bounds = default;
+        }
+
+        private void Tri(Vector2 a, Vector2 b, Vector2 c, Color color)
+        {
+            if (color.A == 0) return;
+            _points.Add(a); _points.Add(b); _points.Add(c);
+            _colors.Add(color);
+            var box = new Aabb(Vector2.Min(a, Vector2.Min(b, c)), Vector2.Max(a, Vector2.Max(b, c)));
+            Bounds = _any ? Bounds.Encapsulate(box.Min).Encapsulate(box.Max) : box;
+            _any = true;
+        }
+
+        private void Oval(float cx, float cy, float rx, float ry, Color color)
+        {
+            const int n = 14;
+            var c = new Vector2(cx, cy);
+            for (int i = 0; i < n; i++)
+            {
+                float a0 = MathF.Tau * i / n, a1 = MathF.Tau * (i + 1) / n;
+                Tri(c, c + new Vector2(MathF.Cos(a0) * rx, MathF.Sin(a0) * ry), c + new Vector2(MathF.Cos(a1) * rx, MathF.Sin(a1) * ry), color);
+            }
+        }
+
+        public int ScreenWidth => 0;
+        public int ScreenHeight => 0;
+        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
+        public void BeginFrame(Color clear) { }
+        public void EndFrame() { }
+        public void BeginCamera(OrthoCamera camera) { }
+        public void EndCamera() { }
+        public void DrawRect(float x, float y, float w, float h, Color color)
+        {
+            Tri(new(x, y), new(x + w, y), new(x + w, y + h), color);
+            Tri(new(x, y), new(x + w, y + h), new(x, y + h), color);
+        }
+        public void DrawRoundedRect(float x, float y, float w, float h, float radius, Color color) => DrawRect(x, y, w, h, color);
+        public void DrawRoundedRectOutline(float x, float y, float w, float h, float radius, float thickness, Color color) { }
+        public void DrawCircle(float cx, float cy, float radius, Color color) => Oval(cx, cy, radius, radius, color);
+        public void DrawEllipse(float cx, float cy, float rx, float ry, Color color) => Oval(cx, cy, rx, ry, color);
+        public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Tri(a, b, c, color);
+        public void DrawPolygon(ReadOnlySpan<Vector2> convex, Color color)
+        {
+            for (int i = 1; i + 1 < convex.Length; i++) Tri(convex[0], convex[i], convex[i + 1], color);
+        }
+        public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color)
+        {
+            var d = b - a;
+            float len = d.Length();
+            if (len <= 0) return;
+            var n = new Vector2(-d.Y, d.X) / len * (thickness * 0.5f);
+            Tri(a - n, b - n, b + n, color);
+            Tri(a - n, b + n, a + n, color);
+        }
+        public void DrawText(string text, float x, float y, float size, Color color) { }
+        public void BeginScissor(int x, int y, int w, int h) { }
+        public void EndScissor() { }
+        public bool SaveScreenshot(string path) => false;
     }
 }

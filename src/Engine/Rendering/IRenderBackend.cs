@@ -34,6 +34,20 @@ public interface IRenderBackend : ITextMeasurer
     void DrawLine(Vector2 a, Vector2 b, float thickness, Color color);
     void DrawText(string text, float x, float y, float size, Color color);
 
+    /// <summary>
+    /// A list of triangles, three points a triangle, each triangle in one colour: the cheap way to draw many
+    /// flat shapes built once (a floor's cached mesh). Points are in the current space (world units under a camera).
+    /// </summary>
+    void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors)
+    {
+        for (int i = 0, t = 0; i + 2 < points.Length && t < colors.Length; i += 3, t++)
+            DrawTriangle(points[i], points[i + 1], points[i + 2], colors[t]);
+    }
+
+    /// <summary>True when nothing drawn here is ever seen (a headless run): the draw phase then skips the drawing
+    /// itself, keeping only what the game reads back (visibility, layout, the screen size).</summary>
+    bool DrawsNothing => false;
+
     void BeginScissor(int x, int y, int w, int h);
     void EndScissor();
 
@@ -89,6 +103,11 @@ public sealed class NullRenderBackend(int width = 480, int height = 1040) : IRen
     public void DrawPolygon(ReadOnlySpan<Vector2> convex, Color color) => DrawCalls++;
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => DrawCalls++;
     public void DrawText(string text, float x, float y, float size, Color color) => DrawCalls++;
+    public void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors) => DrawCalls++;
+
+    /// <summary>Set for a headless run of the game: nobody looks, so the draw phase draws nothing.</summary>
+    public bool DrawsNothing { get; set; }
+
     public void BeginScissor(int x, int y, int w, int h) { }
     public void EndScissor() { }
 

@@ -121,6 +121,31 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => Raylib.DrawLineEx(P(a), P(b), S(thickness), C(color));
 
+    /// <summary>All the triangles in one batch of the GL layer (no per-shape set-up).</summary>
+    public void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors)
+    {
+        int n = Math.Min(points.Length / 3, colors.Length);
+        if (n == 0) return;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        // The GL layer batches quads (a triangle is a quad with its last corner doubled) and starts a new batch
+        // by itself between whole shapes when one fills up.
+        Rlgl.Begin(DrawMode.Quads);
+        for (int t = 0; t < n; t++)
+        {
+            var col = colors[t];
+            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            Vector2 a = P(points[t * 3]), b = P(points[t * 3 + 1]), c = P(points[t * 3 + 2]);
+            float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            if (cross > 0) (b, c) = (c, b);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(c.X, c.Y);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(c.X, c.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     public Vector2 MeasureText(string text, float size) =>
         Raylib.MeasureTextEx(_font, text, size, Spacing(size));
 

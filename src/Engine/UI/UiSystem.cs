@@ -255,6 +255,7 @@ public sealed class UiSystem : IFrameSystem, ITextMeasurer
     {
         Prepare();
         var r = _renderer();
+        if (r.DrawsNothing) return; // laid out for hit tests; nobody sees the pixels
         _ctx.Renderer = r;
         _walk.Clear();
         _walk.AddRange(_canvases);

@@ -117,8 +117,61 @@ public static class CharacterArt
         repair.GetComponent<SpriteRenderer>()!.sortingLayerName = "UI";
         repair.SetActive(false);
 
+        Overheads(go.transform, kind);
         go.AddComponent<CharacterModel>();
         return go;
+    }
+
+    public const float TipHeight = 2.35f;
+    public const float WakePadRadius = 0.6f;
+
+    /// <summary>What a kind shows over its head (tips, the level bubble) and the pad the player steps on to wake or meet it.</summary>
+    private static void Overheads(Transform model, Kind kind)
+    {
+        var over = new Vector3(0, TipHeight, 0);
+        switch (kind)
+        {
+            case Kind.Patient:
+                TipArt.BuildBlockTip(model, over);
+                TipArt.BuildAngryTip(model, over);
+                break;
+            case Kind.Doctor or Kind.Nurse:
+                TipArt.BuildGlobalTip<Misc.Tips.GlobalTip>("SleepTip", model, over, kind == Kind.Doctor ? "icon_doctor" : "icon_nurse", Color.FromHex(0x7C8CF0));
+                Pad(model, "WakePad", Color.FromHex(0x7C8CF0)).gameObject.SetActive(false); // shown while its owner sleeps
+                break;
+            case Kind.Ghost:
+                TipArt.BuildWarningTip("GhostTip", model, over, "!");
+                Pad(model, "GhostPad", Color.FromHex(0xB98CF0)).gameObject.SetActive(false);
+                break;
+        }
+        if (kind is Kind.Doctor or Kind.Nurse or Kind.Cleaner or Kind.Repairman or Kind.Receptionist)
+            UI.NPCInfoBubble.Build(model, new Vector3(0, TipHeight + 0.3f, 0));
+    }
+
+    private static Items.InteractionBase Pad(Transform model, string name, Color color)
+    {
+        var go = new GameObject(name, model);
+        go.transform.localPosition = new Vector3(0.9f, -0.15f, 0);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = new PadRing(WakePadRadius, color);
+        r.sortingLayerName = "Ground";
+        r.sortingOrder = 40;
+        var pad = go.AddComponent<Items.InteractionBase>();
+        pad.radius = WakePadRadius;
+        return pad;
+    }
+
+    /// <summary>A soft ring on the floor: where the player stands to wake a sleeper.</summary>
+    public sealed class PadRing(float radius, Color color) : ISprite
+    {
+        public Aabb LocalBounds { get; } = new(new Vector2(-radius - 0.1f, -radius * 0.5f - 0.1f), new Vector2(radius + 0.1f, radius * 0.5f + 0.1f));
+
+        public void Draw(in SpriteCanvas c)
+        {
+            c.Ellipse(Vector2.Zero, radius, radius * 0.5f, color.WithAlpha(0.85f));
+            c.Ellipse(Vector2.Zero, radius * 0.82f, radius * 0.41f, Color.White.WithAlpha(0.9f));
+            c.Ellipse(Vector2.Zero, radius * 0.5f, radius * 0.25f, color.WithAlpha(0.35f));
+        }
     }
 
     private static void BuildTray(Transform model)
@@ -231,22 +284,23 @@ public static class CharacterArt
 
     // ---- drawing helpers ----
 
-    /// <summary>A convex oval as a polygon (so it turns with its bone), with an outline.</summary>
+    /// <summary>A convex oval as a polygon (so it turns with its bone), with an outline; small ovals use fewer points.</summary>
     public static void Oval(in SpriteCanvas c, Vector2 center, float rx, float ry, Color fill, bool outline = true)
     {
-        Span<Vector2> p = stackalloc Vector2[20];
+        int n = rx + ry > 0.4f ? 16 : rx + ry > 0.15f ? 12 : 8;
+        Span<Vector2> p = stackalloc Vector2[n];
         if (outline)
         {
-            for (int i = 0; i < 20; i++)
+            for (int i = 0; i < n; i++)
             {
-                float a = i * MathF.Tau / 20;
+                float a = i * MathF.Tau / n;
                 p[i] = center + new Vector2(MathF.Cos(a) * (rx + OutlineWidth), MathF.Sin(a) * (ry + OutlineWidth));
             }
             c.Polygon(p, Outline);
         }
-        for (int i = 0; i < 20; i++)
+        for (int i = 0; i < n; i++)
         {
-            float a = i * MathF.Tau / 20;
+            float a = i * MathF.Tau / n;
             p[i] = center + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
         }
         c.Polygon(p, fill);
@@ -265,12 +319,13 @@ public static class CharacterArt
         float len = axis.Length();
         var dir = len > 1e-5f ? axis / len : Vector2.UnitY;
         var n = new Vector2(-dir.Y, dir.X);
-        Span<Vector2> p = stackalloc Vector2[16];
-        for (int i = 0; i < 8; i++)
+        const int half = 6;
+        Span<Vector2> p = stackalloc Vector2[half * 2];
+        for (int i = 0; i < half; i++)
         {
-            float t = MathF.PI * i / 7;
+            float t = MathF.PI * i / (half - 1);
             p[i] = b + (n * MathF.Cos(t) + dir * MathF.Sin(t)) * r;
-            p[8 + i] = a + (-n * MathF.Cos(t) - dir * MathF.Sin(t)) * r;
+            p[half + i] = a + (-n * MathF.Cos(t) - dir * MathF.Sin(t)) * r;
         }
         c.Polygon(p, fill);
     }

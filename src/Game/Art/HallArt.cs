@@ -67,7 +67,7 @@ public static class HallArt
             c.Polygon(plot, Dirt);
             Span<Vector2> inner = [new(-halfW * 0.8f, 0), new(0, -halfD * 0.8f), new(halfW * 0.8f, 0), new(0, halfD * 0.8f)];
             c.Polygon(inner, DirtDark.WithAlpha(0.35f));
-            if (level >= 2) DrawCrane(c, new Vector2(halfW * 0.1f, halfD * 0.75f), 3.6f + level * 1.6f, level);
+            if (level >= 2) DrawCrane(c, new Vector2(halfW * 0.1f, halfD * 0.75f), 3.4f + level * 0.9f, level);
             float fw = halfW * 0.78f, fd = halfD * 0.78f;
             // The foundation slab.
             MapArt.Box(c, Vector2.Zero, fw, fd, 0.3f, Concrete, ConcreteL, ConcreteR);
@@ -86,7 +86,8 @@ public static class HallArt
                 {
                     var up = new Vector2(0, 0.3f);
                     MapArt.Box(c, up, fw, fd, done - 0.3f, WallL, level == 4 ? WallL : Concrete, level == 4 ? WallR : ConcreteR);
-                    if (level == 4) FaceWindows(c, up, fw, fd, done - 0.3f, 3, GlassDark);
+                    // Glazed once the shell is closed; bare openings before.
+                    FaceWindows(c, up, fw, fd, done - 0.3f, 3, level == 4 ? GlassDark : ConcreteR.Darker(0.35f));
                 }
                 Columns(c, fw, fd, done, h);
                 Scaffolding(c, fw, fd, h + 0.4f, level == 4);

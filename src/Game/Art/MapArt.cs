@@ -28,17 +28,22 @@ public static class MapArt
 
     public static int FloorStyleIndex(string name) => Array.IndexOf(FloorStyleNames, name);
 
-    /// <summary>A pastel tile with a thin grout line and a soft checker.</summary>
+    /// <summary>A pastel tile with a thin grout line and a soft checker. The grout is a frame around the tile's
+    /// face, so every pixel of the floor is filled once.</summary>
     private sealed class FloorTile(Color a, Color b) : ITile
     {
         private readonly Color _grout = a.Darker(0.12f);
 
         public void DrawTile(in SpriteCanvas c, ReadOnlySpan<Vector2> k, int col, int row)
         {
-            c.Polygon(k, _grout);
             var m = (k[0] + k[2]) * 0.5f;
             Span<Vector2> inner = stackalloc Vector2[4];
             for (int i = 0; i < 4; i++) inner[i] = m + (k[i] - m) * 0.9f;
+            for (int i = 0; i < 4; i++)
+            {
+                int j = (i + 1) & 3;
+                c.Quad(k[i], k[j], inner[j], inner[i], _grout);
+            }
             c.Polygon(inner, ((col + row) & 1) == 0 ? a : b);
         }
     }

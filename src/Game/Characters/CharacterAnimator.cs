@@ -9,7 +9,6 @@ namespace Gameplay.Characters;
 public sealed class CharacterAnimator : CharacterComponent
 {
     private readonly Dictionary<string, float> _clipLengths = new(StringComparer.Ordinal);
-    private readonly List<AnimationClip> _clips = new();
     private Animator? _cachedFor;
 
     public CharacterAnimator(Character character) : base(character) { }
@@ -24,10 +23,12 @@ public sealed class CharacterAnimator : CharacterComponent
         if (_clipLengths.Count == 0 || !ReferenceEquals(_cachedFor, animator))
         {
             _clipLengths.Clear();
-            _clips.Clear();
-            animator.GetClips(_clips);
-            foreach (var clip in _clips) _clipLengths.TryAdd(clip.Name, clip.Length);
-            _clips.Clear();
+            if (animator.controller is { } controller)
+            {
+                // by the controller's names, with this animator's overrides in them
+                foreach (var clip in controller.Clips)
+                    _clipLengths.TryAdd(clip.Name, (animator.ResolveClip(clip.Name) ?? clip).Length);
+            }
             _cachedFor = animator;
         }
         return _clipLengths.TryGetValue(clipName, out float length) ? length : 0;

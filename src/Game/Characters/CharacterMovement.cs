@@ -47,6 +47,7 @@ public sealed class CharacterMovement : CharacterComponent
     public bool facingLeft => MathF.Abs(NormalisedYaw(yaw) - 180f) < 90f;
 
     private readonly List<IKeepUpright> _upright = new();
+    private readonly List<Misc.Tips.TipBase> _tips = new();
 
     public CharacterMovement(Character character) : base(character)
     {
@@ -197,18 +198,24 @@ public sealed class CharacterMovement : CharacterComponent
     private void KeepTipsUpright(Character c)
     {
         _upright.Clear();
+        _tips.Clear();
         c.gameObject.GetComponentsInChildren(_upright, includeInactive: true);
-        for (int i = 0; i < _upright.Count; i++)
-        {
-            var tt = _upright[i].transform;
-            tt.localRotation = 0;
-            var parent = tt.parent;
-            float parentSign = parent is null ? 1 : MathF.Sign(parent.lossyScale.X);
-            var s = tt.localScale;
-            float want = MathF.Abs(s.X) * (parentSign < 0 ? -1 : 1);
-            if (s.X != want) tt.localScale = new Vector3(want, s.Y, s.Z);
-        }
+        c.gameObject.GetComponentsInChildren(_tips, includeInactive: true);
+        for (int i = 0; i < _upright.Count; i++) Level(_upright[i].transform);
+        for (int i = 0; i < _tips.Count; i++) Level(_tips[i].transform);
         _upright.Clear();
+        _tips.Clear();
+    }
+
+    /// <summary>No turn and no mirroring in the world, whatever the parents do.</summary>
+    private static void Level(Transform tt)
+    {
+        tt.localRotation = 0;
+        var parent = tt.parent;
+        float parentSign = parent is null ? 1 : MathF.Sign(parent.lossyScale.X);
+        var s = tt.localScale;
+        float want = MathF.Abs(s.X) * (parentSign < 0 ? -1 : 1);
+        if (s.X != want) tt.localScale = new Vector3(want, s.Y, s.Z);
     }
 
     private static float NormalisedYaw(float y)

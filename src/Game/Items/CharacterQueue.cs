@@ -12,7 +12,7 @@ namespace Gameplay.Items;
 /// </summary>
 public sealed class CharacterQueue : Behaviour
 {
-    public const string SitFlag = "isSitting";
+    public const string SitFlag = CharacterAnims.Sitting;
 
     public readonly List<ItemBase> nextItems = new();
     /// <summary>The fed items by instance id, as the layout names them (resolved into <see cref="nextItems"/> by <see cref="Init"/>).</summary>

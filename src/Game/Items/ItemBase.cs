@@ -33,7 +33,7 @@ public class ItemBase : Behaviour
     /// <summary>Placeholder of the item's name in tip texts.</summary>
     public const string NamePlaceholder = "name";
     /// <summary>The animator flag a server has on while it works here.</summary>
-    public const string DefaultWorkAnim = "isWorking";
+    public const string DefaultWorkAnim = Gameplay.Characters.CharacterAnims.Working;
     public const int GuideArrowPropId = 1006;
 
     public int instanceId;

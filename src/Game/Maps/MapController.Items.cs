@@ -55,7 +55,11 @@ public sealed partial class MapController
         adsInteractions.Clear();
         if (root is null) return;
         root.GetComponentsInChildren(adsInteractions, includeInactive: true);
-        for (int i = 0; i < adsInteractions.Count; i++) adsInteractions[i].gameObject.SetActive(false);
+        for (int i = 0; i < adsInteractions.Count; i++)
+        {
+            adsInteractions[i].Init();
+            adsInteractions[i].gameObject.SetActive(false);
+        }
     }
 
     private void TickQueuesAndItems(float deltaTime, float unscaledDeltaTime)

@@ -305,6 +305,7 @@ public static class MapLayoutBuilder
             case "PatientLeavePoint": go.AddComponent<PatientLeavePoint>(); break;
             case "GhostWanderPoint": go.AddComponent<GhostWanderPoint>(); break;
             case "AdsPoint": go.AddComponent<AdsPoint>(); break;
+            case "AdsInteraction": Items.AdsInteraction.Build(go, p.instanceId); break;
             case "DoctorSpawnPoint": go.AddComponent<DoctorSpawnPoint>(); break;
             case "PlayerSpawn": go.name = MapManager.PlayerSpawnName; break;
             case "CameraTarget": go.name = HallController.CameraTargetName; break;

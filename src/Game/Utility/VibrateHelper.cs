@@ -20,6 +20,18 @@ public sealed class VibrateHelper : GlobalSingleton<VibrateHelper>
     public int durationMs;
     public float elapsed;
 
+    /// <summary>The helper of this run, made on first use on an object of its own.</summary>
+    public static VibrateHelper Shared
+    {
+        get
+        {
+            var found = Instance;
+            if (found is not null) return found;
+            var go = new Engine.Core.GameObject(nameof(VibrateHelper), null, Engine.Core.World.Current);
+            return go.AddComponent<VibrateHelper>();
+        }
+    }
+
     /// <summary>The API level, -1 until read (and when the description has none).</summary>
     public static int apiLevel => _apiLevel;
 

@@ -166,6 +166,47 @@ public sealed class HallBuildingTests
         GameEntry.uiManager.GetView<MainScreenView>()!.SelectDepartment(1002);
         Assert.Equal(HallBoot.Room(1002).transform.position, HallBoot.Hall.cameraTarget!.position);
     }
+    [Fact]
+    public void The_bone_center_is_built_stage_by_stage_and_opens_when_the_clinic_is_far_enough()
+    {
+        using var g = HallBoot.Start(save => save.SetInternalLevel(1001, 1));
+        var save = GameEntry.saveManager;
+        var bone = HallBoot.Room(1002);
+        save.AddTickets(UpgradeDepartmentView.TicketCost * 4);
+        int[] clinicLevelNeeded = [1, 4, 7, 10];
+        for (int level = 1; level <= 4; level++)
+        {
+            g.Step(2);
+            Assert.Equal(level, save.GetMapData(1002)!.outsideLevel);
+            Assert.Equal(level - 1, HallBoot.ActiveModel(bone));
+            if (level > 1)
+            {
+                Assert.False(bone.upgradeBubble!.gameObject.activeSelf, $"level {level} waits for the clinic");
+                save.SetInternalLevel(1001, clinicLevelNeeded[level - 1]);
+                g.Step();
+            }
+            Assert.True(bone.upgradeBubble!.gameObject.activeSelf);
+            bone.upgradeBubble.Click();
+            g.StepUntil(() => GameEntry.uiManager.GetView<UpgradeDepartmentView>() is { gameObject.activeSelf: true }, what: "the upgrade view");
+            GameEntry.uiManager.GetView<UpgradeDepartmentView>()!.UpgradeDepartment();
+        }
+        g.Step(2);
+        Assert.True(bone.IsOpen);
+        Assert.Equal(0, save.GetCurrency(ConfigKeys.TicketId));
+        Assert.True(HallPanel.DepartmentUnlocked(1002));
+        g.StepUntil(() => bone.triage!.doctor is not null, what: "the bone center's triage doctor");
+
+        var entered = new List<int>();
+        var enter = HallRoom.EnterMap;
+        HallRoom.EnterMap = (id, _) => entered.Add(id);
+        try
+        {
+            bone.OnTap();
+            bone.OnTap();
+            Assert.Equal([1002], entered);
+        }
+        finally { HallRoom.EnterMap = enter; }
+    }
 }
 
 public sealed class DepartmentUpgradeViewTests

@@ -49,6 +49,20 @@ public sealed class VibrationTests
         finally { VibrateHelper.Rows = saved; }
     }
 
+    [Fact]
+    public void Item_patterns_and_the_map_tick_reach_the_vibration_helper()
+    {
+        using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"));
+        g.StepToMainScreen();
+        Gameplay.Items.ItemVibration.Start(Gameplay.Items.ItemVibration.Pay);
+        var v = VibrateHelper.Shared;
+        Assert.Equal(40, v.durationMs); // the pay pattern's 0.04 s
+        Assert.Equal(70, v.amplitude);
+        Gameplay.Items.ItemVibration.Stop();
+        Assert.False(v.active);
+        Assert.NotNull(Gameplay.Maps.MapController.tickVibration);
+    }
+
     [Theory]
     [InlineData("Android OS 14 / API-34 (UP1A)", 34)]
     [InlineData("Linux 6.8.0-49-generic #49-Ubuntu SMP", -1)]

@@ -175,6 +175,7 @@ public sealed class PopupViewTests
         g.TapOn(view._vibrateToggle!);
         Assert.True(view._vibrateToggle!.isOn);
         Assert.Contains(g.Log.Entries, e => e.Message == "Settings: vibration on");
+        Assert.Contains("no vibration motor", view._vibrateNote!.text); // the switch says what it does here
         Assert.True(audio.soundMuted && audio.musicMuted);
 
         g.TapOn(view._closeBtn!);
@@ -389,12 +390,6 @@ public sealed class PopupViewTests
         finally { (GmView.StartVibration, GmView.StopVibration) = (start, stop); host.Dispose(); }
     }
 
-    private sealed class RecordingLink : IServerLinkLogin
-    {
-        public readonly List<string> Ids = new();
-        public void BeginLogin(string playerId) => Ids.Add(playerId);
-    }
-
     [Theory]
     [InlineData("player_42", true)]
     [InlineData("ab", false)]                     // too short
@@ -407,20 +402,22 @@ public sealed class PopupViewTests
     {
         var host = EngineHost.CreateHeadless();
         host.MakeCurrent();
-        var link = new RecordingLink();
-        LoginView.Endpoint = link;
+        var link = new GameObject("link").AddComponent<Network.ClientAvatar>();
+        Network.ClientAvatar.Instance = link;
+        string before = link.playerID;
         try
         {
             var view = LoginView.Build(null).GetComponent<LoginView>()!;
             host.Step();
             view._inputField!.text = id;
             view._loginBtn!.Click();
-            Assert.Equal(sent ? [id] : [], link.Ids);
+            Assert.Equal(sent ? id : before, link.playerID);
+            Assert.Equal(sent ? Network.AvatarStatus.Connecting : Network.AvatarStatus.Offline, link.status);
             Assert.Equal(!sent, view._errorText!.gameObject.activeSelf);
             view.OnLoggedIn("ok");
             Assert.False(view.gameObject.activeSelf);
         }
-        finally { LoginView.Endpoint = null; host.Dispose(); }
+        finally { Network.ClientAvatar.Instance = null; host.Dispose(); }
     }
 
     [Theory]

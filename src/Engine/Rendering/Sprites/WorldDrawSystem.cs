@@ -31,6 +31,10 @@ public sealed class WorldDrawSystem(World world, Func<IRenderBackend> renderer, 
     /// <summary>Renderers drawn at the last run.</summary>
     public int DrawnCount { get; private set; }
 
+    /// <summary>The world rectangle in view while renderers draw (null outside the world pass): a large renderer
+    /// may draw only its parts inside it.</summary>
+    public static Aabb? CurrentView { get; private set; }
+
     public void AddOverlay(IWorldOverlay overlay)
     {
         if (_overlays.Contains(overlay)) return;
@@ -69,18 +73,27 @@ public sealed class WorldDrawSystem(World world, Func<IRenderBackend> renderer, 
             return;
         }
         var view = ViewOf(cam, r.ScreenWidth, r.ScreenHeight);
-        r.BeginCamera(cam);
-        for (int i = 0; i < _order.Count; i++)
+        bool draw = !r.DrawsNothing;
+        if (draw) r.BeginCamera(cam);
+        CurrentView = view;
+        try
         {
-            var item = _order[i];
-            bool visible = item.bounds.Overlaps(view);
-            item.isVisible = visible;
-            if (!visible) continue;
-            item.Draw(r);
-            DrawnCount++;
+            for (int i = 0; i < _order.Count; i++)
+            {
+                var item = _order[i];
+                bool visible = item.bounds.Overlaps(view);
+                item.isVisible = visible;
+                if (!visible) continue;
+                DrawnCount++;
+                if (draw) item.Draw(r);
+            }
+            if (draw) for (int i = 0; i < _overlays.Count; i++) _overlays[i].DrawWorld(r, cam);
         }
-        for (int i = 0; i < _overlays.Count; i++) _overlays[i].DrawWorld(r, cam);
-        r.EndCamera();
+        finally
+        {
+            CurrentView = null;
+        }
+        if (draw) r.EndCamera();
     }
 
     /// <summary>Keeps the drawn order of renderers that stay, drops the ones that left, appends new ones.</summary>

@@ -1,4 +1,5 @@
-using Engine.Core;
+using Gameplay.Items;
+using Gameplay.UI;
 
 namespace Gameplay.Characters;
 
@@ -11,28 +12,31 @@ namespace Gameplay.Characters;
 public abstract class CharacterAI
 {
     public const float LevelBubbleSeconds = 3f;
+    /// <summary>The label of the level bubble.</summary>
+    public const string LevelLabel = "Lv.";
 
     private readonly WeakReference<Character> _character;
     public int level = 1;
     /// <summary>The hiring post of a staff member (idle staff walk back to it); null for others.</summary>
-    public Component? recruitment;
+    public Recruitment? recruitment;
     public float workSpeed = 1f;
     public float workBoostTimeLeft;
+    public NPCInfoBubble? levelBubble;
     public float levelBubbleTimeLeft;
-    /// <summary>The level bubble over the head, shown and hidden through these two calls.</summary>
-    public ILevelBubble? levelBubble;
 
     protected CharacterAI(Character character)
     {
+        level = 1;
+        workSpeed = 1f;
         _character = new WeakReference<Character>(character);
-        levelBubble = character.model?.GetComponentInChildren<ILevelBubble>(includeInactive: true);
+        levelBubble = character.model?.GetComponentInChildren<NPCInfoBubble>(includeInactive: true);
         levelBubble?.Hide();
     }
 
     public Character? GetCharacter() => _character.TryGetTarget(out var c) && c.IsAlive ? c : null;
     public int GetLevel() => level;
     public float GetWorkSpeed() => workSpeed;
-    public void SetRecruitment(Component? post) => recruitment = post;
+    public void SetRecruitment(Recruitment? post) => recruitment = post;
 
     /// <summary>Called by the serving item after each finished service.</summary>
     public virtual void OnServiceDone() { }
@@ -55,6 +59,7 @@ public abstract class CharacterAI
 
     public virtual void SetLevel(int newLevel) => level = newLevel;
 
+    /// <summary>A timed work-speed boost: times add up, the last multiplier wins.</summary>
     public void StartWorkBoost(float multiplier, float seconds)
     {
         workSpeed = multiplier;
@@ -68,13 +73,11 @@ public abstract class CharacterAI
         levelBubble.Show(LevelLabel, level);
     }
 
-    /// <summary>The label of the level bubble.</summary>
-    public const string LevelLabel = "Lv.";
-}
-
-/// <summary>The bubble over a staff member's head that shows its level for a moment.</summary>
-public interface ILevelBubble
-{
-    void Show(string label, int level);
-    void Hide();
+    /// <summary>Walks back to the hiring post (nothing without one); repeated calls keep the running walk.</summary>
+    protected void WalkBackToPost()
+    {
+        var c = GetCharacter();
+        if (c is null || recruitment is null || !recruitment.IsAlive) return;
+        c.navigation?.MoveTo(recruitment.transform.position, null);
+    }
 }

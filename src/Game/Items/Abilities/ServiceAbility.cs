@@ -26,7 +26,7 @@ public enum ServiceState
 /// </summary>
 public sealed class ServiceAbility : ItemAbility
 {
-    public const string AngryWalkFlag = "isAngry";
+    public const string AngryWalkFlag = CharacterAnims.AngryWalk;
     public const float CalmOfferPatience = 5f;
     public const int CalmPatientViewId = 1022;
 

@@ -156,5 +156,7 @@ public class ConsumeInteraction : Utility.ConfigTransform;
 public interface IAdsPad
 {
     GameObject gameObject { get; }
+    /// <summary>Once the map is set up: the pad's cooldown for the visit.</summary>
+    void Init();
     void Tick(float deltaTime, float unscaledDeltaTime);
 }

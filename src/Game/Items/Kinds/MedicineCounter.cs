@@ -7,7 +7,7 @@ public class MedicineCounter : ItemBase
 {
     public override EarnItemEnum GetSharedEarnPile() => EarnItemEnum.Drug;
 
-    public override string GetWorkAnimName() => "isDispensing";
+    public override string GetWorkAnimName() => Gameplay.Characters.CharacterAnims.WorkingCounterStaff;
 
     public override void Init()
     {

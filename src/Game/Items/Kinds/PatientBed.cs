@@ -7,7 +7,7 @@ public class PatientBed : ItemBase
 {
     public override EarnItemEnum GetSharedEarnPile() => EarnItemEnum.Bed;
 
-    public override string GetWorkAnimName() => "isTreating";
+    public override string GetWorkAnimName() => Gameplay.Characters.CharacterAnims.WorkingBedStaff;
 
     public override void Init()
     {

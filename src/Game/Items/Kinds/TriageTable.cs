@@ -7,7 +7,7 @@ public class TriageTable : ItemBase
 {
     public override EarnItemEnum GetSharedEarnPile() => EarnItemEnum.Triage;
 
-    public override string GetWorkAnimName() => "isTriaging";
+    public override string GetWorkAnimName() => Gameplay.Characters.CharacterAnims.WorkingTriage;
 
     public override void Init()
     {

@@ -44,8 +44,8 @@ public static class HallLayout
         var fx = new GameObject("Celebration", go.transform);
         fx.transform.localPosition = new Vector3(0, HallArt.WallHeight(HallRoom.OpenLevel) + 1f, 0);
         fx.AddComponent<CelebrationEffect>();
-        DepartmentInfoBubble.Build(go.transform, new Vector3(0, HallArt.WallHeight(HallRoom.TopLevel) + 2.2f, 0), accent);
-        DepartmentUpgradeBubble.Build(go.transform, new Vector3(0, halfD + 2.2f, 0));
+        DepartmentInfoBubble.Build(go.transform, new Vector3(0, halfD + 3.5f, 0), accent);
+        DepartmentUpgradeBubble.Build(go.transform, new Vector3(0, halfD + 1.2f, 0));
         return room;
     }
 
@@ -53,7 +53,9 @@ public static class HallLayout
     public static void Item(GameObject go, MapPlacement place, int departmentId)
     {
         var props = place.properties;
-        if (props.GetBool("flip")) go.transform.localScale = new Vector3(-1, 1, 1);
+        // Seats are drawn a size up so a seated grown-up fits them.
+        float size = place.type == "HallSeat" ? 1.3f : 1f;
+        go.transform.localScale = new Vector3(props.GetBool("flip") ? -size : size, size, 1);
         var accent = AccentOf(departmentId);
         HallItemBase item;
         ISprite? art;

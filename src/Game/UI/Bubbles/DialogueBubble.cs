@@ -224,7 +224,7 @@ public sealed class DialogueBubble : BubbleBase, IPointerClickHandler
 /// </summary>
 public sealed class LineTemplate : Component
 {
-    public const float PadX = 20, PadY = 16, MinWidth = 120, FontSize = 26;
+    public const float PadX = 16, PadY = 12, MinWidth = 110, FontSize = 20;
 
     public bool right;
 
@@ -241,10 +241,11 @@ public sealed class LineTemplate : Component
     private static GameObject Build(Transform parent, string name, bool right)
     {
         var rt = RectTransform.Create(name, parent.gameObject.GetComponent<RectTransform>());
-        // Speaker 0 stands on the right: its lines sit right of centre with the tail on their right.
-        rt.Place(new Vector2(0.5f, 0), new Vector2(right ? 0.2f : 0.8f, 0.5f), new Vector2(right ? -10 : 10, 0), new Vector2(200, 80));
+        // Speaker 0 stands on the left of the spot: its lines open to the right, the tail down to it on their
+        // left; the other speaker's lines open to the left with the tail on their right.
+        rt.Place(new Vector2(0.5f, 0), new Vector2(right ? 0.2f : 0.8f, 0.5f), new Vector2(right ? -40 : 40, 0), new Vector2(200, 80));
         var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = BubbleArt.Speech(right ? Color.FromHex(0xEAF6FF) : Color.FromHex(0xFFF3E0), right ? 0.78f : 0.22f);
+        img.sprite = BubbleArt.Speech(right ? Color.FromHex(0xEAF6FF) : Color.FromHex(0xFFF3E0), right ? 0.22f : 0.78f);
         img.type = ImageType.Sliced;
         img.raycastTarget = false;
         var text = RectTransform.Create("Text", rt).Stretch();

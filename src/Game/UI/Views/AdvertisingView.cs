@@ -218,7 +218,7 @@ public sealed class AdvertisingView : ViewBase
         var rt = RectTransform.Create("AdvertisingView", parent?.gameObject.GetComponent<RectTransform>());
         rt.Stretch();
         var view = rt.gameObject.AddComponent<AdvertisingView>();
-        view.group = Group.Normal;
+        view.group = Group.Info;
         UiUtility.AddDimmer(rt.gameObject, ViewId, closeOnTap: false);
 
         var card = RectTransform.Create("Card", rt);
@@ -351,9 +351,28 @@ public sealed class AdvertisingView : ViewBase
     /// </summary>
     public static class Boosts
     {
-        public static Action<float, int> SpeedUpPlayer = (multiplier, seconds) => Log.Warning("No player to speed up.");
-        public static Action<int> BigTrayPlayer = seconds => Log.Warning("No player tray to enlarge.");
-        public static Action<int, float, int> FastWork = (itemId, factor, seconds) => { };
+        public static Action<float, int> SpeedUpPlayer = (multiplier, seconds) =>
+        {
+            var player = GameEntry.characterManager?.player;
+            if (player is null) Log.Warning("No player to speed up.");
+            else player.movement.StartSpeedBoost(multiplier, seconds);
+        };
+
+        public static Action<int> BigTrayPlayer = seconds =>
+        {
+            var bag = GameEntry.characterManager?.player?.bag;
+            if (bag is null) Log.Warning("No player tray to enlarge.");
+            else bag.StartCapacityBoost(seconds);
+        };
+
+        /// <summary>The staff of hiring post <c>itemId</c> (when it is built) work <c>factor</c> times as fast.</summary>
+        public static Action<int, float, int> FastWork = (itemId, factor, seconds) =>
+        {
+            var map = GameEntry.mapManager?.currentMap;
+            if (map?.GetItemByInstanceId(itemId) is not Items.Recruitment post || !post.IsBuilt()) return;
+            for (int i = 0; i < map.characters.Count; i++)
+                if (map.characters[i].ai is { } ai && ReferenceEquals(ai.recruitment, post)) ai.StartWorkBoost(factor, seconds);
+        };
     }
 }
 

@@ -164,6 +164,13 @@ public sealed class DepartmentPanel : Behaviour
     {
         var rt = RectTransform.Create("DepartmentPanel", parent).Stretch();
         var panel = rt.gameObject.AddComponent<DepartmentPanel>();
+        // A soft veil over the map while it is frozen behind the idle tip.
+        var veil = RectTransform.Create("PlacingMask", rt).Stretch();
+        var vi = veil.gameObject.AddComponent<Image>();
+        vi.color = Palette.Ink.WithAlpha(0.28f);
+        vi.raycastTarget = false;
+        veil.gameObject.SetActive(false);
+        panel._placingMask = veil.gameObject;
         panel._hallBtn = MainScreenView.RoundButton(rt, "HallButton", UiArt.Play, UiArt.Blue, new Vector2(0, 1), new Vector2(70, -190));
         panel._hallBtn.transform.localRotation = 180;
         panel.taskNote = TaskNote.Build(rt);
@@ -590,22 +597,6 @@ public sealed class EventNote : Behaviour
         nl.alignment = UiAlign.MiddleLeft;
         note._nameText = nl;
 
-        var cd = RectTransform.Create("Countdown", bar);
-        cd.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(150, 12), new Vector2(190, 50));
-        var cdi = cd.gameObject.AddComponent<Image>();
-        cdi.sprite = UiArt.Panel(Palette.Ink.WithAlpha(0.75f), 25, shadow: false);
-        cdi.type = ImageType.Sliced;
-        cdi.raycastTarget = false;
-        var clock = RectTransform.Create("Clock", cd);
-        clock.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(28, 0), new Vector2(44, 44));
-        clock.gameObject.AddComponent<Image>().sprite = TaskArt.Clock;
-        clock.gameObject.GetComponent<Image>()!.raycastTarget = false;
-        var cdl = DialogKit.Text(cd, "Time", "0:00", 32, Color.White, UiAlign.MiddleCenter);
-        cdl.rectTransform.offsetMin = new Vector2(50, 0);
-        note._countDownText = cdl;
-        note._countDownRoot = cd.gameObject;
-        cd.gameObject.SetActive(false);
-
         var hint = RectTransform.Create("Hint", bar);
         hint.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(152, 14), new Vector2(320, 40));
         var hl = hint.gameObject.AddComponent<Label>();
@@ -637,6 +628,23 @@ public sealed class EventNote : Behaviour
         var bi = badge.gameObject.AddComponent<Image>();
         bi.sprite = TaskArt.Clock;
         bi.raycastTarget = false;
+        // The countdown sits under the portrait, in the part that stays when the note is collapsed.
+        var cd = RectTransform.Create("Countdown", root);
+        cd.Place(new Vector2(0, 0), new Vector2(0.5f, 0.5f), new Vector2(78, 2), new Vector2(148, 46));
+        var cdi = cd.gameObject.AddComponent<Image>();
+        cdi.sprite = UiArt.Panel(Palette.Ink.WithAlpha(0.75f), 25, shadow: false);
+        cdi.type = ImageType.Sliced;
+        cdi.raycastTarget = false;
+        var clock = RectTransform.Create("Clock", cd);
+        clock.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(40, 40));
+        clock.gameObject.AddComponent<Image>().sprite = TaskArt.Clock;
+        clock.gameObject.GetComponent<Image>()!.raycastTarget = false;
+        var cdl = DialogKit.Text(cd, "Time", "0:00", 30, Color.White, UiAlign.MiddleCenter);
+        cdl.rectTransform.offsetMin = new Vector2(38, 0);
+        note._countDownText = cdl;
+        note._countDownRoot = cd.gameObject;
+        cd.gameObject.SetActive(false);
+
         note.Bind();
         root.gameObject.SetActive(false);
         return note;

@@ -155,17 +155,17 @@ public static class DialogKit
         float iconW = 0;
         if (icon is not null)
         {
-            iconW = size.Y * 0.62f;
+            iconW = size.Y * 0.52f;
             var ic = RectTransform.Create("Icon", b);
-            ic.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(size.Y * 0.32f, 4), new Vector2(iconW, iconW));
+            ic.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(size.Y * 0.24f, 4), new Vector2(iconW, iconW));
             var ii = ic.gameObject.AddComponent<Image>();
             ii.sprite = icon;
             ii.preserveAspect = true;
             ii.raycastTarget = false;
         }
         var label = Text(b, "Label", "", fontSize, Color.White, UiAlign.MiddleCenter);
-        label.rectTransform.offsetMin = new Vector2(iconW > 0 ? iconW + size.Y * 0.3f : 16, 8);
-        label.rectTransform.offsetMax = new Vector2(-16, 0);
+        label.rectTransform.offsetMin = new Vector2(iconW > 0 ? iconW + size.Y * 0.28f : 16, 8);
+        label.rectTransform.offsetMax = new Vector2(-12, 0);
         label.shadowColor = face.Darker(0.45f);
         label.shadowOffset = new Vector2(0, 3);
         return b.gameObject.AddComponent<Button>();

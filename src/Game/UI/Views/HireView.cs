@@ -163,8 +163,10 @@ public sealed class HireView : ViewBase
     public void CloseHire()
     {
         var ui = GameEntry.uiManager;
-        if (ui is not null && ui.views.TryGetValue(ViewId, out var registered) && registered == this) ui.CloseView(ViewId, false);
-        else gameObject.SetActive(false);
+        if (ui is not null && ui.views.TryGetValue(ViewId, out var registered) && registered == this) { ui.CloseView(ViewId, false); return; }
+        var motion = gameObject.GetComponent<PopupMotion>();
+        if (motion is null) gameObject.SetActive(false);
+        else motion.PlayClose(() => gameObject.SetActive(false));
     }
 
     /// <summary>Where a hired staff member appears: walkable ground by the player (or the spawn point).</summary>
@@ -179,13 +181,13 @@ public sealed class HireView : ViewBase
 
     // ---- the view's object ----
 
-    private static readonly (int text, Color face)[] Tabs =
+    private static readonly (int text, string head, Color face)[] Tabs =
     [
-        (ViewTextIds.HireReceptionist, Color.FromHex(0xD9CCFF)),
-        (ViewTextIds.HireDoctor, Color.FromHex(0xBFE0FF)),
-        (ViewTextIds.HireNurse, Color.FromHex(0xFFD0DE)),
-        (ViewTextIds.HireRepairman, Color.FromHex(0xFFDDB0)),
-        (ViewTextIds.HireCleaner, Color.FromHex(0xC8F0D4)),
+        (ViewTextIds.HireReceptionist, "head_receptionist_1", Color.FromHex(0xD9CCFF)),
+        (ViewTextIds.HireDoctor, "head_doctor_1", Color.FromHex(0xBFE0FF)),
+        (ViewTextIds.HireNurse, "head_nurse_1", Color.FromHex(0xFFD0DE)),
+        (ViewTextIds.HireRepairman, "head_repairman_1", Color.FromHex(0xFFDDB0)),
+        (ViewTextIds.HireCleaner, "head_cleaner_1", Color.FromHex(0xC8F0D4)),
     ];
 
     public static GameObject Build(Transform? parent)
@@ -195,23 +197,23 @@ public sealed class HireView : ViewBase
         var win = ViewKit.Window(root, new Vector2(710, 1150), UiArt.Green, out var title, out view._closeBtn);
         title.text = ViewKit.T(ViewTextIds.HireTitle);
 
-        var tabs = ViewKit.Row(win, "Tabs", 6, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(670, 96), UiAlign.LowerCenter);
+        var tabs = ViewKit.Row(win, "Tabs", 6, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(670, 118), UiAlign.LowerCenter);
         for (int i = 0; i < Tabs.Length; i++)
         {
-            var (text, face) = Tabs[i];
-            var b = ViewKit.Tab(tabs, "Tab" + i, ViewKit.T(text), null, face.Darker(0.25f), new Vector2(128, 86));
+            var (text, head, face) = Tabs[i];
+            var b = ViewKit.Tab(tabs, "Tab" + i, ViewKit.T(text), ViewArt.HeadAtlas[head], face.Darker(0.25f), new Vector2(128, 112));
             var img = b.gameObject.GetComponent<Image>()!;
             img.sprite = ViewArt.Card(Color.White, 20);
             img.color = face;
             var cap = b.transform.Find("Caption")!.gameObject.GetComponent<Label>()!;
-            cap.fontSize = 22;
+            cap.fontSize = 21;
             cap.color = Palette.Ink;
             cap.shadowColor = Color.Transparent;
             view._tabBtns.Add(b);
         }
         var page = RectTransform.Create("Page", win).Stretch();
         page.offsetMin = new Vector2(22, 28);
-        page.offsetMax = new Vector2(-22, -200);
+        page.offsetMax = new Vector2(-22, -222);
         view._pageImage = page.gameObject.AddComponent<Image>();
         view._pageImage.sprite = UiArt.Panel(Color.White, 28, shadow: false);
         view._pageImage.type = ImageType.Sliced;
@@ -236,7 +238,7 @@ public sealed class HireItem : Behaviour
     public Image? _headIcon;
     public Button? _hireBtn;
     public Label? _btnText;
-    public Label? _nameText;
+    public Label? _nameText, _idText;
     public CharacterType characterType;
     public int configId;
     public int price;
@@ -256,7 +258,8 @@ public sealed class HireItem : Behaviour
         price = cost;
         if (_btnText is not null) _btnText.text = CommonUtility.FormatShortNumber(cost);
         if (_headIcon is not null) _headIcon.sprite = sprite;
-        if (_nameText is not null) _nameText.text = ViewKit.T(RoleText(type)) + " #" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_nameText is not null) _nameText.text = ViewKit.T(RoleText(type));
+        if (_idText is not null) _idText.text = "#" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static int RoleText(CharacterType type) => type switch
@@ -288,7 +291,8 @@ public sealed class HireItem : Behaviour
         disc.color = ViewArt.Sky;
         disc.cornerRadius = 59;
         item._headIcon = ViewKit.Img(rt, "Head", null, new Vector2(0, 0.5f), new Vector2(86, 4), new Vector2(110, 110));
-        item._nameText = ViewKit.Text(rt, "Name", "", 34, Palette.Ink, new Vector2(0, 0.5f), new Vector2(270, 4), new Vector2(220, 60), UiAlign.MiddleLeft);
+        item._nameText = ViewKit.Text(rt, "Name", "", 32, Palette.Ink, new Vector2(0, 0.5f), new Vector2(266, 22), new Vector2(210, 44), UiAlign.MiddleLeft);
+        item._idText = ViewKit.Text(rt, "Id", "", 26, ViewKit.SoftInk, new Vector2(0, 0.5f), new Vector2(266, -20), new Vector2(210, 34), UiAlign.MiddleLeft);
         item._hireBtn = ViewKit.Pill(rt, "Hire", "", UiArt.Green, new Vector2(1, 0.5f), new Vector2(-110, 4), new Vector2(190, 90), out var label, 36);
         label.rectTransform.offsetMin = new Vector2(60, 8);
         label.alignment = UiAlign.MiddleLeft;

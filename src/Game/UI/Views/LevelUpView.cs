@@ -198,9 +198,9 @@ public sealed class LevelUpView : MotionDialog
         view._diamondAward = DialogKit.RewardChip(rewards, "Diamonds", UiArt.Diamond, new Vector2(160, 150));
         view._ticketAward = DialogKit.RewardChip(rewards, "Tickets", UiArt.TicketIcon, new Vector2(160, 150));
 
-        var size = new Vector2(270, 112);
-        view._takeBtn = DialogKit.Pill(card, "Take", UiArt.Green, new Vector2(0.5f, 0), new Vector2(-145, 100), size);
-        view._adsBtn = DialogKit.AdPill(card, "TakeDouble", new Vector2(0.5f, 0), new Vector2(145, 100), size, 34);
+        var size = new Vector2(285, 112);
+        view._takeBtn = DialogKit.Pill(card, "Take", UiArt.Green, new Vector2(0.5f, 0), new Vector2(-150, 100), size);
+        view._adsBtn = DialogKit.AdPill(card, "TakeDouble", new Vector2(0.5f, 0), new Vector2(150, 100), size, 34);
         return rt.gameObject;
     }
 }

@@ -195,7 +195,9 @@ public sealed class LoginRewardItem : Behaviour
 
         item._mask = ViewKit.Rounded(rt, "Mask", Palette.Ink.WithAlpha(0.42f), 26);
         item._mask.rectTransform.offsetMin = new Vector2(0, 6);
-        item._lock = ViewKit.Img(rt, "Lock", ViewArt.LockBadge, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(100, 100));
+        item._lock = big
+            ? ViewKit.Img(rt, "Lock", ViewArt.LockBadge, new Vector2(1, 1), new Vector2(-56, -42), new Vector2(76, 76))
+            : ViewKit.Img(rt, "Lock", ViewArt.LockBadge, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(76, 76));
         item._check = ViewKit.Img(rt, "Check", ViewArt.Check, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(110, 110));
 
         item._getBtn = ViewKit.Pill(rt, "Get", ViewKit.T(ViewTextIds.Claim), UiArt.Green,

@@ -5,14 +5,9 @@ using Engine.Logging;
 using Engine.Rendering;
 using Engine.UI;
 using Gameplay.Art;
+using Network;
 
 namespace Gameplay.UI;
-
-/// <summary>The server-link endpoint as the login box sees it: it takes a player id and starts connecting.</summary>
-public interface IServerLinkLogin
-{
-    void BeginLogin(string playerId);
-}
 
 /// <summary>A one-line text box: shows what was typed, or a hint while empty.</summary>
 public sealed class TextField : Behaviour
@@ -40,16 +35,18 @@ public sealed class LoginView : ViewBase
 {
     public const int MinIdLength = 3;
     public const int MaxIdLength = 32;
-    public const string LoggedInEvent = "login_ok";
-
-    /// <summary>The server-link endpoint when there is one.</summary>
-    public static IServerLinkLogin? Endpoint { get; set; }
+    /// <summary>The server link's out event that says the login went through.</summary>
+    public const string LoggedInEvent = "player_logged_in";
 
     public TextField? _inputField;
     public Button? _loginBtn;
     public Label? _errorText;
 
-    protected override void Start() => _loginBtn?.onClick.AddListener(OnLoginClicked);
+    protected override void Start()
+    {
+        _loginBtn?.onClick.AddListener(OnLoginClicked);
+        NetEventDispatcher.RegisterOut(LoggedInEvent, this, nameof(OnLoggedIn));
+    }
 
     /// <summary>Whether <paramref name="id"/> is a player id the server link may be given.</summary>
     public static bool IsValidPlayerId(string? id)
@@ -74,11 +71,17 @@ public sealed class LoginView : ViewBase
             return;
         }
         _errorText?.gameObject.SetActive(false);
-        Endpoint?.BeginLogin(id);
+        if (ClientAvatar.Instance is not { } link) return;
+        link.playerID = id;
+        link.status = AvatarStatus.Connecting;
     }
 
     /// <summary>The endpoint's answer to a login: the box closes.</summary>
-    public void OnLoggedIn(string message) => gameObject.SetActive(false);
+    public void OnLoggedIn(string message)
+    {
+        NetEventDispatcher.Deregister(this);
+        gameObject.SetActive(false);
+    }
 
     public static GameObject Build(Transform? parent)
     {

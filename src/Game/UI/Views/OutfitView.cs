@@ -94,6 +94,7 @@ public sealed class OutfitView : ViewBase
         tieBtn?.onClick.AddListener(() => ShowOutfitPage(OutfitType.Tie));
         clothBtn?.onClick.AddListener(() => ShowOutfitPage(OutfitType.Cloth));
         ChangeOutfitBtn?.onClick.AddListener(ApplyOutfit);
+        if (currentPage is null) ShowOutfitPage(OutfitType.Species); // opened without a page asked for
     }
 
     public OutfitSV? PageOf(OutfitType type) => type switch

@@ -91,7 +91,7 @@ public sealed class SettingView : ViewBase
         view._soundToggle = SwitchRow(list, "Sound", ViewArt.Speaker, 0, out view._soundText);
         view._musicToggle = SwitchRow(list, "Music", ViewArt.Note, 1, out view._musicText);
         view._vibrateToggle = SwitchRow(list, "Vibration", ViewArt.Vibrate, 2, out view._vibrateText);
-        view._vibrateNote = ViewKit.Text(list, "VibrationNote", "", 24, ViewKit.SoftInk, new Vector2(0.5f, 1), new Vector2(0, -432), new Vector2(540, 70));
+        view._vibrateNote = ViewKit.Text(list, "VibrationNote", "", 27, ViewKit.SoftInk, new Vector2(0.5f, 1), new Vector2(0, -432), new Vector2(540, 70));
         view._vibrateNote.wrap = true;
 
         view._privacyBtn = PageButton(win, "Privacy", ViewArt.Shield, UiArt.Blue, 210, out view._privacyText);

@@ -164,9 +164,15 @@ namespace Gameplay.UI
             }
         }
 
+        private long _shownSeconds = long.MinValue;
+
         protected override void Update()
         {
             if (_refreshText is null || refreshTime.Count < 3 || _format.Length == 0) return;
+            // The label is formatted again only when the whole seconds left change.
+            long left = (long)(UiUtility.NextDailyTime(refreshTime) - GameEntry.saveManager.GetNow()).TotalSeconds;
+            if (left == _shownSeconds) return;
+            _shownSeconds = left;
             UiUtility.ShowCountdownToDailyTime(refreshTime, _refreshText, _format);
         }
 
@@ -194,7 +200,7 @@ namespace Gameplay.UI
             hi.raycastTarget = false;
             sg._title = ViewKit.Bold(ViewKit.Text(head, "Title", "", 34, Color.White, UiAlign.MiddleLeft), face);
             sg._title.rectTransform.Stretch().offsetMin = new Vector2(28, 6);
-            sg._refreshText = ViewKit.Bold(ViewKit.Text(head, "Refresh", "", 24, Color.White, UiAlign.MiddleRight), face);
+            sg._refreshText = ViewKit.Bold(ViewKit.Text(head, "Refresh", "", 27, Color.White, UiAlign.MiddleRight), face);
             sg._refreshText.rectTransform.Stretch().offsetMin = new Vector2(0, 6);
             sg._refreshText.rectTransform.offsetMax = new Vector2(-26, 0);
 
@@ -204,7 +210,7 @@ namespace Gameplay.UI
             grid.sizeDelta = new Vector2(0, 300);
             grid.anchoredPosition = new Vector2(0, -78);
             var gl = grid.gameObject.AddComponent<GridLayoutGroup>();
-            gl.cellSize = new Vector2(186, 300);
+            gl.cellSize = new Vector2(186, 320);
             gl.spacing = new Vector2(12, 14);
             gl.constraint = GridConstraint.FixedColumnCount;
             gl.constraintCount = 3;
@@ -360,7 +366,7 @@ namespace Gameplay.UI
         public static GameObject Build(RectTransform parent)
         {
             var rt = RectTransform.Create("Offer", parent);
-            rt.sizeDelta = new Vector2(186, 300);
+            rt.sizeDelta = new Vector2(186, 320);
             var item = rt.gameObject.AddComponent<ShopItem>();
             var bg = rt.gameObject.AddComponent<Image>();
             bg.sprite = ViewArt.Card(Color.White, 24);
@@ -373,9 +379,9 @@ namespace Gameplay.UI
             item._rewardIcon = ViewKit.Img(rt, "Reward", null, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(100, 100));
             item._rewawrdNum = ViewKit.Text(rt, "Amount", "", 34, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -146), new Vector2(170, 40));
             item._rewawrdNum.outlineColor = Color.White;
-            item._desc = ViewKit.Text(rt, "Desc", "", 22, ViewKit.SoftInk, new Vector2(0.5f, 1), new Vector2(0, -184), new Vector2(172, 52));
+            item._desc = ViewKit.Text(rt, "Desc", "", 25, ViewKit.SoftInk, new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(172, 50));
             item._desc.wrap = true;
-            item._leftCountText = ViewKit.Text(rt, "Left", "", 22, ViewArt.Red, new Vector2(0.5f, 0), new Vector2(0, 94), new Vector2(170, 28));
+            item._leftCountText = ViewKit.Text(rt, "Left", "", 26, ViewArt.Red, new Vector2(0.5f, 0), new Vector2(0, 98), new Vector2(170, 28));
 
             item._buyBtn = ViewKit.Pill(rt, "Buy", "", UiArt.Green, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(166, 72), out var price, 32);
             item._priceNum = price;
@@ -384,12 +390,12 @@ namespace Gameplay.UI
             item._priceIcon = ViewKit.Img(item._buyBtn.gameObject.GetComponent<RectTransform>()!, "PriceIcon", null, new Vector2(0, 0.5f), new Vector2(36, 4), new Vector2(44, 44));
 
             var tag = RectTransform.Create("SaleTag", rt);
-            tag.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(-6, 8), new Vector2(112, 44));
+            tag.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(-6, 8), new Vector2(124, 44));
             var ti = tag.gameObject.AddComponent<Image>();
             ti.sprite = UiArt.Pill(ViewArt.Red);
             ti.type = ImageType.Sliced;
             ti.raycastTarget = false;
-            item._saleTagDesc = ViewKit.Bold(ViewKit.Text(tag, "Text", "", 22, Color.White), ViewArt.Red);
+            item._saleTagDesc = ViewKit.Bold(ViewKit.Text(tag, "Text", "", 24, Color.White), ViewArt.Red);
             item._saleTagDesc.rectTransform.Stretch().offsetMin = new Vector2(4, 5);
             item._saleTag = tag.gameObject;
 
@@ -403,7 +409,7 @@ namespace Gameplay.UI
             var tipBg = tipRt.gameObject.AddComponent<Image>();
             tipBg.sprite = UiArt.Panel(Palette.Ink.WithAlpha(0.92f), 16, shadow: false);
             tipBg.type = ImageType.Sliced;
-            var tipText = ViewKit.Text(tipRt, "Text", "", 22, Color.White);
+            var tipText = ViewKit.Text(tipRt, "Text", "", 25, Color.White);
             tipText.rectTransform.Stretch().offsetMin = new Vector2(12, 8);
             tipText.rectTransform.offsetMax = new Vector2(-12, -8);
             tipText.wrap = true;

@@ -99,20 +99,20 @@ public sealed class UpgradeDepartmentView : ViewBase
         var card = RectTransform.Create("Card", rt);
         card.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(620, 760));
         var ci = card.gameObject.AddComponent<Image>();
-        ci.sprite = UiArt.Panel(UiArt.PanelFill, 44);
+        ci.sprite = UiArt.Panel(Color.White, 44);
         ci.type = ImageType.Sliced;
 
         var ribbon = RectTransform.Create("Ribbon", card);
-        ribbon.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(500, 100));
+        ribbon.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(560, 100));
         var ri = ribbon.gameObject.AddComponent<Image>();
         ri.sprite = UiArt.Pill(UiArt.Blue);
         ri.type = ImageType.Sliced;
-        view._titleText = BubbleText.MakeLabel(ribbon, "Title", 42, Color.White, new Vector2(0, 4), new Vector2(470, 80));
+        view._titleText = BubbleText.MakeLabel(ribbon, "Title", 36, Color.White, new Vector2(0, 4), new Vector2(520, 80));
         view._titleText.shadowColor = UiArt.Blue.Darker(0.45f);
 
         // The building as it stands now, one picture per level.
         var icons = RectTransform.Create("Icons", card);
-        icons.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(420, 330));
+        icons.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(560, 340));
         for (int level = 1; level <= HallRoom.TopLevel; level++)
         {
             var icon = RectTransform.Create("Level" + level, icons).Stretch();
@@ -124,11 +124,11 @@ public sealed class UpgradeDepartmentView : ViewBase
         }
         view._iconRoot = icons.transform;
 
-        view._infoText = BubbleText.MakeLabel(card, "Info", 30, Palette.Ink, new Vector2(0, -150), new Vector2(540, 90));
+        view._infoText = BubbleText.MakeLabel(card, "Info", 30, Palette.Ink, new Vector2(0, -60), new Vector2(540, 90));
         view._infoText.wrap = true;
 
         var cost = RectTransform.Create("Cost", card);
-        cost.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -225), new Vector2(220, 70));
+        cost.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -155), new Vector2(220, 70));
         var costBg = cost.gameObject.AddComponent<Image>();
         costBg.sprite = UiArt.Panel(Palette.Ink.WithAlpha(0.12f), 30, shadow: false);
         costBg.type = ImageType.Sliced;

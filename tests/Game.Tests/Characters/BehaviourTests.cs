@@ -1,0 +1,308 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Gameplay;
+using Gameplay.Characters;
+using Gameplay.Data;
+using Gameplay.Items;
+using Gameplay.Misc.Tips;
+
+namespace Game.Tests.Characters;
+
+public sealed class BehaviourTests
+{
+    private static Character Spawn(GameHarness g, CharacterType type, int id, Vector3? at = null)
+    {
+        Character? c = null;
+        GameEntry.mapManager.currentMap!.SpawnCharacter(type, id, at ?? new Vector3(0, -2, 0), x => c = x);
+        g.StepUntil(() => c is not null, 60, $"{type} {id} spawned");
+        return c!;
+    }
+
+    private static GameHarness Boot()
+    {
+        var g = new GameHarness();
+        g.WaitForPlayer();
+        return g;
+    }
+
+    [Fact]
+    public void Work_boosts_add_their_time_and_the_level_bubble_stays_three_seconds_after_the_last_call()
+    {
+        using var g = Boot();
+        var ai = Spawn(g, CharacterType.Doctor, 2001).ai!;
+        ai.StartWorkBoost(2f, 10f);
+        ai.Tick(4f, 4f);
+        ai.StartWorkBoost(3f, 10f);
+        ai.Tick(15.9f, 15.9f);
+        Assert.Equal(3f, ai.workSpeed);
+        ai.Tick(0.2f, 0.2f);
+        Assert.Equal(1f, ai.workSpeed);
+        Assert.NotNull(ai.levelBubble);
+        ai.ShowLevelBubble();
+        ai.Tick(2f, 2f);
+        ai.ShowLevelBubble();
+        ai.Tick(2.5f, 2.5f);
+        Assert.True(ai.levelBubble!.gameObject.activeSelf);
+        ai.Tick(0.6f, 0.6f);
+        Assert.False(ai.levelBubble.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(3009, CharacterAnims.PoseHand)]       // hand fracture
+    [InlineData(3006, CharacterAnims.PoseToothache)]
+    [InlineData(3005, CharacterAnims.PoseStomach)]
+    [InlineData(3001, null)]                          // a cold: no pose
+    [InlineData(3002, null)]
+    [InlineData(3003, null)]
+    [InlineData(3004, null)]
+    [InlineData(3007, null)]
+    public void A_patient_takes_the_pose_of_its_disease(int patientId, string? pose)
+    {
+        using var g = Boot();
+        var c = Spawn(g, CharacterType.Patient, patientId);
+        foreach (var p in new[] { CharacterAnims.PoseHand, CharacterAnims.PoseToothache, CharacterAnims.PoseStomach })
+            Assert.Equal(p == pose, c.animHelper.GetBool(p));
+        Assert.NotNull(((PatientAI)c.ai!).blockTip);
+        Assert.False(((PatientAI)c.ai).blockTip!.IsShown);
+    }
+
+    [Fact]
+    public void A_leg_fracture_limps_on_its_own_animator_only()
+    {
+        using var g = Boot();
+        var limping = Spawn(g, CharacterType.Patient, 3008);
+        var other = Spawn(g, CharacterType.Patient, 3001);
+        Assert.Equal(CharacterAnims.LimpClip, limping.model!.animator!.ResolveClip(CharacterAnims.WalkClip)!.Name);
+        Assert.Equal(CharacterAnims.WalkClip, other.model!.animator!.ResolveClip(CharacterAnims.WalkClip)!.Name);
+        Assert.True(limping.animHelper.GetClipLength(CharacterAnims.WalkClip) > other.animHelper.GetClipLength(CharacterAnims.WalkClip));
+    }
+
+    [Fact]
+    public void A_pooled_patient_keeps_one_trigger_collider()
+    {
+        using var g = Boot();
+        var map = GameEntry.mapManager.currentMap!;
+        var c = Spawn(g, CharacterType.Patient, 3001);
+        for (int i = 0; i < 3; i++)
+        {
+            map.RemoveCharacter(c);
+            g.Step(2);
+            var again = Spawn(g, CharacterType.Patient, 3002);
+            Assert.Same(c, again);
+        }
+        Assert.Single(c.gameObject.Components, x => x is CircleCollider2D { isTrigger: true });
+    }
+
+    [Fact]
+    public void The_block_and_angry_tips_follow_the_service_calls()
+    {
+        using var g = Boot();
+        var ai = (PatientAI)Spawn(g, CharacterType.Patient, 3001).ai!;
+        ai.ShowBlockTip(true, "icon_bed");
+        Assert.True(ai.blockTip!.IsShown);
+        ai.ShowAngryTip(true);
+        Assert.True(ai.angryTip!.IsShown);
+        ai.SetAngryTipProgress(0.5f);
+        ai.ShowBlockTip(false, null); // hiding the block tip clears the angry one too
+        Assert.False(ai.blockTip.IsShown);
+        Assert.False(ai.angryTip.IsShown);
+    }
+
+    private static void ForceSleepChance(ServingStaffAI ai, float p)
+    {
+        ai.sleepPickers.Clear();
+        ai.sleepPickers.Add(new BalancedRandomPicker([p, 1 - p], 0f));
+    }
+
+    [Theory]
+    [InlineData(CharacterType.Doctor, 2001)]
+    [InlineData(CharacterType.Nurse, 2201)]
+    public void Staff_check_for_sleep_every_few_services_and_the_player_wakes_them_on_the_pad(CharacterType type, int id)
+    {
+        using var g = Boot();
+        var c = Spawn(g, type, id);
+        var ai = (ServingStaffAI)c.ai!;
+        ForceSleepChance(ai, 1f);
+        int every = ai.ServicesPerCheck(1);
+        for (int i = 0; i < every - 1; i++) ai.OnServiceDone();
+        Assert.False(ai.asleep);
+        ai.OnServiceDone();
+        Assert.True(ai.asleep);
+        Assert.Equal(type == CharacterType.Nurse, c.IsAvailable()); // a sleeping nurse's item goes on serving
+        Assert.Equal(type == CharacterType.Doctor, c.animHelper.GetBool(CharacterAnims.Sleeping));
+        Assert.True(ai.sleepTip!.IsShown);
+        Assert.Same(c.transform, ai.sleepTip.transform.parent);
+        Assert.True(ai.wakePad!.gameObject.activeSelf);
+        var player = GameEntry.characterManager.player!;
+        float hold = ai.wakeHoldTime;
+        ai.wakePad.onPlayerStartInteract!(player);
+        ai.Tick(hold / 2, hold / 2);
+        ai.wakePad.onPlayerEndInteract!();
+        ai.Tick(5f, 5f); // away from the pad: no progress, none lost
+        Assert.True(ai.asleep);
+        ai.wakePad.onPlayerStartInteract!(player);
+        ai.Tick(hold / 2 + 0.01f, hold / 2);
+        Assert.False(ai.asleep);
+        Assert.False(ai.sleepTip.IsShown);
+        Assert.False(ai.wakePad.gameObject.activeSelf);
+        Assert.True(c.IsAvailable());
+        Assert.Equal(ai.ServicesPerCheck(1), ai.servicesUntilCheck);
+    }
+
+    [Fact]
+    public void Sleep_lists_shorter_than_the_level_keep_their_last_entry()
+    {
+        using var g = Boot();
+        var ai = (ServingStaffAI)Spawn(g, CharacterType.Doctor, 2101).ai!; // one entry in each list
+        ai.SetLevel(3);
+        Assert.Equal(10, ai.ServicesPerCheck(3));
+        Assert.NotNull(ai.SleepPickerFor(3));
+        for (int i = 0; i < 25; i++) ai.OnServiceDone(); // no index past the end
+        Assert.False(ai.asleep); // its chance is 0
+    }
+
+    [Fact]
+    public void A_sleep_chance_of_a_quarter_sends_about_one_check_in_four_to_sleep()
+    {
+        var picker = new BalancedRandomPicker([0.25f, 0.75f], 0.3f) { Range = new SeqRandom(7).Range };
+        int sleeps = 0;
+        for (int i = 0; i < 400; i++) if (picker.Pick() == 0) sleeps++;
+        Assert.InRange(sleeps, 90, 110);
+    }
+
+    private sealed class SeqRandom(int seed)
+    {
+        private readonly Random _r = new(seed);
+        public float Range(float min, float max) => min + (float)_r.NextDouble() * (max - min);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.7f, 0.3f }, new[] { 0, 1, 0, 0, 1, 0, 0, 0, 1, 0 })]
+    [InlineData(new[] { 0.5f, 0.5f }, new[] { 1, 0, 1, 0 })]
+    public void The_balanced_picker_follows_its_weights(float[] weights, int[] expected)
+    {
+        var picker = new BalancedRandomPicker([.. weights], 0f) { Range = static (_, _) => 0.5f };
+        var got = new int[expected.Length];
+        for (int i = 0; i < got.Length; i++) got[i] = picker.Pick();
+        Assert.Equal(expected, got);
+    }
+
+    [Fact]
+    public void The_first_sleep_guide_comes_once_per_save()
+    {
+        using var g = Boot();
+        var a = (DoctorAI)Spawn(g, CharacterType.Doctor, 2001).ai!;
+        var b = (DoctorAI)Spawn(g, CharacterType.Doctor, 2002, new Vector3(2, -2, 0)).ai!;
+        ForceSleepChance(a, 1f);
+        ForceSleepChance(b, 1f);
+        a.servicesUntilCheck = 1;
+        a.OnServiceDone();
+        Assert.True(GameEntry.saveManager.HasMilestone(DoctorAI.FirstSleepMilestone));
+        g.Step(3);
+        Assert.NotNull(a.guideArrow);
+        b.servicesUntilCheck = 1;
+        b.OnServiceDone();
+        g.Step(3);
+        Assert.True(b.asleep);
+        Assert.Null(b.guideArrow);
+        // the arrow made under the doctor goes when it goes back to the pool
+        var doctor = a.GetCharacter()!;
+        var arrow = a.guideArrow!;
+        GameEntry.mapManager.currentMap!.RemoveCharacter(doctor);
+        g.Step(2);
+        Assert.False(arrow.IsAlive);
+        Assert.Empty(doctor.gameObject.GetComponentsInChildren<GlobalTip>(includeInactive: true)); // nor its sleep tip
+    }
+
+    [Fact]
+    public void A_cleaner_takes_the_nearest_dirty_spot_and_drops_it_when_preempted()
+    {
+        using var g = Boot();
+        var c = Spawn(g, CharacterType.Cleaner, 2401, new Vector3(0, -2, 0));
+        var ai = (CleanerAI)c.ai!;
+        var bed = GameEntry.mapManager.currentMap!.items.First(i => i.cleanAb is not null);
+        var near = Spot("near", new Vector3(1, -2, 0));
+        var far = Spot("far", new Vector3(-3, -2, 0));
+        bed.cleanAb!.spots.Add(far);
+        bed.cleanAb.spots.Add(near);
+        Action? preempt = null;
+        var oldClaim = ItemLinks.TryClaimSpot;
+        ItemLinks.TryClaimSpot = (spot, who, onPreempted) => { preempt = onPreempted; return true; };
+        try
+        {
+            g.Step();
+            Assert.Same(near, ai.target);
+            Assert.Equal(CleanerStates.Clean, ai.state);
+            preempt!();
+            Assert.Null(ai.target);
+            near.isDirty = false;
+            g.Step();
+            Assert.Same(far, ai.target);
+            far.isDirty = false; // cleaned: the cleaner is idle again
+            g.Step();
+            Assert.Null(ai.target);
+            Assert.Equal(CleanerStates.Idle, ai.state);
+            Assert.Equal(GameEntry.GetConfigTables().CleanerTable.Get(2401).moveSpeed, c.movement.speed);
+        }
+        finally
+        {
+            ItemLinks.TryClaimSpot = oldClaim;
+        }
+    }
+
+    private static CleanInteraction Spot(string name, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        var spot = go.AddComponent<CleanInteraction>();
+        spot.isDirty = true;
+        return spot;
+    }
+
+    [Theory]
+    [InlineData(0.0f, GhostAI.GhostState.Steal)]
+    [InlineData(0.29f, GhostAI.GhostState.Steal)]
+    [InlineData(0.3f, GhostAI.GhostState.Terrify)]
+    [InlineData(0.49f, GhostAI.GhostState.Terrify)]
+    [InlineData(0.5f, GhostAI.GhostState.Wander)]
+    [InlineData(1.0f, GhostAI.GhostState.Wander)]
+    public void The_ghost_rolls_what_to_do(float r, GhostAI.GhostState expected)
+    {
+        using var g = Boot();
+        var ai = (GhostAI)Spawn(g, CharacterType.Ghost, 0).ai!;
+        ai.stealChance = 0.3f;
+        ai.terrifyChance = 0.2f;
+        Assert.Equal(expected, ai.Roll(r));
+        Assert.True(ai.tip!.IsShown);
+    }
+
+    [Fact]
+    public void A_ghost_with_no_money_to_steal_and_a_terrify_roll_is_idle_again_at_once()
+    {
+        using var g = Boot();
+        var ai = (GhostAI)Spawn(g, CharacterType.Ghost, 0).ai!;
+        foreach (var pile in GameEntry.mapManager.currentMap!.earnInteractions) pile.moneyAmount = 0;
+        ai.roll = () => 0.1f; // steal
+        ai.Tick(1 / 60f, 1 / 60f);
+        Assert.Equal(GhostAI.GhostState.Idle, ai.state);
+        ai.stealChance = 0;
+        ai.terrifyChance = 1;
+        ai.Tick(1 / 60f, 1 / 60f);
+        Assert.Equal(GhostAI.GhostState.Idle, ai.state);
+    }
+
+    [Fact]
+    public void A_ghost_wanders_for_its_time_then_rolls_again()
+    {
+        using var g = Boot();
+        var ai = (GhostAI)Spawn(g, CharacterType.Ghost, 0).ai!;
+        ai.roll = () => 0.99f;
+        ai.wanderDuration = 1f;
+        ai.Tick(0.5f, 0.5f);
+        Assert.Equal(GhostAI.GhostState.Wander, ai.state);
+        ai.Tick(0.6f, 0.6f);
+        Assert.Equal(GhostAI.GhostState.Idle, ai.state);
+        Assert.Equal(0f, ai.wanderElapsed);
+    }
+}
