@@ -221,8 +221,11 @@ public sealed class BehaviourTests
         using var g = Boot();
         var c = Spawn(g, CharacterType.Cleaner, 2401, new Vector3(0, -2, 0));
         var ai = (CleanerAI)c.ai!;
+        var bed = GameEntry.mapManager.currentMap!.items.First(i => i.cleanAb is not null);
         var near = Spot("near", new Vector3(1, -2, 0));
         var far = Spot("far", new Vector3(-3, -2, 0));
+        bed.cleanAb!.spots.Add(far);
+        bed.cleanAb.spots.Add(near);
         Action? preempt = null;
         var oldClaim = ItemLinks.TryClaimSpot;
         ItemLinks.TryClaimSpot = (spot, who, onPreempted) => { preempt = onPreempted; return true; };
