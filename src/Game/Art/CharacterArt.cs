@@ -137,7 +137,7 @@ public static class CharacterArt
                 break;
             case Kind.Doctor or Kind.Nurse:
                 TipArt.BuildGlobalTip<Misc.Tips.GlobalTip>("SleepTip", model, over, kind == Kind.Doctor ? "icon_doctor" : "icon_nurse", Color.FromHex(0x7C8CF0));
-                Pad(model, "WakePad", Color.FromHex(0x7C8CF0));
+                Pad(model, "WakePad", Color.FromHex(0x7C8CF0)).gameObject.SetActive(false); // shown while its owner sleeps
                 break;
             case Kind.Ghost:
                 TipArt.BuildWarningTip("GhostTip", model, over, "!");
@@ -284,22 +284,23 @@ public static class CharacterArt
 
     // ---- drawing helpers ----
 
-    /// <summary>A convex oval as a polygon (so it turns with its bone), with an outline.</summary>
+    /// <summary>A convex oval as a polygon (so it turns with its bone), with an outline; small ovals use fewer points.</summary>
     public static void Oval(in SpriteCanvas c, Vector2 center, float rx, float ry, Color fill, bool outline = true)
     {
-        Span<Vector2> p = stackalloc Vector2[20];
+        int n = rx + ry > 0.4f ? 16 : rx + ry > 0.15f ? 12 : 8;
+        Span<Vector2> p = stackalloc Vector2[n];
         if (outline)
         {
-            for (int i = 0; i < 20; i++)
+            for (int i = 0; i < n; i++)
             {
-                float a = i * MathF.Tau / 20;
+                float a = i * MathF.Tau / n;
                 p[i] = center + new Vector2(MathF.Cos(a) * (rx + OutlineWidth), MathF.Sin(a) * (ry + OutlineWidth));
             }
             c.Polygon(p, Outline);
         }
-        for (int i = 0; i < 20; i++)
+        for (int i = 0; i < n; i++)
         {
-            float a = i * MathF.Tau / 20;
+            float a = i * MathF.Tau / n;
             p[i] = center + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
         }
         c.Polygon(p, fill);
@@ -318,12 +319,13 @@ public static class CharacterArt
         float len = axis.Length();
         var dir = len > 1e-5f ? axis / len : Vector2.UnitY;
         var n = new Vector2(-dir.Y, dir.X);
-        Span<Vector2> p = stackalloc Vector2[16];
-        for (int i = 0; i < 8; i++)
+        const int half = 6;
+        Span<Vector2> p = stackalloc Vector2[half * 2];
+        for (int i = 0; i < half; i++)
         {
-            float t = MathF.PI * i / 7;
+            float t = MathF.PI * i / (half - 1);
             p[i] = b + (n * MathF.Cos(t) + dir * MathF.Sin(t)) * r;
-            p[8 + i] = a + (-n * MathF.Cos(t) - dir * MathF.Sin(t)) * r;
+            p[half + i] = a + (-n * MathF.Cos(t) - dir * MathF.Sin(t)) * r;
         }
         c.Polygon(p, fill);
     }

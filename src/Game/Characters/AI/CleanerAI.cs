@@ -74,10 +74,20 @@ public class CleanerAI : CharacterAI
         }
     }
 
-    /// <summary>The nearest active dirty spot of the scene (the first found among equal distances).</summary>
+    /// <summary>
+    /// The nearest active dirty spot (the first found among equal distances): the spots of the map's items,
+    /// or of the whole scene when no department is loaded.
+    /// </summary>
     public CleanInteraction? NearestDirtySpot(Character c)
     {
-        World.Current.FindObjectsOfType(_spots);
+        _spots.Clear();
+        if (GameEntry.mapManager?.currentMap is { } map)
+        {
+            var items = map.items;
+            for (int i = 0; i < items.Count; i++)
+                if (items[i].cleanAb is { } clean) _spots.AddRange(clean.spots);
+        }
+        else World.Current.FindObjectsOfType(_spots);
         CleanInteraction? best = null;
         float bestDistance = float.MaxValue;
         var at = c.transform.position;
