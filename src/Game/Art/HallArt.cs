@@ -86,7 +86,8 @@ public static class HallArt
                 {
                     var up = new Vector2(0, 0.3f);
                     MapArt.Box(c, up, fw, fd, done - 0.3f, WallL, level == 4 ? WallL : Concrete, level == 4 ? WallR : ConcreteR);
-                    if (level == 4) FaceWindows(c, up, fw, fd, done - 0.3f, 3, GlassDark);
+                    // Glazed once the shell is closed; bare openings before.
+                    FaceWindows(c, up, fw, fd, done - 0.3f, 3, level == 4 ? GlassDark : ConcreteR.Darker(0.35f));
                 }
                 Columns(c, fw, fd, done, h);
                 Scaffolding(c, fw, fd, h + 0.4f, level == 4);

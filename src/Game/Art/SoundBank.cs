@@ -45,7 +45,8 @@ public static class SoundBank
         }
     }
 
-    private static Dictionary<string, AudioClip> Synthesise()
+    /// <summary>Makes every clip anew (the bank itself does this once).</summary>
+    internal static Dictionary<string, AudioClip> Synthesise()
     {
         var d = new Dictionary<string, AudioClip>(StringComparer.Ordinal)
         {

@@ -303,6 +303,7 @@ public static class MapLayoutBuilder
         {
             case "PatientSpawnPoint": go.AddComponent<PatientSpawnPoint>(); break;
             case "PatientLeavePoint": go.AddComponent<PatientLeavePoint>(); break;
+            case "PatientSpawner": go.AddComponent<PatientSpawner>(); break;
             case "GhostWanderPoint": go.AddComponent<GhostWanderPoint>(); break;
             case "AdsPoint": go.AddComponent<AdsPoint>(); break;
             case "AdsInteraction": Items.AdsInteraction.Build(go, p.instanceId); break;

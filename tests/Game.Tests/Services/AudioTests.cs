@@ -108,6 +108,25 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void The_settings_switches_mute_the_music_and_the_sounds()
+    {
+        using var g = Boot();
+        Gameplay.UI.SettingView? view = null;
+        GameEntry.uiManager.OpenView<Gameplay.UI.SettingView>(Gameplay.UI.SettingView.ViewId, v => view = v);
+        g.StepUntil(() => view is not null, what: "the settings view");
+        g.Step(2); // the view wires its switches when it starts
+        Assert.True(view!._musicToggle!.isOn);
+        view._musicToggle.Toggle();
+        Assert.True(Audio.musicMuted);
+        Assert.True(Audio.departmentMusicSource!.mute);
+        Assert.True(Audio.departmentMusicSource.isPlaying); // muted, not stopped
+        view._soundToggle!.Toggle();
+        Assert.True(Audio.soundMuted && Audio.clickSource!.mute);
+        view._musicToggle.Toggle();
+        Assert.False(Audio.departmentMusicSource.mute);
+    }
+
+    [Fact]
     public void A_looping_source_keeps_playing_and_a_one_shot_ends_after_its_length()
     {
         using var g = Boot();

@@ -218,7 +218,7 @@ public sealed class AdvertisingView : ViewBase
         var rt = RectTransform.Create("AdvertisingView", parent?.gameObject.GetComponent<RectTransform>());
         rt.Stretch();
         var view = rt.gameObject.AddComponent<AdvertisingView>();
-        view.group = Group.Normal;
+        view.group = Group.Info;
         UiUtility.AddDimmer(rt.gameObject, ViewId, closeOnTap: false);
 
         var card = RectTransform.Create("Card", rt);
