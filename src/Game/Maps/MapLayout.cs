@@ -98,9 +98,9 @@ public static class MapLayoutBuilder
         var map = ctx.Map;
         bool hall = map.Properties.GetInt("mapId") == MapManager.HallId;
 
-        var backdrop = new GameObject("Backdrop", root.transform).AddComponent<SpriteRenderer>();
-        var box = new Aabb(new Vector2(-400, -400), new Vector2(400, 400));
-        backdrop.sprite = new MapArt.Backdrop(hall ? Color.FromHex(0xB5DC9C) : Color.FromHex(0xDCE5EF), box);
+        var backdrop = new GameObject("Backdrop", root.transform).AddComponent<BackdropRenderer>();
+        backdrop.area = new Aabb(new Vector2(-400, -400), new Vector2(400, 400));
+        backdrop.color = hall ? Color.FromHex(0xB5DC9C) : Color.FromHex(0xDCE5EF);
         backdrop.sortingLayerName = "Ground";
         backdrop.sortingOrder = -1000;
 
@@ -346,7 +346,7 @@ public static class MapLayoutBuilder
                 break;
             }
             default:
-                if (layer.Name == "items") Items.ItemFactory.BuildItem(go, o.Type, p.instanceId);
+                if (layer.Name == "items") Items.ItemFactory.BuildItem(go, o.Type, p.instanceId, o.Properties);
                 break;
         }
     }

@@ -433,6 +433,19 @@ public sealed class LevelUpViewTests
     }
 
     [Fact]
+    public void A_popup_that_cannot_open_still_holds_the_map_to_one_level()
+    {
+        using var f = new TaskFixture(started: false);
+        Engine.Assets.AssetCatalog.Default.Unregister(Gameplay.Core.ResourceManager.NormalizeKey(GameViews.LevelUpView));
+        var data = f.Map.mapData;
+        foreach (var id in new[] { 100101, 100103, 100111, 100104 }) data.GetItemData(id).level = 1;
+        data.internalLevel = 0;
+        f.g.Step(30);
+        Assert.Equal(1, f.Map.GetInternalLevel());
+        Assert.False(GameEntry.uiManager.IsOpen(LevelUpView.ViewId));
+    }
+
+    [Fact]
     public void The_popup_names_the_department_it_opens_in()
     {
         using var f = new TaskFixture(started: false);
