@@ -148,6 +148,14 @@ public sealed partial class MapController
         return list;
     }
 
+    /// <summary>Whether a built item of exactly <paramref name="type"/> stands on the map.</summary>
+    public bool HasUnlockedItemOfType(Type type)
+    {
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].GetType() == type && items[i].IsBuilt()) return true;
+        return false;
+    }
+
     public ItemBase? GetItemByInstanceId(int id)
     {
         for (int i = 0; i < items.Count; i++) if (items[i].instanceId == id) return items[i];

@@ -98,9 +98,9 @@ public static class MapLayoutBuilder
         var map = ctx.Map;
         bool hall = map.Properties.GetInt("mapId") == MapManager.HallId;
 
-        var backdrop = new GameObject("Backdrop", root.transform).AddComponent<SpriteRenderer>();
-        var box = new Aabb(new Vector2(-400, -400), new Vector2(400, 400));
-        backdrop.sprite = new MapArt.Backdrop(hall ? Color.FromHex(0xB5DC9C) : Color.FromHex(0xDCE5EF), box);
+        var backdrop = new GameObject("Backdrop", root.transform).AddComponent<BackdropRenderer>();
+        backdrop.area = new Aabb(new Vector2(-400, -400), new Vector2(400, 400));
+        backdrop.color = hall ? Color.FromHex(0xB5DC9C) : Color.FromHex(0xDCE5EF);
         backdrop.sortingLayerName = "Ground";
         backdrop.sortingOrder = -1000;
 
@@ -330,6 +330,7 @@ public static class MapLayoutBuilder
         {
             case "PatientSpawnPoint": go.AddComponent<PatientSpawnPoint>(); break;
             case "PatientLeavePoint": go.AddComponent<PatientLeavePoint>(); break;
+            case "PatientSpawner": go.AddComponent<PatientSpawner>(); break;
             case "GhostWanderPoint": go.AddComponent<GhostWanderPoint>(); break;
             case "AdsPoint": go.AddComponent<AdsPoint>(); break;
             case "AdsInteraction": Items.AdsInteraction.Build(go, p.instanceId); break;

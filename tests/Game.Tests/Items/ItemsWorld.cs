@@ -16,8 +16,10 @@ public sealed class ItemsWorld : IDisposable
     public GameHarness G { get; }
     public readonly List<string> Vibration = new();
 
-    public ItemsWorld(Action<MapData>? prepare = null)
+    public ItemsWorld(Action<MapData>? prepare = null, bool spawnPatients = false)
     {
+        // Item tests place their own patients unless they ask for the department's.
+        PatientSpawner.Enabled = spawnPatients;
         G = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"));
         ItemVibration.Reset();
         ItemVibration.StartHandler = p => Vibration.Add("start " + p);
@@ -86,6 +88,7 @@ public sealed class ItemsWorld : IDisposable
 
     public void Dispose()
     {
+        PatientSpawner.Enabled = true;
         ItemVibration.Reset();
         G.Dispose();
     }

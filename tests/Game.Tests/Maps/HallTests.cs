@@ -14,6 +14,7 @@ internal static class HallBoot
         var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"));
         g.StepUntil(() => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null, what: "the department");
         prepare?.Invoke(GameEntry.saveManager);
+        GameEntry.mapManager.currentMap!.patientSpawner = null; // the hall's timings start from a quiet department
         GameEntry.mapManager.EnterHall(MapManager.HallId, null);
         g.StepUntil(() => GameEntry.mapManager.currentHall is not null && GameEntry.uiManager.GetView<MapLoadingView>() is not { gameObject.activeSelf: true },
             maxFrames: 900, what: "the hall");

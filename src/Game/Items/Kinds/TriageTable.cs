@@ -1,21 +1,148 @@
+using System.Numerics;
+using Engine.Core;
+using Gameplay.Characters;
+using Gameplay.Config;
+using Gameplay.UI;
 using EarnItemEnum = Gameplay.Items.EarnInteraction.EarnItemEnum;
 
 namespace Gameplay.Items;
 
-/// <summary>The first station of a department: a patient is triaged here, pays, and is sent on to the station its illness needs.</summary>
+/// <summary>
+/// The first station of a department: the spawner picks who comes through <see cref="PickSpawnDisease"/> and hands
+/// every new patient to a table's service. When the triage work is done the diagnosis shows in a bubble over the
+/// table for <see cref="bubbleDuration"/> seconds, the fee goes to the shared triage pile, and the service routes
+/// the patient to the station its department and illness need (<see cref="GetNextItemType"/>). When no such
+/// station can take the patient, voice line 101 plays, once per patient.
+/// </summary>
 public class TriageTable : ItemBase
 {
+    public const int NoStationVoiceLine = 101;
+    public const string BubbleName = "TriageInfoBubble";
+
+    public bool noStationLinePlayed;
+    public TriageInfoBubble? diagnosisBubble;
+    public float bubbleTimer;
+    public readonly float bubbleDuration = 3.0f;
+
+    private readonly List<ItemBase> _stations = new();
+    private readonly List<int> _spawnChoices = new();
+
     public override EarnItemEnum GetSharedEarnPile() => EarnItemEnum.Triage;
 
-    public override string GetWorkAnimName() => Gameplay.Characters.CharacterAnims.WorkingTriage;
+    public override string GetWorkAnimName() => CharacterAnims.WorkingTriage;
 
     public override void Init()
     {
         base.Init();
-        // The service ends in payment.
-        serviceAb.onServiceComplete = () => serviceAb.state = ServiceState.PAY;
+        serviceAb.onServiceStart = OnServiceStart;
+        serviceAb.onServiceResume = OnServiceResume;
+        serviceAb.onServiceInterrupted = OnServiceInterrupted;
+        serviceAb.onServiceComplete = OnServiceFinished;
+        serviceAb.onPatientReleased = OnPatientReleased;
+        diagnosisBubble = gameObject.GetComponentInChildren<TriageInfoBubble>(includeInactive: true);
+        if (diagnosisBubble is null && GameEntry.uiManager is not null)
+            diagnosisBubble = TriageInfoBubble.Build(transform, new Vector3(0, ItemArtHeight + 1.6f, 0));
+        diagnosisBubble?.gameObject.SetActive(false);
     }
 
-    /// <summary>The first department sends its patients to a bed; the bone center to the lying X-ray machine.</summary>
-    public override Type? GetNextItemType() => (Map?.mapId ?? 1001) == 1002 ? typeof(XRayMachineLie) : typeof(PatientBed);
+    private float ItemArtHeight => Art.ItemArt.FootprintOf(nameof(TriageTable)).height;
+
+    public override void Tick(float deltaTime, float unscaledDeltaTime)
+    {
+        base.Tick(deltaTime, unscaledDeltaTime);
+        bubbleTimer -= deltaTime;
+        if (bubbleTimer <= 0 && diagnosisBubble is not null && diagnosisBubble.IsAlive && diagnosisBubble.gameObject.activeSelf)
+            diagnosisBubble.Hide();
+    }
+
+    public override void OnRemoved()
+    {
+        if (diagnosisBubble is not null && diagnosisBubble.IsAlive) GameObject.Destroy(diagnosisBubble.gameObject);
+    }
+
+    private void SetTriageEffect(bool on) => serviceAb.server?.model?.PlayTriageEffect(on);
+
+    public void OnServiceStart() => SetTriageEffect(true);
+    public void OnServiceResume() => SetTriageEffect(true);
+    public void OnServiceInterrupted() => SetTriageEffect(false);
+
+    public void OnServiceFinished()
+    {
+        var patient = serviceAb.patient;
+        if (diagnosisBubble is not null && diagnosisBubble.IsAlive && patient is not null && CharacterOps.Patient(patient) is { } ai)
+        {
+            diagnosisBubble.Show(ai.GetDisease());
+            bubbleTimer = bubbleDuration;
+        }
+        SetTriageEffect(false);
+        serviceAb.state = ServiceState.PAY;
+        if (!AnyNextStationCanTake() && !noStationLinePlayed)
+        {
+            noStationLinePlayed = true;
+            ItemVoice.Play(NoStationVoiceLine);
+        }
+    }
+
+    /// <summary>Whether some built item of the next kind can take a patient now (none when there is no next kind).</summary>
+    public bool AnyNextStationCanTake()
+    {
+        var map = Map;
+        var next = GetNextItemType();
+        if (map is null || next is null) return false;
+        map.GetUnlockedItemsByType(next, _stations);
+        bool any = false;
+        for (int i = 0; i < _stations.Count; i++) any |= _stations[i].serviceAb?.CanTakePatient() ?? false;
+        _stations.Clear();
+        return any;
+    }
+
+    public void OnPatientReleased()
+    {
+        noStationLinePlayed = false;
+        GameEntry.saveManager?.AddMilestone(MilestoneKeys.FirstTriage);
+    }
+
+    /// <summary>The first department sends every patient to a bed; the bone centre sends leg fractures to the lying X-ray machine and hand fractures to the standing one.</summary>
+    public override Type? GetNextItemType()
+    {
+        int mapId = Map?.mapId ?? 0;
+        if (mapId == 1001) return typeof(PatientBed);
+        if (mapId != 1002) return null;
+        var patient = serviceAb?.patient;
+        var disease = patient is not null && CharacterOps.Patient(patient) is { } ai ? ai.GetDisease() : Disease.None;
+        return disease switch
+        {
+            Disease.FractureLeg => typeof(XRayMachineLie),
+            Disease.FractureHand => typeof(XRayMachineStand),
+            _ => null,
+        };
+    }
+
+    /// <summary>
+    /// The patient row of the next patient, drawn from the level's list (duplicates weigh more); hand fractures
+    /// only while a standing X-ray machine is built. 0 when nothing is left to draw: then nobody comes this time.
+    /// </summary>
+    public int PickSpawnDisease()
+    {
+        var map = Map;
+        var level = map?.GetLevelConfig();
+        if (map is null || level is null) return 0;
+        var patients = GameEntry.GetConfigTables().PatientTable;
+        _spawnChoices.Clear();
+        _spawnChoices.AddRange(level.patientIds);
+        for (int i = _spawnChoices.Count - 1; i >= 0; i--)
+        {
+            var row = patients.Find(_spawnChoices[i]);
+            if (row is null || (row.disease == Disease.FractureHand && !map.HasUnlockedItemOfType(typeof(XRayMachineStand))))
+                _spawnChoices.RemoveAt(i);
+        }
+        if (_spawnChoices.Count == 0) return 0;
+        return _spawnChoices[World.Current.Random.Range(0, _spawnChoices.Count)];
+    }
+}
+
+/// <summary>Voice lines the items ask for (through the audio manager's queue; tests may listen instead).</summary>
+public static class ItemVoice
+{
+    public static Action<int> Play = static id => GameEntry.audioManager?.PlayDialog(id);
 }
