@@ -325,7 +325,7 @@ public static class MapLayoutBuilder
                 break;
             }
             default:
-                if (layer.Name == "items") Items.ItemFactory.BuildItem(go, o.Type, p.instanceId);
+                if (layer.Name == "items") Items.ItemFactory.BuildItem(go, o.Type, p.instanceId, o.Properties);
                 break;
         }
     }
