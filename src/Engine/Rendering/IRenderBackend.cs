@@ -44,6 +44,9 @@ public interface IRenderBackend : ITextMeasurer
             DrawTriangle(points[i], points[i + 1], points[i + 2], colors[t]);
     }
 
+    /// <summary>Fills the whole screen with <paramref name="color"/>, wiping what was drawn so far this frame.</summary>
+    void Clear(Color color) => DrawRect(0, 0, ScreenWidth, ScreenHeight, color);
+
     /// <summary>True when nothing drawn here is ever seen (a headless run): the draw phase then skips the drawing
     /// itself, keeping only what the game reads back (visibility, layout, the screen size).</summary>
     bool DrawsNothing => false;

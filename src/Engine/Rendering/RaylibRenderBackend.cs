@@ -121,6 +121,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => Raylib.DrawLineEx(P(a), P(b), S(thickness), C(color));
 
+    /// <summary>A clear of the frame buffer: far cheaper than filling the screen with a shape.</summary>
+    public void Clear(Color color)
+    {
+        Rlgl.DrawRenderBatchActive(); // what was batched so far goes first, then is wiped
+        Raylib.ClearBackground(C(color));
+    }
+
     /// <summary>All the triangles in one batch of the GL layer (no per-shape set-up).</summary>
     public void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors)
     {

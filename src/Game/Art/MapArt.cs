@@ -63,13 +63,6 @@ public static class MapArt
         }
     }
 
-    /// <summary>Full-screen ground behind a map.</summary>
-    public sealed class Backdrop(Color color, Aabb box) : ISprite
-    {
-        public Aabb LocalBounds => box;
-        public void Draw(in SpriteCanvas c) => c.Box(box.Min.X, box.Min.Y, box.Max.X - box.Min.X, box.Max.Y - box.Min.Y, color);
-    }
-
     /// <summary>
     /// A wall along a ground segment from <c>a</c> to <c>b</c> (local units, centred on the object): a face of
     /// <c>height</c>, a top cap, a skirting board, optional windows, and a soft shadow on the floor behind.

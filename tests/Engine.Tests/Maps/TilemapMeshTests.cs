@@ -128,4 +128,43 @@ public sealed class TilemapMeshTests : IDisposable
         Assert.Equal(1, _system.DrawnCount - 1); // the floor and the sprite are in view
         _ = all;
     }
+
+    private sealed class ClearRecorder : IRenderBackend
+    {
+        public readonly List<string> Calls = new();
+        public int ScreenWidth => 480;
+        public int ScreenHeight => 1040;
+        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
+        public void BeginFrame(Color clear) { }
+        public void EndFrame() { }
+        public void BeginCamera(OrthoCamera camera) { }
+        public void EndCamera() { }
+        public void Clear(Color color) => Calls.Add("clear");
+        public void DrawRect(float x, float y, float w, float h, Color color) => Calls.Add("rect");
+        public void DrawRoundedRect(float x, float y, float w, float h, float radius, Color color) { }
+        public void DrawRoundedRectOutline(float x, float y, float w, float h, float radius, float thickness, Color color) { }
+        public void DrawCircle(float cx, float cy, float radius, Color color) { }
+        public void DrawEllipse(float cx, float cy, float rx, float ry, Color color) { }
+        public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+        public void DrawPolygon(ReadOnlySpan<Vector2> convex, Color color) { }
+        public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) { }
+        public void DrawText(string text, float x, float y, float size, Color color) { }
+        public void BeginScissor(int x, int y, int w, int h) { }
+        public void EndScissor() { }
+        public bool SaveScreenshot(string path) => false;
+    }
+
+    [Fact]
+    public void A_backdrop_that_covers_the_view_clears_the_screen_instead_of_filling_it()
+    {
+        var rec = new ClearRecorder();
+        var system = new WorldDrawSystem(_t.World, () => rec, () => _camera);
+        var backdrop = new GameObject("backdrop").AddComponent<BackdropRenderer>();
+        system.Run();
+        Assert.Equal(["clear"], rec.Calls);
+        rec.Calls.Clear();
+        backdrop.area = new Aabb(new Vector2(-1, -1), new Vector2(1, 1)); // smaller than the view: a shape
+        system.Run();
+        Assert.Equal(["rect"], rec.Calls);
+    }
 }

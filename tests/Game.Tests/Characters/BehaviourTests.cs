@@ -305,4 +305,60 @@ public sealed class BehaviourTests
         Assert.Equal(GhostAI.GhostState.Idle, ai.state);
         Assert.Equal(0f, ai.wanderElapsed);
     }
+
+    [Fact]
+    public void A_repairman_restocks_a_shelf_from_the_warehouse()
+    {
+        using var g = Boot();
+        var map = GameEntry.mapManager.currentMap!;
+        var shelf = map.items.OfType<MedicineShelf>().First();
+        var warehouse = map.items.OfType<MedicineWarehouse>().First();
+        shelf.GetData().level = 1;
+        warehouse.GetData().level = 1;
+        var c = Spawn(g, CharacterType.Repairman, 2501);
+        var ai = (RepairmanAI)c.ai!;
+        bool shelfWants = true;
+        int given = 0, restocked = 0;
+        var (oldCan, oldGive, oldRestock) = (ItemLinks.CanRestock, ItemLinks.GiveSupplement, ItemLinks.TryRestock);
+        ItemLinks.CanRestock = s => s == shelf && shelfWants;
+        ItemLinks.GiveSupplement = (_, _) => { given++; return true; };
+        ItemLinks.TryRestock = (_, _) => { restocked++; shelfWants = false; return true; };
+        try
+        {
+            g.Step();
+            Assert.Same(shelf, ai.shelfTarget);
+            Assert.Same(warehouse, ai.warehouse);
+            g.StepUntil(() => restocked == 1, 1200, "the shelf restocked");
+            Assert.Equal(1, given);
+            Assert.Null(ai.shelfTarget);
+            Assert.False(c.animHelper.GetBool(CharacterAnims.Carrying));
+
+        }
+        finally
+        {
+            (ItemLinks.CanRestock, ItemLinks.GiveSupplement, ItemLinks.TryRestock) = (oldCan, oldGive, oldRestock);
+        }
+    }
+
+    [Fact]
+    public void A_receptionist_goes_on_duty_at_the_built_desk_it_stands_at_and_idles_now_and_then()
+    {
+        using var g = Boot();
+        var map = GameEntry.mapManager.currentMap!;
+        var desk = map.items.First(i => i.serviceAb is { servicePad: not null });
+        var at = desk.serviceAb.GetServicePosition();
+        var c = Spawn(g, CharacterType.Receptionist, 2601, at);
+        var ai = (ReceptionistAI)c.ai!;
+        desk.GetData().level = 0;
+        g.Step(2);
+        Assert.False(ai.onDuty); // not built yet
+        desk.GetData().level = 1;
+        g.Step(2);
+        Assert.True(ai.onDuty);
+        Assert.Same(c, desk.serviceAb.server);
+        float first = ai.nextIdleAt;
+        Assert.Equal(10f, first);
+        ai.Tick(10.1f, 10.1f);
+        Assert.InRange(ai.nextIdleAt, 20.1f, 30.1f);
+    }
 }

@@ -41,6 +41,23 @@ public sealed class CharacterTests
     }
 
     [Fact]
+    public void In_the_bone_center_too_the_player_spawns_and_walks_and_the_camera_follows()
+    {
+        using var g = new GameHarness();
+        g.WaitForPlayer();
+        GameEntry.mapManager.LoadMap(1002, null);
+        g.StepUntil(() => GameEntry.mapManager.currentMap?.mapId == 1002 && GameEntry.characterManager.player is { } p
+            && GameEntry.mapManager.currentMap.characters.Contains(p), 300, "the player in department 1002");
+        var player = GameEntry.characterManager.player!;
+        var start = player.transform.position;
+        g.HoldKey(Key.A, 30);
+        Assert.True(player.transform.position.X < start.X - 1f);
+        Assert.Same(player.transform, GameEntry.cameraManager.followCamera.Follow);
+        Assert.Single(GameEntry.mapManager.currentMap!.characters, c => c.IsPlayer());
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
     public void Pushed_at_an_angle_into_a_wall_the_player_slides_along_it_at_full_speed()
     {
         using var g = new GameHarness();
