@@ -153,10 +153,12 @@ public sealed class DepartmentUpgradeBubble : BubbleBase, IPointerClickHandler
     }
 }
 
-/// <summary>An item's name, level and profit, over the item while its upgrade is offered.</summary>
-public sealed class ItemInfoBubble : BubbleBase
+/// <summary>An item's name, level and profit, over the item after it was built or upgraded.</summary>
+public sealed class ItemInfoBubble : BubbleBase, Items.IItemInfoBubble
 {
     public Label? _nameText, _levelText, _profitText;
+
+    void Items.IItemInfoBubble.Show(string itemName, int level, int income) => Show(itemName, level, income);
 
     public void Show(string name, int level, long profit)
     {
