@@ -37,6 +37,7 @@ public class DepartmentItemsBench
             data.earned = 500;
         }
         foreach (var kind in new[] { 1, 2, 3, 4 }) map.mapData.GetEarnData(kind).value = 500;
+        map.mapData.internalLevel = 10; // no level-up dialog pauses the map
         GameEntry.mapManager.LoadMap(1001, null);
         for (int i = 0; i < 600 && (GameEntry.mapManager.currentMap == map || GameEntry.mapManager.currentMap is null); i++) _host.RunFrame();
         _map = GameEntry.mapManager.currentMap ?? throw new InvalidOperationException("The department did not load again.");
@@ -48,6 +49,7 @@ public class DepartmentItemsBench
     public void MapTick()
     {
         _map.idleTimer = 1e6f; // no idle freeze: the whole map runs
+        _map.pauseCount = 0;
         _map.Tick(1f / 60, 1f / 60);
     }
 
@@ -56,6 +58,7 @@ public class DepartmentItemsBench
     public void Frame()
     {
         _map.idleTimer = 1e6f;
+        _map.pauseCount = 0;
         ((HeadlessPlatform)_host.Platform).Null.DrawsNothing = false;
         _host.RunFrame();
     }
@@ -66,6 +69,7 @@ public class DepartmentItemsBench
     public void FrameNobodyLooks()
     {
         _map.idleTimer = 1e6f;
+        _map.pauseCount = 0;
         ((HeadlessPlatform)_host.Platform).Null.DrawsNothing = true;
         _host.RunFrame();
     }

@@ -76,15 +76,18 @@ public sealed class AudioSource : Behaviour
         if (!_playing || _clip is null) return;
         time += seconds;
         float len = _clip.length;
-        if (time < len) return;
-        if (!loop)
+        if (loop)
         {
-            Stop();
+            if (time >= len) time %= len;
+            // The device's copy ended: start it over so the loop goes on, and follow its clock.
+            if (_voice is { IsPlaying: false } && _voiceBackend is { IsAudible: true })
+            {
+                _voice.Play();
+                time = 0;
+            }
             return;
         }
-        time %= len;
-        // The device's copy ended too: start it over so the loop goes on.
-        if (_voice is { IsPlaying: false }) _voice.Play();
+        if (time >= len) Stop();
     }
 
     private IAudioVoice Voice()

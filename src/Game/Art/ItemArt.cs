@@ -498,6 +498,41 @@ public static class ItemArt
         return go;
     }
 
+    /// <summary>The mess a patient leaves on a bed's spot: crumpled paper, a stain and a used tissue.</summary>
+    public sealed class Trash : ISprite
+    {
+        public Aabb LocalBounds => new(new Vector2(-0.6f, -0.35f), new Vector2(0.6f, 0.45f));
+
+        public void Draw(in SpriteCanvas c)
+        {
+            c.Ellipse(new Vector2(0.05f, 0), 0.42f, 0.18f, Color.FromHex(0xC7B27A).WithAlpha(0.55f));
+            c.Ellipse(new Vector2(-0.12f, 0.03f), 0.2f, 0.08f, Color.FromHex(0xA8945E).WithAlpha(0.5f));
+            c.Circle(new Vector2(-0.22f, 0.1f), 0.1f, Color.FromHex(0xF4F1E6));
+            c.Circle(new Vector2(-0.18f, 0.13f), 0.06f, Color.FromHex(0xDCD6C2));
+            c.Quad(new Vector2(0.1f, 0.02f), new Vector2(0.32f, -0.05f), new Vector2(0.36f, 0.08f), new Vector2(0.14f, 0.14f), Color.FromHex(0xE8F0F8));
+            c.Circle(new Vector2(0.28f, 0.2f), 0.07f, Color.FromHex(0x9FD3F0));
+            c.Line(new Vector2(-0.05f, -0.08f), new Vector2(0.05f, -0.12f), 0.03f, Color.FromHex(0x8B7B55));
+        }
+    }
+
+    /// <summary>What is left of a burnt item: a scorched patch with ash and a blackened frame.</summary>
+    public sealed class Charred(float halfW, float halfD) : ISprite
+    {
+        private static readonly Color Soot = Color.FromHex(0x3C3A3F), Ash = Color.FromHex(0x6E6A6E), Ember = Color.FromHex(0xE0683A);
+        public Aabb LocalBounds => new(new Vector2(-halfW - 0.3f, -halfD - 0.3f), new Vector2(halfW + 0.3f, halfD + 0.9f));
+
+        public void Draw(in SpriteCanvas c)
+        {
+            c.Ellipse(Vector2.Zero, halfW * 1.05f, halfD * 1.1f, Soot.WithAlpha(0.55f));
+            c.Ellipse(new Vector2(-halfW * 0.2f, 0.02f), halfW * 0.6f, halfD * 0.55f, Soot.WithAlpha(0.6f));
+            MapArt.Box(c, new Vector2(0.1f, 0), halfW * 0.5f, halfD * 0.5f, 0.25f, Ash, Soot, Soot.Darker(0.2f));
+            c.Line(new Vector2(-halfW * 0.6f, 0.05f), new Vector2(-halfW * 0.3f, 0.55f), 0.06f, Soot);
+            c.Line(new Vector2(halfW * 0.5f, 0), new Vector2(halfW * 0.6f, 0.45f), 0.06f, Soot);
+            c.Circle(new Vector2(-halfW * 0.1f, 0.12f), 0.05f, Ember);
+            c.Circle(new Vector2(halfW * 0.3f, 0.3f), 0.035f, Ember.WithAlpha(0.8f));
+        }
+    }
+
     /// <summary>Sparkles that burst around an item as it levels up.</summary>
     public sealed class Sparkles(float radius) : ISprite
     {

@@ -14,13 +14,14 @@ public static class ItemIcons
     private static readonly Color Blue = Color.FromHex(0x4DA6F0), BlueLight = Color.FromHex(0x9DD4FF);
     private static readonly Color Red = Color.FromHex(0xEF5B6B), Green = Color.FromHex(0x4CC38A), Yellow = Color.FromHex(0xFFC83D);
     private static readonly Color Brown = Color.FromHex(0xC98A55), Grey = Color.FromHex(0xB7C2D3), White = Color.White;
+    private static readonly Color MetalGrey = Color.FromHex(0x8797B0);
     private static readonly Color Purple = Color.FromHex(0x9B7BE0), Orange = Color.FromHex(0xF29E6D), Skin = Color.FromHex(0xF6CBA8);
 
     public static readonly string[] Names =
     [
         "icon_triage", "icon_bed", "icon_mri", "icon_medicine", "icon_shelf", "icon_drug", "icon_water", "icon_injector",
         "icon_case", "icon_trash", "icon_doctor", "icon_nurse", "icon_cleaner", "icon_repairman", "icon_receptionist",
-        "icon_xray", "icon_xray_stand", "icon_plaster", "icon_xray_record", "icon_seat", "icon_ad",
+        "icon_xray", "icon_xray_stand", "icon_plaster", "icon_xray_record", "icon_seat", "icon_ad", "icon_repair", "icon_fire",
     ];
 
     public static bool Has(string? name) => name is not null && Array.IndexOf(Names, name) >= 0;
@@ -127,6 +128,23 @@ public static class ItemIcons
             case "icon_ad":
                 c.Box(at.X - 0.8f * s, at.Y - 0.55f * s, 1.6f * s, 1.1f * s, Ink);
                 c.Triangle(at + new Vector2(-0.2f * s, -0.3f * s), at + new Vector2(-0.2f * s, 0.3f * s), at + new Vector2(0.35f * s, 0), White);
+                break;
+            case "icon_repair":
+            {
+                // A spanner.
+                var a = at + new Vector2(-0.55f * s, -0.55f * s);
+                var b = at + new Vector2(0.35f * s, 0.35f * s);
+                c.Line(a, b, 0.26f * s, MetalGrey);
+                c.Circle(b, 0.36f * s, MetalGrey);
+                c.Circle(b + new Vector2(0.14f * s, 0.14f * s), 0.2f * s, White);
+                c.Circle(a, 0.16f * s, MetalGrey.Darker(0.2f));
+                break;
+            }
+            case "icon_fire":
+                c.Circle(at + new Vector2(0, -0.3f * s), 0.5f * s, Orange);
+                c.Triangle(at + new Vector2(-0.5f * s, -0.25f * s), at + new Vector2(0.5f * s, -0.25f * s), at + new Vector2(0.05f * s, 0.85f * s), Orange);
+                c.Circle(at + new Vector2(0, -0.35f * s), 0.28f * s, Yellow);
+                c.Triangle(at + new Vector2(-0.26f * s, -0.3f * s), at + new Vector2(0.26f * s, -0.3f * s), at + new Vector2(-0.05f * s, 0.3f * s), Yellow);
                 break;
             default:
                 // Unknown names get a plain plus sign.

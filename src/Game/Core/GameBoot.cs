@@ -94,6 +94,9 @@ public static class GameBoot
         mask.SetActive(false);
 
         Audio.AudioPlayerRoot.Build(root.transform);
+        // The server helpers stand ready; nothing in the game's flow sends a request.
+        new GameObject("HttpHelper", root.transform, world).AddComponent<HttpHelper>();
+        new GameObject("DownloadHelper", root.transform, world).AddComponent<DownloadHelper>();
 
         // The advertising bridge starts before the entry component, so its opening event is the first of the run.
         Sdk.Dovrel.DesktopZelvoSdk.Install(Settings);

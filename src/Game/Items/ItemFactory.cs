@@ -24,6 +24,8 @@ public static class ItemFactory
     public const string ServicePadName = "ServicePad";
     public const string PatientSpotName = "PatientSpot";
     public const string OwnPileName = "OwnPile";
+    public const string CleanSpotName = "CleanSpot";
+    public const string RepairPadName = "RepairPad";
     public const float PadRadius = 0.55f;
     public const string GroundLayer = "Ground";
 
@@ -43,6 +45,8 @@ public static class ItemFactory
         ["XRayMachineLie"] = go => go.AddComponent<XRayMachineLie>(),
         ["XRayMachineStand"] = go => go.AddComponent<XRayMachineStand>(),
         ["BindingBed"] = go => go.AddComponent<BindingBed>(),
+        ["DentistChair"] = go => go.AddComponent<DentistChair>(),
+        ["DripChair"] = go => go.AddComponent<DripChair>(),
     };
 
     /// <summary>Kinds that serve patients with a server on a service pad.</summary>
@@ -69,7 +73,7 @@ public static class ItemFactory
         catalog.RegisterTemplate(Core.ResourceManager.NormalizeKey("props/guide_arrow"), GuideArrow.Build, replace: true);
 
     /// <summary>Makes the placed object <paramref name="go"/> a live item of its kind; false when the type is no item kind.</summary>
-    public static bool BuildItem(GameObject go, string type, int instanceId)
+    public static bool BuildItem(GameObject go, string type, int instanceId, TiledProperties? properties = null)
     {
         if (!Kinds.TryGetValue(type, out var make)) return false;
         var config = GameEntry.configManager?.Tables?.FacilityTable.Find(instanceId);
@@ -121,6 +125,15 @@ public static class ItemFactory
             BuildPile(pile, EarnItemEnum.None);
         }
 
+        if (type == "PatientBed")
+        {
+            CleanSpot(t, new Vector3(-f.halfW * 0.35f, -f.halfD - 0.35f, 0));
+            CleanSpot(t, new Vector3(f.halfW + 0.35f, -0.1f, 0));
+        }
+        if ((config?.usesBeforeBreakdown ?? 0) > 0) RepairParts(t, f);
+        if (type is "Storage" or "MedicineWarehouse") StorageParts(t, f);
+        if (type == "BindingBed") RecordShelf(t, f);
+
         var effect = new GameObject(UpgradeAbility.UpgradeEffectName, t);
         effect.transform.localPosition = new Vector3(0, 0, 0);
         var er = effect.AddComponent<SpriteRenderer>();
@@ -131,6 +144,14 @@ public static class ItemFactory
 
         var item = make(go);
         item.instanceId = instanceId;
+        if (item is Storage storage) storage._supplementType = Storage.SupplyOf(icon);
+        if (item is Recruitment post && properties is not null)
+        {
+            post.characterType = Enum.TryParse<Gameplay.Data.CharacterType>(properties.GetString("characterType"), out var ct) ? ct : Gameplay.Data.CharacterType.Player;
+            post.characterId = properties.GetInt("characterId");
+            post.targetItemUseCount = properties.GetInt("targetItemUseCount");
+            post.targetItemIds.AddRange(Ids(properties.GetString("targetItems")));
+        }
         return true;
     }
 
@@ -164,6 +185,107 @@ public static class ItemFactory
         pad._text = label.AddComponent<TipLabel>();
         Trigger(go, PadRadius);
         go.SetActive(false);
+    }
+
+    private static void CleanSpot(Transform item, Vector3 local)
+    {
+        var go = new GameObject(CleanSpotName, item);
+        go.SetActive(false);
+        go.transform.localPosition = local;
+        var trash = new GameObject("Trash", go.transform);
+        var tr = trash.AddComponent<SpriteRenderer>();
+        tr.sprite = new ItemArt.Trash();
+        tr.sortingLayerName = GroundLayer;
+        tr.sortingOrder = 30;
+        var spot = go.AddComponent<CleanInteraction>();
+        spot._trash = trash;
+        spot._progressTip = TipArt.BuildProgressTip(go.transform, new Vector3(0, 0.9f, 0));
+        Trigger(go, 0.5f);
+    }
+
+    private static void RepairParts(Transform item, ItemArt.Footprint f)
+    {
+        var go = new GameObject(RepairPadName, item);
+        go.SetActive(false);
+        go.transform.localPosition = new Vector3(-f.halfW * 0.2f, -f.halfD - 0.55f, 0);
+        Floor(go.transform, new ItemArt.FloorMark(Color.FromHex(0xF2A93B)), 16);
+        var pad = go.AddComponent<RepairInteraction>();
+        pad._repairTip = TipArt.BuildWarningTip("RepairTip", go.transform, new Vector3(0, f.height + 1.1f, 0), "icon_repair");
+        pad._fireTip = TipArt.BuildWarningTip("FireTip", go.transform, new Vector3(0, f.height + 1.1f, 0), "icon_fire");
+        var fire = new GameObject("Fire", item);
+        fire.transform.localPosition = new Vector3(0, f.height * 0.45f, 0);
+        var flames = fire.AddComponent<Engine.Rendering.Particles.ParticleEmitter>();
+        flames.sortingLayerName = TipArt.OverlayLayer;
+        flames.rate = 36;
+        flames.lifetime = 0.7f;
+        flames.spawnBox = new Vector2(f.halfW * 0.6f, 0.15f);
+        flames.startVelocity = new Vector2(0, 1.2f);
+        flames.startSize = 0.22f;
+        flames.endSize = 0.04f;
+        flames.startColor = Color.FromHex(0xFFD23F);
+        flames.endColor = Color.FromHex(0xE5443B).WithAlpha(0.2f);
+        var smokeObject = new GameObject("Smoke", item);
+        smokeObject.transform.localPosition = new Vector3(0, f.height * 0.8f, 0);
+        var smoke = smokeObject.AddComponent<Engine.Rendering.Particles.ParticleEmitter>();
+        smoke.sortingLayerName = TipArt.OverlayLayer;
+        smoke.sortingOrder = -1;
+        smoke.rate = 10;
+        smoke.lifetime = 2f;
+        smoke.spawnBox = new Vector2(f.halfW * 0.4f, 0.1f);
+        smoke.startVelocity = new Vector2(0.1f, 0.7f);
+        smoke.startSize = 0.15f;
+        smoke.endSize = 0.45f;
+        smoke.startColor = Color.FromHex(0x5A5660).WithAlpha(0.7f);
+        smoke.endColor = Color.FromHex(0x9A96A0).WithAlpha(0f);
+        fire.SetActive(false);
+        smokeObject.SetActive(false);
+        pad._explodeFx = fire;
+        pad._smokeFx = smokeObject;
+        Trigger(go, PadRadius);
+        var charred = new GameObject(RepairAbility.CharredName, item);
+        var cr = charred.AddComponent<SpriteRenderer>();
+        cr.sprite = new ItemArt.Charred(f.halfW, f.halfD);
+        cr.sortingLayerName = GroundLayer;
+        cr.sortingOrder = 8;
+        charred.SetActive(false);
+    }
+
+    private static void StorageParts(Transform item, ItemArt.Footprint f)
+    {
+        var pad = new GameObject(Storage.FloorPadName, item);
+        pad.transform.localPosition = new Vector3(f.halfW * 0.3f, -f.halfD - 0.55f, 0);
+        Floor(pad.transform, new ItemArt.FloorMark(Color.FromHex(0x4CD08A)), 16);
+        pad.SetActive(false);
+        var spawn = new GameObject(Storage.SpawnPointName, item);
+        spawn.transform.localPosition = new Vector3(0, f.height * 0.7f, 0);
+        var ready = new GameObject(Storage.ReadyMarkName, item);
+        ready.transform.localPosition = new Vector3(0, f.height + 0.45f, 0);
+        var rr = ready.AddComponent<SpriteRenderer>();
+        rr.sprite = new ItemArt.PadIcon(GameEntry.configManager?.Tables?.FacilityTable.Find(item.gameObject.GetComponent<MapPlacement>()?.instanceId ?? 0)?.iconName);
+        rr.sortingLayerName = TipArt.OverlayLayer;
+        ready.SetActive(false);
+    }
+
+    private static void RecordShelf(Transform item, ItemArt.Footprint f)
+    {
+        var go = new GameObject("RecordPad", item);
+        go.SetActive(false);
+        go.transform.localPosition = new Vector3(f.halfW + 0.5f, 0.25f, 0);
+        Floor(go.transform, new ItemArt.FloorMark(Color.FromHex(0x5B7FA8)), 16);
+        go.AddComponent<XrayRecordShelfInteraction>();
+        Trigger(go, PadRadius);
+        var shelf = new GameObject(BindingBed.RecordsName, item);
+        shelf.transform.localPosition = new Vector3(f.halfW + 0.1f, 0.6f, 0);
+        for (int i = 0; i < BindingBed.ShelfPlaces; i++)
+        {
+            var r = new GameObject("Record" + i, shelf.transform);
+            r.transform.localPosition = new Vector3(i * 0.09f, i * 0.045f, 0);
+            var sr = r.AddComponent<SpriteRenderer>();
+            sr.sprite = new TipArt.Icon("icon_xray_record", 0.12f);
+            sr.sortingLayerName = IsoSortingObject.SortingLayerName;
+            var so = r.AddComponent<IsoSortingObject>();
+            so.sortType = SortType.Point;
+        }
     }
 
     private static GameObject Floor(Transform parent, ISprite sprite, int order)
@@ -241,13 +363,18 @@ public static class ItemFactory
         queue.capacity = properties.GetInt("capacity", 5);
         queue.seatCount = properties.GetInt("seats", 0);
         string ids = properties.GetString("itemIds");
-        if (ids.Length > 0)
-        {
-            foreach (var part in ids.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-                if (int.TryParse(part, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int id)) queue.nextItemIds.Add(id);
-        }
+        if (ids.Length > 0) queue.nextItemIds.AddRange(Ids(ids));
         else if (properties.GetInt("itemId") is var one and > 0) queue.nextItemIds.Add(one);
         return queue;
+    }
+
+    /// <summary>Instance ids from a layout's comma-separated list.</summary>
+    public static List<int> Ids(string list)
+    {
+        var ids = new List<int>();
+        foreach (var part in list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            if (int.TryParse(part, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int id)) ids.Add(id);
+        return ids;
     }
 
     /// <summary>The pile kind a layout names ("Triage", "Bed", "Mri", "Drug"); None when it names none.</summary>

@@ -20,12 +20,38 @@ public sealed class GuideArrow : Behaviour
 
     public void SetSortPosition(Vector2 point) => _sortingObject?.SetSortingPoints(point, Vector2.Zero);
 
+    private static GroundGuideLine? PlayerLine()
+    {
+        var p = Items.InteractionBase.PlayerSource();
+        return p is { IsAlive: true } ? p.model?.guideLine : null;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_showGuidLine) PlayerLine()?.Show();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_showGuidLine) PlayerLine()?.Hide();
+    }
+
     protected override void Update()
     {
         elapsed += gameObject.World.Time.deltaTime;
         if (_arrow is not null)
             _arrow.localPosition = new Vector3(0, _range * (MathF.Sin(elapsed * _frequency * MathF.PI) + 1), 0);
+        if (!_showGuidLine) return;
+        var p = Items.InteractionBase.PlayerSource();
+        if (p is { IsAlive: true } && p.model is { guideLine: { } line } model)
+        {
+            _path[0] = model.transform.position;
+            _path[1] = transform.position;
+            line.SetPath(_path);
+        }
     }
+
+    private readonly Vector3[] _path = new Vector3[2];
 
     /// <summary>The arrow's template: an arrow drawing over a depth-sorting point.</summary>
     public static GameObject Build(Transform? parent)

@@ -65,6 +65,7 @@ public sealed class ItemsWorld : IDisposable
     public static void StandOn(InteractionBase? pad)
     {
         var p = Player!;
+        p.movement.glideTimeLeft = 0; // no glide carries the player back
         p.transform.position = pad is null ? new Vector3(60, 60, 0) : pad.transform.position;
     }
 

@@ -171,3 +171,45 @@ public sealed class AdTests
         public string? GetCacheStatus(string adType) => status;
     }
 }
+
+public sealed class AnalyticsSinkTests
+{
+    [Fact]
+    public void A_sink_that_cannot_write_never_throws_into_the_game()
+    {
+        using var g = new GameHarness(FakeHttp.Silent());
+        string blocker = Path.Combine(g.DataDir, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the events folder should be");
+        string? saved = Analytics.Directory;
+        Analytics.Directory = blocker;
+        try
+        {
+            AnalyticsTracker.Track("anything", new Dictionary<string, object?> { ["id"] = 1 });
+        }
+        finally { Analytics.Directory = saved; }
+        AnalyticsTracker.Track("odd", new Dictionary<string, object?> { ["v"] = new Unprintable() }); // a value that fails to print
+        var warnings = g.Log.Of(Engine.Logging.LogLevel.Warning).ToList();
+        Assert.Contains(warnings, e => e.Message.Contains("'anything' not recorded"));
+        Assert.Contains(warnings, e => e.Message.Contains("'odd' not recorded"));
+    }
+
+    private sealed class Unprintable
+    {
+        public override string ToString() => throw new FormatException("no text for this value");
+    }
+
+    [Fact]
+    public void Named_events_carry_the_instance_id_and_analysis_values_go_as_text()
+    {
+        using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"));
+        g.StepToMainScreen();
+        AnalyticsTracker.Track("sample", new Dictionary<string, object?> { ["n"] = 7, ["ok"] = true, ["s"] = "x" });
+        Analytics.SendAnalysis("sample_action", null, new Dictionary<string, object?> { ["n"] = 1234567, ["f"] = 1.5f });
+        var lines = File.ReadAllLines(Path.Combine(g.DataDir, Analytics.FileName));
+        var named = Assert.Single(lines, l => l.Contains("\"sample\""));
+        Assert.Contains($"\"app\":\"{Network.ServerConfig.GetHost()}\"", named);
+        Assert.Contains("\"n\":7,\"ok\":true,\"s\":\"x\"", named);
+        var analysis = Assert.Single(lines, l => l.Contains("\"sample_action\""));
+        Assert.Contains("\"n\":\"1234567\",\"f\":\"1.5\"", analysis);
+    }
+}

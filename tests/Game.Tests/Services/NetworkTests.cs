@@ -1,5 +1,4 @@
 using System.Text;
-using Engine.Core;
 using Network;
 
 namespace Game.Tests.Services;
@@ -19,9 +18,9 @@ public sealed class DownloadTests
         public Rig(Func<LoopbackServer.Request, LoopbackServer.Response> handler, float timeout = 60)
         {
             server = new LoopbackServer(handler);
-            helper = new GameObject("Downloads", null, g.World).AddComponent<DownloadHelper>();
-            helper.m_Timeout = timeout;
             g.Step();
+            helper = DownloadHelper.Instance!; // the scene's queue
+            helper.m_Timeout = timeout;
         }
 
         public string Folder => helper.downloadFolder;
@@ -198,7 +197,8 @@ public sealed class HttpHelperTests
         Network.ServerConfig.Reset();
         try
         {
-            var http = new GameObject("Http", null, g.World).AddComponent<HttpHelper>();
+            g.Step();
+            var http = HttpHelper.instance!; // the scene's helper
             var got = new List<string>();
             http.FetchFixedPath(got.Add);
             http.PostForm("score", new Dictionary<string, object?> { ["name"] = "Ann Lee", ["points"] = 12 }, got.Add);

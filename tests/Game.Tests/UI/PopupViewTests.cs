@@ -318,16 +318,26 @@ public sealed class PopupViewTests
     [Fact]
     public void A_players_build_has_no_developer_panel_five_taps_do_nothing()
     {
-        using var g = Boot();
-        Assert.False(BuildInfo.IsDeveloperBuild);
-        var main = GameEntry.uiManager.GetView<MainScreenView>()!;
-        Assert.Null(main._gmBtn);
-        for (int i = 0; i < 10; i++) main.ToggleGmPanel();
-        g.Step(3);
-        Assert.False(main.isGmPanelShown);
-        Assert.Null(GameEntry.uiManager.GetView<GmView>());
-        Assert.False(GameEntry.resourceManager.catalog.Contains(ResourceManager.NormalizeKey(GameViews.GmView)));
+        BuildInfo.OverrideForTests(false); // what this build is anyway unless built as a developer build
+        try
+        {
+            using var g = Boot();
+            var main = GameEntry.uiManager.GetView<MainScreenView>()!;
+            Assert.Null(main._gmBtn);
+            for (int i = 0; i < 10; i++) main.ToggleGmPanel();
+            g.Step(3);
+            Assert.False(main.isGmPanelShown);
+            Assert.Null(GameEntry.uiManager.GetView<GmView>());
+            Assert.False(GameEntry.resourceManager.catalog.Contains(ResourceManager.NormalizeKey(GameViews.GmView)));
+        }
+        finally { BuildInfo.OverrideForTests(null); }
     }
+
+    [Fact]
+    public void The_build_setting_defaults_to_a_players_build() => Assert.False(BuildInfo.IsDeveloperBuild && !DeveloperBuildRequested);
+
+    /// <summary>Whether this test run was built as a developer build on purpose.</summary>
+    private static bool DeveloperBuildRequested => Environment.GetEnvironmentVariable("HOSPITAL_DEVELOPER_BUILD") == "1";
 
     [Fact]
     public void In_a_developer_build_every_fifth_call_switches_the_panel_and_its_buttons_change_the_save()

@@ -50,7 +50,7 @@ public class ViewFrameworkTests : IDisposable
         GameEntry.textManager = new LocalizationManager();
         GameViews.RegisterAll(_catalog);
         string probeKey = GameEntry.GetConfigTables().ViewAssetTable.Get(ProbeView.ViewId).assetPath;
-        _catalog.RegisterTemplate(ResourceManager.NormalizeKey(probeKey), ProbeView.Build);
+        _catalog.RegisterTemplate(ResourceManager.NormalizeKey(probeKey), ProbeView.Build, replace: true); // over the developer panel in a developer build
         UIManager.CurrentHall = () => _hall;
         UIManager.CurrentMap = () => _map;
         ProbeView.Log.Clear();

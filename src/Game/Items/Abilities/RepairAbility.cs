@@ -9,7 +9,11 @@ namespace Gameplay.Items;
 /// </summary>
 public sealed class RepairAbility : ItemAbility
 {
+    /// <summary>Name of the child shown where a burnt item stood, until it is built again.</summary>
+    public const string CharredName = "Charred";
+
     public RepairInteraction? repairPad;
+    public Engine.Core.GameObject? charred;
     public int usesLeft;
     public int usesBeforeBreakdown;
 
@@ -25,11 +29,14 @@ public sealed class RepairAbility : ItemAbility
             repairPad.gameObject.SetActive(false);
         }
         usesLeft = usesBeforeBreakdown = item.GetConfig().usesBeforeBreakdown;
+        charred = item.transform.Find(CharredName)?.gameObject;
+        charred?.SetActive(false);
     }
 
     public override void Tick(float deltaTime, float unscaledDeltaTime)
     {
         if (repairPad is not null && repairPad.gameObject.activeSelf) repairPad.Tick(deltaTime, unscaledDeltaTime);
+        if (charred is not null && charred.activeSelf && GetItem() is { } item && item.IsBuilt()) charred.SetActive(false);
     }
 
     public void CountUse()
@@ -64,5 +71,6 @@ public sealed class RepairAbility : ItemAbility
         item.upgradeAb?.ResetToUnbuilt();
         item.serviceAb?.OnItemBurnt();
         item.ApplyLevelModel();
+        charred?.SetActive(true);
     }
 }

@@ -1,7 +1,80 @@
+using System.Numerics;
+using Engine.Core;
+using Gameplay.Characters;
+using Gameplay.Config;
+
 namespace Gameplay.Items;
 
-/// <summary>Where the player throws away supplies nobody needs.</summary>
+/// <summary>Takes every supply the player carries while the player stands at it; the supplies fly in over 0.3 s and are gone.</summary>
 public class TrashCan : ItemBase
 {
+    public const float Reach = 0.9f;
+    public const int GuideTextId = 1025;
+    public const float GuideTipSeconds = 5f;
 
+    public readonly List<GameObject> flyingProps = new();
+    public float flyTimer;
+    public Vector3 flyStart;
+    public float flyDuration = 0.3f;
+    public Character? player;
+
+    public override void Tick(float deltaTime, float unscaledDeltaTime)
+    {
+        base.Tick(deltaTime, unscaledDeltaTime);
+        SensePlayer();
+        if (player is not null && !InteractionBase.JoystickActive() && player.bag is { IsEmpty: false } bag)
+        {
+            var taken = bag.ClearAll();
+            if (taken.Count > 0)
+            {
+                if (flyingProps.Count == 0)
+                {
+                    flyStart = taken[0] ? taken[0].transform.position : player.transform.position;
+                    flyTimer = 0;
+                }
+                flyingProps.AddRange(taken);
+            }
+        }
+        if (flyingProps.Count > 0)
+        {
+            flyTimer += deltaTime;
+            float t = Math.Clamp(flyTimer / flyDuration, 0f, 1f);
+            var to = transform.position + new Vector3(0, 0.8f, 0);
+            for (int i = 0; i < flyingProps.Count; i++)
+                if (flyingProps[i]) flyingProps[i].transform.position = Vector3.Lerp(flyStart, to, t);
+            if (flyTimer >= flyDuration)
+            {
+                flyTimer = 0;
+                for (int i = 0; i < flyingProps.Count; i++) GameObject.Destroy(flyingProps[i]);
+                flyingProps.Clear();
+            }
+        }
+        TryGuide();
+    }
+
+    private void SensePlayer()
+    {
+        var p = InteractionBase.PlayerSource();
+        bool inside = false;
+        if (p is { IsAlive: true } && IsBuilt())
+        {
+            var a = transform.position;
+            var b = p.transform.position;
+            inside = (a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y) <= Reach * Reach;
+        }
+        player = inside ? p : null;
+    }
+
+    private void TryGuide()
+    {
+        var save = GameEntry.saveManager;
+        var map = Map;
+        if (map is null || save.HasMilestone(MilestoneKeys.TrashCanGuide) || !save.HasMilestone(MilestoneKeys.CaseStorageGuide)) return;
+        int built = 0;
+        for (int i = 0; i < map.items.Count; i++) if (map.items[i] is Storage && map.items[i].IsBuilt()) built++;
+        if (built <= 2) return;
+        GameEntry.cameraManager?.FocusOn(transform.position);
+        GameEntry.uiManager?.ShowTip(GameEntry.textManager?.GetText(GuideTextId) ?? "", GuideTipSeconds);
+        save.AddMilestone(MilestoneKeys.TrashCanGuide);
+    }
 }

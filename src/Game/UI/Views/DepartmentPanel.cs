@@ -453,8 +453,8 @@ public sealed class EventNote : Behaviour
     public Label? _nameText;
     public GameObject? _countDownRoot;
     public Label? _countDownText;
-    /// <summary>The invitation under the name while the offer is open.</summary>
-    public GameObject? _offerHint;
+    /// <summary>The invitation under the name and the clock badge on the portrait, while the offer is open.</summary>
+    public GameObject? _offerHint, _offerBadge;
     public Image? _headIcon;
     public Vector2 collapsedSize = new(156, 123);
     public Vector2 expandedSize = new(582, 123);
@@ -513,6 +513,7 @@ public sealed class EventNote : Behaviour
         if (_nameText is not null && row is not null) _nameText.text = DepartmentPanel.Text(row.nameTextId);
         _countDownRoot?.SetActive(false);
         _offerHint?.SetActive(true);
+        _offerBadge?.SetActive(true);
         _rejectEventBtn?.gameObject.SetActive(true);
         StopShake(); // a new offer never stacks a second shake
         if (_openEventBtn is not null)
@@ -549,6 +550,7 @@ public sealed class EventNote : Behaviour
         StopShake(); // the offer has been taken
         _rejectEventBtn?.gameObject.SetActive(false);
         _offerHint?.SetActive(false);
+        _offerBadge?.SetActive(false);
         _countDownRoot?.SetActive(true);
         _shownSeconds = int.MinValue;
     }
@@ -628,6 +630,7 @@ public sealed class EventNote : Behaviour
         var bi = badge.gameObject.AddComponent<Image>();
         bi.sprite = TaskArt.Clock;
         bi.raycastTarget = false;
+        note._offerBadge = badge.gameObject;
         // The countdown sits under the portrait, in the part that stays when the note is collapsed.
         var cd = RectTransform.Create("Countdown", root);
         cd.Place(new Vector2(0, 0), new Vector2(0.5f, 0.5f), new Vector2(78, 2), new Vector2(148, 46));

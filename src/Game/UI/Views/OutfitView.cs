@@ -239,7 +239,7 @@ public sealed class OutfitView : ViewBase
         if (GameEntry.configManager is not null)
         {
             var tables = GameEntry.GetConfigTables();
-            var player = tables.PlayerTable.Find(MapManagerPlayerId);
+            var player = tables.PlayerTable.Find(PreviewPlayerId);
             if (player is not null && tables.CharacterModelTable.Find(player.modelId) is { } m) key = m.assetPath;
         }
         var go = CharacterArt.BuildModel(key, holder.transform);
@@ -253,7 +253,7 @@ public sealed class OutfitView : ViewBase
     }
 
     /// <summary>The player id whose model the preview shows.</summary>
-    private const int MapManagerPlayerId = 1002;
+    private const int PreviewPlayerId = 1002;
 
     /// <summary>A soft oval platform under the preview.</summary>
     private static readonly UiSprite Platform = new("platform", new Vector2(270, 90), (r, in q, tint, u) =>

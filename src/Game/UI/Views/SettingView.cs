@@ -113,7 +113,7 @@ public sealed class SettingView : ViewBase
         ViewKit.Img(row, "Icon", icon, new Vector2(0, 0.5f), new Vector2(62, 3), new Vector2(58, 58));
         caption = ViewKit.Text(row, "Caption", "", 38, Palette.Ink, new Vector2(0, 0.5f), new Vector2(250, 3), new Vector2(260, 60), UiAlign.MiddleLeft);
         var t = CapsuleToggleButton.Build(row, name + "Toggle", new Vector2(150, 70), UiArt.Green, ViewArt.Locked);
-        t.rectTransform().Place(new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-100, 3), new Vector2(150, 70));
+        RectTransform.On(t.gameObject).Place(new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-100, 3), new Vector2(150, 70));
         return t;
     }
 
@@ -124,9 +124,4 @@ public sealed class SettingView : ViewBase
         ViewKit.Img(b.gameObject.GetComponent<RectTransform>()!, "Icon", icon, new Vector2(0, 0.5f), new Vector2(70, 4), new Vector2(58, 58));
         return b;
     }
-}
-
-internal static class RectExt
-{
-    public static RectTransform rectTransform(this Component c) => RectTransform.On(c.gameObject);
 }

@@ -251,11 +251,7 @@ public static class ViewKit
     public static GameObject Template(RectTransform parent, Func<RectTransform, GameObject> build)
     {
         var go = build(parent);
-        go.AddComponent<ItemTemplate>().build = p =>
-        {
-            var copy = build(p);
-            return copy;
-        };
+        go.AddComponent<ItemTemplate>().build = build;
         go.SetActive(false);
         return go;
     }

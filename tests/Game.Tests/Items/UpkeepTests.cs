@@ -1,0 +1,269 @@
+using System.Numerics;
+using Engine.Core;
+using Gameplay;
+using Gameplay.Characters;
+using Gameplay.Config;
+using Gameplay.Data;
+using Gameplay.Items;
+using Gameplay.Misc;
+using static Game.Tests.Items.ItemsWorld;
+
+namespace Game.Tests.Items;
+
+/// <summary>Dirty beds, broken and burning machines, storages and the trash can, hiring posts, the binding bed, doors and the arrow.</summary>
+public sealed class UpkeepTests
+{
+    private const int Bed1 = 100103, Mri = 100107, Water = 100111;
+
+    [Fact]
+    public void Cleaning_completes_only_strictly_above_its_duration_and_repairing_at_it()
+    {
+        using var w = new ItemsWorld(data => { data.GetItemData(Bed1).level = 1; data.GetItemData(Mri).level = 1; });
+        var spot = Item<PatientBed>(Bed1).cleanAb!.spots[0];
+        spot.MakeDirty();
+        int cleaned = 0;
+        spot.onClean += () => cleaned++;
+        spot.isCleaning = true;
+        for (int i = 0; i < 4; i++) spot.Tick(0.5f, 0.5f); // exactly the 2 s
+        Assert.Equal(0, cleaned);
+        spot.Tick(0.01f, 0.01f);
+        Assert.Equal(1, cleaned);
+        Assert.False(spot.isDirty);
+
+        var pad = Item<Gameplay.Items.Mri>(Mri).repairAb.repairPad!;
+        pad.Break();
+        int repaired = 0;
+        pad.onRepaired += () => repaired++;
+        pad.isRepairing = true;
+        for (int i = 0; i < 6; i++) pad.Tick(0.5f, 0.5f); // exactly the 3 s
+        Assert.Equal(1, repaired);
+        Assert.False(pad.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_broken_machine_catches_fire_then_burns_down_and_standing_on_it_freezes_the_timers()
+    {
+        using var w = new ItemsWorld(data => data.GetItemData(Mri).level = 1);
+        w.Settle();
+        var mri = Item<Gameplay.Items.Mri>(Mri);
+        for (int i = 0; i < mri.repairAb.usesBeforeBreakdown; i++) mri.repairAb.CountUse();
+        var pad = mri.repairAb.repairPad!;
+        Assert.True(mri.repairAb.IsBroken());
+        Assert.False(mri.serviceAb.IsAvailableForPatient());
+        w.G.Step(60 * 19);
+        Assert.False(pad.isOnFire);
+        // The player repairs for a moment: the fire timer stands still.
+        StandOn(pad);
+        w.G.Step(60);
+        Assert.True(pad.isRepairing);
+        Assert.False(pad.isOnFire);
+        StandOn(null);
+        w.G.Step(70);
+        Assert.True(pad.isOnFire);
+        Assert.True(Map.HasSpawnBlocker());
+        Assert.True(pad._explodeFx!.activeSelf);
+        Assert.Equal(0f, pad.repairProgress); // the fire must be fought for the whole time
+        w.G.Step(60 * 25 + 5);
+        Assert.False(pad.isOnFire);
+        Assert.Equal(0, mri.GetLevel());
+        Assert.False(Map.HasSpawnBlocker());
+        Assert.True(mri.repairAb.charred!.activeSelf);
+    }
+
+    [Fact]
+    public void The_first_dirty_spot_of_a_save_guides_the_player_once()
+    {
+        using var w = new ItemsWorld(data => { data.GetItemData(Bed1).level = 1; data.GetItemData(100104).level = 1; });
+        Assert.False(GameEntry.saveManager.HasMilestone(MilestoneKeys.FirstDirtyBed));
+        var first = Item<PatientBed>(Bed1).cleanAb!;
+        first.MakeDirty();
+        Assert.Equal(first.spots.Count, first.dirtyCount);
+        Assert.True(first.spots[0].tipId >= 0);
+        Assert.True(GameEntry.saveManager.HasMilestone(MilestoneKeys.FirstDirtyBed));
+        var second = Item<PatientBed>(100104).cleanAb!;
+        second.MakeDirty();
+        Assert.All(second.spots, s => Assert.Equal(-1, s.tipId));
+        Assert.False(Item<PatientBed>(100104).serviceAb.IsAvailableForPatient());
+    }
+
+    [Fact]
+    public void Only_the_claimer_lets_go_of_a_clean_spot()
+    {
+        using var w = new ItemsWorld(data => data.GetItemData(Bed1).level = 1);
+        var spot = Item<PatientBed>(Bed1).cleanAb!.spots[0];
+        var a = w.SpawnPatient(new Vector3(3, -3, 0));
+        var b = w.SpawnPatient(new Vector3(3, -3, 0));
+        Assert.True(spot.TryClaim(a, null));
+        Assert.False(spot.TryClaim(b, null));
+        Assert.False(spot.Unclaim(b));
+        Assert.Same(a, spot.cleaner);
+        Assert.True(spot.Unclaim(a));
+        Assert.Null(spot.cleaner);
+    }
+
+    [Fact]
+    public void A_storage_hands_over_after_the_stand_then_one_per_make_until_the_stack_is_full()
+    {
+        using var w = new ItemsWorld();
+        w.Settle();
+        var water = Item<Storage>(Water);
+        w.G.Step(2);
+        Assert.True(water.IsBuilt()); // free: built once the action cooldown allows
+        var bag = Player!.bag!;
+        StandOn(null);
+        Player!.transform.position = water.floorPad!.position;
+        w.G.Step(14); // 0.23 s: not yet
+        Assert.Equal(0, bag.Count);
+        w.G.Step(3);
+        Assert.Equal(1, bag.Count);
+        w.G.Step(60); // 1 s of the 1.2 s make
+        Assert.Equal(1, bag.Count);
+        w.G.Step(14);
+        Assert.Equal(2, bag.Count);
+        w.G.Step(80);
+        Assert.Equal(3, bag.Count); // full
+        w.G.Step(150);
+        Assert.Equal(3, bag.Count);
+        Assert.True(water.isReady); // the next one waits for room
+        Assert.Equal(3, water.GetUseCount());
+    }
+
+    [Fact]
+    public void The_trash_can_takes_everything_carried_and_the_supplies_fly_in()
+    {
+        using var w = new ItemsWorld(data => data.GetItemData(100114).level = 1);
+        w.Settle();
+        w.G.Step(30);
+        var bag = Player!.bag!;
+        Assert.True(bag.TryAdd(SupplementType.Water, Player.transform.position));
+        w.G.StepUntil(() => !bag.busy, what: "the first supply in the stack"); // one flies in at a time
+        Assert.True(bag.TryAdd(SupplementType.Case, Player.transform.position));
+        w.G.StepUntil(() => !bag.busy, what: "the second supply in the stack");
+        var trash = Item<TrashCan>(100114);
+        Player.transform.position = trash.transform.position + new Vector3(0.3f, -0.2f, 0);
+        w.G.Step(2);
+        Assert.Equal(0, bag.Count);
+        Assert.Equal(2, trash.flyingProps.Count);
+        var prop = trash.flyingProps[0];
+        w.G.Step(20);
+        Assert.Empty(trash.flyingProps);
+        Assert.False(prop.IsAlive);
+    }
+
+    [Fact]
+    public void A_hiring_post_waits_for_this_visits_services_and_brings_its_staff_back_at_any_level()
+    {
+        using var w = new ItemsWorld(data => data.GetItemData(Bed1).level = 1);
+        var post = Item<Recruitment>(100115);
+        Assert.Equal(CharacterType.Doctor, post.characterType);
+        Assert.Equal(4, post.targetItems.Count);
+        Assert.False(post.CanHire());
+        Item<PatientBed>(Bed1).serviceAb.useCount = 2;
+        Item<PatientBed>(100104).serviceAb.useCount = 1;
+        Assert.True(post.CanHire());
+
+        post.upgradeAb.OnBuilt();
+        Assert.Equal(1, Map.mapData.npcCount);
+        w.G.StepUntil(() => post.staff is not null, what: "the doctor");
+        Assert.Same(post, post.staff!.ai!.recruitment);
+        post.upgradeAb.OnUpgraded();
+        Assert.Equal(2, post.staff.ai.level);
+
+        w.Reload(); // level 2 now: the doctor comes back
+        var again = Item<Recruitment>(100115);
+        w.G.StepUntil(() => again.staff is not null, what: "the doctor after a reload");
+        Assert.Equal(2, again.staff!.ai!.level);
+        again.StartWorkBoost(2f, 5f);
+        Assert.Equal(2f, again.staff.ai.workSpeed);
+    }
+
+    [Fact]
+    public void The_binding_bed_starts_with_six_records_and_takes_only_what_fits()
+    {
+        using var w = new ItemsWorld();
+        var save = GameEntry.saveManager;
+        var bone = save.saveData.GetMapData(1002) ?? new Gameplay.Data.MapData(1002);
+        if (!save.saveData.maps.Contains(bone)) save.saveData.maps.Add(bone);
+        bone.GetItemData(100204).level = 1;
+        bone.internalLevel = 10;
+        var old = Map;
+        w.G.OnLoop(() => { GameEntry.mapManager.LoadMap(1002, null); return 0; });
+        w.G.StepUntil(() => GameEntry.mapManager.currentMap is { mapId: 1002 } m && m != old && Player is { IsAlive: true } p && m.characters.Contains(p),
+            maxFrames: 900, what: "department 1002");
+        var bed = Item<BindingBed>(100204);
+        Assert.Equal(6, bed.recordCount);
+        Assert.True(bed.recordPad!.gameObject.activeSelf);
+        Assert.All(bed._records, r => Assert.True(r.activeSelf));
+        bed.recordCount = 3;
+        bed.RefreshRecords();
+        w.G.Step(30);
+        var bag = Player!.bag!;
+        bag.capacity = 4;
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.True(bag.TryAdd(SupplementType.XRayRecord, Player.transform.position));
+            w.G.StepUntil(() => !bag.busy, what: "a record in the stack");
+        }
+        bed.TakeRecords(Player);
+        Assert.Equal(6, bed.recordCount);
+        Assert.Equal(1, bag.CountOf(SupplementType.XRayRecord));
+        bed.recordCount = 0;
+        Assert.False(bed.HasRecord());
+    }
+
+    [Fact]
+    public void A_door_opens_for_the_first_and_closes_after_the_last_even_one_taken_away_inside()
+    {
+        using var w = new ItemsWorld();
+        var go = new GameObject("Door", Map.root!.transform);
+        go.transform.position = new Vector3(30, 30, 0);
+        var leaf = new GameObject(AutoDoor.LeafAName, go.transform).transform;
+        new GameObject(AutoDoor.OpenAName, go.transform).transform.localPosition = new Vector3(-1, 0, 0);
+        var door = go.AddComponent<AutoDoor>();
+        var a = w.SpawnPatient(new Vector3(30, 30, 0));
+        var b = w.SpawnPatient(new Vector3(30.2f, 30, 0));
+        w.G.Step(40);
+        Assert.Equal(2, door.occupants);
+        Assert.Equal(new Vector3(-1, 0, 0), leaf.localPosition);
+        a.transform.position = new Vector3(40, 40, 0);
+        w.G.Step(40);
+        Assert.True(door.IsOpen);
+        b.gameObject.SetActive(false); // taken back to its pool inside the doorway
+        w.G.Step(40);
+        Assert.False(door.IsOpen);
+        Assert.Equal(Vector3.Zero, leaf.localPosition);
+    }
+
+    [Fact]
+    public void The_guide_arrow_bobs_between_nothing_and_twice_its_range()
+    {
+        using var w = new ItemsWorld();
+        var arrow = GuideArrow.Build(Map.root!.transform).GetComponent<GuideArrow>()!;
+        w.G.Step(3);
+        float e = arrow.elapsed;
+        Assert.Equal(0.2f * (MathF.Sin(e * 2f * MathF.PI) + 1), arrow._arrow!.localPosition.Y, 4);
+        w.G.Step(15); // a quarter of a second after the start: the top of the bob
+        Assert.InRange(arrow._arrow.localPosition.Y, 0f, 0.4f + 1e-4f);
+    }
+
+    [Fact]
+    public void A_pad_hidden_under_the_player_lets_go_and_takes_the_player_back_when_it_shows_again()
+    {
+        using var w = new ItemsWorld();
+        w.Settle();
+        var pad = Item<PatientBed>(Bed1).upgradeAb.buildPad!;
+        w.G.Step();
+        int enters = 0, exits = 0;
+        pad.onPlayerEnter += _ => enters++;
+        pad.onPlayerExit += () => exits++;
+        StandOn(pad);
+        w.G.Step(2);
+        Assert.Equal(1, enters);
+        pad.gameObject.SetActive(false);
+        Assert.Equal(1, exits);
+        Assert.False(pad.HasPlayer());
+        pad.gameObject.SetActive(true);
+        w.G.Step(2);
+        Assert.Equal(2, enters);
+    }
+}
