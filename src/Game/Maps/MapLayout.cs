@@ -288,6 +288,27 @@ public static class MapLayoutBuilder
         };
         var s = go.AddComponent<IsoSortingObject>();
         s.renderBelowAll = o.Type == "Rug";
+        float half = FootprintHalfWidth(o.Type);
+        if (half > 0) FurnitureBlocker(go, half);
+    }
+
+    /// <summary>Half the width of a piece of furniture's footprint on the floor (a flat diamond); 0: walked over.</summary>
+    public static float FootprintHalfWidth(string type) => type switch
+    {
+        "Plant" or "Lamp" => 0.35f,
+        "Cabinet" => 0.7f,
+        "Bench" => 0.9f,
+        "Tree" => 0.6f,
+        "Fountain" => 1.8f,
+        _ => 0f,
+    };
+
+    /// <summary>Furniture stops the player's body and the walkers' paths: a diamond of the footprint.</summary>
+    private static void FurnitureBlocker(GameObject piece, float half)
+    {
+        Vector2[] diamond = [new(-half, 0), new(0, -half * 0.5f), new(half, 0), new(0, half * 0.5f)];
+        piece.AddComponent<NavObstacle>().points = diamond;
+        piece.AddComponent<PolygonCollider2D>().points = diamond;
     }
 
     private static Transform HallBuilding(Ctx ctx, TiledLayer layer, TiledObject o, Transform parent)
