@@ -359,4 +359,28 @@ public sealed class BehaviourTests
         ai.Tick(10.1f, 10.1f);
         Assert.InRange(ai.nextIdleAt, 20.1f, 30.1f);
     }
+
+    [Fact]
+    public void A_hired_doctor_goes_to_the_first_of_its_items_that_needs_a_server_else_back_to_its_post()
+    {
+        using var g = Boot();
+        var map = GameEntry.mapManager.currentMap!;
+        var post = map.items.OfType<Recruitment>().First(r => r.characterType == CharacterType.Doctor);
+        foreach (var item in post.targetItems) { item.GetData().level = 1; item.upgradeAb.level = 1; }
+        post.SpawnStaff(CharacterType.Doctor, post.characterId);
+        g.StepUntil(() => post.staff is not null, 60, "the doctor spawned");
+        var doctor = post.staff!;
+        var ai = (DoctorAI)doctor.ai!;
+        Assert.Equal(post.targetItems, ai.targetItems);
+        Assert.Same(post, ai.recruitment);
+        g.Step(2);
+        Assert.Null(ai.currentItem); // nobody to treat: back to the post
+        Assert.True(System.Numerics.Vector3.Distance(doctor.transform.position, post.transform.position) < 0.2f, "it waits at its post");
+        var patient = Spawn(g, CharacterType.Patient, 3001);
+        var bed = post.targetItems[1];
+        bed.serviceAb.patient = patient;
+        g.Step();
+        Assert.Same(bed, ai.currentItem);
+        Assert.Same(doctor, bed.serviceAb.server);
+    }
 }
