@@ -26,6 +26,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 Log.Warning("No audio device: the game runs silent.");
                 return null;
             }
+            Log.Info("Audio device open.");
             return new RaylibAudioBackend();
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
