@@ -226,29 +226,27 @@ public sealed class BehaviourTests
         var far = Spot("far", new Vector3(-3, -2, 0));
         bed.cleanAb!.spots.Add(far);
         bed.cleanAb.spots.Add(near);
-        Action? preempt = null;
-        var oldClaim = ItemLinks.TryClaimSpot;
-        ItemLinks.TryClaimSpot = (spot, who, onPreempted) => { preempt = onPreempted; return true; };
-        try
-        {
-            g.Step();
-            Assert.Same(near, ai.target);
-            Assert.Equal(CleanerStates.Clean, ai.state);
-            preempt!();
-            Assert.Null(ai.target);
-            near.isDirty = false;
-            g.Step();
-            Assert.Same(far, ai.target);
-            far.isDirty = false; // cleaned: the cleaner is idle again
-            g.Step();
-            Assert.Null(ai.target);
-            Assert.Equal(CleanerStates.Idle, ai.state);
-            Assert.Equal(GameEntry.GetConfigTables().CleanerTable.Get(2401).moveSpeed, c.movement.speed);
-        }
-        finally
-        {
-            ItemLinks.TryClaimSpot = oldClaim;
-        }
+        g.Step();
+        Assert.Same(near, ai.target);
+        Assert.Same(c, near.cleaner);
+        Assert.Equal(CleanerStates.Clean, ai.state);
+        // the player takes the spot over: the cleaner drops it
+        var player = GameEntry.characterManager.player!;
+        near.cleaner = player;
+        var preempted = near.onPreempted;
+        near.onPreempted = null;
+        preempted!();
+        Assert.Null(ai.target);
+        near.isDirty = false;
+        g.Step();
+        Assert.Same(far, ai.target);
+        far.isDirty = false; // cleaned: the cleaner lets it go and is idle again
+        g.Step();
+        Assert.Null(ai.target);
+        Assert.Null(far.cleaner);
+        Assert.Equal(CleanerStates.Idle, ai.state);
+        Assert.False(c.animHelper.GetBool(CharacterAnims.Cleaning));
+        Assert.Equal(GameEntry.GetConfigTables().CleanerTable.Get(2401).moveSpeed, c.movement.speed);
     }
 
     private static CleanInteraction Spot(string name, Vector3 at)
