@@ -69,7 +69,7 @@ public static class ItemArt
                 case "BindingBed": Bed(c, accent, binding: true); break;
                 case "Mri": Mri(c, accent); break;
                 case "MedicineCounter": Counter(c, accent); break;
-                case "MedicineShelf": Shelf(c, accent, 3 + Math.Min(level, 3)); break;
+                case "MedicineShelf": Shelf(c, accent, 3); break;
                 case "MedicineWarehouse": Warehouse(c, accent); break;
                 case "Storage": Storage(c, accent); break;
                 case "TrashCan": Trash(c, accent); break;
@@ -180,20 +180,15 @@ public static class ItemArt
         private void Shelf(in SpriteCanvas c, Color accent, int rows)
         {
             MapArt.Box(c, Vector2.Zero, f.halfW, f.halfD, f.height, WoodL.Lighter(0.3f), WoodL, WoodR);
-            // Shelves on the left face with boxes of medicine.
+            // Shelf boards on the left face.
             var a = new Vector2(-f.halfW, 0);
             var b = new Vector2(0, -f.halfD);
             int shown = Math.Min(rows, 5);
             for (int r = 0; r < shown; r++)
             {
                 float y = 0.2f + r * (f.height - 0.3f) / shown;
-                c.Line(a + new Vector2(0, y), b + new Vector2(0, y), 0.04f, WoodR);
-                for (int k = 0; k < 3; k++)
-                {
-                    var p = Vector2.Lerp(a, b, 0.2f + k * 0.28f) + new Vector2(0, y + 0.03f);
-                    var col = (r + k) % 3 == 0 ? Red : (r + k) % 3 == 1 ? Color.FromHex(0x4DA6F0) : accent;
-                    c.Quad(p, p + new Vector2(0.16f, -0.08f), p + new Vector2(0.16f, 0.12f), p + new Vector2(0, 0.2f), col);
-                }
+                // Bare boards: the boxes of medicine are the shelf's own stock, drawn apart.
+                c.Line(a + new Vector2(0, y), b + new Vector2(0, y), 0.04f, r == 0 ? accent : WoodR);
             }
         }
 

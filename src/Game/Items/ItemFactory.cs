@@ -45,6 +45,10 @@ public static class ItemFactory
         ["XRayMachineLie"] = go => go.AddComponent<XRayMachineLie>(),
         ["XRayMachineStand"] = go => go.AddComponent<XRayMachineStand>(),
         ["BindingBed"] = go => go.AddComponent<BindingBed>(),
+        ["PlasterCounterLie"] = go => go.AddComponent<PlasterCounterLie>(),
+        ["PlasterCounterStand"] = go => go.AddComponent<PlasterCounterStand>(),
+        ["Reception"] = go => go.AddComponent<Reception>(),
+        ["SellingMachine"] = go => go.AddComponent<SellingMachine>(),
         ["DentistChair"] = go => go.AddComponent<DentistChair>(),
         ["DripChair"] = go => go.AddComponent<DripChair>(),
     };
