@@ -550,6 +550,26 @@ public static class ItemArt
         }
     }
 
+    /// <summary>One leaf of a sliding glass door: a framed pane standing along the doorway, <paramref name="width"/> along <paramref name="along"/>.</summary>
+    public sealed class DoorLeaf(Vector2 along, float width, float height) : ISprite
+    {
+        private static readonly Color Frame = Color.FromHex(0x8AA2BF), Pane = Color.FromHex(0xBFE3FF);
+        public Aabb LocalBounds => new(new Vector2(-MathF.Abs(along.X) * width - 0.2f, -MathF.Abs(along.Y) * width - 0.2f), new Vector2(MathF.Abs(along.X) * width + 0.2f, MathF.Abs(along.Y) * width + height + 0.2f));
+
+        public void Draw(in SpriteCanvas c)
+        {
+            var a = -along * (width / 2);
+            var b = along * (width / 2);
+            var up = new Vector2(0, height);
+            c.Quad(a, b, b + up, a + up, Frame);
+            var inset = along * 0.06f;
+            var h = new Vector2(0, 0.08f);
+            c.Quad(a + inset + h, b - inset + h, b - inset + up - h, a + inset + up - h, Pane.WithAlpha(0.8f));
+            c.Line(a + inset + up * 0.45f, b - inset + up * 0.45f, 0.03f, Frame);
+            c.Quad(a + inset * 2 + up * 0.55f, a + inset * 3 + up * 0.55f, a + inset * 5 + up * 0.9f, a + inset * 4 + up * 0.9f, Color.White.WithAlpha(0.6f));
+        }
+    }
+
     /// <summary>The bobbing guide arrow: a fat arrow pointing down at its spot.</summary>
     public sealed class Arrow : ISprite
     {

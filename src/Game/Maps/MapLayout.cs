@@ -160,6 +160,7 @@ public static class MapLayoutBuilder
                         r.sprite = new MapArt.DoorFrame(a - mid, b - mid);
                         r.sortingLayerName = "Ground";
                         r.sortingOrder = 10;
+                        SlidingDoor(go, a - mid, b - mid);
                     }
                     break;
                 }
@@ -234,6 +235,32 @@ public static class MapLayoutBuilder
         }
     }
 
+    /// <summary>Two glass leaves that slide apart along the doorway while someone passes (an automatic door).</summary>
+    private static void SlidingDoor(GameObject door, Vector2 a, Vector2 b)
+    {
+        var along = b - a;
+        float length = along.Length();
+        if (length <= 0.01f) return;
+        var dir = along / length;
+        float leaf = length * 0.4f;
+        var parts = new (string leaf, string open, Vector2 closed, Vector2 opened)[]
+        {
+            (Misc.AutoDoor.LeafAName, Misc.AutoDoor.OpenAName, a + dir * (length * 0.3f), a + dir * (length * 0.3f - leaf * 0.85f)),
+            (Misc.AutoDoor.LeafBName, Misc.AutoDoor.OpenBName, b - dir * (length * 0.3f), b - dir * (length * 0.3f - leaf * 0.85f)),
+        };
+        foreach (var (leafName, openName, closed, opened) in parts)
+        {
+            var l = new GameObject(leafName, door.transform);
+            l.transform.localPosition = new Vector3(closed, 0);
+            var lr = l.AddComponent<SpriteRenderer>();
+            lr.sprite = new ItemArt.DoorLeaf(dir, leaf, 1.9f);
+            lr.sortingLayerName = "Ground";
+            lr.sortingOrder = 11;
+            new GameObject(openName, door.transform).transform.localPosition = new Vector3(opened, 0);
+        }
+        door.AddComponent<Misc.AutoDoor>().radius = MathF.Max(1.2f, length * 0.6f);
+    }
+
     private static Vector2[] Outline(Ctx ctx, TiledLayer layer, TiledObject o)
     {
         if (o.Shape == TiledShape.Polygon) return Array.ConvertAll(o.Points, p => ctx.WorldOf(o, p));
@@ -261,6 +288,27 @@ public static class MapLayoutBuilder
         };
         var s = go.AddComponent<IsoSortingObject>();
         s.renderBelowAll = o.Type == "Rug";
+        float half = FootprintHalfWidth(o.Type);
+        if (half > 0) FurnitureBlocker(go, half);
+    }
+
+    /// <summary>Half the width of a piece of furniture's footprint on the floor (a flat diamond); 0: walked over.</summary>
+    public static float FootprintHalfWidth(string type) => type switch
+    {
+        "Plant" or "Lamp" => 0.35f,
+        "Cabinet" => 0.7f,
+        "Bench" => 0.9f,
+        "Tree" => 0.6f,
+        "Fountain" => 1.8f,
+        _ => 0f,
+    };
+
+    /// <summary>Furniture stops the player's body and the walkers' paths: a diamond of the footprint.</summary>
+    private static void FurnitureBlocker(GameObject piece, float half)
+    {
+        Vector2[] diamond = [new(-half, 0), new(0, -half * 0.5f), new(half, 0), new(0, half * 0.5f)];
+        piece.AddComponent<NavObstacle>().points = diamond;
+        piece.AddComponent<PolygonCollider2D>().points = diamond;
     }
 
     private static Transform HallBuilding(Ctx ctx, TiledLayer layer, TiledObject o, Transform parent)
