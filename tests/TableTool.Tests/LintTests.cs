@@ -71,6 +71,7 @@ public sealed class LintTests : IDisposable
         { "tables/DialogueTable.jsonc", "[\"HallPatient\", \"HallDoctor\"]", "[\"HallPatient\"]", "exactly two participants" },
         { "README.md", "| 100114 | 1001 | TrashCan |", "| 100199 | 1001 | TrashCan |", "not a department item of the id plan" },
         { "README.md", "| 100194 | 1001 | AdsInteraction |", "| 100194 | 1001 | AdsInteraction |\n| 100195 | 1001 | AdsInteraction |", "no row in AdRewardTable" },
+        { "README.md", "| 100209 | 1002 | MedicineShelf |", "| 100209 | 1002 | Storage |", "has no medicine shelf" },
         { "tables/SpareIdTable.jsonc", "[", "[ oops", "Not valid JSON" },
         { "tables/ShopItemTable.jsonc", "\"priceType\": 1, \"price\": [5]", "\"priceType\": 1, \"price\": [1002, 5]", "the amount alone" },
         { "tables/LocalizedTextTable.jsonc", "{\"id\": 16044,", "{\"id\": 16099,", "has no row 16044" },

@@ -12,6 +12,7 @@ public sealed class Lint
     /// <summary>Item types of the id plan that are not items and so have no facility row.</summary>
     public const string AdPadType = "AdsInteraction";
     public const string ShelfType = "MedicineShelf";
+    public const string CounterType = "MedicineCounter";
     public const int MinShelfCapacity = 3;
 
     private readonly SourceSet _src;
@@ -237,6 +238,11 @@ public sealed class Lint
         foreach (var item in _plan.Items)
             if (item.MapId != ConfigKeys.HallMapId && item.Type != AdPadType && !facilityIds.Contains(item.InstanceId))
                 _errors.Add(new Diagnostic(_plan.Path, item.Line, $"Planned item {item.InstanceId} ({item.Type}) has no row in FacilityTable."));
+
+        // The counters of a department take their drugs from its shelf: a counter without one could never serve.
+        foreach (var counter in _plan.Items)
+            if (counter.Type == CounterType && !_plan.Items.Any(i => i.MapId == counter.MapId && i.Type == ShelfType))
+                _errors.Add(new Diagnostic(_plan.Path, counter.Line, $"Medicine counter {counter.InstanceId} of department {counter.MapId} has no medicine shelf in its department."));
 
         var ads = _src.Get<AdRewardConfig>();
         var adIds = ads.Rows.Select(r => r.id).ToHashSet();

@@ -69,7 +69,7 @@ public static class ItemArt
                 case "BindingBed": Bed(c, accent, binding: true); break;
                 case "Mri": Mri(c, accent); break;
                 case "MedicineCounter": Counter(c, accent); break;
-                case "MedicineShelf": Shelf(c, accent, 3 + Math.Min(level, 3)); break;
+                case "MedicineShelf": Shelf(c, accent, 3); break;
                 case "MedicineWarehouse": Warehouse(c, accent); break;
                 case "Storage": Storage(c, accent); break;
                 case "TrashCan": Trash(c, accent); break;
@@ -180,20 +180,15 @@ public static class ItemArt
         private void Shelf(in SpriteCanvas c, Color accent, int rows)
         {
             MapArt.Box(c, Vector2.Zero, f.halfW, f.halfD, f.height, WoodL.Lighter(0.3f), WoodL, WoodR);
-            // Shelves on the left face with boxes of medicine.
+            // Shelf boards on the left face.
             var a = new Vector2(-f.halfW, 0);
             var b = new Vector2(0, -f.halfD);
             int shown = Math.Min(rows, 5);
             for (int r = 0; r < shown; r++)
             {
                 float y = 0.2f + r * (f.height - 0.3f) / shown;
-                c.Line(a + new Vector2(0, y), b + new Vector2(0, y), 0.04f, WoodR);
-                for (int k = 0; k < 3; k++)
-                {
-                    var p = Vector2.Lerp(a, b, 0.2f + k * 0.28f) + new Vector2(0, y + 0.03f);
-                    var col = (r + k) % 3 == 0 ? Red : (r + k) % 3 == 1 ? Color.FromHex(0x4DA6F0) : accent;
-                    c.Quad(p, p + new Vector2(0.16f, -0.08f), p + new Vector2(0.16f, 0.12f), p + new Vector2(0, 0.2f), col);
-                }
+                // Bare boards: the boxes of medicine are the shelf's own stock, drawn apart.
+                c.Line(a + new Vector2(0, y), b + new Vector2(0, y), 0.04f, r == 0 ? accent : WoodR);
             }
         }
 
@@ -552,6 +547,26 @@ public static class ItemArt
                 c.Line(p - new Vector2(s, 0), p + new Vector2(s, 0), 0.03f, Gold.WithAlpha(alpha));
                 c.Line(p - new Vector2(0, s), p + new Vector2(0, s), 0.03f, Color.White.WithAlpha(alpha));
             }
+        }
+    }
+
+    /// <summary>One leaf of a sliding glass door: a framed pane standing along the doorway, <paramref name="width"/> along <paramref name="along"/>.</summary>
+    public sealed class DoorLeaf(Vector2 along, float width, float height) : ISprite
+    {
+        private static readonly Color Frame = Color.FromHex(0x8AA2BF), Pane = Color.FromHex(0xBFE3FF);
+        public Aabb LocalBounds => new(new Vector2(-MathF.Abs(along.X) * width - 0.2f, -MathF.Abs(along.Y) * width - 0.2f), new Vector2(MathF.Abs(along.X) * width + 0.2f, MathF.Abs(along.Y) * width + height + 0.2f));
+
+        public void Draw(in SpriteCanvas c)
+        {
+            var a = -along * (width / 2);
+            var b = along * (width / 2);
+            var up = new Vector2(0, height);
+            c.Quad(a, b, b + up, a + up, Frame);
+            var inset = along * 0.06f;
+            var h = new Vector2(0, 0.08f);
+            c.Quad(a + inset + h, b - inset + h, b - inset + up - h, a + inset + up - h, Pane.WithAlpha(0.8f));
+            c.Line(a + inset + up * 0.45f, b - inset + up * 0.45f, 0.03f, Frame);
+            c.Quad(a + inset * 2 + up * 0.55f, a + inset * 3 + up * 0.55f, a + inset * 5 + up * 0.9f, a + inset * 4 + up * 0.9f, Color.White.WithAlpha(0.6f));
         }
     }
 

@@ -69,12 +69,14 @@ public static class MilestoneKeys
     public const string TaskGuideDone = "TaskGuideDone";
     public const string HallButtonGuide = "HallButtonGuide";
     public const string ItemBuildGuide = "ItemBuildGuide";
+    public const string ShelfRestocked = "ShelfRestocked";
+    public const string ShelfEmptied = "ShelfEmptied";
 
     public static readonly string[] All =
     [
         FirstBedCure, HallDialogueSeen, HallUpgradeDone, EventGuideShown, FirstTriage, FirstBedService, FirstDirtyBed,
         CaseStorageGuide, TrashCanGuide, DoctorHired, ReceptionistHired, SleepingDoctorGuide, TaskGuideDone, HallButtonGuide,
-        ItemBuildGuide,
+        ItemBuildGuide, ShelfRestocked, ShelfEmptied,
     ];
 }
 

@@ -45,6 +45,10 @@ public static class ItemFactory
         ["XRayMachineLie"] = go => go.AddComponent<XRayMachineLie>(),
         ["XRayMachineStand"] = go => go.AddComponent<XRayMachineStand>(),
         ["BindingBed"] = go => go.AddComponent<BindingBed>(),
+        ["PlasterCounterLie"] = go => go.AddComponent<PlasterCounterLie>(),
+        ["PlasterCounterStand"] = go => go.AddComponent<PlasterCounterStand>(),
+        ["Reception"] = go => go.AddComponent<Reception>(),
+        ["SellingMachine"] = go => go.AddComponent<SellingMachine>(),
         ["DentistChair"] = go => go.AddComponent<DentistChair>(),
         ["DripChair"] = go => go.AddComponent<DripChair>(),
     };
@@ -133,6 +137,8 @@ public static class ItemFactory
         if ((config?.usesBeforeBreakdown ?? 0) > 0) RepairParts(t, f);
         if (type is "Storage" or "MedicineWarehouse") StorageParts(t, f);
         if (type == "BindingBed") RecordShelf(t, f);
+
+        if (levels > 1) UI.ItemInfoBubble.Build(t, new Vector3(0, f.height + 1.6f, 0));
 
         var effect = new GameObject(UpgradeAbility.UpgradeEffectName, t);
         effect.transform.localPosition = new Vector3(0, 0, 0);

@@ -299,6 +299,12 @@ public sealed class HallController : IPauseCounter
         if (spawnCooldown > 0 || CountFreeItems() <= 2) return;
         var item = GetRandomFreeItem();
         if (item is null || !item.IsFree()) return;
+        SpawnPatientFor(item);
+    }
+
+    /// <summary>Reserves the item and calls a hall patient to it (apart from the tick, whose frames so allocate nothing).</summary>
+    private void SpawnPatientFor(HallItemBase item)
+    {
         item.reserved = true;
         SpawnCharacter(CharacterType.HallPatient, RandomHallPatientId(), PatientSpawnPosition, patient =>
         {

@@ -160,6 +160,7 @@ public static class MapLayoutBuilder
                         r.sprite = new MapArt.DoorFrame(a - mid, b - mid);
                         r.sortingLayerName = "Ground";
                         r.sortingOrder = 10;
+                        SlidingDoor(go, a - mid, b - mid);
                     }
                     break;
                 }
@@ -232,6 +233,32 @@ public static class MapLayoutBuilder
             var edge = new GameObject("Edge" + i, area.transform);
             edge.AddComponent<PolygonCollider2D>().points = [a + n, b + n, b - n, a - n];
         }
+    }
+
+    /// <summary>Two glass leaves that slide apart along the doorway while someone passes (an automatic door).</summary>
+    private static void SlidingDoor(GameObject door, Vector2 a, Vector2 b)
+    {
+        var along = b - a;
+        float length = along.Length();
+        if (length <= 0.01f) return;
+        var dir = along / length;
+        float leaf = length * 0.4f;
+        var parts = new (string leaf, string open, Vector2 closed, Vector2 opened)[]
+        {
+            (Misc.AutoDoor.LeafAName, Misc.AutoDoor.OpenAName, a + dir * (length * 0.3f), a + dir * (length * 0.3f - leaf * 0.85f)),
+            (Misc.AutoDoor.LeafBName, Misc.AutoDoor.OpenBName, b - dir * (length * 0.3f), b - dir * (length * 0.3f - leaf * 0.85f)),
+        };
+        foreach (var (leafName, openName, closed, opened) in parts)
+        {
+            var l = new GameObject(leafName, door.transform);
+            l.transform.localPosition = new Vector3(closed, 0);
+            var lr = l.AddComponent<SpriteRenderer>();
+            lr.sprite = new ItemArt.DoorLeaf(dir, leaf, 1.9f);
+            lr.sortingLayerName = "Ground";
+            lr.sortingOrder = 11;
+            new GameObject(openName, door.transform).transform.localPosition = new Vector3(opened, 0);
+        }
+        door.AddComponent<Misc.AutoDoor>().radius = MathF.Max(1.2f, length * 0.6f);
     }
 
     private static Vector2[] Outline(Ctx ctx, TiledLayer layer, TiledObject o)

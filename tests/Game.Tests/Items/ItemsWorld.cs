@@ -77,6 +77,29 @@ public sealed class ItemsWorld : IDisposable
         Map.idleTimer = 1e6f;
     }
 
+    /// <summary>Taps the tutorial mask away as a player would, as long as one shows (guides may follow one another).</summary>
+    public void DismissGuides()
+    {
+        var ui = GameEntry.uiManager;
+        for (int i = 0; i < 8 && ui.IsOpen(Gameplay.UI.GuideMaskView.ViewId); i++)
+        {
+            G.TapOn(ui.views[Gameplay.UI.GuideMaskView.ViewId]);
+            G.Step(3);
+        }
+    }
+
+    /// <summary>Steps like <see cref="GameHarness.StepUntil"/>, tapping away every tutorial mask that comes up meanwhile.</summary>
+    public void StepUntilGuided(Func<bool> condition, int maxFrames, string what)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            G.Step();
+            if (GameEntry.uiManager.IsOpen(Gameplay.UI.GuideMaskView.ViewId)) DismissGuides();
+        }
+        if (!condition()) throw new Xunit.Sdk.XunitException($"Not reached within {maxFrames} frames: {what}");
+    }
+
     /// <summary>Spawns a patient at <paramref name="at"/> and waits for it.</summary>
     public Character SpawnPatient(Vector3 at)
     {

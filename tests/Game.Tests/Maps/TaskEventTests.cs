@@ -165,6 +165,22 @@ public sealed class TaskChainTests
     }
 
     [Fact]
+    public void Polled_goals_count_the_departments_own_built_items()
+    {
+        using var f = new TaskFixture();
+        var items = f.Map.items;
+        int beds = items.Count(i => i is Gameplay.Items.PatientBed), triage = items.Count(i => i is Gameplay.Items.TriageTable);
+        Assert.True(beds > 0 && triage > 0);
+        Assert.Equal(0, f.Tasks.PollGoalCount(TaskGoal.PatientBed, 0)); // nothing built yet
+        foreach (var item in items) f.Map.mapData.GetItemData(item.instanceId).level = 1;
+        Assert.Equal(beds, f.Tasks.PollGoalCount(TaskGoal.PatientBed, 0));
+        Assert.Equal(triage, f.Tasks.PollGoalCount(TaskGoal.Triage, 1));
+        Assert.Equal(0, f.Tasks.PollGoalCount(TaskGoal.PatientBed, 2)); // none at level 2
+        int seatsAndPosts = items.Count(i => i is Gameplay.Items.CommonSeat or Gameplay.Items.DynamicWaitingSeat or Gameplay.Items.Recruitment);
+        Assert.Equal(items.Count - seatsAndPosts, f.Tasks.PollGoalCount(TaskGoal.Item, 0));
+    }
+
+    [Fact]
     public void A_polled_goal_moves_only_when_its_count_does_and_stops_at_the_goal_count()
     {
         using var f = new TaskFixture();

@@ -1,7 +1,91 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering.Sprites;
+using Gameplay.Art;
+using Gameplay.Maps;
+
 namespace Gameplay.Items;
 
-/// <summary>The store of drugs that restock the medicine shelf.</summary>
-public class MedicineWarehouse : ItemBase
+/// <summary>
+/// The store of drugs that restock the medicine shelf: a supply storage whose sliding door opens while the player
+/// stands in it and closes behind it, each slide taking <see cref="doorMoveTime"/> seconds from wherever the door is.
+/// </summary>
+public class MedicineWarehouse : Storage
 {
+    public const string DoorName = "Door";
+    public const string DoorOpenPointName = "DoorOpenPoint";
+    /// <summary>How near the player counts as standing in the warehouse.</summary>
+    public const float InsideRadius = 1.1f;
 
+    public float doorMoveTime = 0.5f;
+    public Transform? doorOpenPoint;
+    public Transform? door;
+    public Vector3 doorClosedPosition;
+    public float doorTimer = 1.0f;
+    public Vector3 doorFrom, doorTo;
+
+    private bool _playerInside;
+
+    public override void ApplyLevelModel()
+    {
+        base.ApplyLevelModel();
+        var model = GetLevelModel();
+        if (model is null) return;
+        var t = model.transform;
+        door = t.Find(DoorName);
+        if (door is null)
+        {
+            var go = new GameObject(DoorName, t);
+            go.transform.localPosition = new Vector3(0.45f, -0.25f, 0);
+            var r = go.AddComponent<SpriteRenderer>();
+            r.sprite = new TreatmentArt.SlidingDoor();
+            r.sortingLayerName = IsoSortingObject.SortingLayerName;
+            go.AddComponent<IsoSortingObject>();
+            door = go.transform;
+        }
+        doorOpenPoint = t.Find(DoorOpenPointName);
+        if (doorOpenPoint is null)
+        {
+            doorOpenPoint = new GameObject(DoorOpenPointName, t).transform;
+            doorOpenPoint.localPosition = door.localPosition + new Vector3(0.5f, 0.25f, 0);
+        }
+        doorClosedPosition = door.position;
+    }
+
+    /// <summary>The player stepped into the warehouse: the door slides open.</summary>
+    public void OnPlayerEnterStorage() => SlideDoor(open: true);
+
+    /// <summary>The player left: the door slides shut.</summary>
+    public void OnPlayerExitStorage() => SlideDoor(open: false);
+
+    private void SlideDoor(bool open)
+    {
+        if (door is null || doorOpenPoint is null || GetLevel() <= 0 || Map is null) return;
+        doorFrom = door.position;
+        doorTo = open ? doorOpenPoint.position : doorClosedPosition;
+        doorTimer = 0;
+    }
+
+    public override void Tick(float deltaTime, float unscaledDeltaTime)
+    {
+        base.Tick(deltaTime, unscaledDeltaTime);
+        if (!isInitialized) return;
+        var player = InteractionBase.PlayerSource();
+        bool inside = false;
+        if (player is { IsAlive: true } && GetLevel() > 0)
+        {
+            var d = player.transform.position - transform.position;
+            inside = d.X * d.X + d.Y * d.Y <= InsideRadius * InsideRadius;
+        }
+        if (inside != _playerInside)
+        {
+            _playerInside = inside;
+            if (inside) OnPlayerEnterStorage();
+            else OnPlayerExitStorage();
+        }
+        if (door is null || doorTimer >= doorMoveTime) return;
+        doorTimer += deltaTime;
+        float t = Math.Clamp(doorTimer / doorMoveTime, 0f, 1f);
+        door.position = doorFrom + t * (doorTo - doorFrom);
+    }
 }

@@ -280,12 +280,32 @@ public sealed class BlockTip : TipBase
     public void ShowBlocked(string? iconName)
     {
         EnsureInit();
-        if (_text is not null) _text.text = GameEntry.textManager?.GetText(WaitingTextId) ?? "";
+        if (_text is not null) _text.text = WaitingText(iconName);
         SetAngry(false);
         ShownIcon = iconName;
         ShowOnly(_iconRoot, iconName);
         ShowOnly(_bgRoot, iconName is not null && Backgrounds.TryGetValue(iconName, out var bg) ? bg : null);
         Show();
+    }
+
+    /// <summary>
+    /// The sign's label: the waiting text with the awaited item's name in it (the name of the first facility
+    /// whose icon it is), so the sign never shows its placeholder.
+    /// </summary>
+    public static string WaitingText(string? iconName)
+    {
+        var text = GameEntry.textManager;
+        if (text is null) return "";
+        string name = "";
+        var tables = GameEntry.configManager?.Tables;
+        if (tables is not null && iconName is not null)
+            foreach (var row in tables.FacilityTable.All())
+                if (row.iconName == iconName && row.nameTextId > 0)
+                {
+                    name = text.GetText(row.nameTextId);
+                    break;
+                }
+        return text.GetText(WaitingTextId, new Dictionary<string, string> { ["name"] = name }).Trim();
     }
 
     private static void ShowOnly(Transform? root, string? name)
