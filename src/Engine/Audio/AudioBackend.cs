@@ -9,6 +9,8 @@ public interface IAudioVoice : IDisposable
     void Stop();
     bool IsPlaying { get; }
     void SetVolume(float volume);
+    /// <summary>Once a frame while it plays (streamed voices refill their buffers here).</summary>
+    void Update();
 }
 
 /// <summary>Where sound goes: a real device, or nowhere (no device, headless runs, tests).</summary>
@@ -16,7 +18,8 @@ public interface IAudioBackend : IDisposable
 {
     /// <summary>True when sound reaches a device.</summary>
     bool IsAudible { get; }
-    IAudioVoice CreateVoice(AudioClip clip);
+    /// <summary>A voice for <paramref name="clip"/>; a <paramref name="loop"/> voice repeats by itself without a seam.</summary>
+    IAudioVoice CreateVoice(AudioClip clip, bool loop);
 }
 
 /// <summary>Plays nothing. Sources keep their own timing, so the game behaves the same with or without it.</summary>
@@ -25,7 +28,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     public static SilentAudioBackend Instance { get; } = new();
 
     public bool IsAudible => false;
-    public IAudioVoice CreateVoice(AudioClip clip) => SilentVoice.Instance;
+    public IAudioVoice CreateVoice(AudioClip clip, bool loop) => SilentVoice.Instance;
     public void Dispose() { }
 
     private sealed class SilentVoice : IAudioVoice
@@ -35,6 +38,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         public void Stop() { }
         public bool IsPlaying => false;
         public void SetVolume(float volume) { }
+        public void Update() { }
         public void Dispose() { }
     }
 }

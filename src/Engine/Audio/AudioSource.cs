@@ -13,6 +13,7 @@ public sealed class AudioSource : Behaviour
     private AudioClip? _clip;
     private IAudioVoice? _voice;
     private IAudioBackend? _voiceBackend;
+    private bool _voiceLoops;
     private bool _mute;
     private float _volume = 1f;
     private bool _playing;
@@ -68,7 +69,11 @@ public sealed class AudioSource : Behaviour
         _voice?.Stop();
     }
 
-    protected override void Update() => Advance(Time.unscaledDeltaTime);
+    protected override void Update()
+    {
+        if (_playing) _voice?.Update();
+        Advance(Time.unscaledDeltaTime);
+    }
 
     /// <summary>Moves the source's clock on by <paramref name="seconds"/>.</summary>
     public void Advance(float seconds)
@@ -93,11 +98,12 @@ public sealed class AudioSource : Behaviour
     private IAudioVoice Voice()
     {
         var backend = AudioDevice.Backend;
-        if (_voice is null || !ReferenceEquals(_voiceBackend, backend))
+        if (_voice is null || !ReferenceEquals(_voiceBackend, backend) || _voiceLoops != loop)
         {
             DropVoice();
-            _voice = backend.CreateVoice(_clip!);
+            _voice = backend.CreateVoice(_clip!, loop);
             _voiceBackend = backend;
+            _voiceLoops = loop;
         }
         return _voice;
     }

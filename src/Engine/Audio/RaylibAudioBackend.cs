@@ -9,7 +9,7 @@ namespace Engine.Audio;
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
-    private readonly List<RaylibVoice> _voices = new();
+    private readonly List<IAudioVoice> _voices = new();
     private bool _disposed;
 
     private RaylibAudioBackend() { }
@@ -36,10 +36,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    public IAudioVoice CreateVoice(AudioClip clip)
+    public IAudioVoice CreateVoice(AudioClip clip, bool loop)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        Sound sound;
+        IAudioVoice voice = loop ? new RaylibLoopVoice(this, clip) : new RaylibVoice(this, LoadSound(clip));
+        _voices.Add(voice);
+        return voice;
+    }
+
+    private static Sound LoadSound(AudioClip clip)
+    {
         fixed (short* data = clip.Samples)
         {
             var wave = new Wave
@@ -50,11 +56,22 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 Channels = 1,
                 Data = data,
             };
-            sound = Raylib.LoadSoundFromWave(wave); // copies the samples
+            return Raylib.LoadSoundFromWave(wave); // copies the samples
         }
-        var voice = new RaylibVoice(this, sound);
-        _voices.Add(voice);
-        return voice;
+    }
+
+    /// <summary>The clip as a 16-bit mono WAV file in memory (for the streamed loops).</summary>
+    internal static byte[] ToWav(AudioClip clip)
+    {
+        int dataBytes = clip.Samples.Length * 2;
+        var wav = new byte[44 + dataBytes];
+        var w = new BinaryWriter(new MemoryStream(wav));
+        w.Write("RIFF"u8); w.Write(36 + dataBytes); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1);
+        w.Write(clip.SampleRate); w.Write(clip.SampleRate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(dataBytes);
+        foreach (short s in clip.Samples) w.Write(s);
+        return wav;
     }
 
     public void Dispose()
@@ -67,6 +84,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private sealed class RaylibVoice(RaylibAudioBackend owner, Sound sound) : IAudioVoice
     {
+        public void Update() { }
         private bool _gone;
 
         public void Play() { if (!_gone && !owner._disposed) Raylib.PlaySound(sound); }
@@ -80,6 +98,43 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             _gone = true;
             owner._voices.Remove(this);
             if (!owner._disposed) Raylib.UnloadSound(sound);
+        }
+    }
+
+    /// <summary>A looping clip streamed by Raylib's music player, which joins the end to the start itself.</summary>
+    private sealed class RaylibLoopVoice : IAudioVoice
+    {
+        private static readonly byte[] WavType = ".wav\0"u8.ToArray();
+        private readonly RaylibAudioBackend _owner;
+        private readonly System.Runtime.InteropServices.GCHandle _file; // the stream reads from this memory while it lives
+        private Music _music;
+        private bool _gone;
+
+        public RaylibLoopVoice(RaylibAudioBackend owner, AudioClip clip)
+        {
+            _owner = owner;
+            var wav = ToWav(clip);
+            _file = System.Runtime.InteropServices.GCHandle.Alloc(wav, System.Runtime.InteropServices.GCHandleType.Pinned);
+            fixed (byte* type = WavType)
+                _music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)_file.AddrOfPinnedObject(), wav.Length);
+            _music.Looping = true;
+        }
+
+        private bool Live => !_gone && !_owner._disposed;
+
+        public void Play() { if (Live) Raylib.PlayMusicStream(_music); }
+        public void Stop() { if (Live) Raylib.StopMusicStream(_music); }
+        public bool IsPlaying => Live && Raylib.IsMusicStreamPlaying(_music);
+        public void SetVolume(float volume) { if (Live) Raylib.SetMusicVolume(_music, volume); }
+        public void Update() { if (Live) Raylib.UpdateMusicStream(_music); }
+
+        public void Dispose()
+        {
+            if (_gone) return;
+            _gone = true;
+            _owner._voices.Remove(this);
+            if (!_owner._disposed) Raylib.UnloadMusicStream(_music);
+            _file.Free();
         }
     }
 }

@@ -138,6 +138,8 @@ public static class ItemFactory
         if (type is "Storage" or "MedicineWarehouse") StorageParts(t, f);
         if (type == "BindingBed") RecordShelf(t, f);
 
+        if (levels > 1) UI.ItemInfoBubble.Build(t, new Vector3(0, f.height + 1.6f, 0));
+
         var effect = new GameObject(UpgradeAbility.UpgradeEffectName, t);
         effect.transform.localPosition = new Vector3(0, 0, 0);
         var er = effect.AddComponent<SpriteRenderer>();

@@ -76,7 +76,7 @@ public sealed class AutoDoor : Behaviour
 /// <summary>A floor zone that offers a rewarded ad to the player standing still in it, once per stay, for a limited time.</summary>
 public sealed class AdvertisingArea : Behaviour
 {
-    public const int AdOfferViewId = 1020;
+    public const int AdOfferViewId = 1010;
     public int awardId;
     public float timer;
     public float radius = 1f;

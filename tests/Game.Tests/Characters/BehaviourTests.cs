@@ -226,29 +226,27 @@ public sealed class BehaviourTests
         var far = Spot("far", new Vector3(-3, -2, 0));
         bed.cleanAb!.spots.Add(far);
         bed.cleanAb.spots.Add(near);
-        Action? preempt = null;
-        var oldClaim = ItemLinks.TryClaimSpot;
-        ItemLinks.TryClaimSpot = (spot, who, onPreempted) => { preempt = onPreempted; return true; };
-        try
-        {
-            g.Step();
-            Assert.Same(near, ai.target);
-            Assert.Equal(CleanerStates.Clean, ai.state);
-            preempt!();
-            Assert.Null(ai.target);
-            near.isDirty = false;
-            g.Step();
-            Assert.Same(far, ai.target);
-            far.isDirty = false; // cleaned: the cleaner is idle again
-            g.Step();
-            Assert.Null(ai.target);
-            Assert.Equal(CleanerStates.Idle, ai.state);
-            Assert.Equal(GameEntry.GetConfigTables().CleanerTable.Get(2401).moveSpeed, c.movement.speed);
-        }
-        finally
-        {
-            ItemLinks.TryClaimSpot = oldClaim;
-        }
+        g.Step();
+        Assert.Same(near, ai.target);
+        Assert.Same(c, near.cleaner);
+        Assert.Equal(CleanerStates.Clean, ai.state);
+        // the player takes the spot over: the cleaner drops it
+        var player = GameEntry.characterManager.player!;
+        near.cleaner = player;
+        var preempted = near.onPreempted;
+        near.onPreempted = null;
+        preempted!();
+        Assert.Null(ai.target);
+        near.isDirty = false;
+        g.Step();
+        Assert.Same(far, ai.target);
+        far.isDirty = false; // cleaned: the cleaner lets it go and is idle again
+        g.Step();
+        Assert.Null(ai.target);
+        Assert.Null(far.cleaner);
+        Assert.Equal(CleanerStates.Idle, ai.state);
+        Assert.False(c.animHelper.GetBool(CharacterAnims.Cleaning));
+        Assert.Equal(GameEntry.GetConfigTables().CleanerTable.Get(2401).moveSpeed, c.movement.speed);
     }
 
     private static CleanInteraction Spot(string name, Vector3 at)
@@ -360,5 +358,29 @@ public sealed class BehaviourTests
         Assert.Equal(10f, first);
         ai.Tick(10.1f, 10.1f);
         Assert.InRange(ai.nextIdleAt, 20.1f, 30.1f);
+    }
+
+    [Fact]
+    public void A_hired_doctor_goes_to_the_first_of_its_items_that_needs_a_server_else_back_to_its_post()
+    {
+        using var g = Boot();
+        var map = GameEntry.mapManager.currentMap!;
+        var post = map.items.OfType<Recruitment>().First(r => r.characterType == CharacterType.Doctor);
+        foreach (var item in post.targetItems) { item.GetData().level = 1; item.upgradeAb.level = 1; }
+        post.SpawnStaff(CharacterType.Doctor, post.characterId);
+        g.StepUntil(() => post.staff is not null, 60, "the doctor spawned");
+        var doctor = post.staff!;
+        var ai = (DoctorAI)doctor.ai!;
+        Assert.Equal(post.targetItems, ai.targetItems);
+        Assert.Same(post, ai.recruitment);
+        g.Step(2);
+        Assert.Null(ai.currentItem); // nobody to treat: back to the post
+        Assert.True(System.Numerics.Vector3.Distance(doctor.transform.position, post.transform.position) < 0.2f, "it waits at its post");
+        var patient = Spawn(g, CharacterType.Patient, 3001);
+        var bed = post.targetItems[1];
+        bed.serviceAb.patient = patient;
+        g.Step();
+        Assert.Same(bed, ai.currentItem);
+        Assert.Same(doctor, bed.serviceAb.server);
     }
 }

@@ -136,10 +136,14 @@ public sealed class PayPadTests
         Assert.Equal(ItemVibration.Upgrade, ItemVibration.Running);
         Assert.True(a.levelModels[3].activeSelf);
         Assert.False(a.levelModels[2].activeSelf);
+        Assert.True(a.upgradeAb.infoBubble!.gameObject.activeSelf); // name, level and income for three seconds
         w.Settle();
         w.G.Step(30);
         Assert.False(a.upgradeAb.upgradePad.gameObject.activeSelf); // 4 of 4
         Assert.Equal(0, a.upgradeAb.GetRemainingCost());
+        w.Settle();
+        w.G.Step(160);
+        Assert.False(a.upgradeAb.infoBubble.gameObject.activeSelf);
     }
 
     [Fact]

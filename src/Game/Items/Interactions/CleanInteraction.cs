@@ -14,7 +14,7 @@ namespace Gameplay.Items;
 /// </summary>
 public sealed class CleanInteraction : InteractionBase
 {
-    public const string CleaningFlag = "isCleaning";
+    public const string CleaningFlag = Gameplay.Characters.CharacterAnims.Cleaning;
     public const int FirstDirtyTipTextId = 1019;
 
     public ProgressTip? _progressTip;

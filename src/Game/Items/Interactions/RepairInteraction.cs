@@ -13,8 +13,8 @@ namespace Gameplay.Items;
 /// </summary>
 public sealed class RepairInteraction : InteractionBase
 {
-    public const string RepairingFlag = "isRepairing";
-    public const string FightingFireFlag = "isFightingFire";
+    public const string RepairingFlag = Gameplay.Characters.CharacterAnims.Repairing;
+    public const string FightingFireFlag = Gameplay.Characters.CharacterAnims.FightingFire;
     public const int BrokenLine = 103;
     public const int FireLine = 104;
     public const int FireVibration = 4;

@@ -12,9 +12,9 @@ public class BindingBed : ItemBase
 {
     public const string RecordsName = "Records";
     public const int ShelfPlaces = 6;
-    public const string LieTrigger = "lieDown";
-    public const string LyingFlag = "isLying";
-    public const string GetUpClip = "GetUp";
+    public const string LieTrigger = Gameplay.Characters.CharacterAnims.LieDown;
+    public const string LyingFlag = Gameplay.Characters.CharacterAnims.Lying;
+    public const string GetUpClip = Gameplay.Characters.CharacterAnims.GetUpClip;
 
     public GameObject? _bandageFX;
     public float getUpTimer;

@@ -3,7 +3,7 @@ namespace Gameplay.Items;
 /// <summary>A seat where a patient sits for its service and then stands up and pays.</summary>
 public class CommonSeat : ItemBase
 {
-    public const string StandUpClip = "StandUp";
+    public const string StandUpClip = Gameplay.Characters.CharacterAnims.StandUpClip;
 
     /// <summary>Seconds until the patient has stood up; runs only once a service on the seat has completed.</summary>
     public float standUpTimer;

@@ -86,6 +86,7 @@ public class Recruitment : ItemBase
         staff = c;
         if (c.ai is { } ai)
         {
+            if (ai is ServingStaffAI server && targetItems.Count > 0) server.targetItems = new List<ItemBase>(targetItems);
             ai.SetRecruitment(this);
             ai.SetLevel(Math.Max(1, GetLevel()));
         }
