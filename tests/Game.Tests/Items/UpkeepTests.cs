@@ -266,4 +266,32 @@ public sealed class UpkeepTests
         w.G.Step(2);
         Assert.Equal(2, enters);
     }
+    [Fact]
+    public void A_seat_stays_put_until_a_service_on_it_has_completed()
+    {
+        using var w = new ItemsWorld(data => data.GetItemData(100120).level = 1);
+        var seat = Item<CommonSeat>(100120);
+        w.G.Step(30);
+        Assert.Equal(ServiceState.IDLE, seat.serviceAb.state);
+        seat.serviceAb.onServiceComplete!();
+        w.G.Step(1); // the stand-up clip (none here: 0.01 s) is over: on to the payment
+        Assert.Equal(ServiceState.PAY, seat.serviceAb.state);
+    }
+
+    [Fact]
+    public void The_case_storage_guide_shows_once_and_lets_the_trash_can_guide_follow()
+    {
+        using var w = new ItemsWorld(data =>
+        {
+            foreach (int id in new[] { Bed1, Water, 100112, 100113, 100114 }) data.GetItemData(id).level = 1;
+        });
+        var save = GameEntry.saveManager;
+        GameEntry.cameraManager.ClearFocusQueue();
+        Item<Storage>(100113).OnStorageBuilt();
+        Assert.True(save.HasMilestone(MilestoneKeys.CaseStorageGuide));
+        var queued = GameEntry.cameraManager.focusQueue;
+        Assert.Contains(queued, p => Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(Item<Storage>(Water).transform.position.X, Item<Storage>(Water).transform.position.Y)) < 0.01f);
+        w.G.Step(2);
+        Assert.True(save.HasMilestone(MilestoneKeys.TrashCanGuide));
+    }
 }
