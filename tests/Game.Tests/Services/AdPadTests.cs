@@ -149,4 +149,30 @@ public sealed class AdPadTests
         for (int i = 0; i < 30; i++) income.Tick(1 / 60f, 1 / 60f);
         Assert.False(income.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void From_pad_to_reward_the_player_watches_the_advert_and_walks_faster()
+    {
+        var (g, player) = Boot();
+        using var _g = g;
+        var sdk = Gameplay.Sdk.Dovrel.PlatformClasses.Find<Gameplay.Sdk.Dovrel.DesktopZelvoSdk>(Gameplay.Sdk.Dovrel.DesktopZelvoSdk.SdkClassName);
+        var pad = Pad(SpeedPad);
+        Map.adCooldowns[SpeedPad] = 0;
+        Place(player, pad, 2f);
+        g.Step(2);
+        Place(player, pad, 0.1f);
+        g.StepUntil(() => GameEntry.uiManager.IsOpen(AdvertisingView.ViewId), 120, "the offer view");
+        var view = GameEntry.uiManager.GetView<AdvertisingView>()!;
+        var watch = view._viewButton!._showAdButton!;
+        g.StepUntil(() => watch.interactable, 300, "a cached ad");
+        Assert.True(watch.Click());
+        g.StepUntil(() => sdk.overlay is not null, 10, "the advert");
+        g.StepUntil(() => sdk.overlay!.finished, (int)(sdk.settings.adSeconds * 60) + 10, "the end of the advert");
+        sdk.overlay!.closeButton!.Click();
+        g.Step(3);
+        Assert.False(GameEntry.uiManager.IsOpen(AdvertisingView.ViewId));
+        var row = GameEntry.GetConfigTables().AdRewardTable.Get(SpeedPad);
+        Assert.Equal(row.value, player.movement.boostMultiplier);
+        Assert.InRange(player.movement.boostTimeLeft, row.duration - 0.2f, row.duration);
+    }
 }

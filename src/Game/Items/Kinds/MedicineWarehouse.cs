@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering.Sprites;
 using Gameplay.Art;
+using Gameplay.Characters;
 using Gameplay.Maps;
 
 namespace Gameplay.Items;
@@ -14,8 +15,6 @@ public class MedicineWarehouse : Storage
 {
     public const string DoorName = "Door";
     public const string DoorOpenPointName = "DoorOpenPoint";
-    /// <summary>How near the player counts as standing in the warehouse.</summary>
-    public const float InsideRadius = 1.1f;
 
     public float doorMoveTime = 0.5f;
     public Transform? doorOpenPoint;
@@ -23,8 +22,6 @@ public class MedicineWarehouse : Storage
     public Vector3 doorClosedPosition;
     public float doorTimer = 1.0f;
     public Vector3 doorFrom, doorTo;
-
-    private bool _playerInside;
 
     public override void ApplyLevelModel()
     {
@@ -53,10 +50,18 @@ public class MedicineWarehouse : Storage
     }
 
     /// <summary>The player stepped into the warehouse: the door slides open.</summary>
-    public void OnPlayerEnterStorage() => SlideDoor(open: true);
+    public override void OnVisitorEnter(Character character)
+    {
+        base.OnVisitorEnter(character);
+        if (character.IsPlayer()) SlideDoor(open: true);
+    }
 
     /// <summary>The player left: the door slides shut.</summary>
-    public void OnPlayerExitStorage() => SlideDoor(open: false);
+    public override void OnVisitorExit(Character character)
+    {
+        base.OnVisitorExit(character);
+        if (character.IsPlayer()) SlideDoor(open: false);
+    }
 
     private void SlideDoor(bool open)
     {
@@ -70,19 +75,6 @@ public class MedicineWarehouse : Storage
     {
         base.Tick(deltaTime, unscaledDeltaTime);
         if (!isInitialized) return;
-        var player = InteractionBase.PlayerSource();
-        bool inside = false;
-        if (player is { IsAlive: true } && GetLevel() > 0)
-        {
-            var d = player.transform.position - transform.position;
-            inside = d.X * d.X + d.Y * d.Y <= InsideRadius * InsideRadius;
-        }
-        if (inside != _playerInside)
-        {
-            _playerInside = inside;
-            if (inside) OnPlayerEnterStorage();
-            else OnPlayerExitStorage();
-        }
         if (door is null || doorTimer >= doorMoveTime) return;
         doorTimer += deltaTime;
         float t = Math.Clamp(doorTimer / doorMoveTime, 0f, 1f);

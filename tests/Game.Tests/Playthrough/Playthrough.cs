@@ -1,0 +1,286 @@
+using System.Numerics;
+using Gameplay;
+using Gameplay.Characters;
+using Gameplay.Config;
+using Gameplay.Data;
+using Gameplay.Items;
+using Gameplay.Maps;
+using Gameplay.UI;
+
+namespace Game.Tests.Playthrough;
+
+/// <summary>
+/// A scripted player in a whole department, booted through the harness: it builds what it can afford by standing
+/// on the build pads, serves where a patient waits, fetches the supplies a bed asks for, restocks the shelf, cleans
+/// used beds, collects the piles and taps the guides away, each by walking (stepping) onto the pad a player would.
+/// It records what the department did: patients spawned and gone, cures, money collected.
+/// </summary>
+public sealed class ScriptedPlayer
+{
+    public readonly GameHarness g;
+    public readonly int mapId;
+    public int cures;
+    public int collected;
+    public int spawnedCount;
+    public readonly List<int> buildOrder;
+
+    private static readonly Vector3 Aside = new(0, -3, 0);
+    private readonly Dictionary<int, int> _buildTries = new();
+    public readonly Dictionary<string, int> acts = new();
+    private void Count(string what) => acts[what] = acts.GetValueOrDefault(what) + 1;
+
+    public ScriptedPlayer(GameHarness harness, int mapId, List<int> buildOrder)
+    {
+        g = harness;
+        this.mapId = mapId;
+        this.buildOrder = buildOrder;
+        Map.onTaskProgress += (goal, amount) => { if (goal == TaskGoal.Cure) cures += amount; };
+    }
+
+    public static MapController Map => GameEntry.mapManager.currentMap!;
+    public static Character Player => GameEntry.characterManager.player!;
+
+    private readonly HashSet<Character> _present = new(), _now = new();
+
+    /// <summary>Counts each patient once when it appears on the map (pooled objects come back as new patients).</summary>
+    private void Watch()
+    {
+        _now.Clear();
+        foreach (var c in Map.characters)
+            if (c.IsAlive && c.characterType == CharacterType.Patient && c.gameObject.activeSelf) _now.Add(c);
+        foreach (var c in _now) if (_present.Add(c)) spawnedCount++;
+        _present.IntersectWith(_now);
+    }
+
+    /// <summary>Stands on <paramref name="position"/> for up to <paramref name="frames"/> frames or until <paramref name="done"/>.</summary>
+    private void StandAt(Vector3 position, int frames, Func<bool>? done = null)
+    {
+        Player.transform.position = position;
+        for (int i = 0; i < frames; i++)
+        {
+            if (i % 20 == 19 && Vector3.Distance(Player.transform.position, position) > 0.3f) Player.transform.position = position;
+            Frame();
+            if (done is not null && done()) break;
+        }
+        Player.transform.position = Aside;
+        Frame();
+        Frame();
+    }
+
+    private void Frame()
+    {
+        // A player keeps touching the screen: the idle tip never freezes the map for long.
+        bool touch = Map.isPlacing || Map.idleTimer < 1f;
+        if (touch) g.Input.SetKey(Engine.Input.Key.LeftShift, true);
+        g.Step();
+        if (touch) g.Input.SetKey(Engine.Input.Key.LeftShift, false);
+        Watch();
+        var ui = GameEntry.uiManager;
+        if (ui.IsOpen(GuideMaskView.ViewId)) g.TapOn(ui.views[GuideMaskView.ViewId]);
+        if (ui.GetView<LevelUpView>() is { _takeBtn: { } take } levelUp && levelUp.gameObject.activeSelf && take.gameObject.activeInHierarchy) g.TapOn(take);
+        // Any other dialog that holds the map (a level-up, an event offer) is closed as a player would.
+        if (Map.pauseCount > 0)
+            foreach (var (id, view) in ui.views.ToList())
+                if (id != GuideMaskView.ViewId && view.IsAlive && view.gameObject.activeSelf && view.HoldsPause) ui.CloseView(id, false);
+    }
+
+    public void Play(int frames)
+    {
+        long end = g.World.Time.frameCount + frames;
+        while (g.World.Time.frameCount < end)
+        {
+            if (!Act()) { for (int i = 0; i < 10; i++) Frame(); }
+        }
+    }
+
+    private static T? Built<T>(Func<T, bool> want) where T : ItemBase
+    {
+        foreach (var item in Map.items)
+            if (item is T t && t.IsBuilt() && want(t)) return t;
+        return null;
+    }
+
+    private static bool CanFetch(SupplementType need) =>
+        Player.bag!.CountOf(need) > 0 || Built<Storage>(s => s.GetSupplementType() == need && s is not MedicineWarehouse) is not null;
+
+    /// <summary>One thing a player would do next; false when there is nothing to do.</summary>
+    private bool Act()
+    {
+        // Money on the floor.
+        foreach (var pile in Map.earnInteractions)
+        {
+            if (pile.GetMoneyAmount() < 40) continue;
+            Count("pile");
+            int before = GameEntry.saveManager.GetCurrency(1001);
+            StandAt(pile.transform.position, 300, () => pile.GetMoneyAmount() == 0);
+            collected += Math.Max(0, GameEntry.saveManager.GetCurrency(1001) - before);
+            return true;
+        }
+        // A bed's needs: fetch them from the storages, then hand them over.
+        var bed = Built<PatientBed>(b => b.inNeedsPhase && b.needs.Count > 0 && b.flyTimer <= 0 && b.needs.All(CanFetch));
+        if (bed is not null)
+        {
+            foreach (var need in bed.needs.Distinct().ToList())
+            {
+                int want = bed.needs.Count(n => n == need) - Player.bag!.CountOf(need);
+                var storage = Built<Storage>(s => s.GetSupplementType() == need && s is not MedicineWarehouse);
+                if (storage?.floorPad is null || want <= 0) continue;
+                StandAt(storage.floorPad.position, 180, () => Player.bag!.CountOf(need) >= want && !Player.bag.busy);
+            }
+            Count("needs");
+            StandAt(bed.serviceAb.GetServicePosition(), 60, () => bed.needs.Count == 0);
+            return true;
+        }
+        // The shelf runs low: drugs from the warehouse, onto the restock pad.
+        var shelf = Built<MedicineShelf>(s => s.StockCount <= 3);
+        var warehouse = Built<MedicineWarehouse>(_ => true);
+        if (shelf?.restockPad is not null && warehouse?.floorPad is not null)
+        {
+            Count("shelf");
+            StandAt(warehouse.floorPad.position, 240, () => Player.bag!.CountOf(SupplementType.Drug) >= 3 && !Player.bag.busy);
+            StandAt(shelf.restockPad.transform.position, 120, () => Player.bag!.CountOf(SupplementType.Drug) == 0);
+            return true;
+        }
+        // A binding bed runs low on X-ray records: fetch them and fill its shelf.
+        var binding = Built<BindingBed>(b => b.recordCount <= 2 && b.recordPad is not null);
+        var records = Built<Storage>(st => st.GetSupplementType() == SupplementType.XRayRecord);
+        if (binding is not null && records?.floorPad is not null)
+        {
+            Count("records");
+            StandAt(records.floorPad.position, 240, () => Player.bag!.CountOf(SupplementType.XRayRecord) >= 3 && !Player.bag.busy);
+            StandAt(binding.recordPad!.transform.position, 120, () => Player.bag!.CountOf(SupplementType.XRayRecord) == 0);
+            return true;
+        }
+        // A dirty bed: clean its spots.
+        foreach (var item in Map.items)
+        {
+            if (item.cleanAb is not { dirtyCount: > 0 } clean) continue;
+            Count("clean");
+            foreach (var spot in clean.spots)
+                if (spot.isDirty) StandAt(spot.transform.position, 240, () => !spot.isDirty);
+            return true;
+        }
+        // A patient waits for a server.
+        foreach (var item in Map.items)
+        {
+            var ab = item.serviceAb;
+            if (ab?.servicePad is null || !item.IsBuilt() || ab.patient is null || !ab.patientArrived || ab.state != ServiceState.IDLE) continue;
+            if (ab.server is not null && !ab.server.IsPlayer()) continue;
+            if (ab.canStartService is not null && !ab.canStartService()) continue;
+            Count("serve " + item.instanceId);
+            StandAt(ab.GetServicePosition(), 900, () => ab.state != ServiceState.SERVE && ab.state != ServiceState.IDLE || ab.patient is null);
+            return true;
+        }
+        // Build what the money allows, in the department's order.
+        foreach (int id in buildOrder)
+        {
+            var item = Map.GetItemByInstanceId(id);
+            var pad = item?.upgradeAb.buildPad;
+            if (item is null || item.IsBuilt() || pad is null || !pad.gameObject.activeInHierarchy) continue;
+            if (GameEntry.saveManager.GetCurrency(1001) < item.GetConfig().levelPrices[0]) break;
+            if (_buildTries.GetValueOrDefault(id) >= 3) continue; // this one will not build now: leave it
+            _buildTries[id] = _buildTries.GetValueOrDefault(id) + 1;
+            Count("build");
+            StandAt(pad.transform.position, 300, () => item.IsBuilt());
+            return true;
+        }
+        return false;
+    }
+
+    public string Summary()
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append($"money {GameEntry.saveManager.GetCurrency(1001)} spawned {spawnedCount} cures {cures} collected {collected} pause {Map.pauseCount}\n");
+        foreach (var item in Map.items)
+        {
+            if (!item.IsBuilt()) continue;
+            var ab = item.serviceAb;
+            sb.Append($"{item} L{item.GetLevel()} state {ab?.state} patient {ab?.patient?.instanceID} arrived {ab?.patientArrived} server {ab?.server?.characterType} blocked {ab?.isBlocked} uses {ab?.useCount} dirty {item.cleanAb?.dirtyCount}");
+            if (item is PatientBed b) sb.Append($" needs {string.Join("+", b.needs)} inNeeds {b.inNeedsPhase} up {b.gettingUp} {b.getUpTimer:0.00} curing {b.curing} {b.cureTimer:0.00} lying {b.lyingDown} sleep {b.sleepTimer:0.0} next {b.nextStationType?.Name}");
+            if (item is MedicineShelf sh) sb.Append($" stock {sh.StockCount}");
+            sb.Append('\n');
+        }
+        foreach (int id in buildOrder)
+        {
+            var item = Map.GetItemByInstanceId(id)!;
+            if (!item.IsBuilt()) sb.Append($"unbuilt {id} pad {item.upgradeAb.buildPad?.gameObject.activeInHierarchy} tries {_buildTries.GetValueOrDefault(id)}; ");
+        }
+        foreach (var pile in Map.earnInteractions) sb.Append($"pile {pile.earnItemEnum} {pile.GetMoneyAmount()} at {pile.transform.position} active {pile.gameObject.activeSelf}; ");
+        sb.Append($"internal {Map.mapData.internalLevel} frame {g.World.Time.frameCount} acts {string.Join(",", acts.Select(kv => kv.Key + "=" + kv.Value))}\n");
+        foreach (var c in Map.characters)
+            if (c.ai is PatientAI ai) sb.Append($"patient {c.instanceID} at {c.transform.position} item {ai.currentItem} queue {ai.queue is not null} nav {c.navigation?.isNavigating}\n");
+        foreach (var e in g.Errors) sb.Append("ERROR " + e.Message + "\n");
+        return sb.ToString();
+    }
+
+    /// <summary>Patients still on the map that neither are in a service or a queue nor walk anywhere.</summary>
+    public List<Character> StuckPatients()
+    {
+        var stuck = new List<Character>();
+        foreach (var c in Map.characters)
+        {
+            if (!c.IsAlive || c.characterType != CharacterType.Patient || c.ai is not PatientAI ai) continue;
+            if (ai.currentItem is not null || ai.queue is not null) continue;
+            if (c.navigation is { isNavigating: true }) continue;
+            stuck.Add(c);
+        }
+        return stuck;
+    }
+}
+
+public sealed class PlaythroughTests
+{
+    private const int TenMinutes = 60 * 60 * 10;
+
+    private static GameHarness Boot(int mapId)
+    {
+        var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"));
+        g.StepUntil(() => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null && GameEntry.characterManager?.player is not null,
+            maxFrames: 900, what: "the first department with its player");
+        if (mapId != GameEntry.mapManager.currentMap!.mapId)
+        {
+            var old = GameEntry.mapManager.currentMap;
+            g.OnLoop(() => { GameEntry.mapManager.LoadMap(mapId, null); return 0; });
+            g.StepUntil(() => GameEntry.mapManager.currentMap is { } m && m != old && m.mapId == mapId && GameEntry.characterManager.player is { IsAlive: true } p && m.characters.Contains(p),
+                maxFrames: 900, what: $"department {mapId}");
+        }
+        return g;
+    }
+
+    private static void AssertHealthy(GameHarness g, ScriptedPlayer player)
+    {
+        var map = ScriptedPlayer.Map;
+        Assert.True(player.cures >= 5, player.Summary());
+        Assert.True(player.collected > 0, player.Summary());
+        Assert.True(player.spawnedCount >= 10, player.Summary());
+        Assert.True(player.StuckPatients().Count == 0, player.Summary());
+        Assert.Equal(0, map.pauseCount);
+        Assert.Equal(0, GameEntry.mapManager.currentHall?.pauseCount ?? 0);
+        Assert.True(!g.Errors.Any(), player.Summary());
+    }
+
+    [Fact]
+    public void The_bone_centre_plays_ten_minutes_through_its_x_ray_route_to_the_binding_bed()
+    {
+        using var g = Boot(1002);
+        GameEntry.saveManager.AddMoney(5000);
+        var player = new ScriptedPlayer(g, 1002,
+            [100201, 100202, 100211, 100204, 100214, 100205, 100212, 100213, 100206, 100215, 100203, 100208, 100209, 100210, 100216, 100217, 100207, 100218]);
+        player.Play(TenMinutes);
+        AssertHealthy(g, player);
+        var map = ScriptedPlayer.Map;
+        Assert.True(map.GetItemsByType(typeof(XRayMachineLie)).Sum(i => i.serviceAb.useCount) > 0, player.Summary());
+        Assert.True(map.GetItemsByType(typeof(BindingBed)).Sum(i => i.serviceAb.useCount) > 0, player.Summary());
+    }
+
+    [Fact]
+    public void The_clinic_plays_ten_minutes_from_the_first_patient_to_money_in_the_pocket()
+    {
+        using var g = Boot(1001);
+        GameEntry.saveManager.AddMoney(3000);
+        var player = new ScriptedPlayer(g, 1001,
+            [100101, 100103, 100111, 100104, 100112, 100105, 100113, 100114, 100108, 100109, 100110, 100115, 100116, 100106, 100117, 100107, 100118, 100102]);
+        player.Play(TenMinutes);
+        AssertHealthy(g, player);
+    }
+}
