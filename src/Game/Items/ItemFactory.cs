@@ -101,8 +101,8 @@ public static class ItemFactory
         }
 
         PayPad<PurchaseInteraction>(BuildPadName, t, Vector3.Zero, icon, Color.FromHex(0x4CD08A));
-        // Beside the item, to the right and behind, away from the patient spot and the queue in front.
-        PayPad<UpgradeInteraction>(UpgradePadName, t, new Vector3(f.halfW + 0.75f, 0.3f, 0), icon, Color.FromHex(0xFFB23D));
+        // In front of the item, left of the patient spot, so a patient being served never hides it.
+        PayPad<UpgradeInteraction>(UpgradePadName, t, new Vector3(-0.35f, -f.halfD - 1.05f, 0), icon, Color.FromHex(0xFFB23D));
 
         if (ServingKinds.Contains(type))
         {
@@ -126,7 +126,7 @@ public static class ItemFactory
         if (KeepsOwnPile(type))
         {
             var pile = new GameObject(OwnPileName, t);
-            pile.transform.localPosition = new Vector3(-0.3f, -f.halfD - 1.05f, 0);
+            pile.transform.localPosition = new Vector3(f.halfW + 0.8f, 0.1f, 0);
             BuildPile(pile, EarnItemEnum.None);
         }
 
