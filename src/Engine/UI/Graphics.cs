@@ -133,6 +133,9 @@ public sealed class Image : Graphic
 
     internal protected override void Draw(UiDrawContext ctx, in UiQuad full, Color tint)
     {
+        // A see-through image (a touch surface) shows nothing: drawing it would fill its whole area for nothing.
+        // A drawing delegate picks its own colours, so it draws whatever its tint.
+        if (tint.A == 0 && drawer is null) return;
         var quad = full;
         float scale = DrawScale(full, rectTransform.rect, ctx.UnitsToPixels);
         if (preserveAspect && sprite is not null && sprite.NativeSize.X > 0 && sprite.NativeSize.Y > 0)
@@ -215,6 +218,7 @@ public sealed class HoleOverlay : Graphic
 
     internal protected override void Draw(UiDrawContext ctx, in UiQuad quad, Color tint)
     {
+        if (tint.A == 0) return; // a see-through overlay only catches taps
         var r = ctx.Renderer;
         var (x, y, w, h) = quad.Box;
         if (hole is not { } hw) { r.DrawRect(x, y, w, h, tint); return; }

@@ -57,7 +57,13 @@ public sealed partial class TaskEventController
     public static GoalItem Describe(ItemBase item)
     {
         var k = GoalItemKind.None;
-        if (item is Recruitment) k |= GoalItemKind.Recruitment;
+        var staff = Staff.Player;
+        if (item is Recruitment post)
+        {
+            k |= GoalItemKind.Recruitment;
+            staff = post.characterType;
+        }
+        if (item is Storage storage) k |= StorageKind(storage.GetSupplementType());
         if (item is CommonSeat or DynamicWaitingSeat) k |= GoalItemKind.Seat;
         if (item is TriageTable) k |= GoalItemKind.Triage;
         if (item is PatientBed) k |= GoalItemKind.PatientBed;
@@ -66,8 +72,18 @@ public sealed partial class TaskEventController
         if (item is MedicineCounter) k |= GoalItemKind.MedicineCounter;
         if (item is XRayMachineLie) k |= GoalItemKind.XRayLie;
         if (item is XRayMachineStand) k |= GoalItemKind.XRayStand;
-        return new GoalItem(k, item.GetLevel());
+        return new GoalItem(k, item.GetLevel(), staff);
     }
+
+    private static GoalItemKind StorageKind(Characters.SupplementType supply) => supply switch
+    {
+        Characters.SupplementType.Drug => GoalItemKind.DrugStorage,
+        Characters.SupplementType.Injector => GoalItemKind.InjectorStorage,
+        Characters.SupplementType.Water => GoalItemKind.WaterStorage,
+        Characters.SupplementType.Case => GoalItemKind.CaseStorage,
+        Characters.SupplementType.XRayRecord => GoalItemKind.XRayRecordStorage,
+        _ => GoalItemKind.None,
+    };
 
     private readonly List<GoalItem> _items = new();
 

@@ -237,3 +237,21 @@ public class QuickClickTests
         Assert.Equal(6, clicks);
     }
 }
+
+public class SeeThroughTests
+{
+    [Fact]
+    public void A_see_through_touch_surface_catches_taps_but_draws_nothing()
+    {
+        using var f = new UiFixture();
+        var surface = UiFixture.Img(f.Root, "surface", Vector2.Zero, new Vector2(750, 1624));
+        surface.color = Engine.Rendering.Color.Transparent;
+        var r = (Engine.Rendering.NullRenderBackend)f.Host.Platform.Renderer;
+        f.Host.Step();
+        Assert.Equal(0, r.DrawCalls);
+        Assert.Equal("surface", f.Ui.EventSystem!.TopHit(f.Screen(300, 300))!.name);
+        surface.color = Engine.Rendering.Color.White;
+        f.Host.Step();
+        Assert.Equal(1, r.DrawCalls);
+    }
+}

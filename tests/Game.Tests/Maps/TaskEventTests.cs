@@ -178,6 +178,13 @@ public sealed class TaskChainTests
         Assert.Equal(0, f.Tasks.PollGoalCount(TaskGoal.PatientBed, 2)); // none at level 2
         int seatsAndPosts = items.Count(i => i is Gameplay.Items.CommonSeat or Gameplay.Items.DynamicWaitingSeat or Gameplay.Items.Recruitment);
         Assert.Equal(items.Count - seatsAndPosts, f.Tasks.PollGoalCount(TaskGoal.Item, 0));
+        // Storages by what they hold, posts by whom they hire.
+        int water = items.Count(i => i is Gameplay.Items.Storage s && s.GetSupplementType() == Gameplay.Characters.SupplementType.Water);
+        int doctors = items.Count(i => i is Gameplay.Items.Recruitment r && r.characterType == CharacterType.Doctor);
+        Assert.True(water > 0 && doctors > 0);
+        Assert.Equal(water, f.Tasks.PollGoalCount(TaskGoal.WaterStorage, 0));
+        Assert.Equal(doctors, f.Tasks.PollGoalCount(TaskGoal.Doctor, 0));
+        Assert.Equal(items.Count(i => i is Gameplay.Items.Recruitment), f.Tasks.PollGoalCount(TaskGoal.Npc, 0));
     }
 
     [Fact]

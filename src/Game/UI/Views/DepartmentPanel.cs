@@ -444,7 +444,7 @@ public sealed class TaskNote : Behaviour
 /// </summary>
 public sealed class EventNote : Behaviour
 {
-    public const string RejectEvent_ = "event_reject";
+    public const string RejectEventName = "event_reject";
 
     public RectTransform? _rootRect;
     public Button? _openEventBtn;
@@ -569,7 +569,7 @@ public sealed class EventNote : Behaviour
     public void RejectEvent()
     {
         var c = DepartmentPanel.Tasks;
-        Analytics.Track(RejectEvent_, new Dictionary<string, object?> { [TaskEventController.EventIdKey] = c?.eventId ?? 0 });
+        Analytics.Track(RejectEventName, new Dictionary<string, object?> { [TaskEventController.EventIdKey] = c?.eventId ?? 0 });
         StopShake();
         CollapseEventNote(() => { if (IsAlive) DepartmentPanel.Tasks?.SetEventOffered(false); });
     }
@@ -578,8 +578,9 @@ public sealed class EventNote : Behaviour
 
     public static EventNote Build(RectTransform parent)
     {
+        // Below the toast line, which the event guide shows while pointing at this note.
         var root = RectTransform.Create("EventNote", parent);
-        root.Place(new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(14, -450), new Vector2(582, 123));
+        root.Place(new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(14, -600), new Vector2(582, 123));
         var note = root.gameObject.AddComponent<EventNote>();
         note._rootRect = root;
 
