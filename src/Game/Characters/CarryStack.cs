@@ -239,6 +239,7 @@ public sealed class CarryStack : CharacterComponent
                 busy = false;
                 flyElapsed = 0;
             }
+            SortProps(c);
             boostTimeLeft -= deltaTime;
             if (!TrayShown && boostTimeLeft <= 0 && capacity != NormalCapacity)
             {
@@ -250,6 +251,20 @@ public sealed class CarryStack : CharacterComponent
         else if (c.model is not null)
         {
             FindTray(c.model);
+        }
+    }
+
+    /// <summary>Carried props draw just over their carrier, whatever the depth sort gave the carrier this frame.</summary>
+    private void SortProps(Character c)
+    {
+        var rig = c.model?.rig;
+        if (rig is null) return;
+        for (int i = 0; i < props.Count; i++)
+        {
+            var r = props[i].GetComponent<Engine.Rendering.Sprites.SpriteRenderer>();
+            if (r is null) continue;
+            if (r.sortingLayerName != rig.sortingLayerName) r.sortingLayerName = rig.sortingLayerName;
+            r.sortingOrder = rig.sortingOrder + 1 + i;
         }
     }
 

@@ -305,7 +305,7 @@ public sealed class BehaviourTests
     }
 
     [Fact]
-    public void A_repairman_restocks_a_shelf_from_the_warehouse()
+    public void A_repairman_restocks_a_shelf_from_the_warehouse_and_waits_while_an_item_is_broken()
     {
         using var g = Boot();
         var map = GameEntry.mapManager.currentMap!;

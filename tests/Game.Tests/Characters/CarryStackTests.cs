@@ -34,6 +34,9 @@ public sealed class CarryStackTests
         g.StepUntil(() => !bag.busy, 120, "the water landed");
         var prop = bag.props[0];
         Assert.Equal(bag.slots[0], prop.transform.parent);
+        g.Step();
+        var rig = p.model!.rig!;
+        Assert.True(prop.GetComponent<Engine.Rendering.Sprites.SpriteRenderer>()!.sortingOrder > rig.sortingOrder, "the prop draws over its carrier");
         Assert.True(System.Numerics.Vector3.Distance(prop.transform.position, bag.slots[0].position) < 0.01f, "it sits in its slot");
         AddAndLand(g, bag, SupplementType.Drug);
         Assert.Equal(0, bag.FullCount());
