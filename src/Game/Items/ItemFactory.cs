@@ -101,7 +101,8 @@ public static class ItemFactory
         }
 
         PayPad<PurchaseInteraction>(BuildPadName, t, Vector3.Zero, icon, Color.FromHex(0x4CD08A));
-        PayPad<UpgradeInteraction>(UpgradePadName, t, new Vector3(f.halfW + 0.55f, -f.halfD - 0.45f, 0), icon, Color.FromHex(0xFFB23D));
+        // In front of the item, left of the patient spot, so a patient being served never hides it.
+        PayPad<UpgradeInteraction>(UpgradePadName, t, new Vector3(-0.35f, -f.halfD - 1.05f, 0), icon, Color.FromHex(0xFFB23D));
 
         if (ServingKinds.Contains(type))
         {
@@ -125,7 +126,7 @@ public static class ItemFactory
         if (KeepsOwnPile(type))
         {
             var pile = new GameObject(OwnPileName, t);
-            pile.transform.localPosition = new Vector3(-0.2f, -f.halfD - 1.0f, 0);
+            pile.transform.localPosition = new Vector3(f.halfW + 0.8f, 0.1f, 0);
             BuildPile(pile, EarnItemEnum.None);
         }
 
@@ -213,7 +214,7 @@ public static class ItemFactory
     {
         var go = new GameObject(RepairPadName, item);
         go.SetActive(false);
-        go.transform.localPosition = new Vector3(-f.halfW * 0.2f, -f.halfD - 0.55f, 0);
+        go.transform.localPosition = new Vector3(0.1f, -f.halfD - 0.25f, 0);
         Floor(go.transform, new ItemArt.FloorMark(Color.FromHex(0xF2A93B)), 16);
         var pad = go.AddComponent<RepairInteraction>();
         pad._repairTip = TipArt.BuildWarningTip("RepairTip", go.transform, new Vector3(0, f.height + 1.1f, 0), "icon_repair");

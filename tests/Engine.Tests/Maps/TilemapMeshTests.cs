@@ -6,36 +6,8 @@ using Engine.Rendering.Sprites;
 
 namespace Engine.Tests.Maps;
 
-public sealed class TilemapMeshTests : IDisposable
+public sealed class TilemapMeshTests : DrawingFixture
 {
-    private readonly TestWorld _t = new();
-    private readonly List<string> _drawn = new();
-    private readonly OrthoCamera _camera = new() { OrthographicSize = 5 };
-    private readonly WorldDrawSystem _system;
-
-    public TilemapMeshTests()
-    {
-        SortingLayers.Set("Ground", SortingLayers.DefaultName, "World");
-        _system = new WorldDrawSystem(_t.World, () => _t.Host.Platform.Renderer, () => _camera);
-        _t.World.DrawSystems.Add(_system);
-    }
-
-    public void Dispose()
-    {
-        SortingLayers.Set(SortingLayers.DefaultName);
-        _t.Dispose();
-    }
-
-    private SpriteRenderer Sprite(string name, Vector2 at, string layer, int order)
-    {
-        var go = new GameObject(name);
-        go.transform.position = new Vector3(at, 0);
-        var r = go.AddComponent<SpriteRenderer>();
-        r.sprite = new DelegateSprite(new Aabb(new Vector2(-0.5f), new Vector2(0.5f)), (in SpriteCanvas _) => _drawn.Add(name));
-        r.sortingLayerName = layer;
-        r.sortingOrder = order;
-        return r;
-    }
 
     /// <summary>Counts triangles and the colour of each, whichever way they are handed over.</summary>
     private sealed class TriangleCounter : IRenderBackend

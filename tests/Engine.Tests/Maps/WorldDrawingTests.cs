@@ -2,41 +2,12 @@ using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Maps;
-using Engine.Rendering;
 using Engine.Rendering.Sprites;
 
 namespace Engine.Tests.Maps;
 
-public sealed class WorldDrawingTests : IDisposable
+public sealed class WorldDrawingTests : DrawingFixture
 {
-    private readonly TestWorld _t = new();
-    private readonly List<string> _drawn = new();
-    private readonly OrthoCamera _camera = new() { OrthographicSize = 5 };
-    private readonly WorldDrawSystem _system;
-
-    public WorldDrawingTests()
-    {
-        SortingLayers.Set("Ground", SortingLayers.DefaultName, "World");
-        _system = new WorldDrawSystem(_t.World, () => _t.Host.Platform.Renderer, () => _camera);
-        _t.World.DrawSystems.Add(_system);
-    }
-
-    public void Dispose()
-    {
-        SortingLayers.Set(SortingLayers.DefaultName);
-        _t.Dispose();
-    }
-
-    private SpriteRenderer Sprite(string name, Vector2 at, string layer, int order)
-    {
-        var go = new GameObject(name);
-        go.transform.position = new Vector3(at, 0);
-        var r = go.AddComponent<SpriteRenderer>();
-        r.sprite = new DelegateSprite(new Aabb(new Vector2(-0.5f), new Vector2(0.5f)), (in SpriteCanvas _) => _drawn.Add(name));
-        r.sortingLayerName = layer;
-        r.sortingOrder = order;
-        return r;
-    }
 
     [Fact]
     public void Draws_by_layer_then_order_then_enabling_and_skips_what_is_off_screen()

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Gameplay;
 using Gameplay.Items;
 using static Game.Tests.Items.ItemsWorld;
 
@@ -187,5 +188,37 @@ public sealed class PayPadTests
         w.G.Step(3);
         Assert.Single(fresh.gameObject.GetComponentsInChildren<Gameplay.Misc.GuideArrow>(includeInactive: true));
         Assert.Equal(second, fresh.guideArrow!.transform.position);
+    }
+}
+
+public sealed class PadLayoutTests
+{
+    [Theory]
+    [InlineData(1001)]
+    [InlineData(1002)]
+    public void No_pay_pad_overlaps_a_pad_of_another_item(int mapId)
+    {
+        using var w = new ItemsWorld();
+        if (mapId != 1001)
+        {
+            var old = ItemsWorld.Map;
+            w.G.OnLoop(() => { GameEntry.mapManager.LoadMap(mapId, null); return 0; });
+            w.G.StepUntil(() => GameEntry.mapManager.currentMap is { } m && m != old && m.mapId == mapId, maxFrames: 900, what: "the department");
+        }
+        var pads = ItemsWorld.Map.root!.GetComponentsInChildren<InteractionBase>(includeInactive: true);
+        var clashes = new List<string>();
+        for (int i = 0; i < pads.Count; i++)
+            for (int j = 0; j < pads.Count; j++)
+            {
+                // Standing on a pay pad must never pay, serve or collect somewhere else (and the reverse).
+                if (i == j || pads[i] is not PurchaseInteraction) continue;
+                if (pads[i].transform.parent == pads[j].transform.parent) continue; // an item's own pads show one at a time
+                var a = pads[i].transform.position;
+                var b = pads[j].transform.position;
+                float reach = MathF.Max(pads[i].radius, 0.3f) + MathF.Max(pads[j].radius, 0.3f) - 0.35f;
+                if (System.Numerics.Vector2.Distance(new(a.X, a.Y), new(b.X, b.Y)) < reach)
+                    clashes.Add($"{pads[i].transform.parent?.name}/{pads[i].name} and {pads[j].transform.parent?.name}/{pads[j].name} at {a.X:0.0},{a.Y:0.0}");
+            }
+        Assert.True(clashes.Count == 0, string.Join("\n", clashes));
     }
 }

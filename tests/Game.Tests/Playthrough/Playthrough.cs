@@ -284,3 +284,43 @@ public sealed class PlaythroughTests
         AssertHealthy(g, player);
     }
 }
+
+public sealed class BoneCentreRoutingTests
+{
+    [Theory]
+    [InlineData(3008, typeof(XRayMachineLie))]
+    [InlineData(3009, typeof(XRayMachineStand))]
+    [InlineData(3001, null)]
+    public void The_bone_centre_routes_by_fracture_and_the_no_station_line_is_only_for_a_patient_with_somewhere_to_go(int patientId, Type? expected)
+    {
+        var lines = new List<int>();
+        Gameplay.Maps.PatientSpawner.Enabled = false;
+        try
+        {
+            using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"));
+            g.StepUntil(() => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null && GameEntry.characterManager?.player is not null,
+                maxFrames: 900, what: "the first department");
+            var old = GameEntry.mapManager.currentMap;
+            g.OnLoop(() => { GameEntry.mapManager.LoadMap(1002, null); return 0; });
+            g.StepUntil(() => GameEntry.mapManager.currentMap is { mapId: 1002 } m && m != old && m.root is not null, maxFrames: 900, what: "department 1002");
+            g.Step(5);
+            ItemVoice.Play = lines.Add;
+            var map = ScriptedPlayer.Map;
+            var triage = (TriageTable)map.GetItemByInstanceId(100201)!;
+            Character? patient = null;
+            g.OnLoop(() => { map.SpawnCharacter(CharacterType.Patient, patientId, triage.transform.position, c => patient = c); return 0; });
+            g.StepUntil(() => patient is not null, what: "a patient");
+            triage.serviceAb.patient = patient;
+            Assert.Equal(expected, triage.GetNextItemType());
+            triage.serviceAb.state = ServiceState.END;
+            triage.OnServiceFinished(); // nothing of the next kind is built
+            triage.OnServiceFinished(); // the same patient again: still once
+            Assert.Equal(expected is null ? [] : [TriageTable.NoStationVoiceLine], lines);
+        }
+        finally
+        {
+            Gameplay.Maps.PatientSpawner.Enabled = true;
+            ItemVoice.Play = static id => GameEntry.audioManager?.PlayDialog(id);
+        }
+    }
+}

@@ -76,7 +76,8 @@ public class TriageTable : ItemBase
         }
         SetTriageEffect(false);
         serviceAb.state = ServiceState.PAY;
-        if (!AnyNextStationCanTake() && !noStationLinePlayed)
+        // The line is for a patient that needs a station and finds none; one that simply goes home says nothing.
+        if (GetNextItemType() is not null && !AnyNextStationCanTake() && !noStationLinePlayed)
         {
             noStationLinePlayed = true;
             ItemVoice.Play(NoStationVoiceLine);
