@@ -67,6 +67,13 @@ public class CharactersBench
         _map.Tick(1f / 60, 1f / 60);
     }
 
+    /// <summary>Only the 60 characters' own tick (navigation, movement, animator front), without the rest of the map.</summary>
+    [Benchmark]
+    public void SixtyCharacterTicks()
+    {
+        for (int i = 0; i < _walkers.Count; i++) _walkers[i].Tick(1f / 60, 1f / 60);
+    }
+
     [Benchmark]
     public void FrameSixtyWalkers()
     {

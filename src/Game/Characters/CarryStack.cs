@@ -312,12 +312,9 @@ public sealed class CarryStack : CharacterComponent
     }
 }
 
-/// <summary>Vibration patterns of the carry stack; a quiet stand-in until the vibration helper is wired in.</summary>
+/// <summary>The carry stack's vibration: through the same channel as the items' (the vibration helper listens there).</summary>
 public static class Feedback
 {
-    public static Action<int>? onVibrate;
-    public static Action? onStopVibration;
-
-    public static void Vibrate(int pattern) => onVibrate?.Invoke(pattern);
-    public static void StopVibration() => onStopVibration?.Invoke();
+    public static void Vibrate(int pattern) => Items.ItemVibration.Start(pattern);
+    public static void StopVibration() => Items.ItemVibration.Stop();
 }

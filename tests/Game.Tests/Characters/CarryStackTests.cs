@@ -27,11 +27,13 @@ public sealed class CarryStackTests
         Assert.NotNull(bag.carryRoot);
         Assert.False(bag.TrayShown);
         Assert.True(bag.TryAdd(SupplementType.Water, p.transform.position));
+        Assert.Equal(CarryStack.AddVibration, Gameplay.Items.ItemVibration.Running);
         Assert.False(bag.TryAdd(SupplementType.Water, p.transform.position)); // the first is still on its way
         Assert.False(bag.TryTake(SupplementType.Water, out _));              // and takes wait for it
         Assert.True(bag.TrayShown);
         Assert.Equal(1f, p.model!.animator!.GetLayerWeight(CharacterAnims.CarryLayer));
         g.StepUntil(() => !bag.busy, 120, "the water landed");
+        Assert.Equal(0, Gameplay.Items.ItemVibration.Running); // the landing stops it
         var prop = bag.props[0];
         Assert.Equal(bag.slots[0], prop.transform.parent);
         g.Step();
