@@ -29,6 +29,13 @@ public sealed class Animator : Behaviour
     public float speed = 1f;
     public Action<string>? onClipStart;
     public Action<string>? onClipEnd;
+    /// <summary>Seconds over which the base layer blends from the state it left into the new one (0: a cut).</summary>
+    public float crossFade = 0.12f;
+
+    private int _fromState = -1;
+    private float _fromTime, _fadeElapsed;
+    private System.Numerics.Vector2[] _fadePos = [], _fadeScale = [];
+    private float[] _fadeRot = [];
 
     public AnimatorController? controller
     {
@@ -64,6 +71,7 @@ public sealed class Animator : Behaviour
             _state[i] = c.Layers[i].defaultIndex;
         }
         _started = false;
+        _fromState = -1;
     }
 
     private bool _started;
@@ -192,15 +200,48 @@ public sealed class Animator : Behaviour
             }
             Transitions(l, layer);
         }
+        if (_fromState >= 0)
+        {
+            _fadeElapsed += deltaTime;
+            _fromTime += deltaTime * speed;
+            if (_fadeElapsed >= crossFade) _fromState = -1;
+        }
         var sk = skeleton;
         if (sk is null) return;
         sk.SetToSetupPose();
+        if (_fromState >= 0 && c.Layers.Count > 0) PoseFade(sk, c.Layers[0]);
         for (int l = 0; l < c.Layers.Count; l++)
         {
+            if (l == 0 && _fromState >= 0) continue; // posed by the fade
             float w = _weights[l];
             if (w <= 0) continue;
             var clip = ResolveClip(c.Layers[l].States[_state[l]].Clip);
             clip?.Apply(sk, _time[l], w);
+        }
+    }
+
+    /// <summary>The base layer's pose part way from the state it left to the one it entered.</summary>
+    private void PoseFade(Skeleton sk, AnimatorLayer layer)
+    {
+        int n = sk.Position.Length;
+        if (_fadePos.Length != n)
+        {
+            _fadePos = new System.Numerics.Vector2[n];
+            _fadeScale = new System.Numerics.Vector2[n];
+            _fadeRot = new float[n];
+        }
+        ResolveClip(layer.States[_fromState].Clip)?.Apply(sk, _fromTime, 1f);
+        Array.Copy(sk.Position, _fadePos, n);
+        Array.Copy(sk.Rotation, _fadeRot, n);
+        Array.Copy(sk.Scale, _fadeScale, n);
+        sk.SetToSetupPose();
+        ResolveClip(layer.States[_state[0]].Clip)?.Apply(sk, _time[0], 1f);
+        float k = crossFade > 0 ? Math.Clamp(_fadeElapsed / crossFade, 0f, 1f) : 1f;
+        for (int i = 0; i < n; i++)
+        {
+            sk.Position[i] = System.Numerics.Vector2.Lerp(_fadePos[i], sk.Position[i], k);
+            sk.Rotation[i] = _fadeRot[i] + (sk.Rotation[i] - _fadeRot[i]) * k;
+            sk.Scale[i] = System.Numerics.Vector2.Lerp(_fadeScale[i], sk.Scale[i], k);
         }
     }
 
@@ -257,6 +298,12 @@ public sealed class Animator : Behaviour
 
     private void Enter(int l, int state)
     {
+        if (l == 0 && _started && crossFade > 0 && _state[0] != state)
+        {
+            _fromState = _state[0];
+            _fromTime = _time[0];
+            _fadeElapsed = 0;
+        }
         _state[l] = state;
         _time[l] = 0;
         _ended[l] = false;

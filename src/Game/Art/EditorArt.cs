@@ -154,16 +154,6 @@ public static class EditorArt
         r.DrawLine(new Vector2(c.X + s * 0.5f, c.Y - s * 0.5f), new Vector2(c.X - s * 0.5f, c.Y + s * 0.5f), s * 0.28f, col);
     });
 
-    /// <summary>A left arrow (back).</summary>
-    public static readonly UiSprite Back = new("back", new Vector2(48, 48), (r, in q, tint, u) =>
-    {
-        var c = q.Center;
-        float s = MathF.Min(q.Width, q.Height) / 2;
-        var col = Tint(Color.White, tint);
-        r.DrawTriangle(new Vector2(c.X - s * 0.75f, c.Y), new Vector2(c.X - s * 0.05f, c.Y + s * 0.6f), new Vector2(c.X - s * 0.05f, c.Y - s * 0.6f), col);
-        r.DrawRect(c.X - s * 0.1f, c.Y - s * 0.18f, s * 0.8f, s * 0.36f, col);
-    });
-
     /// <summary>A blueprint roll with a pencil (the editor's title mark).</summary>
     public static readonly UiSprite Blueprints = new("blueprints", new Vector2(64, 64), (r, in q, tint, u) =>
     {

@@ -191,6 +191,16 @@ public static class UiArt
         r.DrawTriangle(new Vector2(c.X - s * 0.45f, c.Y - s * 0.6f), new Vector2(c.X + s * 0.65f, c.Y), new Vector2(c.X - s * 0.45f, c.Y + s * 0.6f), Tint(Color.White, tint));
     });
 
+    /// <summary>A left arrow (back).</summary>
+    public static readonly UiSprite Back = new("back", new Vector2(48, 48), (r, in q, tint, u) =>
+    {
+        var c = q.Center;
+        float s = MathF.Min(q.Width, q.Height) / 2;
+        var col = Tint(Color.White, tint);
+        r.DrawTriangle(new Vector2(c.X - s * 0.75f, c.Y), new Vector2(c.X - s * 0.05f, c.Y + s * 0.6f), new Vector2(c.X - s * 0.05f, c.Y - s * 0.6f), col);
+        r.DrawRect(c.X - s * 0.1f, c.Y - s * 0.18f, s * 0.8f, s * 0.36f, col);
+    });
+
     /// <summary>A small downward chevron (the department list toggle).</summary>
     public static readonly UiSprite Chevron = new("chevron", new Vector2(32, 32), (r, in q, tint, u) =>
     {

@@ -69,6 +69,26 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_a_state_fades_into_the_next_over_the_cross_fade()
+    {
+        var (a, sk) = Make();
+        a.crossFade = 0.2f;
+        a.SetBool("walking", true);
+        a.Evaluate(0.1f);
+        a.Evaluate(0.1f);
+        Assert.Equal(40f, sk.Rotation[1], 3); // walking: setup 10 + 30, the fade from idle over
+        a.SetBool("walking", false);
+        a.Evaluate(0.1f); // back to idle, half way through the fade
+        Assert.InRange(sk.Rotation[1], 11f, 39f);
+        a.Evaluate(0.15f);
+        Assert.Equal(10f, sk.Rotation[1], 3);
+        a.crossFade = 0;
+        a.SetBool("walking", true);
+        a.Evaluate(0.01f);
+        Assert.Equal(40f, sk.Rotation[1], 3); // no fade: a cut
+    }
+
+    [Fact]
     public void A_second_layer_blends_by_its_weight()
     {
         var (a, sk) = Make();

@@ -76,8 +76,20 @@ public sealed class ScriptedPlayer
         if (touch) g.Input.SetKey(Engine.Input.Key.LeftShift, false);
         Watch();
         var ui = GameEntry.uiManager;
-        if (ui.IsOpen(GuideMaskView.ViewId)) g.TapOn(ui.views[GuideMaskView.ViewId]);
+        if (ui.IsOpen(GuideMaskView.ViewId) && ui.views[GuideMaskView.ViewId] is GuideMaskView mask)
+        {
+            // A guide that waits for its button is finished by tapping that button, as a player would.
+            if (mask.finishType == GuideFinishType.Btns && mask.canClickButton.Count > 0) g.TapOn(mask.canClickButton[0]);
+            else g.TapOn(mask);
+        }
         if (ui.GetView<LevelUpView>() is { _takeBtn: { } take } levelUp && levelUp.gameObject.activeSelf && take.gameObject.activeInHierarchy) g.TapOn(take);
+        // A reached task: take its reward from the task note.
+        if (!ui.IsOpen(GuideMaskView.ViewId) && ui.GetView<MainScreenView>()?.GetDepartmentPanel()?.taskNote is { _takeAwardBtn: { } claim }
+            && claim.gameObject.activeInHierarchy)
+        {
+            g.TapOn(claim);
+            Count("task");
+        }
         // Any other dialog that holds the map (a level-up, an event offer) is closed as a player would.
         if (Map.pauseCount > 0)
             foreach (var (id, view) in ui.views.ToList())
@@ -282,6 +294,8 @@ public sealed class PlaythroughTests
             [100101, 100103, 100111, 100104, 100112, 100105, 100113, 100114, 100108, 100109, 100110, 100115, 100116, 100106, 100117, 100107, 100118, 100102]);
         player.Play(TenMinutes);
         AssertHealthy(g, player);
+        // The first bed's cure started the task chain, and tasks were claimed from the note on the way.
+        Assert.True(ScriptedPlayer.Map.mapData.curTask is { index: > 1001001 }, player.Summary());
     }
 }
 

@@ -62,15 +62,6 @@ public sealed class TaskNoteTests
         Assert.Equal(1001004, f.Task.index);
     }
 
-    /// <summary>Taps the middle of a widget as a player would (screen pixels through the canvas).</summary>
-    internal static void TapOn(GameHarness g, Engine.Core.Component widget)
-    {
-        var rt = RectTransform.On(widget.gameObject);
-        var canvas = rt.gameObject.GetComponentInParent<UiCanvas>()!;
-        var r = rt.WorldRect();
-        g.Tap(canvas.WorldToScreen(new System.Numerics.Vector3(r.center, 0)));
-    }
-
     [Fact]
     public void Real_taps_claim_the_reward_and_open_the_offer()
     {
@@ -80,7 +71,7 @@ public sealed class TaskNoteTests
         var note = Panel.taskNote!;
         Assert.True(note._takeAwardBtn!.gameObject.activeInHierarchy);
         int money = f.Money;
-        TapOn(f.g, note._takeAwardBtn);
+        f.g.TapOn(note._takeAwardBtn);
         Assert.Equal(money + 80, f.Money);
         f.g.Step(70);
         Assert.Equal(1001004, f.Task.index);
@@ -88,7 +79,7 @@ public sealed class TaskNoteTests
         f.SetTask(1001005);
         f.Offer();
         f.g.Step(80);
-        TapOn(f.g, Panel._eventNote!._openEventBtn!);
+        f.g.TapOn(Panel._eventNote!._openEventBtn!);
         f.g.StepUntil(() => GameEntry.uiManager.IsOpen(EventView.ViewId), what: "the event view");
     }
 

@@ -171,8 +171,7 @@ public sealed class DepartmentPanel : Behaviour
         vi.raycastTarget = false;
         veil.gameObject.SetActive(false);
         panel._placingMask = veil.gameObject;
-        panel._hallBtn = MainScreenView.RoundButton(rt, "HallButton", UiArt.Play, UiArt.Blue, new Vector2(0, 1), new Vector2(70, -190));
-        panel._hallBtn.transform.localRotation = 180;
+        panel._hallBtn = MainScreenView.RoundButton(rt, "HallButton", UiArt.Back, UiArt.Blue, new Vector2(0, 1), new Vector2(70, -190));
         panel.taskNote = TaskNote.Build(rt);
         panel._eventNote = EventNote.Build(rt);
         rt.gameObject.SetActive(false);

@@ -388,7 +388,7 @@ public sealed class MapEditView : ViewBase
         view._storagePage = Page(pages, "StoragePage", out view._roomStorageRoot);
         view._storagePage.SetActive(false);
 
-        view._backEditBtn = MainScreenView.RoundButton(pages, "Back", EditorArt.Back, UiArt.Blue, new Vector2(0, 1), new Vector2(60, -50), 76);
+        view._backEditBtn = MainScreenView.RoundButton(pages, "Back", UiArt.Back, UiArt.Blue, new Vector2(0, 1), new Vector2(60, -50), 76);
         view._backEditBtn.gameObject.SetActive(false);
 
         var buy = RectTransform.Create("Purchase", pages);
