@@ -220,4 +220,23 @@ public sealed class TreatmentTests
         w.G.StepUntil(() => !ai.sick, maxFrames: 600, what: "the cure");
         if (patient.model?.marker is { } marker) Assert.True(marker.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void The_warehouse_door_opens_while_the_player_stands_in_it_and_closes_behind_it()
+    {
+        using var w = new ItemsWorld(data => data.GetItemData(100110).level = 1);
+        w.Settle();
+        var warehouse = Item<MedicineWarehouse>(100110);
+        var door = warehouse.door!;
+        var closed = warehouse.doorClosedPosition;
+        var open = warehouse.doorOpenPoint!.position;
+        Player!.transform.position = warehouse.floorPad!.position;
+        w.G.Step(40); // half a second and a little
+        Assert.True(Vector3.Distance(door.position, open) < 0.01f);
+        StandOn(null);
+        w.G.Step(10);
+        Assert.True(Vector3.Distance(door.position, open) > 0.01f && Vector3.Distance(door.position, closed) > 0.01f); // on its way back
+        w.G.Step(30);
+        Assert.True(Vector3.Distance(door.position, closed) < 0.01f);
+    }
 }
