@@ -103,6 +103,13 @@ public sealed class ServiceAbility : ItemAbility
     public bool TryAccept(Character candidate)
     {
         if (!IsAvailableForPatient()) return false;
+        Accept(candidate);
+        return true;
+    }
+
+    // Apart from TryAccept so that the refusal a waiting line asks for every frame makes no closure.
+    private void Accept(Character candidate)
+    {
         patient = candidate;
         if (CharacterOps.Patient(candidate) is { } ai) ai.currentItem = GetItem();
         patientArrived = false;
@@ -112,7 +119,6 @@ public sealed class ServiceAbility : ItemAbility
         {
             if (patient == accepted) OnPatientAtSpot();
         });
-        return true;
     }
 
     public void OnPatientAtSpot()
