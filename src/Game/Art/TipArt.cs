@@ -147,18 +147,60 @@ public static class TipArt
     }
 
     /// <summary>A line of text centred on its object.</summary>
-    public sealed class Text(string text, float size, Color color) : ISprite
+    /// <summary>
+    /// A centred world text. With a <see cref="MaxWidth"/> a line too wide breaks at the space nearest its middle
+    /// into two lines, and what is still too wide shrinks to fit, so the text stays inside its bubble.
+    /// </summary>
+    public sealed class Text(string text, float size, Color color, float maxWidth = 0f) : ISprite
     {
         public string Value = text;
-        public Aabb LocalBounds => new(new Vector2(-size * Value.Length * 0.35f - 0.1f, -size), new Vector2(size * Value.Length * 0.35f + 0.1f, size));
+        public float MaxWidth = maxWidth;
+        private readonly string[] _lines = new string[2];
+
+        public Aabb LocalBounds
+        {
+            get
+            {
+                float half = size * Value.Length * 0.35f + 0.1f;
+                if (MaxWidth > 0) half = MathF.Min(half, MaxWidth / 2);
+                float up = MaxWidth > 0 ? size * 1.2f : size;
+                return new(new Vector2(-half, -up), new Vector2(half, up));
+            }
+        }
+
+        /// <summary>The lines and the letter size the text is drawn with, for a measure of a line at a size.</summary>
+        public static (int count, float size) Fit(string value, float size, float maxWidth, Func<string, float, Vector2> measure, string[] lines)
+        {
+            lines[0] = value;
+            lines[1] = "";
+            if (maxWidth <= 0 || measure(value, size).X <= maxWidth) return (1, size);
+            int mid = value.Length / 2, cut = -1;
+            for (int d = 0; d <= mid && cut < 0; d++)
+            {
+                if (mid - d > 0 && value[mid - d] == ' ') cut = mid - d;
+                else if (mid + d < value.Length - 1 && value[mid + d] == ' ') cut = mid + d;
+            }
+            if (cut < 0) return (1, size * maxWidth / measure(value, size).X);
+            lines[0] = value[..cut];
+            lines[1] = value[(cut + 1)..];
+            float lineSize = size * 0.8f;
+            float widest = MathF.Max(measure(lines[0], lineSize).X, measure(lines[1], lineSize).X);
+            if (widest > maxWidth) lineSize *= maxWidth / widest;
+            return (2, lineSize);
+        }
 
         public void Draw(in SpriteCanvas c)
         {
             if (Value.Length == 0) return;
             var r = c.Backend;
-            var m = r.MeasureText(Value, 64f) / 64f * size;
-            var at = c.ToWorld(new Vector2(-m.X / 2, m.Y / 2));
-            r.DrawText(Value, at.X, at.Y, size, color);
+            var (count, s) = Fit(Value, size, MaxWidth, (t, z) => r.MeasureText(t, 64f) / 64f * z, _lines);
+            float top = count * s / 2;
+            for (int i = 0; i < count; i++)
+            {
+                var m = r.MeasureText(_lines[i], 64f) / 64f * s;
+                var at = c.ToWorld(new Vector2(-m.X / 2, top - i * s));
+                r.DrawText(_lines[i], at.X, at.Y, s, color);
+            }
         }
     }
 
@@ -258,7 +300,8 @@ public static class TipArt
         tip._iconRoot = new GameObject("Icons", go.transform).transform;
         foreach (var icon in ItemIcons.Names)
             Part(icon, tip._iconRoot, new Vector3(-0.45f, 0.02f, 0), new Icon(icon, 0.17f), 12).SetActive(false);
-        var label = Part("Label", go.transform, new Vector3(0.2f, 0.06f, 0), new Text("", 0.22f, Ink), 12);
+        // The label fills the bubble from the icon to the angry mark; a long item name wraps.
+        var label = Part("Label", go.transform, new Vector3(0.2f, 0.07f, 0), new Text("", 0.22f, Ink, 1.1f), 12);
         tip._text = label.AddComponent<TipLabel>();
         tip._progressRender = Part("Progress", go.transform, new Vector3(0.2f, -0.18f, 0), new Bar(0.8f, Danger), 12).transform;
         tip._angryRoot = Part("Angry", go.transform, new Vector3(0.85f, 0.3f, 0), new Angry(), 13).transform;

@@ -252,6 +252,31 @@ public sealed class TriageInfoBubble : BubbleBase
 
     public void Hide() => gameObject.SetActive(false);
 
+    /// <summary>World units kept clear between the bubble and the edge of the view.</summary>
+    public const float ScreenMargin = 0.1f;
+
+    protected override void Update()
+    {
+        FollowOwner();
+        if (IsAlive) KeepOnScreen();
+    }
+
+    /// <summary>Slides the bubble sideways into the camera's view (centred on it when the view is narrower).</summary>
+    public void KeepOnScreen()
+    {
+        var cam = GameEntry.cameraManager;
+        if (cam is null) return;
+        var view = cam.GetVisibleRect();
+        if (view.width <= 0) return;
+        var r = rectTransform.WorldRect();
+        float left = view.x + ScreenMargin, right = view.x + view.width - ScreenMargin;
+        float shift = r.width > right - left ? (left + right) / 2 - (r.xMin + r.xMax) / 2
+            : r.xMin < left ? left - r.xMin
+            : r.xMax > right ? right - r.xMax
+            : 0f;
+        if (shift != 0f) rectTransform.position = transform.position + new Vector3(shift, 0, 0);
+    }
+
     /// <summary>One of the department's hints, unlocking its collectible; the fallback outside the two departments.</summary>
     public static string GetRandomHint()
     {
@@ -265,15 +290,16 @@ public sealed class TriageInfoBubble : BubbleBase
 
     public static TriageInfoBubble Build(Transform owner, Vector3 offset)
     {
-        var rt = CreateRoot("TriageInfoBubble", owner, offset, new Vector2(340, 170));
+        // Narrow enough for a 480 x 1040 portrait view; a long hint wraps onto a third line.
+        var rt = CreateRoot("TriageInfoBubble", owner, offset, new Vector2(290, 190));
         var bg = rt.gameObject.AddComponent<Image>();
         bg.sprite = BubbleArt.Speech(Color.White, 0.5f);
         bg.type = ImageType.Sliced;
         bg.raycastTarget = false;
         var b = rt.gameObject.AddComponent<TriageInfoBubble>();
         b.orderInWorldUI = 6;
-        b._nameText = BubbleText.MakeLabel(rt, "Title", 28, Palette.Cross, new Vector2(0, 52), new Vector2(320, 40));
-        b._descText = BubbleText.MakeLabel(rt, "Hint", 22, Palette.Ink, new Vector2(0, -14), new Vector2(310, 100));
+        b._nameText = BubbleText.MakeLabel(rt, "Title", 28, Palette.Cross, new Vector2(0, 62), new Vector2(270, 40));
+        b._descText = BubbleText.MakeLabel(rt, "Hint", 22, Palette.Ink, new Vector2(0, -14), new Vector2(262, 120));
         b._descText.wrap = true;
         rt.gameObject.SetActive(false);
         return b;
