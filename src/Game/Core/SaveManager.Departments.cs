@@ -119,12 +119,13 @@ public sealed partial class SaveManager
 
     // --- items and earning piles of the current department ---
 
-    /// <summary>First build: level 1, nothing paid.</summary>
+    /// <summary>First build: level 1, nothing paid; the wealth mark of the build level does not carry into level 1.</summary>
     public void UnlockItem(int instanceId)
     {
         var item = CurrentRecord().GetItemData(instanceId);
         item.level = 1;
         item.paid = 0;
+        item.wealthUpgrade = false;
         isDirty = true;
     }
 

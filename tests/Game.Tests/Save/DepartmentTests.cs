@@ -49,8 +49,8 @@ public class DepartmentTests
         item.earned = 30;
         item.wealthUpgrade = true;
         item.paid = 9;
-        m.UnlockItem(40); // an existing record keeps what it earned
-        Assert.Equal((1, 0, 30, true), (item.level, item.paid, item.earned, item.wealthUpgrade));
+        m.UnlockItem(40); // an existing record keeps what it earned; the wealth mark belongs to the level it was set on
+        Assert.Equal((1, 0, 30, false), (item.level, item.paid, item.earned, item.wealthUpgrade));
 
         m.SetItemPaid(40, 15);
         m.SetItemWealthUpgrade(40);
