@@ -32,14 +32,7 @@ public class CharactersBench
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Directory.CreateTempSubdirectory("hospital-bench-").FullName;
-        Gameplay.Services.Analytics.Directory = _dir;
-        GameBoot.Prepare(_dir);
-        GameEntry.Http = new Engine.Net.HttpTextClient(Engine.Settings.AppPaths.ContentDir);
-        _host = EngineHost.CreateHeadless(seed: 1);
-        _host.MakeCurrent();
-        GameBoot.BuildScene(_host.World, () => _host.Platform.Renderer);
-        for (int i = 0; i < 600 && (GameEntry.characterManager?.player is null); i++) _host.RunFrame();
+        _host = BenchGame.Boot(out _dir, () => GameEntry.characterManager?.player is not null);
         _map = GameEntry.mapManager.currentMap ?? throw new InvalidOperationException("The department did not load.");
         for (int i = 0; i < 60; i++)
         {
@@ -98,8 +91,6 @@ public class CharactersBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        GameBoot.Shutdown();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        BenchGame.Shutdown(_host, _dir);
     }
 }

@@ -19,15 +19,8 @@ public class DepartmentItemsBench
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Directory.CreateTempSubdirectory("hospital-bench-").FullName;
-        Gameplay.Services.Analytics.Directory = _dir;
-        GameBoot.Prepare(_dir);
-        GameEntry.Http = new Engine.Net.HttpTextClient(Engine.Settings.AppPaths.ContentDir);
-        _host = EngineHost.CreateHeadless(seed: 1);
-        _host.MakeCurrent();
-        GameBoot.BuildScene(_host.World, () => _host.Platform.Renderer);
-        for (int i = 0; i < 600 && (!GameEntry.ManagersCreated || GameEntry.mapManager.currentMap is null); i++) _host.RunFrame();
-        var map = GameEntry.mapManager.currentMap ?? throw new InvalidOperationException("The department did not load.");
+        _host = BenchGame.Boot(out _dir);
+        var map = BenchGame.CurrentMap();
         // Build everything at its top level and put money on the piles, then load the department again.
         foreach (var row in GameEntry.GetConfigTables().FacilityTable.All())
         {
@@ -38,9 +31,7 @@ public class DepartmentItemsBench
         }
         foreach (var kind in new[] { 1, 2, 3, 4 }) map.mapData.GetEarnData(kind).value = 500;
         map.mapData.internalLevel = 10; // no level-up dialog pauses the map
-        GameEntry.mapManager.LoadMap(1001, null);
-        for (int i = 0; i < 600 && (GameEntry.mapManager.currentMap == map || GameEntry.mapManager.currentMap is null); i++) _host.RunFrame();
-        _map = GameEntry.mapManager.currentMap ?? throw new InvalidOperationException("The department did not load again.");
+        _map = BenchGame.Reload(_host, map, 1001);
         _host.Step(120);
     }
 
@@ -77,8 +68,6 @@ public class DepartmentItemsBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        GameBoot.Shutdown();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        BenchGame.Shutdown(_host, _dir);
     }
 }

@@ -20,14 +20,7 @@ public class HallBench
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Directory.CreateTempSubdirectory("hospital-bench-").FullName;
-        Gameplay.Services.Analytics.Directory = _dir;
-        GameBoot.Prepare(_dir);
-        GameEntry.Http = new Engine.Net.HttpTextClient(Engine.Settings.AppPaths.ContentDir);
-        _host = EngineHost.CreateHeadless(seed: 1);
-        _host.MakeCurrent();
-        GameBoot.BuildScene(_host.World, () => _host.Platform.Renderer);
-        for (int i = 0; i < 600 && (!GameEntry.ManagersCreated || GameEntry.mapManager.currentMap is null); i++) _host.RunFrame();
+        _host = BenchGame.Boot(out _dir);
         GameEntry.saveManager.SetOutsideLevel(1002, 5); // both buildings open, both desks staffed
         GameEntry.mapManager.LoadHall(MapManager.HallId, null);
         for (int i = 0; i < 600 && GameEntry.mapManager.currentHall is null; i++) _host.RunFrame();
@@ -44,8 +37,6 @@ public class HallBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        GameBoot.Shutdown();
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+        BenchGame.Shutdown(_host, _dir);
     }
 }

@@ -26,15 +26,8 @@ public class PatientsDepartmentBench
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Directory.CreateTempSubdirectory("hospital-bench-").FullName;
-        Gameplay.Services.Analytics.Directory = _dir;
-        GameBoot.Prepare(_dir);
-        GameEntry.Http = new Engine.Net.HttpTextClient(Engine.Settings.AppPaths.ContentDir);
-        _host = EngineHost.CreateHeadless(seed: 1);
-        _host.MakeCurrent();
-        GameBoot.BuildScene(_host.World, () => _host.Platform.Renderer);
-        for (int i = 0; i < 600 && (!GameEntry.ManagersCreated || GameEntry.mapManager.currentMap is null); i++) _host.RunFrame();
-        var map = GameEntry.mapManager.currentMap ?? throw new InvalidOperationException("The department did not load.");
+        _host = BenchGame.Boot(out _dir);
+        var map = BenchGame.CurrentMap();
         foreach (var row in GameEntry.GetConfigTables().FacilityTable.All())
         {
             if (row.id / 100 != 1001) continue;
@@ -42,9 +35,7 @@ public class PatientsDepartmentBench
         }
         map.mapData.internalLevel = 10; // no level-up dialog pauses the map
         foreach (var key in Gameplay.Config.MilestoneKeys.All) GameEntry.saveManager.AddMilestone(key); // no first-time guides
-        GameEntry.mapManager.LoadMap(1001, null);
-        for (int i = 0; i < 600 && (GameEntry.mapManager.currentMap == map || GameEntry.mapManager.currentMap is null); i++) _host.RunFrame();
-        _map = GameEntry.mapManager.currentMap ?? throw new InvalidOperationException("The department did not load again.");
+        _map = BenchGame.Reload(_host, map, 1001);
         _host.Step(60);
         Populate();
         Run(60 * 30); // let the department settle into its flow
@@ -127,8 +118,6 @@ public class PatientsDepartmentBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        GameBoot.Shutdown();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        BenchGame.Shutdown(_host, _dir);
     }
 }

@@ -21,22 +21,14 @@ public class TaskEventBench
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Directory.CreateTempSubdirectory("hospital-bench-").FullName;
-        Gameplay.Services.Analytics.Directory = _dir;
-        GameBoot.Prepare(_dir);
-        GameEntry.Http = new Engine.Net.HttpTextClient(Engine.Settings.AppPaths.ContentDir);
-        _host = EngineHost.CreateHeadless(seed: 1);
-        _host.MakeCurrent();
-        GameBoot.BuildScene(_host.World, () => _host.Platform.Renderer);
-        for (int i = 0; i < 600 && (!GameEntry.ManagersCreated || GameEntry.mapManager.currentMap is null); i++) _host.RunFrame();
-        var map = GameEntry.mapManager.currentMap ?? throw new InvalidOperationException("The department did not load.");
+        _host = BenchGame.Boot(out _dir);
+        var map = BenchGame.CurrentMap();
         foreach (var row in GameEntry.GetConfigTables().FacilityTable.All())
             if (row.id / 100 == 1001) map.mapData.GetItemData(row.id).level = row.levelPrices.Count;
         GameEntry.saveManager.AddMilestone(MilestoneKeys.FirstBedCure);
         GameEntry.saveManager.AddMilestone(MilestoneKeys.EventGuideShown);
-        GameEntry.mapManager.LoadMap(1001, null);
-        for (int i = 0; i < 600 && (GameEntry.mapManager.currentMap == map || GameEntry.mapManager.currentMap is null); i++) _host.RunFrame();
-        _tasks = GameEntry.mapManager.currentMap?.taskEventController ?? throw new InvalidOperationException("No task controller.");
+        var reloaded = BenchGame.Reload(_host, map, 1001);
+        _tasks = reloaded.taskEventController ?? throw new InvalidOperationException("No task controller.");
         _host.Step(60);
     }
 
@@ -70,8 +62,6 @@ public class TaskEventBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        GameBoot.Shutdown();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        BenchGame.Shutdown(_host, _dir);
     }
 }

@@ -28,6 +28,8 @@ public static class ItemFactory
     public const string RepairPadName = "RepairPad";
     public const float PadRadius = 0.55f;
     public const string GroundLayer = "Ground";
+    /// <summary>How much of the drawn footprint stops walkers: a little inside the drawing, so the feet meet its edge.</summary>
+    public const float BlockerScale = 0.9f;
 
     private static readonly Dictionary<string, Func<GameObject, ItemBase>> Kinds = new()
     {
@@ -97,6 +99,8 @@ public static class ItemFactory
             s.sortType = SortType.Line;
             s.SorterPositionOffset = new Vector2(-f.halfW, 0);
             s.SorterPositionOffset2 = new Vector2(f.halfW, 0);
+            // The shown level's model is the built item: it stands in the way (an unbuilt or burnt item shows none).
+            MapLayoutBuilder.FootprintBlocker(m, f.halfW * BlockerScale, f.halfD * BlockerScale);
             m.SetActive(false);
         }
 

@@ -304,9 +304,15 @@ public static class MapLayoutBuilder
     };
 
     /// <summary>Furniture stops the player's body and the walkers' paths: a diamond of the footprint.</summary>
-    private static void FurnitureBlocker(GameObject piece, float half)
+    private static void FurnitureBlocker(GameObject piece, float half) => FootprintBlocker(piece, half, half * 0.5f);
+
+    /// <summary>
+    /// A flat diamond footprint (corners at ±<paramref name="halfW"/> across, ±<paramref name="halfD"/> deep) that stops
+    /// the player's body and cuts the walkers' ground while its object is active.
+    /// </summary>
+    public static void FootprintBlocker(GameObject piece, float halfW, float halfD)
     {
-        Vector2[] diamond = [new(-half, 0), new(0, -half * 0.5f), new(half, 0), new(0, half * 0.5f)];
+        Vector2[] diamond = [new(-halfW, 0), new(0, -halfD), new(halfW, 0), new(0, halfD)];
         piece.AddComponent<NavObstacle>().points = diamond;
         piece.AddComponent<PolygonCollider2D>().points = diamond;
     }
