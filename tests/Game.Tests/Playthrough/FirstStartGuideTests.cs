@@ -31,4 +31,25 @@ public sealed class FirstStartGuideTests
             if (item != bed) Assert.False(item.guideArrow is { activeSelf: true }, $"item {item.instanceId} shows a guide arrow");
         Assert.Empty(g.Errors);
     }
+
+    [Fact]
+    public void With_the_first_bed_built_one_pad_at_a_time_holds_the_toast_and_the_arrow()
+    {
+        using var g = new GameHarness();
+        g.WaitForMainScreen();
+        g.WaitForPlayer();
+        var map = GameEntry.mapManager.currentMap!;
+        var bed = map.GetItemByInstanceId(FirstBed)!;
+        g.Step(60 * 10);
+        bed.upgradeAb.OnBuilt();
+        g.Step(60 * 30); // past the build's cooldown: the pads the bed opens are on show
+        var shown = map.items.Where(i => i.upgradeAb?.PadShown == true).ToList();
+        Assert.True(shown.Count >= 2, $"{shown.Count} pads on show");
+        var arrows = map.items.Where(i => i.guideArrow is { activeSelf: true }).ToList();
+        var guided = Assert.Single(arrows);
+        Assert.Contains(guided, shown);
+        Assert.Same(guided.upgradeAb, UpgradeAbility.guideHolder);
+        Assert.NotEqual(TipType.None, guided.currentTip);
+        Assert.All(shown.Where(i => i != guided), i => Assert.NotEqual(TipType.Unlock, i.currentTip));
+    }
 }

@@ -64,6 +64,17 @@ public sealed class UpgradeAbility : ItemAbility
 
     private ItemBase Item => GetItem() ?? throw new InvalidOperationException("The upgrade ability's item is gone.");
 
+    /// <summary>
+    /// The item whose pad holds the guide (the camera pan, the toast and the arrow): one pad at a time, so the
+    /// three always name the same pad. When its pad closes the guide goes to the next pad on show.
+    /// </summary>
+    public static UpgradeAbility? guideHolder;
+
+    public bool PadShown => buildPad is { } b && b.gameObject.activeSelf || upgradePad is { } u && u.gameObject.activeSelf;
+
+    public static bool GuideFree =>
+        guideHolder is not { } h || h.GetItem() is not { } held || ItemBase.Map?.items.Contains(held) != true || !h.PadShown;
+
     public override void Tick(float deltaTime, float unscaledDeltaTime)
     {
         if (buildPad is not null)
@@ -76,6 +87,7 @@ public sealed class UpgradeAbility : ItemAbility
             if (level > 0 && level < levelCount && !upgradePad.gameObject.activeSelf && CanOfferNextLevel()) ShowUpgradePad(true);
             if (upgradePad.gameObject.activeSelf) upgradePad.Tick(deltaTime, unscaledDeltaTime);
         }
+        if (guideHolder != this && PadShown && GuideFree && ItemBase.Map?.IsActionCooldownOver() != false) TakeGuide();
         if (bubbleTimer > 0)
         {
             bubbleTimer -= deltaTime;
@@ -139,12 +151,9 @@ public sealed class UpgradeAbility : ItemAbility
         if (show && !buildPad.gameObject.activeSelf)
         {
             buildPad.SetupPurchase(levelPrices[0], item.GetData().paid, iconName, OnBuilt, SavePaid);
-            GameEntry.cameraManager?.FocusOn(buildPad.transform.position);
-            if (item.GetConfig().unlockTipTextId > 0)
-            {
-                item.ShowUnlockTip();
-                item.ShowGuideArrow(buildPad.transform.position);
-            }
+            buildPad.gameObject.SetActive(true);
+            if (GuideFree) TakeGuide();
+            return;
         }
         buildPad.gameObject.SetActive(show);
     }
@@ -156,14 +165,41 @@ public sealed class UpgradeAbility : ItemAbility
         if (show && !upgradePad.gameObject.activeSelf)
         {
             upgradePad.SetupPurchase(level < levelCount ? levelPrices[level] : 0, item.GetData().paid, iconName, OnUpgraded, SavePaid);
-            GameEntry.cameraManager?.FocusOn(upgradePad.transform.position);
+            upgradePad.gameObject.SetActive(true);
+            if (GuideFree) TakeGuide();
+            return;
+        }
+        upgradePad.gameObject.SetActive(show);
+    }
+
+    /// <summary>The camera pans to this item's open pad, and its toast and arrow name that pad.</summary>
+    public void TakeGuide()
+    {
+        var item = Item;
+        if (guideHolder is { } before && before != this && before.GetItem() is { } last)
+        {
+            last.HideTip(last.currentTip); // the last guide step goes with its arrow
+            last.HideGuideArrow();
+        }
+        guideHolder = this;
+        if (buildPad is { } b && b.gameObject.activeSelf)
+        {
+            GameEntry.cameraManager?.FocusOn(b.transform.position);
+            if (item.GetConfig().unlockTipTextId > 0)
+            {
+                item.ShowUnlockTip();
+                item.ShowGuideArrow(b.transform.position);
+            }
+        }
+        else if (upgradePad is { } u && u.gameObject.activeSelf)
+        {
+            GameEntry.cameraManager?.FocusOn(u.transform.position);
             if (item.GetConfig().upgradeTipTextId > 0)
             {
                 item.ShowUpgradeTip();
-                item.ShowGuideArrow(upgradePad.transform.position);
+                item.ShowGuideArrow(u.transform.position);
             }
         }
-        upgradePad.gameObject.SetActive(show);
     }
 
     public void OnBuilt()
