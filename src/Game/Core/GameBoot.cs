@@ -94,7 +94,7 @@ public static class GameBoot
         mask.SetActive(false);
 
         Audio.AudioPlayerRoot.Build(root.transform);
-        // The server helpers stand ready; nothing in the game's flow sends a request.
+        // The server helpers stand ready; nothing in the game sends a request yet.
         new GameObject("HttpHelper", root.transform, world).AddComponent<HttpHelper>();
         new GameObject("DownloadHelper", root.transform, world).AddComponent<DownloadHelper>();
 

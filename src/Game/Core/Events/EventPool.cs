@@ -118,7 +118,7 @@ public sealed class EventPool
         if (unhandled) throw new InvalidOperationException($"Event {id} has no handler.");
     }
 
-    // Registration and queuing: the game's flow uses none of these yet; they let the machinery be driven.
+    // Registration and queuing: the game uses none of these yet; they let the machinery be driven.
 
     internal void Subscribe(int id, EventHandler<EventArgsBase> handler)
     {

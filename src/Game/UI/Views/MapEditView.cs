@@ -15,7 +15,7 @@ namespace Gameplay.UI;
 /// may have today) and the storage page (the owned rooms of one type that are off the grid). Rooms are dragged
 /// from the storage onto the grid, around it and off it; every move is saved at once as the room's cell in the
 /// department's record. Enabling it rebuilds the grid from the save late in that frame; disabling it clears the
-/// storage and the placed tiles. Nothing in the game's flow opens it: the developer panel does, through
+/// storage and the placed tiles. Play never opens it: the developer panel does, through
 /// <see cref="Open"/>.
 /// </summary>
 public sealed class MapEditView : ViewBase

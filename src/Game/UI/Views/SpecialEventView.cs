@@ -11,9 +11,9 @@ using Gameplay.Data;
 namespace Gameplay.UI;
 
 /// <summary>
-/// An older one-screen event dialog (view 1009): accept, decline, confirm a result or retry after an ad. The game
-/// opens the event view instead; this one is complete and kept. It pauses the map while its object is active and
-/// fills its name, story, rewards and goals from the offered event when it is shown.
+/// A one-screen event dialog (view 1009): accept, decline, confirm a result or retry after an ad. The department
+/// shows events through the event view, so nothing opens this one at present. It pauses the map while its object
+/// is active and fills its name, story, rewards and goals from the offered event when it is shown.
 /// </summary>
 public sealed class SpecialEventView : MotionDialog
 {
