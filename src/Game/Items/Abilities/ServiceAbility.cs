@@ -393,17 +393,13 @@ public sealed class ServiceAbility : ItemAbility
             state = ServiceState.IDLE;
             return;
         }
-        var constants = GameEntry.configManager?.Tables?.GameConstantsTable;
-        float warn = constants?.PatienceWarnLevel ?? 30f;
-        float before = patience;
-        patience -= (constants?.PatienceDrainRate ?? 1f) * deltaTime;
         var ai = CharacterOps.Patient(patient);
-        if (patience < warn)
+        float fill = DrainPatience(deltaTime, out bool crossed);
+        if (fill >= 0)
         {
-            if (before >= warn) ai?.SetBlockTipAngry(true);
-            ai?.SetBlockTipProgress(warn > 0 ? (warn - patience) / warn : 1f);
+            if (crossed) ai?.SetBlockTipAngry(true);
+            ai?.SetBlockTipProgress(fill);
         }
-        TryOfferCalm();
         if (patience <= 0)
         {
             ai?.ShowBlockTip(false, null);
@@ -444,22 +440,34 @@ public sealed class ServiceAbility : ItemAbility
     public void TickPatience(float deltaTime)
     {
         if (patient is null) return;
-        var constants = GameEntry.configManager?.Tables?.GameConstantsTable;
-        float warn = constants?.PatienceWarnLevel ?? 30f;
-        float before = patience;
-        patience -= (constants?.PatienceDrainRate ?? 1f) * deltaTime;
         var ai = CharacterOps.Patient(patient);
-        if (patience < warn)
+        float fill = DrainPatience(deltaTime, out bool crossed);
+        if (fill >= 0)
         {
-            if (before >= warn) ai?.ShowAngryTip(true);
-            ai?.SetAngryTipProgress(warn > 0 ? (warn - patience) / warn : 1f);
+            if (crossed) ai?.ShowAngryTip(true);
+            ai?.SetAngryTipProgress(fill);
         }
-        TryOfferCalm();
         if (patience <= 0)
         {
             ai?.ShowAngryTip(false);
             SendPatientAwayAngry();
         }
+    }
+
+    /// <summary>
+    /// Drains the patience by one tick and offers the calm-patient popup when it is due. Below the warning level it
+    /// answers the warning fill (0 to 1) and whether this tick crossed the level; above it, -1.
+    /// </summary>
+    private float DrainPatience(float deltaTime, out bool crossed)
+    {
+        var constants = GameEntry.configManager?.Tables?.GameConstantsTable;
+        float warn = constants?.PatienceWarnLevel ?? 30f;
+        float before = patience;
+        patience -= (constants?.PatienceDrainRate ?? 1f) * deltaTime;
+        crossed = patience < warn && before >= warn;
+        float fill = patience < warn ? (warn > 0 ? (warn - patience) / warn : 1f) : -1f;
+        TryOfferCalm();
+        return fill;
     }
 
     private void TryOfferCalm()
