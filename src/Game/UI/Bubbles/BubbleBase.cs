@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Engine.Rendering;
+using Gameplay.Art;
 
 namespace Gameplay.UI;
 
@@ -70,6 +72,19 @@ public abstract class BubbleBase : Behaviour
     }
 
     /// <summary>Makes a bubble's root object under its owner, at <paramref name="offset"/> above it, in interface units scaled to the world.</summary>
+    /// <summary>A white speech bubble of kind T: its root made by <see cref="CreateRoot"/>, its sliced background, its order.</summary>
+    public static T CreateSpeechBubble<T>(string name, Transform owner, Vector3 offset, Vector2 size, int order) where T : BubbleBase, new()
+    {
+        var rt = CreateRoot(name, owner, offset, size);
+        var bg = rt.gameObject.AddComponent<Image>();
+        bg.sprite = BubbleArt.Speech(Color.White, 0.5f);
+        bg.type = ImageType.Sliced;
+        bg.raycastTarget = false;
+        var b = rt.gameObject.AddComponent<T>();
+        b.orderInWorldUI = order;
+        return b;
+    }
+
     public static RectTransform CreateRoot(string name, Transform owner, Vector3 offset, Vector2 size)
     {
         var go = new GameObject(name, owner);

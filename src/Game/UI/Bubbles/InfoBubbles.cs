@@ -62,13 +62,8 @@ public sealed class DepartmentInfoBubble : BubbleBase
 
     public static DepartmentInfoBubble Build(Transform owner, Vector3 offset, Color accent)
     {
-        var rt = CreateRoot("DepartmentInfoBubble", owner, offset, new Vector2(330, 150));
-        var bg = rt.gameObject.AddComponent<Image>();
-        bg.sprite = BubbleArt.Speech(Color.White, 0.5f);
-        bg.type = ImageType.Sliced;
-        bg.raycastTarget = false;
-        var b = rt.gameObject.AddComponent<DepartmentInfoBubble>();
-        b.orderInWorldUI = 10;
+        var b = CreateSpeechBubble<DepartmentInfoBubble>("DepartmentInfoBubble", owner, offset, new Vector2(330, 150), order: 10);
+        var rt = b.rectTransform;
         var band = BubbleText.MakeImage(rt, "Band", UiArt.Panel(accent, 18, shadow: false), new Vector2(0, 40), new Vector2(300, 56), sliced: true);
         _ = band;
         b._nameText = BubbleText.MakeLabel(rt, "Name", 30, Color.White, new Vector2(0, 40), new Vector2(290, 50));
@@ -172,13 +167,8 @@ public sealed class ItemInfoBubble : BubbleBase, Items.IItemInfoBubble
 
     public static ItemInfoBubble Build(Transform owner, Vector3 offset)
     {
-        var rt = CreateRoot("ItemInfoBubble", owner, offset, new Vector2(280, 150));
-        var bg = rt.gameObject.AddComponent<Image>();
-        bg.sprite = BubbleArt.Speech(Color.White, 0.5f);
-        bg.type = ImageType.Sliced;
-        bg.raycastTarget = false;
-        var b = rt.gameObject.AddComponent<ItemInfoBubble>();
-        b.orderInWorldUI = 5;
+        var b = CreateSpeechBubble<ItemInfoBubble>("ItemInfoBubble", owner, offset, new Vector2(280, 150), order: 5);
+        var rt = b.rectTransform;
         b._nameText = BubbleText.MakeLabel(rt, "Name", 28, Palette.Ink, new Vector2(0, 42), new Vector2(260, 40));
         b._levelText = BubbleText.MakeLabel(rt, "Level", 24, Palette.Ink.Lighter(0.25f), new Vector2(0, 4), new Vector2(260, 34));
         BubbleText.MakeImage(rt, "Coin", UiArt.Coin, new Vector2(-50, -38), new Vector2(38, 38));
@@ -204,13 +194,8 @@ public sealed class NPCInfoBubble : BubbleBase
 
     public static NPCInfoBubble Build(Transform owner, Vector3 offset)
     {
-        var rt = CreateRoot("NPCInfoBubble", owner, offset, new Vector2(240, 110));
-        var bg = rt.gameObject.AddComponent<Image>();
-        bg.sprite = BubbleArt.Speech(Color.White, 0.5f);
-        bg.type = ImageType.Sliced;
-        bg.raycastTarget = false;
-        var b = rt.gameObject.AddComponent<NPCInfoBubble>();
-        b.orderInWorldUI = 5;
+        var b = CreateSpeechBubble<NPCInfoBubble>("NPCInfoBubble", owner, offset, new Vector2(240, 110), order: 5);
+        var rt = b.rectTransform;
         b._nameText = BubbleText.MakeLabel(rt, "Name", 28, Palette.Ink, new Vector2(0, 20), new Vector2(220, 40));
         b._levelText = BubbleText.MakeLabel(rt, "Level", 24, Palette.Ink.Lighter(0.25f), new Vector2(0, -22), new Vector2(220, 34));
         rt.gameObject.SetActive(false);
@@ -291,13 +276,8 @@ public sealed class TriageInfoBubble : BubbleBase
     public static TriageInfoBubble Build(Transform owner, Vector3 offset)
     {
         // Narrow enough for a 480 x 1040 portrait view; a long hint wraps onto a third line.
-        var rt = CreateRoot("TriageInfoBubble", owner, offset, new Vector2(290, 190));
-        var bg = rt.gameObject.AddComponent<Image>();
-        bg.sprite = BubbleArt.Speech(Color.White, 0.5f);
-        bg.type = ImageType.Sliced;
-        bg.raycastTarget = false;
-        var b = rt.gameObject.AddComponent<TriageInfoBubble>();
-        b.orderInWorldUI = 6;
+        var b = CreateSpeechBubble<TriageInfoBubble>("TriageInfoBubble", owner, offset, new Vector2(290, 190), order: 6);
+        var rt = b.rectTransform;
         b._nameText = BubbleText.MakeLabel(rt, "Title", 28, Palette.Cross, new Vector2(0, 62), new Vector2(270, 40));
         b._descText = BubbleText.MakeLabel(rt, "Hint", 22, Palette.Ink, new Vector2(0, -14), new Vector2(262, 120));
         b._descText.wrap = true;
