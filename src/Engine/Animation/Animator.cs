@@ -34,8 +34,9 @@ public sealed class Animator : Behaviour
 
     private int _fromState = -1;
     private float _fromTime, _fadeElapsed;
-    private System.Numerics.Vector2[] _fadePos = [], _fadeScale = [];
-    private float[] _fadeRot = [];
+    // Scratch of the cross-fade, shared by the animators of a thread: a new rig's first fade makes nothing.
+    [ThreadStatic] private static System.Numerics.Vector2[]? _fadePos, _fadeScale;
+    [ThreadStatic] private static float[]? _fadeRot;
 
     public AnimatorController? controller
     {
@@ -224,7 +225,7 @@ public sealed class Animator : Behaviour
     private void PoseFade(Skeleton sk, AnimatorLayer layer)
     {
         int n = sk.Position.Length;
-        if (_fadePos.Length != n)
+        if (_fadePos is null || _fadeScale is null || _fadeRot is null || _fadePos.Length < n)
         {
             _fadePos = new System.Numerics.Vector2[n];
             _fadeScale = new System.Numerics.Vector2[n];

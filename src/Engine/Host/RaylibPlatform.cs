@@ -55,21 +55,39 @@ public sealed class RaylibPlatform : IPlatform
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, font: {_renderer.FontSource}, multisampling {(multisampling ? "on" : "off")}{(uncapped ? ", uncapped" : "")}");
     }
 
-    /// <summary>Shrinks a portrait window that would not fit the monitor, keeping its aspect.</summary>
+    /// <summary>
+    /// Shrinks a window that would not fit the monitor's usable area, keeping its aspect; a window that fits
+    /// opens at the size asked for.
+    /// </summary>
     private static void FitToMonitor(int width, int height)
     {
         int mon = Raylib.GetCurrentMonitor();
         int mh = Raylib.GetMonitorHeight(mon);
         int mw = Raylib.GetMonitorWidth(mon);
         if (mh <= 0 || mw <= 0) return;
-        float scale = MathF.Min(1f, MathF.Min(mh * 0.9f / height, mw * 0.9f / width));
-        if (scale < 1f)
-        {
-            int w = (int)(width * scale), h = (int)(height * scale);
-            Raylib.SetWindowSize(w, h);
-            Raylib.SetWindowPosition((mw - w) / 2, Math.Max(0, (mh - h) / 2));
-            AwaitRenderSize(w, h);
-        }
+        var (w, h) = FittedSize(width, height, mw, mh);
+        if (w == width && h == height) return;
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, Math.Max(0, (mh - h) / 2));
+        AwaitRenderSize(w, h);
+    }
+
+    /// <summary>Pixels of the monitor's width that the window's frame takes.</summary>
+    internal const int FrameAllowance = 24;
+
+    /// <summary>Share of the monitor's height left by the title bar and the desktop's panels.</summary>
+    internal const float UsableHeightShare = 0.9f;
+
+    /// <summary>
+    /// The window size to open on a monitor of the given size: the size asked for when it fits the usable area
+    /// (the width less the frame, nine tenths of the height), else the largest size of the same aspect that does.
+    /// </summary>
+    internal static (int width, int height) FittedSize(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        float usableW = Math.Max(1, monitorWidth - FrameAllowance), usableH = monitorHeight * UsableHeightShare;
+        if (width <= usableW && height <= usableH) return (width, height);
+        float scale = MathF.Min(usableW / width, usableH / height);
+        return ((int)(width * scale), (int)(height * scale));
     }
 
     /// <summary>

@@ -85,6 +85,12 @@ public abstract class Collider2D : Behaviour
     /// <summary>Adds the collider's shapes, in the body's frame: points map through <paramref name="frame"/>.</summary>
     internal abstract void BuildShapes(List<Shape> into, in ShapeFrame frame);
 
+    /// <summary>
+    /// Whether the fixtures built at <see cref="builtScale"/> stand unchanged at <paramref name="scale"/>, so that
+    /// the scale change needs no rebuild (a walker turning round mirrors its trigger circle every time).
+    /// </summary>
+    internal virtual bool KeepsShapeAt(Vector3 scale) => false;
+
     protected override void Awake()
     {
         scene = PhysicsScene2D.Of(gameObject.World);
@@ -280,6 +286,11 @@ public sealed class CircleCollider2D : Collider2D
         get => _radius;
         set { _radius = MathF.Abs(value); MarkShapeDirty(); }
     }
+
+    // A centred trigger circle is the same circle at any scale of the same size; a solid one is rebuilt as before.
+    internal override bool KeepsShapeAt(Vector3 scale) =>
+        isTrigger && offset == Vector2.Zero && fixtures.Count > 0
+        && MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) == MathF.Max(MathF.Abs(builtScale.X), MathF.Abs(builtScale.Y));
 
     internal override void BuildShapes(List<Shape> into, in ShapeFrame frame)
     {

@@ -250,7 +250,9 @@ public sealed class PhysicsScene2D : IFrameSystem
         }
         c.attachStamp = bodiesStamp;
         var t = c.transform;
-        if (c.gameObject.layer != c.builtLayer || t.lossyScale != c.builtScale)
+        var scale = t.lossyScale;
+        if (scale != c.builtScale && c.KeepsShapeAt(scale)) c.builtScale = scale;
+        if (c.gameObject.layer != c.builtLayer || scale != c.builtScale)
         {
             c.Build(this);
             return;

@@ -113,18 +113,6 @@ public static class UiArt
         for (int i = 0; i < 10; i++) r.DrawTriangle(c, pts[i], pts[(i + 1) % 10], color);
     }
 
-    /// <summary>The plus badge on a currency pill.</summary>
-    public static readonly UiSprite Plus = new("plus", new Vector2(40, 40), (r, in q, tint, u) =>
-    {
-        var c = q.Center;
-        float s = MathF.Min(q.Width, q.Height) / 2;
-        r.DrawCircle(c.X, c.Y + s * 0.12f, s, Tint(Green.Darker(0.35f), tint));
-        r.DrawCircle(c.X, c.Y, s, Tint(Green, tint));
-        float t = s * 0.32f;
-        r.DrawRoundedRect(c.X - s * 0.55f, c.Y - t / 2, s * 1.1f, t, t / 2, Tint(Color.White, tint));
-        r.DrawRoundedRect(c.X - t / 2, c.Y - s * 0.55f, t, s * 1.1f, t / 2, Tint(Color.White, tint));
-    });
-
     /// <summary>A gear (settings).</summary>
     public static readonly UiSprite Gear = new("gear", new Vector2(64, 64), (r, in q, tint, u) =>
     {

@@ -4,7 +4,7 @@ using Engine.Navigation;
 namespace Gameplay.Characters;
 
 /// <summary>
-/// Walks a character to a point on the map's walkable ground: computes the way once per <see cref="MoveTo"/>
+/// Walks a character to a point on the map's walkable ground: computes the way once per <c>MoveTo</c>
 /// (on the active <see cref="NavSurface"/>) and then steers the character's movement along its corners,
 /// one distance test a frame, and reports the arrival. Without a surface, or when no way is found, the
 /// character walks straight at the destination. Ticked by its character before the movement.
@@ -21,6 +21,13 @@ public sealed class CharacterNavigation : CharacterComponent
     public Action? onArrived;
     public bool paused;
 
+    /// <summary>An arrival told without a closure: the walker, and the state and number given to <see cref="MoveTo(Vector3, Arrival, object?, int)"/>.</summary>
+    public delegate void Arrival(Character walker, object? state, int arg);
+
+    private Arrival? _arrival;
+    private object? _arrivalState;
+    private int _arrivalArg;
+
     public CharacterNavigation(Character character) : base(character) { }
 
     /// <summary>Walks to <paramref name="target"/>; a walk to the same point that runs already is left alone.</summary>
@@ -28,21 +35,51 @@ public sealed class CharacterNavigation : CharacterComponent
     {
         var c = GetCharacter();
         if (c is null) return;
-        var at = Flat(c.transform.position);
-        var goal = Flat(target);
-        if (Vector2.Distance(at, goal) < arriveRadius)
+        if (ArrivesAt(c, target))
         {
             arrived?.Invoke();
             return;
         }
-        if (isNavigating && Vector2.Distance(goal, Flat(destination)) < arriveRadius) return;
+        if (!StartWalk(c, target)) return;
+        onArrived = arrived;
+        _arrival = null;
+        _arrivalState = null;
+    }
+
+    /// <summary>
+    /// As <see cref="MoveTo(Vector3, Action?)"/>, with an arrival that gets its state passed in: a static
+    /// <paramref name="arrived"/> walks the character without making anything.
+    /// </summary>
+    public void MoveTo(Vector3 target, Arrival arrived, object? state, int arg = 0)
+    {
+        var c = GetCharacter();
+        if (c is null) return;
+        if (ArrivesAt(c, target))
+        {
+            arrived(c, state, arg);
+            return;
+        }
+        if (!StartWalk(c, target)) return;
+        onArrived = null;
+        _arrival = arrived;
+        _arrivalState = state;
+        _arrivalArg = arg;
+    }
+
+    private bool ArrivesAt(Character c, Vector3 target) => Vector2.Distance(Flat(c.transform.position), Flat(target)) < arriveRadius;
+
+    /// <summary>Sets out for <paramref name="target"/>; false when a walk to the same point runs already.</summary>
+    private bool StartWalk(Character c, Vector3 target)
+    {
+        var goal = Flat(target);
+        if (isNavigating && Vector2.Distance(goal, Flat(destination)) < arriveRadius) return false;
         cornerIndex = 0;
         destination = target;
         path.Clear();
         var surface = NavSurface.ActiveIn(c.gameObject.World);
-        surface?.CalculatePath(at, goal, path);
-        onArrived = arrived;
+        surface?.CalculatePath(Flat(c.transform.position), goal, path);
         isNavigating = true;
+        return true;
     }
 
     public void StopNavigation()
@@ -60,6 +97,8 @@ public sealed class CharacterNavigation : CharacterComponent
     public void ResetNavigation()
     {
         onArrived = null;
+        _arrival = null;
+        _arrivalState = null;
         paused = false;
         isNavigating = false;
         cornerIndex = 0;
@@ -108,7 +147,13 @@ public sealed class CharacterNavigation : CharacterComponent
         isNavigating = false;
         c.animHelper.SetBool(CharacterAnims.Walking, false);
         c.movement.SetDirection(Vector3.Zero);
-        onArrived?.Invoke();
+        if (_arrival is { } arrival)
+        {
+            var state = _arrivalState;
+            _arrivalState = null;
+            arrival(c, state, _arrivalArg);
+        }
+        else onArrived?.Invoke();
     }
 
     public override void OnReleased() => ResetNavigation();

@@ -156,6 +156,14 @@ internal sealed class SaveWriter
     private readonly object _gate = new();
     private readonly Stack<SaveSnapshot> _free = new();
     private SaveSnapshot? _pending;
+
+    // At most three snapshots are ever out (one being written, one waiting, one being filled): all are made up
+    // front, so that a slow disk never makes the frame loop build one in the middle of play.
+    public SaveWriter()
+    {
+        for (int i = 0; i < 3; i++) _free.Push(new SaveSnapshot());
+    }
+
     private bool _busy;
     private bool _stopping;
     private Thread? _thread;

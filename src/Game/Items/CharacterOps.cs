@@ -12,6 +12,13 @@ public static class CharacterOps
         else onArrived?.Invoke();
     }
 
+    /// <summary>Walks without a closure: <paramref name="onArrived"/> gets the character, <paramref name="state"/> and <paramref name="arg"/>.</summary>
+    public static void MoveTo(Character c, Vector3 target, CharacterNavigation.Arrival onArrived, object? state, int arg = 0)
+    {
+        if (c.navigation is { } nav) nav.MoveTo(target, onArrived, state, arg);
+        else onArrived(c, state, arg);
+    }
+
     public static void Glide(Character c, Vector3 target, float seconds) => c.movement?.GlideTo(target, seconds);
 
     public static void Face(Character c, IdleDirection direction) => c.movement?.FaceIdleDirection(direction);

@@ -133,12 +133,17 @@ public sealed class CharacterQueue : Behaviour
     private void WalkTo(Character c, int place, bool sit)
     {
         var facing = up.X > 0 ? IdleDirection.Right : IdleDirection.Left;
-        CharacterOps.MoveTo(c, PlacePosition(place), () =>
-        {
-            CharacterOps.Face(c, facing);
-            if (sit) CharacterOps.SetFlag(c, SitFlag, true);
-        });
+        CharacterOps.MoveTo(c, PlacePosition(place), AtPlace, null, (int)facing | (sit ? SitBit : 0));
     }
+
+    private const int SitBit = 1 << 8;
+
+    // The facing and whether to sit travel in the number, so that a line moving up makes nothing.
+    private static readonly CharacterNavigation.Arrival AtPlace = static (c, _, arg) =>
+    {
+        CharacterOps.Face(c, (IdleDirection)(arg & 0xff));
+        if ((arg & SitBit) != 0) CharacterOps.SetFlag(c, SitFlag, true);
+    };
 
     /// <summary>When no item this queue feeds is built any more (one burnt down), everyone in the line walks out.</summary>
     public void ReleaseIfNoFedItemBuilt(ServiceAbility from)

@@ -40,8 +40,13 @@ public sealed class PatientSpawner : Behaviour, IPatientSpawner
         spawnTimer = range is { Count: >= 2 } ? World.Current.Random.Range(range[0], range[1]) : 0;
         int patientId = table.PickSpawnDisease();
         if (patientId == 0) return; // nobody the map can treat: wait for the next interval
-        var spawnedFor = map;
-        map.SpawnCharacter(CharacterType.Patient, patientId, transform.position, patient =>
+        Spawn(map, table, patientId);
+    }
+
+    // Apart from Tick so that the frames that spawn nobody make no closure.
+    private void Spawn(MapController spawnedFor, TriageTable table, int patientId)
+    {
+        spawnedFor.SpawnCharacter(CharacterType.Patient, patientId, transform.position, patient =>
         {
             // The map's own spawn hands a late patient back when the map is gone; a table removed meanwhile is skipped too.
             if (spawnedFor.IsUnloaded || !table.IsAlive)

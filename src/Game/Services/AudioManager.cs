@@ -108,7 +108,11 @@ public sealed class AudioManager : ManagerBase
     }
 
     /// <summary>Queues voice line <paramref name="audioId"/>, loading its clip first when it is not cached yet.</summary>
-    public void PlayDialog(int audioId) => PlayDialogAsync(audioId).Forget($"Voice line {audioId}");
+    public void PlayDialog(int audioId)
+    {
+        var playing = PlayDialogAsync(audioId);
+        if (!playing.IsCompletedSuccessfully) playing.Forget($"Voice line {audioId}"); // a cached clip queues at once: no name needed
+    }
 
     internal async Task PlayDialogAsync(int audioId)
     {
@@ -159,7 +163,8 @@ public sealed class AudioManager : ManagerBase
         {
             ambientTimer = float.MaxValue;
             int id = ambientLineIds[World.Current.Random.Range(0, ambientLineIds.Count)];
-            PlayDialogAmbient(id).Forget($"Ambient voice line {id}");
+            var playing = PlayDialogAmbient(id);
+            if (!playing.IsCompletedSuccessfully) playing.Forget($"Ambient voice line {id}"); // a cached clip queues at once: no name needed
         }
     }
 

@@ -87,11 +87,25 @@ public sealed class MainScreenView : ViewBase
     {
         if (!BuildInfo.IsDeveloperBuild) return;
         if (++gmTapCount < 5) return;
+        SetGmPanelShown(!isGmPanelShown);
+    }
+
+    /// <summary>
+    /// Puts the developer panel away when it is shown (a tutorial hint opens: the panel would cover the hole and
+    /// the taps the hint waits for); five taps bring it back as usual.
+    /// </summary>
+    public void HideGmPanel()
+    {
+        if (isGmPanelShown) SetGmPanelShown(false);
+    }
+
+    private void SetGmPanelShown(bool shown)
+    {
         gmTapCount = 0;
-        isGmPanelShown = !isGmPanelShown;
+        isGmPanelShown = shown;
         var fps = gameObject.World.FindObjectOfType<FrameRateOverlay>(includeInactive: true);
-        if (fps is not null) fps.enabled = isGmPanelShown;
-        if (isGmPanelShown) GameEntry.uiManager?.OpenView(GmView.ViewId, null);
+        if (fps is not null) fps.enabled = shown;
+        if (shown) GameEntry.uiManager?.OpenView(GmView.ViewId, null);
         else GameEntry.uiManager?.CloseView(GmView.ViewId, false);
     }
     public DepartmentPanel? GetDepartmentPanel() => departmentPanel;
@@ -148,8 +162,8 @@ public sealed class MainScreenView : ViewBase
         view._gmBtn = null;
         if (BuildInfo.IsDeveloperBuild)
         {
-            // Developer builds: five taps on the "dev" tag switch the developer panel.
-            view._gmBtn = RoundButton(rt, "Gm", UiArt.Gear, Palette.Ink.Lighter(0.3f), new Vector2(0, 1), new Vector2(60, -300), 64);
+            // Developer builds: five taps on this small button (bottom left, clear of the notes) switch the developer panel.
+            view._gmBtn = RoundButton(rt, "Gm", UiArt.Gear, Palette.Ink.Lighter(0.3f), new Vector2(0, 0), new Vector2(60, 120), 64);
             view._gmBtn.onClick.AddListener(view.ToggleGmPanel);
             FrameRateOverlay.Build(rt);
         }
@@ -159,6 +173,7 @@ public sealed class MainScreenView : ViewBase
         return rt.gameObject;
     }
 
+    /// <summary>A currency's pill: its icon and amount, nothing to tap (no view of the game sells currency).</summary>
     private static Label CurrencyPill(RectTransform row, string name, UiSprite icon)
     {
         var pill = RectTransform.Create(name, row);
@@ -175,18 +190,13 @@ public sealed class MainScreenView : ViewBase
         ii.raycastTarget = false;
         var textRt = RectTransform.Create("Amount", pill).Stretch();
         textRt.offsetMin = new Vector2(66, 0);
-        textRt.offsetMax = new Vector2(-46, 0);
+        textRt.offsetMax = new Vector2(-18, 0);
         var label = textRt.gameObject.AddComponent<Label>();
         label.fontSize = 36;
         label.color = Color.White;
         label.alignment = UiAlign.MiddleCenter;
         label.shadowColor = Palette.Ink.WithAlpha(0.5f);
         label.shadowOffset = new Vector2(0, 2);
-        var plus = RectTransform.Create("Plus", pill);
-        plus.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(44, 44));
-        var pi = plus.gameObject.AddComponent<Image>();
-        pi.sprite = UiArt.Plus;
-        pi.raycastTarget = false;
         return label;
     }
 

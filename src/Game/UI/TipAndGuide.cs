@@ -155,6 +155,8 @@ public sealed class GuideMaskView : ViewBase, IPointerClickHandler
     public override void OnShow()
     {
         base.OnShow();
+        // The developer panel would lie over the hole and over the taps the hint waits for.
+        GameEntry.uiManager?.GetView<MainScreenView>()?.HideGmPanel();
         if (_mapPause is null && UIManager.CurrentMap?.Invoke() is { } map) { map.Pause(); _mapPause = map; }
         if (_extraHallPause is null && UIManager.CurrentHall?.Invoke() is { } hall) { hall.Pause(); _extraHallPause = hall; }
     }

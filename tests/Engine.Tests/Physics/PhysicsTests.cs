@@ -320,4 +320,35 @@ public sealed class PhysicsTests : IDisposable
         Assert.True(ring.OverlapPoint(new Vector2(1, 5)));
         Assert.False(ring.OverlapPoint(new Vector2(0, 5.6f)));
     }
+
+    [Theory]
+    [InlineData(0f, -1f, false)] // a centred trigger circle turned round: the same circle
+    [InlineData(0.5f, -1f, true)] // off centre, the turn moves it
+    [InlineData(0f, 2f, true)] // a bigger scale makes it bigger
+    public void A_trigger_circle_is_rebuilt_only_when_a_scale_change_alters_it(float offsetX, float scaleX, bool rebuilt)
+    {
+        var (pad, _, log) = Pad("pad", new Vector2(0, 0), new Vector2(0.2f, 0.2f));
+        var go = new GameObject("walker");
+        go.transform.position = new Vector3(0, 0, 0);
+        var circle = go.AddComponent<CircleCollider2D>();
+        circle.radius = 0.3f;
+        circle.offset = new Vector2(offsetX, 0);
+        circle.isTrigger = true;
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.bodyType = RigidbodyType2D.Kinematic;
+        _host.BeginPlay();
+        _host.Step();
+        var built = circle.fixtures[0];
+
+        go.transform.localScale = new Vector3(scaleX, 1, 1);
+        _host.Step();
+
+        Assert.Equal(rebuilt, !ReferenceEquals(built, circle.fixtures[0]));
+        float reach = 0.3f * MathF.Abs(scaleX);
+        float centre = offsetX * scaleX;
+        Assert.True(circle.OverlapPoint(new Vector2(centre + reach - 0.05f, 0)));
+        Assert.False(circle.OverlapPoint(new Vector2(centre + reach + 0.05f, 0)));
+        Assert.True(circle.OverlapPoint(new Vector2(centre - reach + 0.05f, 0)));
+        Assert.Equal(0, log.Count("exit:walker")); // it never left the pad it stands on
+    }
 }

@@ -117,6 +117,37 @@ public sealed class CharacterTests
     }
 
     [Fact]
+    public void A_walk_with_passed_state_tells_its_walker_state_and_number_once_on_arrival()
+    {
+        using var g = new GameHarness();
+        g.WaitForPlayer();
+        var patient = Spawn(g, CharacterType.HallPatient, 3014, new Vector3(0, -1, 0));
+        var nav = patient.navigation!;
+        var heard = new List<(Character, object?, int)>();
+        var state = new object();
+        CharacterNavigation.Arrival arrival = (c, s, n) => heard.Add((c, s, n));
+
+        nav.MoveTo(patient.transform.position, arrival, state, 3); // there already: told at once
+        Assert.Equal([(patient, state, 3)], heard);
+        Assert.False(nav.isNavigating);
+
+        heard.Clear();
+        var target = patient.transform.position + new Vector3(1.5f, 0, 0);
+        nav.MoveTo(target, arrival, state, 7);
+        nav.MoveTo(target, arrival, null, 8); // the same point while walking: the first walk and its arrival stand
+        g.StepUntil(() => !nav.isNavigating, 600, "the walker arrived");
+        g.Step(3);
+        Assert.Equal([(patient, state, 7)], heard);
+
+        heard.Clear();
+        bool plain = false;
+        nav.MoveTo(target + new Vector3(0, 1f, 0), arrival, state, 1);
+        nav.MoveTo(target + new Vector3(1f, 0, 0), () => plain = true); // a new point replaces the arrival with the plain one
+        g.StepUntil(() => plain, 600, "the second walk arrived");
+        Assert.Empty(heard);
+    }
+
+    [Fact]
     public void A_glide_lands_after_its_time_and_walking_cancels_it()
     {
         using var g = new GameHarness();

@@ -89,6 +89,30 @@ public sealed class OutfitHireTests
         Assert.Equal(["species_kitty"], player.model.skinNames);
     }
 
+    [Theory]
+    [InlineData(OutfitType.Species, 1002, 1003)]
+    [InlineData(OutfitType.Head, -1, 3002)] // a fresh save wears nothing on the head: the none card is worn
+    public void The_change_button_is_greyed_on_the_outfit_already_worn(OutfitType slot, int worn, int other)
+    {
+        using var g = Boot();
+        var view = OpenOutfits(g, slot);
+        var page = view.PageOf(slot)!;
+        var button = view.ChangeOutfitBtn!;
+        Assert.Equal(worn, page.chosenId);
+        Assert.True(button.gameObject.activeSelf);
+        Assert.False(button.interactable);
+        Assert.Equal("Wearing", view._changeLabel!.text);
+        Assert.False(button.Click());
+
+        g.TapOn(page.cards[other]);
+        Assert.True(button.interactable);
+        Assert.Equal("Wear it", view._changeLabel.text);
+        g.TapOn(button);
+        Assert.Equal(other, Save.saveData.curOutfitList[(int)slot]);
+        Assert.False(button.interactable);
+        Assert.Equal("Wearing", view._changeLabel.text);
+    }
+
     [Fact]
     public void A_reveal_shows_every_card_one_every_005_s_and_a_new_refresh_replaces_the_one_under_way()
     {

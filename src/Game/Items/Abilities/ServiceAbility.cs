@@ -114,12 +114,15 @@ public sealed class ServiceAbility : ItemAbility
         if (CharacterOps.Patient(candidate) is { } ai) ai.currentItem = GetItem();
         patientArrived = false;
         var spot = patientSpot?.GetPosition() ?? Item.transform.position;
-        var accepted = candidate;
-        CharacterOps.MoveTo(candidate, spot, () =>
-        {
-            if (patient == accepted) OnPatientAtSpot();
-        });
+        CharacterOps.MoveTo(candidate, spot, AtPatientSpot, this);
     }
+
+    // The arrivals below get the ability passed in, so that patients and staff moving between items make nothing.
+    private static readonly CharacterNavigation.Arrival AtPatientSpot = static (accepted, state, _) =>
+    {
+        var ab = (ServiceAbility)state!;
+        if (ab.patient == accepted) ab.OnPatientAtSpot();
+    };
 
     public void OnPatientAtSpot()
     {
@@ -171,15 +174,18 @@ public sealed class ServiceAbility : ItemAbility
         server = staff;
         onServerPreempted = onPreempted;
         var target = servicePad is not null ? servicePad.transform.position : Item.transform.position;
-        CharacterOps.MoveTo(staff, target, () =>
-        {
-            if (server != staff) return;
-            onServerPreempted = null;
-            serverArrived = true;
-            CharacterOps.Face(staff, ToFacing(serverFacing));
-        });
+        CharacterOps.MoveTo(staff, target, AtServicePad, this);
         return true;
     }
+
+    private static readonly CharacterNavigation.Arrival AtServicePad = static (staff, state, _) =>
+    {
+        var ab = (ServiceAbility)state!;
+        if (ab.server != staff) return;
+        ab.onServerPreempted = null;
+        ab.serverArrived = true;
+        CharacterOps.Face(staff, ab.ToFacing(ab.serverFacing));
+    };
 
     public bool ReleaseServer(Character staff)
     {
@@ -227,13 +233,14 @@ public sealed class ServiceAbility : ItemAbility
     /// <summary>Walks a patient to the leave point; the map takes it out on arrival.</summary>
     public void WalkOut(Character leaving, bool angry)
     {
-        var map = ItemBase.Map;
-        CharacterOps.MoveTo(leaving, leavePosition, () =>
-        {
-            if (angry) CharacterOps.SetFlag(leaving, AngryWalkFlag, false);
-            map?.RemoveCharacter(leaving);
-        });
+        CharacterOps.MoveTo(leaving, leavePosition, AtLeavePoint, ItemBase.Map, angry ? 1 : 0);
     }
+
+    private static readonly CharacterNavigation.Arrival AtLeavePoint = static (leaving, map, angry) =>
+    {
+        if (angry != 0) CharacterOps.SetFlag(leaving, AngryWalkFlag, false);
+        ((Maps.MapController?)map)?.RemoveCharacter(leaving);
+    };
 
     public void CalmPatient()
     {
@@ -475,7 +482,12 @@ public sealed class ServiceAbility : ItemAbility
         var tasks = ItemBase.Map?.taskEventController;
         if (tasks is null || !tasks.isEventRunning || tasks.calmOfferShown || patience >= CalmOfferPatience) return;
         tasks.calmOfferShown = true;
-        var item = GetItem();
+        OpenCalmOffer(GetItem());
+    }
+
+    // Apart from TryOfferCalm so that the check made every waiting frame makes no closure.
+    private static void OpenCalmOffer(ItemBase? item)
+    {
         try
         {
             GameEntry.uiManager?.OpenView(CalmPatientViewId, view => CalmTarget?.Invoke(view, item));

@@ -54,7 +54,7 @@ public sealed class AdsInteraction : InteractionBase, IAdsPad
         var map = Map;
         map?.shownAdInteractions.Add(instanceId);
         displayTimeLeft = row.displayDuration;
-        string kind = row.awardType.ToString();
+        string kind = Enum.GetName(row.awardType) ?? row.awardType.ToString(); // the name without boxing the value
         if (_iconRoot is not null)
             for (int i = 0; i < _iconRoot.childCount; i++)
             {

@@ -305,8 +305,15 @@ public sealed class BlockTip : TipBase
                     name = text.GetText(row.nameTextId);
                     break;
                 }
-        return text.GetText(WaitingTextId, new Dictionary<string, string> { ["name"] = name }).Trim();
+        string template = text.GetText(WaitingTextId);
+        if (WaitingTexts.TryGetValue((template, name), out var made)) return made;
+        made = UI.LocalizationManager.FillPlaceholders(template, new Dictionary<string, string> { ["name"] = name }).Trim();
+        WaitingTexts[(template, name)] = made;
+        return made;
     }
+
+    // The label of each (template, name) made once: a patient blocked again shows the same text without building it.
+    private static readonly Dictionary<(string Template, string Name), string> WaitingTexts = new();
 
     private static void ShowOnly(Transform? root, string? name)
     {

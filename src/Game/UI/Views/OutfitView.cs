@@ -54,6 +54,8 @@ public sealed class OutfitView : ViewBase
     public OutfitSV? speciesPage, headPage, tiePage, clothPage;
     public new Label? name;
     public Label? desc;
+    /// <summary>The change button's caption: "Wear it", or "Wearing" on the outfit already worn.</summary>
+    public Label? _changeLabel;
     public Image? iteIcon;
     public CharacterModel? _model;
 
@@ -150,11 +152,27 @@ public sealed class OutfitView : ViewBase
             if (desc is not null) desc.text = ViewKit.T(row.descTextId);
         }
         ShowApplyButton(true);
+        ShowWorn(IsWorn(id, slot));
         _model?.ChangeSkin(GetSkinNames(id, slot));
         _model?.animator?.SetTrigger(TryOnTrigger);
     }
 
     public void ShowApplyButton(bool show) => ChangeOutfitBtn?.gameObject.SetActive(show);
+
+    /// <summary>Whether <paramref name="id"/> is what the player wears in <paramref name="slot"/> now.</summary>
+    public static bool IsWorn(int id, OutfitType slot)
+    {
+        var saved = GameEntry.saveManager.saveData.curOutfitList;
+        int i = (int)slot;
+        return i >= 0 && i < saved.Count && saved[i] == id;
+    }
+
+    /// <summary>On the outfit already worn the change button stays in place, greyed, and reads "Wearing".</summary>
+    private void ShowWorn(bool worn)
+    {
+        if (ChangeOutfitBtn is not null) ChangeOutfitBtn.interactable = !worn;
+        if (_changeLabel is not null) _changeLabel.text = ViewKit.T(worn ? ViewTextIds.OutfitEquipped : ViewTextIds.OutfitChange);
+    }
 
     /// <summary>The skins of every equipped outfit, with <paramref name="slot"/>'s replaced by <paramref name="id"/> (none: -1).</summary>
     public static List<string> GetSkinNames(int id, OutfitType slot)
@@ -210,7 +228,7 @@ public sealed class OutfitView : ViewBase
         view.desc = ViewKit.Text(stage, "Desc", "", 28, ViewKit.SoftInk, new Vector2(0.75f, 1), new Vector2(0, -170), new Vector2(290, 130));
         view.desc.wrap = true;
         view.ChangeOutfitBtn = ViewKit.Pill(stage, "Change", ViewKit.T(ViewTextIds.OutfitChange), UiArt.Green,
-            new Vector2(0.75f, 0), new Vector2(0, 70), new Vector2(270, 96), out _, 38);
+            new Vector2(0.75f, 0), new Vector2(0, 70), new Vector2(270, 96), out view._changeLabel, 38);
 
         var tabs = ViewKit.Row(win, "Tabs", 12, new Vector2(0.5f, 1), new Vector2(0, -552), new Vector2(640, 118));
         view.speciesBtn = ViewKit.Tab(tabs, "Species", ViewKit.T(ViewTextIds.OutfitSpecies), ViewArt.Species(2), UiArt.Orange, new Vector2(150, 116));
