@@ -32,10 +32,11 @@ public sealed class RaylibPlatform : IPlatform
 
     private readonly bool _uncapped;
 
-    /// <param name="multisampling">Smooth edges with 4x multisampling (costs fill rate on a software rasteriser).</param>
+    /// <param name="multisampling">4x multisampling on top of the backend's soft edges (costs fill rate on a
+    /// software rasteriser, so it is off unless asked for).</param>
     /// <param name="uncapped">No vertical sync and no frame cap (measuring frame times).</param>
     public RaylibPlatform(string title, int width, int height, int minWidth, int minHeight, string? fontPath,
-        bool multisampling = true, bool uncapped = false)
+        bool multisampling = false, bool uncapped = false)
     {
         _uncapped = uncapped;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
