@@ -36,7 +36,7 @@ try
         ? new HeadlessPlatform(options.Width, options.Height)
         : new RaylibPlatform(GameBoot.WindowTitle, options.Width, options.Height, GameBoot.MinWindowWidth, GameBoot.MinWindowHeight,
             FontLocator.Find(GameBoot.Settings.GetString("fontPath")),
-            multisampling: GameBoot.Settings.GetBool("multisampling", true), uncapped: options.FrameStats);
+            multisampling: GameBoot.Settings.GetBool("multisampling", false), uncapped: options.FrameStats);
 }
 catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
 {

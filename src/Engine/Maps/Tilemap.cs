@@ -59,7 +59,8 @@ public sealed class FlatTile(Color color, Color? checker = null) : ITile
 /// drawn back to front (rows, then columns) so that tiles that spill over their cell overlap correctly.
 /// <para>The floor is static: its tiles are turned into world-space triangles once, in blocks of
 /// <see cref="ChunkSize"/> x <see cref="ChunkSize"/> cells, and each frame only the blocks in view are handed to
-/// the backend in one call each. The mesh is made again when a cell, the tiles, the layout, the tint or the
+/// the backend in one call each, with the floor's outer edges (found once with the mesh) for the backend to
+/// soften. The mesh is made again when a cell, the tiles, the layout, the tint or the
 /// transform changes.</para>
 /// </summary>
 public sealed class Tilemap : Renderer
@@ -81,6 +82,7 @@ public sealed class Tilemap : Renderer
         public Aabb Bounds;
         public Vector2[] PointArray = [];
         public Color[] ColorArray = [];
+        public MeshOutline Outline = MeshOutline.Empty;
     }
 
     public GridLayout layout { get => _layout; set { _layout = value; _meshDirty = true; } }
@@ -142,7 +144,7 @@ public sealed class Tilemap : Renderer
         {
             var c = _chunks[i];
             if (c.ColorArray.Length == 0 || (view is { } v && !c.Bounds.Overlaps(v))) continue;
-            r.DrawTriangles(c.PointArray, c.ColorArray);
+            r.DrawTriangles(c.PointArray, c.ColorArray, c.Outline);
         }
     }
 
@@ -184,6 +186,29 @@ public sealed class Tilemap : Renderer
                 chunk.ColorArray = [.. chunk.Colors];
                 chunk.Bounds = recorder.Bounds;
             }
+        FindOutlines();
+    }
+
+    /// <summary>The floor's outer edges, over all blocks at once (an edge between two blocks is inside the
+    /// floor), handed to each block for the edges of its own triangles.</summary>
+    private void FindOutlines()
+    {
+        int total = 0;
+        foreach (var c in _chunks) total += c.ColorArray.Length;
+        var points = new Vector2[total * 3];
+        var colors = new Color[total];
+        var groups = new int[total];
+        int t = 0;
+        for (int g = 0; g < _chunks.Count; g++)
+        {
+            var c = _chunks[g];
+            c.PointArray.CopyTo(points, t * 3);
+            c.ColorArray.CopyTo(colors, t);
+            groups.AsSpan(t, c.ColorArray.Length).Fill(g);
+            t += c.ColorArray.Length;
+        }
+        var outlines = MeshOutline.Build(points, colors, groups, _chunks.Count);
+        for (int g = 0; g < _chunks.Count; g++) _chunks[g].Outline = outlines[g];
     }
 
     /// <summary>Turns the shapes a tile draws into triangles (curves as short polygons).</summary>

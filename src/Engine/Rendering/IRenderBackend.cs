@@ -44,6 +44,12 @@ public interface IRenderBackend : ITextMeasurer
             DrawTriangle(points[i], points[i + 1], points[i + 2], colors[t]);
     }
 
+    /// <summary>
+    /// <see cref="DrawTriangles(ReadOnlySpan{Vector2}, ReadOnlySpan{Color})"/> with the mesh's outer edges, for a
+    /// backend that softens edges: only these are softened, so the cells of a floor meet without seams.
+    /// </summary>
+    void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors, MeshOutline outline) => DrawTriangles(points, colors);
+
     /// <summary>Fills the whole screen with <paramref name="color"/>, wiping what was drawn so far this frame.</summary>
     void Clear(Color color) => DrawRect(0, 0, ScreenWidth, ScreenHeight, color);
 

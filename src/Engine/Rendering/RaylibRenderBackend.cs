@@ -5,7 +5,10 @@ using RColor = Raylib_cs.Color;
 
 namespace Engine.Rendering;
 
-/// <summary>Draws through Raylib into the open window. World drawing maps y-up world units through the camera.</summary>
+/// <summary>
+/// Draws through Raylib into the open window. World drawing maps y-up world units through the camera. Shapes
+/// are mapped to screen pixels first and then given soft edges one pixel wide (<see cref="EdgeFeather"/>).
+/// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     private const int FontBaseSize = 64;
@@ -13,7 +16,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private bool _ownFont;
     private OrthoCamera? _camera;
     private float _ppu = 1f;
-    private readonly Vector2[] _scratch = new Vector2[64];
+    private Vector2[] _scratch = new Vector2[64];
+    private readonly EdgeFeather _feather = new();
 
     public string FontSource { get; private set; } = "built-in";
 
@@ -75,51 +79,105 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return new Rectangle(tl.X, tl.Y, w * _ppu, h * _ppu);
     }
 
-    public void DrawRect(float x, float y, float w, float h, Color color) => Raylib.DrawRectangleRec(R(x, y, w, h), C(color));
-
-    private static float Roundness(Rectangle r, float radius)
+    public void DrawRect(float x, float y, float w, float h, Color color)
     {
-        float m = MathF.Min(r.Width, r.Height);
-        return m <= 0 ? 0 : Math.Clamp(2f * radius / m, 0f, 1f);
+        if (color.A == 0) return;
+        var r = R(x, y, w, h);
+        _feather.Clear();
+        _feather.Rect(r.X, r.Y, r.Width, r.Height);
+        Stream(color);
     }
 
     public void DrawRoundedRect(float x, float y, float w, float h, float radius, Color color)
     {
+        if (color.A == 0) return;
         var r = R(x, y, w, h);
-        Raylib.DrawRectangleRounded(r, Roundness(r, S(radius)), 12, C(color));
+        _feather.Clear();
+        _feather.RoundedRect(r.X, r.Y, r.Width, r.Height, S(radius));
+        Stream(color);
     }
 
+    /// <summary>The band lies outside the box, <paramref name="thickness"/> wide.</summary>
     public void DrawRoundedRectOutline(float x, float y, float w, float h, float radius, float thickness, Color color)
     {
+        if (color.A == 0) return;
         var r = R(x, y, w, h);
-        Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, S(radius)), 12, S(thickness), C(color));
+        _feather.Clear();
+        _feather.RoundedRectOutline(r.X, r.Y, r.Width, r.Height, S(radius), S(thickness));
+        Stream(color);
     }
 
-    public void DrawCircle(float cx, float cy, float radius, Color color) => Raylib.DrawCircleV(P(new Vector2(cx, cy)), S(radius), C(color));
+    public void DrawCircle(float cx, float cy, float radius, Color color)
+    {
+        if (color.A == 0) return;
+        _feather.Clear();
+        _feather.Circle(P(new Vector2(cx, cy)), S(radius));
+        Stream(color);
+    }
 
     public void DrawEllipse(float cx, float cy, float rx, float ry, Color color)
     {
-        var c = P(new Vector2(cx, cy));
-        Raylib.DrawEllipse((int)c.X, (int)c.Y, S(rx), S(ry), C(color));
+        if (color.A == 0) return;
+        _feather.Clear();
+        _feather.Ellipse(P(new Vector2(cx, cy)), S(rx), S(ry));
+        Stream(color);
     }
 
     public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
-        a = P(a); b = P(b); c = P(c);
-        // Raylib wants counter-clockwise order on screen (y down).
-        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross > 0) (b, c) = (c, b);
-        Raylib.DrawTriangle(a, b, c, C(color));
+        if (color.A == 0) return;
+        _feather.Clear();
+        _feather.Triangle(P(a), P(b), P(c));
+        Stream(color);
     }
 
     public void DrawPolygon(ReadOnlySpan<Vector2> convex, Color color)
     {
-        if (convex.Length < 3) return;
-        var a = convex[0];
-        for (int i = 1; i + 1 < convex.Length; i++) DrawTriangle(a, convex[i], convex[i + 1], color);
+        if (convex.Length < 3 || color.A == 0) return;
+        if (convex.Length > _scratch.Length) _scratch = new Vector2[convex.Length * 2];
+        for (int i = 0; i < convex.Length; i++) _scratch[i] = P(convex[i]);
+        _feather.Clear();
+        _feather.Polygon(_scratch.AsSpan(0, convex.Length));
+        Stream(color);
     }
 
-    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => Raylib.DrawLineEx(P(a), P(b), S(thickness), C(color));
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color)
+    {
+        if (color.A == 0) return;
+        _feather.Clear();
+        _feather.Line(P(a), P(b), S(thickness));
+        Stream(color);
+    }
+
+    /// <summary>Hands the quads made by <see cref="_feather"/> to the GL layer in one batch.</summary>
+    private void Stream(Color color)
+    {
+        if (_feather.Count == 0) return;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        // The GL layer starts a new batch by itself between whole quads when one fills up.
+        Rlgl.Begin(DrawMode.Quads);
+        Vertices(color);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The corners of <see cref="_feather"/>'s quads, the colour's alpha scaled by each one's coverage.</summary>
+    private void Vertices(Color color)
+    {
+        var pos = _feather.Positions;
+        var cover = _feather.Coverage;
+        float last = -1f;
+        for (int i = 0; i < pos.Length; i++)
+        {
+            float c = cover[i];
+            if (c != last)
+            {
+                Rlgl.Color4ub(color.R, color.G, color.B, (byte)(color.A * c + 0.5f));
+                last = c;
+            }
+            Rlgl.Vertex2f(pos[i].X, pos[i].Y);
+        }
+    }
 
     /// <summary>A clear of the frame buffer: far cheaper than filling the screen with a shape.</summary>
     public void Clear(Color color)
@@ -128,8 +186,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.ClearBackground(C(color));
     }
 
-    /// <summary>All the triangles in one batch of the GL layer (no per-shape set-up).</summary>
-    public void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors)
+    public void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors) => DrawTriangles(points, colors, MeshOutline.Empty);
+
+    /// <summary>All the triangles in one batch of the GL layer (no per-shape set-up), then the soft strips along
+    /// the mesh's outer edges.</summary>
+    public void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors, MeshOutline outline)
     {
         int n = Math.Min(points.Length / 3, colors.Length);
         if (n == 0) return;
@@ -144,14 +205,25 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Vector2 a = P(points[t * 3]), b = P(points[t * 3 + 1]), c = P(points[t * 3 + 2]);
             float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
             if (cross > 0) (b, c) = (c, b);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(a.X, a.Y);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(b.X, b.Y);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(c.X, c.Y);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(c.X, c.Y);
+            Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.Vertex2f(c.X, c.Y);
+            Rlgl.Vertex2f(c.X, c.Y);
+        }
+        for (int i = 0; i < outline.Count; i++)
+        {
+            var col = outline.Colors[i];
+            if (col.A == 0) continue;
+            _feather.Clear();
+            // Offsets keep their length through the camera (a uniform scale); only y turns over.
+            _feather.Edge(P(outline.From[i]), P(outline.To[i]), Flip(outline.OutFrom[i]), Flip(outline.OutTo[i]));
+            Vertices(col);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    private Vector2 Flip(Vector2 v) => _camera is null ? v : new Vector2(v.X, -v.Y);
 
     public Vector2 MeasureText(string text, float size) =>
         Raylib.MeasureTextEx(_font, text, size, Spacing(size));

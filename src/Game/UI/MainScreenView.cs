@@ -173,13 +173,17 @@ public sealed class MainScreenView : ViewBase
         return rt.gameObject;
     }
 
+    /// <summary>The face of the currency pills.</summary>
+    public static readonly Color PillColor = Palette.Ink.Lighter(0.35f);
+
     /// <summary>A currency's pill: its icon and amount, nothing to tap (no view of the game sells currency).</summary>
     private static Label CurrencyPill(RectTransform row, string name, UiSprite icon)
     {
         var pill = RectTransform.Create(name, row);
         pill.sizeDelta = new Vector2(206, 66);
         var bg = pill.gameObject.AddComponent<Image>();
-        bg.sprite = UiArt.Panel(Palette.Ink.WithAlpha(0.55f), 35, shadow: false);
+        // Opaque, so that nothing of the world (pads, prices, bubbles) reads through the amounts.
+        bg.sprite = UiArt.Panel(PillColor, 35, shadow: false);
         bg.type = ImageType.Sliced;
         bg.raycastTarget = false;
         var ic = RectTransform.Create("Icon", pill);
