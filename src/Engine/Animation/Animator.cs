@@ -49,19 +49,24 @@ public sealed class Animator : Behaviour
         get => _controller;
         set
         {
+            PoseNow();
             _controller = value?.Seal();
             Rebind();
         }
     }
 
+    private Rendering.Sprites.RendererRegistry? _renderers;
+
     protected override void Awake()
     {
         skeleton ??= GetComponent<SkeletonRenderer>()?.skeleton;
+        _renderers = Rendering.Sprites.RendererRegistry.For(gameObject.World);
     }
 
     /// <summary>Parameters to their defaults, layers to their default states and weights, overrides kept.</summary>
     public void Rebind()
     {
+        PoseNow();
         var c = _controller;
         _paramsVersion++;
         if (c is null) { _values = []; _triggers = []; _weights = []; _state = []; _time = []; _ended = []; _clips = []; _settledAt = []; return; }
@@ -136,6 +141,7 @@ public sealed class Animator : Behaviour
 
     public void SetLayerWeight(int layer, float weight)
     {
+        PoseNow();
         if ((uint)layer < (uint)_weights.Length && layer > 0) _weights[layer] = Math.Clamp(weight, 0f, 1f);
     }
 
@@ -152,6 +158,7 @@ public sealed class Animator : Behaviour
     public void Play(string state, int layer = 0)
     {
         if (_controller is null || (uint)layer >= (uint)_state.Length) return;
+        PoseNow();
         int i = _controller.Layers[layer].IndexOf(state);
         if (i >= 0) Enter(layer, i);
     }
@@ -161,6 +168,7 @@ public sealed class Animator : Behaviour
     /// <summary>Plays <paramref name="clip"/> wherever the controller names the clip <paramref name="name"/> (null removes the override).</summary>
     public void OverrideClip(string name, AnimationClip? clip)
     {
+        PoseNow();
         if (clip is null) _overrides.Remove(name);
         else _overrides[name] = clip;
         ResolveStateClips();
@@ -168,6 +176,7 @@ public sealed class Animator : Behaviour
 
     public void ClearOverrides()
     {
+        PoseNow();
         _overrides.Clear();
         ResolveStateClips();
     }
@@ -196,13 +205,34 @@ public sealed class Animator : Behaviour
 
     // ---- the frame ----
 
-    protected override void LateUpdate() => Evaluate(gameObject.World.Time.deltaTime);
+    protected override void LateUpdate()
+    {
+        if (!Advance(gameObject.World.Time.deltaTime)) return;
+        // Only the drawing reads the pose: while nobody draws (a headless run), the rig is posed when a draw comes.
+        if (_renderers is { LastDrawSkipped: true } && skeleton is { } sk) sk.posePending = this;
+        else Pose();
+    }
 
     /// <summary>Advances every layer by <paramref name="deltaTime"/>, takes the transitions that hold and poses the rig.</summary>
     public void Evaluate(float deltaTime)
     {
+        if (Advance(deltaTime)) Pose();
+    }
+
+    /// <summary>
+    /// Poses the rig now when this animator left the pose to the draw; also done before anything changes what the
+    /// pose would be, so the pose that comes is the one of the frame that left it.
+    /// </summary>
+    internal void PoseNow()
+    {
+        if (skeleton?.posePending == this) Pose();
+    }
+
+    /// <summary>Advances the layers and takes the transitions that hold; false without a controller.</summary>
+    private bool Advance(float deltaTime)
+    {
         var c = _controller;
-        if (c is null) return;
+        if (c is null) return false;
         if (!_started)
         {
             _started = true;
@@ -236,8 +266,16 @@ public sealed class Animator : Behaviour
             _fromTime += deltaTime * speed;
             if (_fadeElapsed >= crossFade) _fromState = -1;
         }
+        return true;
+    }
+
+    /// <summary>Writes the layers' pose into the rig: the base layer (faded from the state it left), then the others by weight.</summary>
+    private void Pose()
+    {
+        var c = _controller;
         var sk = skeleton;
-        if (sk is null) return;
+        if (c is null || sk is null) return;
+        sk.posePending = null;
         sk.SetToSetupPose();
         if (_fromState >= 0 && c.Layers.Count > 0) PoseFade(sk);
         for (int l = 0; l < c.Layers.Count; l++)

@@ -125,6 +125,9 @@ public sealed class Skeleton
     /// <summary>The skin worn now (null: the default skin only).</summary>
     public Skin? Skin { get; private set; }
 
+    /// <summary>An animator that has left this frame's pose to the draw (nobody drew the last frame).</summary>
+    internal Animator? posePending;
+
     public Skeleton(SkeletonData data)
     {
         Data = data;

@@ -26,6 +26,7 @@ public sealed class SkeletonRenderer : Renderer
     {
         var sk = skeleton;
         if (sk is null) return;
+        sk.posePending?.PoseNow();
         sk.UpdateWorld(transform.LocalToWorld);
         var slots = sk.Data.Slots;
         for (int i = 0; i < slots.Count; i++)

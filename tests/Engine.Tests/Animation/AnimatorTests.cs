@@ -139,6 +139,37 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_run_nobody_looks_at_poses_the_rig_only_when_a_draw_comes_and_then_as_the_frame_left_it()
+    {
+        var null_ = (Engine.Rendering.NullRenderBackend)_tw.Host.Platform.Renderer;
+        var camera = new Engine.Rendering.OrthoCamera();
+        _tw.World.DrawSystems.Add(new WorldDrawSystem(_tw.World, () => null_, () => camera));
+        var go = new GameObject("rig");
+        var sk = new Skeleton(Rig());
+        go.AddComponent<SkeletonRenderer>().skeleton = sk;
+        var a = go.AddComponent<Animator>();
+        a.skeleton = sk;
+        a.controller = Controller();
+        a.crossFade = 0;
+        _tw.Step();
+        Assert.Equal(10f, sk.Rotation[1], 3); // idle, posed while drawn
+
+        null_.DrawsNothing = true;
+        _tw.Step(); // this draw skips: the animator hears it from the next frame on
+        a.SetBool("walking", true);
+        _tw.Step(3);
+        Assert.Equal("walk", a.CurrentState());
+        Assert.Equal(10f, sk.Rotation[1], 3); // walking, but nobody has drawn the rig since
+
+        a.SetLayerWeight(1, 0.5f); // a change after the frame left its pose: the frame's own pose is written first
+        Assert.Equal(40f, sk.Rotation[1], 3);
+        _tw.Step();
+        null_.DrawsNothing = false;
+        _tw.Step(); // the first frame drawn again draws the pose of its own frame
+        Assert.Equal(70f, sk.Rotation[1], 3); // walk 40, half way to the held arm of the carry layer (100)
+    }
+
+    [Fact]
     public void Skins_combine_by_slot_with_the_later_skin_winning()
     {
         var d = Rig();

@@ -70,6 +70,9 @@ public sealed class RendererRegistry
     /// <summary>Changes on every add or removal.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The last world draw drew nothing (a headless run): work that only feeds the drawing may wait for a draw.</summary>
+    public bool LastDrawSkipped { get; internal set; }
+
     public static RendererRegistry For(World world) => Table.GetValue(world, _ => new RendererRegistry());
 
     public IReadOnlyList<Renderer> Items => _items;

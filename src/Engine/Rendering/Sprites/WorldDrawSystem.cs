@@ -60,6 +60,7 @@ public sealed class WorldDrawSystem(World world, Func<IRenderBackend> renderer, 
         LastScreenWidth = r.ScreenWidth;
         LastScreenHeight = r.ScreenHeight;
         var registry = RendererRegistry.For(world);
+        registry.LastDrawSkipped = r.DrawsNothing;
         if (_registryVersion != registry.Version)
         {
             SyncWith(registry.List);
