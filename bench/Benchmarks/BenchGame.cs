@@ -7,18 +7,24 @@ namespace Benchmarks;
 /// <summary>The whole game booted headless on a temporary data folder, the way the benchmarks start it.</summary>
 public static class BenchGame
 {
-    /// <summary>Boots the game and runs frames until <paramref name="ready"/> holds (by default: the first department is loaded).</summary>
-    public static EngineHost Boot(out string dataDir, Func<bool>? ready = null)
+    /// <summary>
+    /// Boots the game and runs frames until <paramref name="ready"/> holds (by default: the first department is on
+    /// screen and the main screen has opened, as after a player's start).
+    /// <paramref name="makeHost"/> makes the host once the data folder and settings are in place (by default a
+    /// headless one with a fixed step).
+    /// </summary>
+    public static EngineHost Boot(out string dataDir, Func<bool>? ready = null, Func<EngineHost>? makeHost = null)
     {
         dataDir = Directory.CreateTempSubdirectory("hospital-bench-").FullName;
         Gameplay.Services.Analytics.Directory = dataDir;
         GameBoot.Prepare(dataDir);
         GameEntry.Http = new Engine.Net.HttpTextClient(Engine.Settings.AppPaths.ContentDir);
-        var host = EngineHost.CreateHeadless(seed: 1);
+        var host = makeHost?.Invoke() ?? EngineHost.CreateHeadless(seed: 1);
         host.MakeCurrent();
-        GameBoot.BuildScene(host.World, () => host.Platform.Renderer);
-        ready ??= () => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null;
-        for (int i = 0; i < 600 && !ready(); i++) host.RunFrame();
+        GameBoot.BuildScene(host.World, () => host.Platform.Renderer, host.Input);
+        ready ??= () => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null && GameEntry.uiManager.IsOpen(1008);
+        for (int i = 0; i < 900 && !ready(); i++) host.RunFrame();
+        if (!ready()) throw new InvalidOperationException("The game did not reach its main screen.");
         return host;
     }
 

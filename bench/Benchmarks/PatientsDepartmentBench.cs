@@ -1,10 +1,6 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Engine.Host;
-using Gameplay;
-using Gameplay.Characters;
-using Gameplay.Data;
-using Gameplay.Items;
 using Gameplay.Maps;
 
 namespace Benchmarks;
@@ -27,56 +23,15 @@ public class PatientsDepartmentBench
     public void Setup()
     {
         _host = BenchGame.Boot(out _dir);
-        var map = BenchGame.CurrentMap();
-        foreach (var row in GameEntry.GetConfigTables().FacilityTable.All())
-        {
-            if (row.id / 100 != 1001) continue;
-            map.mapData.GetItemData(row.id).level = row.levelPrices.Count;
-        }
-        map.mapData.internalLevel = 10; // no level-up dialog pauses the map
-        foreach (var key in Gameplay.Config.MilestoneKeys.All) GameEntry.saveManager.AddMilestone(key); // no first-time guides
-        _map = BenchGame.Reload(_host, map, 1001);
-        _host.Step(60);
-        Populate();
+        _map = FullDepartment.Build(_host, 1001);
+        FullDepartment.Populate(_host, _map, Patients, 12);
         Run(60 * 30); // let the department settle into its flow
         PrintFigures(60 * 60);
     }
 
-    /// <summary>Hands 40 patients to the serving items (queues included) and brings the staff to 12.</summary>
-    private void Populate()
-    {
-        var at = _map.root!.GetComponentInChildren<PatientSpawner>(includeInactive: true)!.transform.position;
-        var serving = new List<ItemBase>();
-        foreach (var item in _map.items)
-            if (item.serviceAb?.servicePad is not null && item.IsBuilt()) serving.Add(item);
-        int patients = 0;
-        for (int i = 0; i < Patients; i++)
-        {
-            var item = serving[i % serving.Count];
-            _map.SpawnCharacter(CharacterType.Patient, 3001 + i % 7, at, c =>
-            {
-                if (!item.serviceAb.TryAcceptOrQueue(c)) item.serviceAb.WalkOut(c, angry: false);
-                patients++;
-            });
-        }
-        int staff = 0;
-        foreach (var c in _map.characters) if (c.ai is not null and not PatientAI && !c.IsPlayer()) staff++;
-        var kinds = new[] { (CharacterType.Doctor, 2001), (CharacterType.Nurse, 2201), (CharacterType.Cleaner, 2401), (CharacterType.Repairman, 2501) };
-        for (int i = 0; staff < 12; i++, staff++)
-        {
-            var (type, id) = kinds[i % kinds.Length];
-            _map.SpawnCharacter(type, id, _map.items[i % _map.items.Count].transform.position, null);
-        }
-        for (int i = 0; i < 600 && patients < Patients; i++) Run(1);
-    }
-
     private void Run(int frames)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            _map.idleTimer = 1e6f;
-            _host.RunFrame();
-        }
+        for (int i = 0; i < frames; i++) FullDepartment.RunFrame(_host, _map);
     }
 
     private void PrintFigures(int frames)
@@ -96,12 +51,7 @@ public class PatientsDepartmentBench
         }
         all.Stop();
         Array.Sort(times);
-        int patients = 0, staff = 0;
-        foreach (var c in _map.characters)
-        {
-            if (c.ai is PatientAI) patients++;
-            else if (c.ai is not null) staff++;
-        }
+        var (patients, staff) = FullDepartment.Count(_map);
         double speed = frames / 60.0 / all.Elapsed.TotalSeconds;
         Console.WriteLine($"// department figures: {frames} frames, {patients} patients, {staff} staff; p50 {times[frames / 2]:0.000} ms, p99 {times[frames * 99 / 100]:0.000} ms, {allocated / (double)frames:0} B per frame, {speed:0}x real time");
     }

@@ -2,8 +2,16 @@ using BenchmarkDotNet.Running;
 
 namespace Benchmarks;
 
-/// <summary>dotnet run -c Release --project bench/Benchmarks -- --filter '*'</summary>
+/// <summary>
+/// dotnet run -c Release --project bench/Benchmarks -- --filter '*'
+/// dotnet run -c Release --project bench/Benchmarks -- window [options]   (the full department in a real window)
+/// </summary>
 public static class BenchMain
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "window") return DepartmentWindow.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
+        return 0;
+    }
 }

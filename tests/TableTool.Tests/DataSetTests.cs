@@ -36,9 +36,10 @@ public class DataSetTests
     {
         var src = SourceSet.Load(Path.Combine(RepoContent(), "tables"));
         var root = new ConfigTables(ConfigManager.LoaderFrom(src.CompileAll()));
-        // the first bed can be built from the starting money; the first triage table and water storage are free
-        Assert.True(root.FacilityTable.Get(100103).levelPrices[0] <= root.GameConstantsTable.StartMoney);
-        Assert.Equal(0, root.FacilityTable.Get(100101).levelPrices[0]);
+        // the first triage table is the first build, and it and the first bed can be built from the starting money
+        Assert.InRange(root.FacilityTable.Get(100101).levelPrices[0], 1, root.GameConstantsTable.StartMoney);
+        Assert.Empty(root.FacilityTable.Get(100101).requiredItemLevel.FirstOrDefault() ?? []);
+        Assert.True(root.FacilityTable.Get(100101).levelPrices[0] + root.FacilityTable.Get(100103).levelPrices[0] <= root.GameConstantsTable.StartMoney);
         // 15-20 tasks and 3-5 events per department, texts in English with both columns equal
         foreach (int map in ConfigKeys.Levels)
         {

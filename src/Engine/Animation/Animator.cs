@@ -22,6 +22,12 @@ public sealed class Animator : Behaviour
     private float[] _time = [];
     private bool[] _ended = [];
     private readonly Dictionary<string, AnimationClip> _overrides = new(StringComparer.Ordinal);
+    // The clip each state plays here (overrides applied), by layer and state: the frame looks clips up by index.
+    private AnimationClip?[][] _clips = [];
+    // Bumped by every change of a parameter or trigger. A layer whose ways out all failed at this version, and
+    // none of which waits on the clip's time, has nothing to check until a parameter changes or it changes state.
+    private int _paramsVersion;
+    private int[] _settledAt = [];
 
     /// <summary>The rig the animator poses (found on the object when not given).</summary>
     public Skeleton? skeleton;
@@ -57,7 +63,8 @@ public sealed class Animator : Behaviour
     public void Rebind()
     {
         var c = _controller;
-        if (c is null) { _values = []; _triggers = []; _weights = []; _state = []; _time = []; _ended = []; return; }
+        _paramsVersion++;
+        if (c is null) { _values = []; _triggers = []; _weights = []; _state = []; _time = []; _ended = []; _clips = []; _settledAt = []; return; }
         _values = new float[c.Parameters.Count];
         _triggers = new bool[c.Parameters.Count];
         for (int i = 0; i < _values.Length; i++) _values[i] = c.Parameters[i].defaultValue;
@@ -66,11 +73,16 @@ public sealed class Animator : Behaviour
         _state = new int[n];
         _time = new float[n];
         _ended = new bool[n];
+        _settledAt = new int[n];
+        _clips = new AnimationClip?[n][];
         for (int i = 0; i < n; i++)
         {
             _weights[i] = i == 0 ? 1f : c.Layers[i].DefaultWeight;
             _state[i] = c.Layers[i].defaultIndex;
+            _settledAt[i] = -1;
+            _clips[i] = new AnimationClip?[c.Layers[i].States.Count];
         }
+        ResolveStateClips();
         _started = false;
         _fromState = -1;
     }
@@ -82,16 +94,15 @@ public sealed class Animator : Behaviour
     public void SetBool(string name, bool value) => Set(name, value ? 1f : 0f);
     public void SetFloat(string name, float value) => Set(name, value);
 
-    public void SetTrigger(string name)
-    {
-        int i = _controller?.ParameterIndex(name) ?? -1;
-        if (i >= 0) _triggers[i] = true;
-    }
+    public void SetTrigger(string name) => SetTrigger(_controller?.ParameterIndex(name) ?? -1, true);
 
-    public void ResetTrigger(string name)
+    public void ResetTrigger(string name) => SetTrigger(_controller?.ParameterIndex(name) ?? -1, false);
+
+    private void SetTrigger(int i, bool on)
     {
-        int i = _controller?.ParameterIndex(name) ?? -1;
-        if (i >= 0) _triggers[i] = false;
+        if (i < 0 || _triggers[i] == on) return;
+        _triggers[i] = on;
+        _paramsVersion++;
     }
 
     public bool GetBool(string name) => Get(name) != 0;
@@ -108,7 +119,9 @@ public sealed class Animator : Behaviour
     private void Set(string name, float value)
     {
         int i = _controller?.ParameterIndex(name) ?? -1;
-        if (i >= 0) _values[i] = value;
+        if (i < 0 || _values[i].Equals(value)) return;
+        _values[i] = value;
+        _paramsVersion++;
     }
 
     private float Get(string name)
@@ -150,9 +163,25 @@ public sealed class Animator : Behaviour
     {
         if (clip is null) _overrides.Remove(name);
         else _overrides[name] = clip;
+        ResolveStateClips();
     }
 
-    public void ClearOverrides() => _overrides.Clear();
+    public void ClearOverrides()
+    {
+        _overrides.Clear();
+        ResolveStateClips();
+    }
+
+    private void ResolveStateClips()
+    {
+        var c = _controller;
+        if (c is null) return;
+        for (int l = 0; l < _clips.Length; l++)
+        {
+            var states = c.Layers[l].States;
+            for (int s = 0; s < states.Count; s++) _clips[l][s] = ResolveClip(states[s].Clip);
+        }
+    }
 
     /// <summary>The clip played for a name: the override, else the controller's, else none.</summary>
     public AnimationClip? ResolveClip(string name) =>
@@ -186,7 +215,7 @@ public sealed class Animator : Behaviour
             float sp = state.Speed * speed;
             if (state.speedParamIndex >= 0) sp *= MathF.Max(_values[state.speedParamIndex], state.MinSpeedFactor);
             _time[l] += deltaTime * sp;
-            var clip = ResolveClip(state.Clip);
+            var clip = _clips[l][_state[l]];
             if (clip is not null && !_ended[l] && _time[l] >= clip.Length)
             {
                 if (clip.Loop && clip.Length > 0)
@@ -210,19 +239,18 @@ public sealed class Animator : Behaviour
         var sk = skeleton;
         if (sk is null) return;
         sk.SetToSetupPose();
-        if (_fromState >= 0 && c.Layers.Count > 0) PoseFade(sk, c.Layers[0]);
+        if (_fromState >= 0 && c.Layers.Count > 0) PoseFade(sk);
         for (int l = 0; l < c.Layers.Count; l++)
         {
             if (l == 0 && _fromState >= 0) continue; // posed by the fade
             float w = _weights[l];
             if (w <= 0) continue;
-            var clip = ResolveClip(c.Layers[l].States[_state[l]].Clip);
-            clip?.Apply(sk, _time[l], w);
+            _clips[l][_state[l]]?.Apply(sk, _time[l], w);
         }
     }
 
     /// <summary>The base layer's pose part way from the state it left to the one it entered.</summary>
-    private void PoseFade(Skeleton sk, AnimatorLayer layer)
+    private void PoseFade(Skeleton sk)
     {
         int n = sk.Position.Length;
         if (_fadePos is null || _fadeScale is null || _fadeRot is null || _fadePos.Length < n)
@@ -231,12 +259,12 @@ public sealed class Animator : Behaviour
             _fadeScale = new System.Numerics.Vector2[n];
             _fadeRot = new float[n];
         }
-        ResolveClip(layer.States[_fromState].Clip)?.Apply(sk, _fromTime, 1f);
+        _clips[0][_fromState]?.Apply(sk, _fromTime, 1f);
         Array.Copy(sk.Position, _fadePos, n);
         Array.Copy(sk.Rotation, _fadeRot, n);
         Array.Copy(sk.Scale, _fadeScale, n);
         sk.SetToSetupPose();
-        ResolveClip(layer.States[_state[0]].Clip)?.Apply(sk, _time[0], 1f);
+        _clips[0][_state[0]]?.Apply(sk, _time[0], 1f);
         float k = crossFade > 0 ? Math.Clamp(_fadeElapsed / crossFade, 0f, 1f) : 1f;
         for (int i = 0; i < n; i++)
         {
@@ -248,23 +276,26 @@ public sealed class Animator : Behaviour
 
     private void Transitions(int l, AnimatorLayer layer)
     {
+        var current = layer.States[_state[l]];
+        if (!current.waitsOnTime && _settledAt[l] == _paramsVersion) return;
         foreach (var t in layer.AnyState)
         {
             if (t.toIndex == _state[l] && !t.CanTransitionToSelf) continue;
             if (Holds(t, l)) { Take(t, l); return; }
         }
-        var transitions = layer.States[_state[l]].Transitions;
+        var transitions = current.Transitions;
         for (int i = 0; i < transitions.Count; i++)
         {
             if (Holds(transitions[i], l)) { Take(transitions[i], l); return; }
         }
+        _settledAt[l] = _paramsVersion;
     }
 
     private bool Holds(AnimatorTransition t, int l)
     {
         if (t.ExitTime is float exit)
         {
-            var clip = ResolveClip(_controller!.Layers[l].States[_state[l]].Clip);
+            var clip = _clips[l][_state[l]];
             float len = clip?.Length ?? 0;
             float norm = len > 0 ? _time[l] / len : 1f;
             if (_ended[l]) norm = Math.Max(norm, 1f);
@@ -292,7 +323,7 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < t.Conditions.Length; i++)
         {
             int p = t.paramIndex[i];
-            if (_controller!.Parameters[p].type == AnimatorParameterType.Trigger) _triggers[p] = false;
+            if (_controller!.Parameters[p].type == AnimatorParameterType.Trigger) SetTrigger(p, false);
         }
         Enter(l, t.toIndex);
     }
@@ -308,7 +339,8 @@ public sealed class Animator : Behaviour
         _state[l] = state;
         _time[l] = 0;
         _ended[l] = false;
-        var clip = ResolveClip(_controller!.Layers[l].States[state].Clip);
+        _settledAt[l] = -1;
+        var clip = _clips[l][state];
         if (clip is not null) Fire(onClipStart, clip.Name);
     }
 

@@ -44,6 +44,8 @@ public sealed class AnimatorState(string name, string clip)
     public float MinSpeedFactor { get; init; }
     public List<AnimatorTransition> Transitions { get; } = new();
     internal int speedParamIndex = -1;
+    /// <summary>Some way out of this state (its own or the layer's from any state) waits on the clip's time.</summary>
+    internal bool waitsOnTime;
 
     public AnimatorState To(string state, params AnimatorCondition[] conditions)
     {
@@ -149,6 +151,7 @@ public sealed class AnimatorController(string name)
                 if (s.SpeedParameter is not null && (s.speedParamIndex = ParameterIndex(s.SpeedParameter)) < 0)
                     throw new InvalidOperationException($"Controller '{Name}': state '{s.Name}' names an unknown speed parameter '{s.SpeedParameter}'.");
                 foreach (var t in s.Transitions) Resolve(layer, t);
+                s.waitsOnTime = s.Transitions.Exists(t => t.ExitTime is not null) || layer.AnyState.Exists(t => t.ExitTime is not null);
             }
         }
         Sealed = true;

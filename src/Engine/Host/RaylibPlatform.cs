@@ -30,7 +30,8 @@ public sealed class RaylibPlatform : IPlatform
 
     public IRenderBackend Renderer => _renderer;
 
-    private readonly bool _uncapped;
+    private bool _uncapped;
+    private int _targetFps;
 
     /// <param name="multisampling">4x multisampling on top of the backend's soft edges (costs fill rate on a
     /// software rasteriser, so it is off unless asked for).</param>
@@ -163,7 +164,22 @@ public sealed class RaylibPlatform : IPlatform
         input.BeginFrame(mouse, _mouseLatch.Next(down, presses, releases), Raylib.GetMouseWheelMove(), _keys);
     }
 
-    public void ApplyTargetFrameRate(int fps) => Raylib.SetTargetFPS(_uncapped ? 0 : Math.Max(0, fps));
+    public void ApplyTargetFrameRate(int fps)
+    {
+        _targetFps = fps;
+        Raylib.SetTargetFPS(_uncapped ? 0 : Math.Max(0, fps));
+    }
+
+    /// <summary>Frames run as fast as they can (measuring) instead of at the game's frame rate.</summary>
+    public bool Uncapped
+    {
+        get => _uncapped;
+        set
+        {
+            _uncapped = value;
+            ApplyTargetFrameRate(_targetFps);
+        }
+    }
 
     public void Dispose()
     {

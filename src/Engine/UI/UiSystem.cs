@@ -31,9 +31,32 @@ public sealed class UiCanvas : Behaviour
     /// <summary>The scene version this canvas was last laid out at.</summary>
     internal int layoutVersion;
 
-    public CanvasMode mode = CanvasMode.Screen;
-    /// <summary>Canvases of a kind draw in ascending order; world canvases always under screen ones.</summary>
-    public int sortOrder;
+    private CanvasMode _mode = CanvasMode.Screen;
+    private int _sortOrder;
+
+    /// <summary>Screen or world canvas; world canvases always draw under screen ones, whenever the mode is set.</summary>
+    public CanvasMode mode
+    {
+        get => _mode;
+        set
+        {
+            if (_mode == value) return;
+            _mode = value;
+            system?.Resort(this);
+        }
+    }
+
+    /// <summary>Canvases of a kind draw in ascending order (equal orders: the one enabled first is under).</summary>
+    public int sortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value) return;
+            _sortOrder = value;
+            system?.Resort(this);
+        }
+    }
 
     public RectTransform rectTransform => _rt ??= RectTransform.On(gameObject);
 
@@ -214,6 +237,17 @@ public sealed class UiSystem : IFrameSystem, ITextMeasurer
     {
         if (_canvases.Contains(c)) return;
         c.system = this;
+        Insert(c);
+    }
+
+    /// <summary>Puts a canvas whose mode or sort order changed back in its place (a disabled one stays out).</summary>
+    internal void Resort(UiCanvas c)
+    {
+        if (_canvases.Remove(c)) Insert(c);
+    }
+
+    private void Insert(UiCanvas c)
+    {
         _canvases.Add(c);
         // Stable sort: world canvases first, then by sort order.
         for (int i = _canvases.Count - 1; i > 0; i--)

@@ -218,7 +218,7 @@ public static class ItemFactory
     {
         var go = new GameObject(RepairPadName, item);
         go.SetActive(false);
-        go.transform.localPosition = new Vector3(0.1f, -f.halfD - 0.25f, 0);
+        go.transform.localPosition = new Vector3(0.1f, -f.halfD - 0.4f, 0); // clear of the footprint, where the feet can stand
         Floor(go.transform, new ItemArt.FloorMark(Color.FromHex(0xF2A93B)), 16);
         var pad = go.AddComponent<RepairInteraction>();
         pad._repairTip = TipArt.BuildWarningTip("RepairTip", go.transform, new Vector3(0, f.height + 1.1f, 0), "icon_repair");

@@ -369,8 +369,24 @@ public static class MapLayoutBuilder
                 go.SetActive(false);
                 break;
             case "CharacterQueue":
-                Items.ItemFactory.BuildQueue(go, o.Properties);
+            {
+                var queue = Items.ItemFactory.BuildQueue(go, o.Properties);
+                // The way the line runs on the plan from its first place: its places go that way.
+                string runs = o.Properties.GetString("runs");
+                if (runs.Length > 0)
+                {
+                    var along = runs switch
+                    {
+                        "right" => new Vector2(1, 0),
+                        "left" => new Vector2(-1, 0),
+                        "down" => new Vector2(0, 1),
+                        "up" => new Vector2(0, -1),
+                        _ => throw ctx.Fail(layer, o, $"a queue runs right, left, down or up, not '{runs}'"),
+                    };
+                    queue.up = -Vector2.Normalize(Grid.GridToLocal(along) - Grid.GridToLocal(Vector2.Zero));
+                }
                 break;
+            }
             case "EarnInteraction":
             {
                 var kind = Items.ItemFactory.PileKind(o.Properties.GetString("kind"));

@@ -162,8 +162,8 @@ public sealed class MainScreenView : ViewBase
         view._gmBtn = null;
         if (BuildInfo.IsDeveloperBuild)
         {
-            // Developer builds: five taps on this small button (bottom left, clear of the notes) switch the developer panel.
-            view._gmBtn = RoundButton(rt, "Gm", UiArt.Gear, Palette.Ink.Lighter(0.3f), new Vector2(0, 0), new Vector2(60, 120), 64);
+            // Developer builds: five taps on this small button (low on the left, clear of the notes and the hall's buttons) switch the developer panel.
+            view._gmBtn = RoundButton(rt, "Gm", UiArt.Gear, Palette.Ink.Lighter(0.3f), new Vector2(0, 0), new Vector2(60, 290), 64);
             view._gmBtn.onClick.AddListener(view.ToggleGmPanel);
             FrameRateOverlay.Build(rt);
         }
@@ -173,13 +173,17 @@ public sealed class MainScreenView : ViewBase
         return rt.gameObject;
     }
 
+    /// <summary>The face of the currency pills.</summary>
+    public static readonly Color PillColor = Palette.Ink.Lighter(0.35f);
+
     /// <summary>A currency's pill: its icon and amount, nothing to tap (no view of the game sells currency).</summary>
     private static Label CurrencyPill(RectTransform row, string name, UiSprite icon)
     {
         var pill = RectTransform.Create(name, row);
         pill.sizeDelta = new Vector2(206, 66);
         var bg = pill.gameObject.AddComponent<Image>();
-        bg.sprite = UiArt.Panel(Palette.Ink.WithAlpha(0.55f), 35, shadow: false);
+        // Opaque, so that nothing of the world (pads, prices, bubbles) reads through the amounts.
+        bg.sprite = UiArt.Panel(PillColor, 35, shadow: false);
         bg.type = ImageType.Sliced;
         bg.raycastTarget = false;
         var ic = RectTransform.Create("Icon", pill);

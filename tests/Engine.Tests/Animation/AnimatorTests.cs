@@ -117,6 +117,28 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_settled_layer_still_hears_a_later_trigger_and_poses_a_later_override()
+    {
+        var (a, sk) = Make();
+        a.crossFade = 0;
+        a.SetBool("walking", true);
+        for (int i = 0; i < 3; i++) a.Evaluate(0.1f); // walking, nothing changes for a while
+        Assert.Equal(40f, sk.Rotation[1], 3);
+        a.OverrideClip("walk", new AnimationClip("limp", 0.5f, true).Rotate("arm", (0, 50), (0.5f, 50)));
+        a.Evaluate(0.1f);
+        Assert.Equal(60f, sk.Rotation[1], 3); // the state already playing takes the new clip
+        a.SetTrigger("cured");
+        a.Evaluate(0.1f);
+        Assert.Equal("cheer", a.CurrentState());
+        a.ClearOverrides();
+        a.SetBool("walking", true);
+        a.Evaluate(0.4f); // the cheer plays out and leads back through idle into the plain walk
+        a.Evaluate(0.1f);
+        Assert.Equal("walk", a.CurrentState());
+        Assert.Equal(40f, sk.Rotation[1], 3);
+    }
+
+    [Fact]
     public void Skins_combine_by_slot_with_the_later_skin_winning()
     {
         var d = Rig();

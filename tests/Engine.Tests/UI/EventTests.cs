@@ -63,6 +63,24 @@ public class EventTests
     }
 
     [Fact]
+    public void A_canvas_keeps_its_draw_place_when_its_mode_or_order_is_set_after_it_was_enabled()
+    {
+        using var f = new UiFixture();
+        var world = new GameObject("World", null, f.World).AddComponent<UiCanvas>();
+        world.mode = CanvasMode.World; // set after its enabling added it among the screen canvases
+        Assert.Equal([world, f.Canvas], f.Ui.Canvases);
+        var overlay = new GameObject("Overlay", null, f.World).AddComponent<UiCanvas>();
+        var late = new GameObject("Late", null, f.World).AddComponent<UiCanvas>();
+        overlay.sortOrder = 10;
+        Assert.Equal([world, f.Canvas, late, overlay], f.Ui.Canvases);
+        overlay.gameObject.SetActive(false);
+        overlay.sortOrder = -5; // a disabled canvas stays out until it is enabled again
+        Assert.Equal([world, f.Canvas, late], f.Ui.Canvases);
+        overlay.gameObject.SetActive(true);
+        Assert.Equal([world, overlay, f.Canvas, late], f.Ui.Canvases);
+    }
+
+    [Fact]
     public void A_mask_clips_hits_of_its_children()
     {
         using var f = new UiFixture();

@@ -365,6 +365,7 @@ public sealed class BehaviourTests
     {
         using var g = Boot();
         var map = GameEntry.mapManager.currentMap!;
+        map.mapData.internalLevel = 10; // no level-up dialog pauses the map when the beds stand
         var post = map.items.OfType<Recruitment>().First(r => r.characterType == CharacterType.Doctor);
         foreach (var item in post.targetItems) { item.GetData().level = 1; item.upgradeAb.level = 1; }
         post.SpawnStaff(CharacterType.Doctor, post.characterId);

@@ -8,7 +8,7 @@ using Gameplay.Maps;
 namespace Game.Tests.Items;
 
 /// <summary>
-/// The game booted on department 1001 with its player: helpers to stand the player on a pad, give money, set an
+/// The game booted on department 1001 with its player and its first triage table built: helpers to stand the player on a pad, give money, set an
 /// item's saved level and reload the department, and spawn patients. Vibration calls are recorded.
 /// </summary>
 public sealed class ItemsWorld : IDisposable
@@ -28,13 +28,14 @@ public sealed class ItemsWorld : IDisposable
             maxFrames: 900, what: "department 1001 with its player");
         // No level-up dialog pauses the map while the items are put through their paces.
         Map.mapData.internalLevel = 10;
-        if (prepare is not null)
-        {
-            prepare(Map.mapData);
-            Reload();
-        }
+        // The first triage table stands, as it does once a player has made the first build.
+        Map.mapData.GetItemData(FirstTriage).level = 1;
+        prepare?.Invoke(Map.mapData);
+        Reload();
         G.Step(2);
     }
+
+    public const int FirstTriage = 100101;
 
     public static MapController Map => GameEntry.mapManager.currentMap!;
     public static Character? Player => GameEntry.characterManager?.player;

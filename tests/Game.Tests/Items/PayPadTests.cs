@@ -153,6 +153,7 @@ public sealed class PayPadTests
         using var w = new ItemsWorld();
         w.Settle();
         var bed = Item<PatientBed>(Bed1);
+        bed.upgradeAb.ShowBuildPad(false); // closed again: it may open only once the cooldown is over
         Map.StartActionCooldown();
         w.G.Step(170); // 2.8 s
         Assert.False(bed.upgradeAb.buildPad!.gameObject.activeSelf);

@@ -1,15 +1,34 @@
+using System.Numerics;
 using Gameplay;
 using Gameplay.Items;
 
 namespace Game.Tests.Playthrough;
 
-/// <summary>A fresh save in the first department: the first guide leads to the first bed, and nothing else asks for the money.</summary>
+/// <summary>
+/// A fresh save in the first department: the first guide leads to the first triage table, the next to the place
+/// where the player examines its first patient, then to the first bed; one guide at a time, and nothing else
+/// asks for the money.
+/// </summary>
 public sealed class FirstStartGuideTests
 {
     private const int TriageA = 100101, FirstBed = 100103, WaterStorage = 100111;
 
+    private static string Toast()
+    {
+        var view = GameEntry.uiManager.GetTipTextView()!;
+        return view._tipRoot is { activeSelf: true } ? view._text?.text ?? "" : "";
+    }
+
+    private static void StandOn(GameHarness g, Engine.Core.Component pad)
+    {
+        var player = GameEntry.characterManager.player!;
+        player.movement.glideTimeLeft = 0;
+        player.transform.position = pad.transform.position;
+        g.Step();
+    }
+
     [Fact]
-    public void A_fresh_save_guides_to_the_first_bed_and_offers_no_upgrade_before_it()
+    public void A_fresh_save_guides_to_the_first_triage_table_and_offers_nothing_else_before_it()
     {
         using var g = new GameHarness();
         g.WaitForMainScreen();
@@ -18,17 +37,62 @@ public sealed class FirstStartGuideTests
         var triage = map.GetItemByInstanceId(TriageA)!;
         var bed = map.GetItemByInstanceId(FirstBed)!;
         var water = map.GetItemByInstanceId(WaterStorage)!;
-        g.Step(60 * 30); // well past every cooldown: whatever the start offers is on show
-        Assert.Equal(1, triage.GetLevel());
-        Assert.Equal(0, bed.GetLevel());
-        Assert.True(bed.upgradeAb!.buildPad!.gameObject.activeSelf);
-        Assert.False(triage.upgradeAb!.upgradePad!.gameObject.activeSelf);
+        g.Step(60 * 20); // well past every cooldown: whatever the start offers is on show
+        Assert.Equal(0, triage.GetLevel());
+        Assert.True(triage.upgradeAb!.buildPad!.gameObject.activeSelf);
+        Assert.False(bed.upgradeAb!.buildPad!.gameObject.activeSelf);
         Assert.False(water.upgradeAb!.upgradePad!.gameObject.activeSelf);
-        // One guide: the bed's tip and its arrow, and no other item's arrow
-        Assert.Equal(TipType.Unlock, bed.currentTip);
-        Assert.True(bed.guideArrow is { activeSelf: true });
+        Assert.DoesNotContain(map.characters, c => c.characterType == Gameplay.Data.CharacterType.Patient);
+        // One guide: the triage table's tip and its arrow on the build pad, and no other item's arrow
+        Assert.Equal(TipType.Unlock, triage.currentTip);
+        Assert.Equal("Build the triage table to welcome patients.", Toast());
+        Assert.True(triage.guideArrow is { activeSelf: true });
+        Assert.Equal(triage.upgradeAb.buildPad.transform.position, triage.guideArrow!.transform.position);
         foreach (var item in map.items)
-            if (item != bed) Assert.False(item.guideArrow is { activeSelf: true }, $"item {item.instanceId} shows a guide arrow");
+            if (item != triage) Assert.False(item.guideArrow is { activeSelf: true }, $"item {item.instanceId} shows a guide arrow");
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void Once_the_triage_table_is_bought_the_guide_points_to_its_service_pad_until_the_first_examination()
+    {
+        using var g = new GameHarness();
+        g.WaitForMainScreen();
+        g.WaitForPlayer();
+        var map = GameEntry.mapManager.currentMap!;
+        var triage = map.GetItemByInstanceId(TriageA)!;
+        var bed = map.GetItemByInstanceId(FirstBed)!;
+        map.idleTimer = 1e6f; // no idle pause while the test stands still
+        g.StepUntil(() => triage.upgradeAb!.buildPad!.gameObject.activeSelf, 600, "the triage table's build pad");
+        GameEntry.cameraManager.ClearFocusQueue();
+        StandOn(g, triage.upgradeAb!.buildPad!);
+        g.StepUntil(() => triage.IsBuilt(), 600, "the triage table bought with the starting money");
+        Assert.True(GameEntry.saveManager.GetCurrency(1001) > bed.GetConfig().levelPrices[0], "the first bed is still affordable");
+
+        var servicePad = triage.serviceAb!.servicePad!;
+        Assert.True(servicePad.gameObject.activeSelf);
+        Assert.Equal(TipType.Service, triage.currentTip);
+        Assert.Equal("Stand at Triage table to examine the patient.", Toast());
+        Assert.True(triage.guideArrow is { activeSelf: true });
+        Assert.Equal(servicePad.transform.position + new Vector3(0, 0.2f, 0), triage.guideArrow!.transform.position);
+
+        // The first patient comes; the bed's pad opens meanwhile but leaves the guide on the service pad.
+        StandOn(g, triage.upgradeAb.upgradePad!); // off the service pad, on no open pad
+        g.StepUntil(() => triage.serviceAb.patientArrived, 60 * 30, "the first patient at the triage table");
+        g.StepUntil(() => bed.upgradeAb!.buildPad!.gameObject.activeSelf, 60 * 10, "the bed's build pad");
+        g.Step(60);
+        Assert.Equal(TipType.Service, triage.currentTip);
+        Assert.Equal("Stand at Triage table to examine the patient.", Toast());
+        Assert.False(bed.guideArrow is { activeSelf: true });
+
+        // Standing on the service pad starts the examination: the pointer goes and the bed takes the guide.
+        StandOn(g, servicePad);
+        g.StepUntil(() => triage.serviceAb.state != ServiceState.IDLE, 120, "the first examination");
+        g.StepUntil(() => bed.currentTip == TipType.Unlock, 60 * 10, "the bed's guide");
+        Assert.Equal(TipType.None, triage.currentTip);
+        Assert.False(triage.guideArrow.activeSelf);
+        Assert.Equal("Build a bed so patients can rest.", Toast());
+        g.StepUntil(() => bed.guideArrow is { activeSelf: true }, 30, "the bed's arrow");
         Assert.Empty(g.Errors);
     }
 
@@ -39,10 +103,15 @@ public sealed class FirstStartGuideTests
         g.WaitForMainScreen();
         g.WaitForPlayer();
         var map = GameEntry.mapManager.currentMap!;
+        var triage = map.GetItemByInstanceId(TriageA)!;
         var bed = map.GetItemByInstanceId(FirstBed)!;
         g.Step(60 * 10);
+        triage.upgradeAb.OnBuilt();
+        triage.HideTip(TipType.Service); // its first examination has started
+        g.Step(60 * 5);
         bed.upgradeAb.OnBuilt();
-        g.Step(60 * 30); // past the build's cooldown: the pads the bed opens are on show
+        bed.HideTip(TipType.Service); // its first patient has come
+        g.Step(60 * 20); // past the build's cooldown: the pads the bed opens are on show
         var shown = map.items.Where(i => i.upgradeAb?.PadShown == true).ToList();
         Assert.True(shown.Count >= 2, $"{shown.Count} pads on show");
         var arrows = map.items.Where(i => i.guideArrow is { activeSelf: true }).ToList();

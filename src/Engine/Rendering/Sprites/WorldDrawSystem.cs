@@ -65,7 +65,7 @@ public sealed class WorldDrawSystem(World world, Func<IRenderBackend> renderer, 
             SyncWith(registry.List);
             _registryVersion = registry.Version;
         }
-        SortByKey(_order);
+        if (!r.DrawsNothing) SortByKey(_order); // the order only matters to what is drawn
         DrawnCount = 0;
         if (cam is null)
         {

@@ -72,8 +72,13 @@ public sealed class UpgradeAbility : ItemAbility
 
     public bool PadShown => buildPad is { } b && b.gameObject.activeSelf || upgradePad is { } u && u.gameObject.activeSelf;
 
+    /// <summary>
+    /// No pad holds the guide: the holder's pad has closed, and a just-built item no longer points the player to
+    /// its service pad (that pointer goes once its first service starts).
+    /// </summary>
     public static bool GuideFree =>
-        guideHolder is not { } h || h.GetItem() is not { } held || ItemBase.Map?.items.Contains(held) != true || !h.PadShown;
+        guideHolder is not { } h || h.GetItem() is not { } held || ItemBase.Map?.items.Contains(held) != true
+        || !h.PadShown && held.currentTip != TipType.Service;
 
     public override void Tick(float deltaTime, float unscaledDeltaTime)
     {
