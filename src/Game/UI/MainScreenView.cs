@@ -162,8 +162,8 @@ public sealed class MainScreenView : ViewBase
         view._gmBtn = null;
         if (BuildInfo.IsDeveloperBuild)
         {
-            // Developer builds: five taps on this small button (bottom left, clear of the notes) switch the developer panel.
-            view._gmBtn = RoundButton(rt, "Gm", UiArt.Gear, Palette.Ink.Lighter(0.3f), new Vector2(0, 0), new Vector2(60, 120), 64);
+            // Developer builds: five taps on this small button (low on the left, clear of the notes and the hall's buttons) switch the developer panel.
+            view._gmBtn = RoundButton(rt, "Gm", UiArt.Gear, Palette.Ink.Lighter(0.3f), new Vector2(0, 0), new Vector2(60, 290), 64);
             view._gmBtn.onClick.AddListener(view.ToggleGmPanel);
             FrameRateOverlay.Build(rt);
         }

@@ -55,6 +55,32 @@ public sealed class ScreenLayerTests
         finally { BuildInfo.OverrideForTests(null); }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_developer_button_lies_clear_of_every_other_control_in_the_department_and_the_hall(bool hall)
+    {
+        BuildInfo.OverrideForTests(true);
+        try
+        {
+            // The department with its task chain running, so the task note shows too; the audit start is the hall.
+            using var tasks = hall ? null : new TaskFixture();
+            using var hallRun = hall ? new GameHarness(FakeHttp.Text("{\"enable_audit\": true}")) : null;
+            var g = tasks?.g ?? hallRun!;
+            g.WaitForMainScreen();
+            g.Step(80);
+            var button = Main._gmBtn!;
+            var hits = new List<RaycastResult>();
+            EventSystem.current!.RaycastAll(g.ScreenCenter(RectTransform.On(button.gameObject)), hits);
+            Assert.Equal(button.gameObject, hits[0].gameObject);
+            var mine = RectTransform.On(button.gameObject).WorldRect();
+            foreach (var other in Main.gameObject.GetComponentsInChildren<Button>())
+                if (other != button && other.gameObject.activeInHierarchy)
+                    Assert.True(mine.Intersect(RectTransform.On(other.gameObject).WorldRect()).width == 0 || mine.Intersect(RectTransform.On(other.gameObject).WorldRect()).height == 0, $"over '{other.gameObject.name}'");
+        }
+        finally { BuildInfo.OverrideForTests(null); }
+    }
+
     [Fact]
     public void The_currency_pills_show_an_icon_and_an_amount_and_nothing_that_looks_tappable()
     {
