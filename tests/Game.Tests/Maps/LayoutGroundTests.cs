@@ -146,6 +146,26 @@ public sealed class LayoutGroundTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
+    [Fact]
+    public void A_patient_spot_is_marked_on_the_floor_only_while_its_item_stands()
+    {
+        using var g = new GameHarness();
+        g.WaitForPlayer();
+        var map = GameEntry.mapManager.currentMap!;
+        var second = map.GetItemByInstanceId(100102)!; // the second triage table waits a long while to be built
+        bool Marked(ItemBase item)
+        {
+            var at = Flat(item.serviceAb!.patientSpot!.transform.position);
+            return item.gameObject.GetComponentsInChildren<Engine.Rendering.Sprites.SpriteRenderer>()
+                .Any(r => r.gameObject.activeInHierarchy && r.sprite is ItemArt.FloorMark && Vector2.Distance(Flat(r.transform.position), at) < 0.05f);
+        }
+        Assert.False(second.IsBuilt());
+        Assert.False(Marked(second));
+        second.GetData().level = 1;
+        second.RefreshView();
+        Assert.True(Marked(second));
+    }
+
     private static string QueueLayout(string runs) =>
         "{\"type\":\"map\",\"orientation\":\"orthogonal\",\"width\":4,\"height\":4,\"tilewidth\":32,\"tileheight\":32,"
         + "\"properties\":[{\"name\":\"mapId\",\"type\":\"int\",\"value\":4242}],\"layers\":[{\"name\":\"markers\",\"type\":\"objectgroup\",\"objects\":["
