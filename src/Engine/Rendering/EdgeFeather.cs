@@ -138,7 +138,7 @@ public sealed class EdgeFeather
         if (h < 0) { y += h; h = -h; }
         if (!float.IsFinite(x + y + w + h + radius)) return;
         float r = Math.Clamp(radius, 0f, MathF.Min(w, h) * 0.5f);
-        int k = CornerSegments(r + Half);
+        int k = r > 0 ? CornerSegments(r + Half) : 0;
         Reserve(4 * (k + 1));
         float dx = MathF.Min(Half, w * 0.5f), dy = MathF.Min(Half, h * 0.5f);
         int n = RoundedRing(_inner, x + dx, y + dy, w - 2 * dx, h - 2 * dy, r - MathF.Max(dx, dy), k);
@@ -156,7 +156,7 @@ public sealed class EdgeFeather
         if (h < 0) { y += h; h = -h; }
         if (!(thickness > 0) || !float.IsFinite(x + y + w + h + radius + thickness)) return;
         float r = Math.Clamp(radius, 0f, MathF.Min(w, h) * 0.5f);
-        int k = CornerSegments(r + thickness + Half);
+        int k = r > 0 ? CornerSegments(r + thickness + Half) : 0;
         Reserve(4 * (k + 1));
         // The band's two edges, each softened both ways; a band thinner than a pixel keeps its middle line.
         float soft = MathF.Min(Half, thickness * 0.5f);
@@ -209,13 +209,19 @@ public sealed class EdgeFeather
     private static int CornerSegments(float radius) => radius <= Half ? 1 : Math.Max(1, CircleSegments(radius) / 4);
 
     /// <summary>Writes the outline of a rounded box, counter-clockwise on screen, <paramref name="k"/> segments a
-    /// corner (room for them reserved first); a negative radius counts as a square corner. Returns the number of points.</summary>
+    /// corner (room for them reserved first); a negative radius counts as a square corner, and with no segments
+    /// every corner is square (one point each, so the rings of a plain box meet at mitres). Returns the number of points.</summary>
     private static int RoundedRing(Vector2[] ring, float x, float y, float w, float h, float r, int k)
     {
         int n = 4 * (k + 1);
         r = MathF.Max(r, 0f);
         w = MathF.Max(w, 0f);
         h = MathF.Max(h, 0f);
+        if (k == 0)
+        {
+            ring[0] = new Vector2(x, y); ring[1] = new Vector2(x, y + h); ring[2] = new Vector2(x + w, y + h); ring[3] = new Vector2(x + w, y);
+            return 4;
+        }
         float step = -MathF.PI * 0.5f / k, cs = MathF.Cos(step), sn = MathF.Sin(step);
         // Corners in order top-left, bottom-left, bottom-right, top-right; each arc starts at the angle that
         // points away from the previous side (top, left, bottom, right) and turns a quarter backwards.

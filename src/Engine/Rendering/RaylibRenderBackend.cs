@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Logging;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -156,6 +157,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         // The GL layer starts a new batch by itself between whole quads when one fills up.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.CheckRenderBatchLimit(_feather.Count);
         Vertices(color);
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -172,10 +174,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             float c = cover[i];
             if (c != last)
             {
-                Rlgl.Color4ub(color.R, color.G, color.B, (byte)(color.A * c + 0.5f));
+                Gl.Color4ub(color.R, color.G, color.B, (byte)(color.A * c + 0.5f));
                 last = c;
             }
-            Rlgl.Vertex2f(pos[i].X, pos[i].Y);
+            Gl.Vertex2f(pos[i].X, pos[i].Y);
         }
     }
 
@@ -200,15 +202,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.Begin(DrawMode.Quads);
         for (int t = 0; t < n; t++)
         {
+            if ((t & 255) == 0) Rlgl.CheckRenderBatchLimit(4 * Math.Min(256, n - t));
             var col = colors[t];
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            Gl.Color4ub(col.R, col.G, col.B, col.A);
             Vector2 a = P(points[t * 3]), b = P(points[t * 3 + 1]), c = P(points[t * 3 + 2]);
             float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
             if (cross > 0) (b, c) = (c, b);
-            Rlgl.Vertex2f(a.X, a.Y);
-            Rlgl.Vertex2f(b.X, b.Y);
-            Rlgl.Vertex2f(c.X, c.Y);
-            Rlgl.Vertex2f(c.X, c.Y);
+            Gl.Vertex2f(a.X, a.Y);
+            Gl.Vertex2f(b.X, b.Y);
+            Gl.Vertex2f(c.X, c.Y);
+            Gl.Vertex2f(c.X, c.Y);
         }
         for (int i = 0; i < outline.Count; i++)
         {
@@ -217,10 +220,26 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             _feather.Clear();
             // Offsets keep their length through the camera (a uniform scale); only y turns over.
             _feather.Edge(P(outline.From[i]), P(outline.To[i]), Flip(outline.OutFrom[i]), Flip(outline.OutTo[i]));
+            Rlgl.CheckRenderBatchLimit(_feather.Count);
             Vertices(col);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// The GL layer's two per-corner calls, without the safe-point switch of an ordinary native call: they only
+    /// copy a few numbers into the batch, and they never flush it here, since room is made first with
+    /// <see cref="Rlgl.CheckRenderBatchLimit"/> for every run of corners. Thousands of corners a frame make the
+    /// switch worth saving.
+    /// </summary>
+    private static class Gl
+    {
+        [DllImport("raylib", EntryPoint = "rlVertex2f"), SuppressGCTransition]
+        public static extern void Vertex2f(float x, float y);
+
+        [DllImport("raylib", EntryPoint = "rlColor4ub"), SuppressGCTransition]
+        public static extern void Color4ub(byte r, byte g, byte b, byte a);
     }
 
     private Vector2 Flip(Vector2 v) => _camera is null ? v : new Vector2(v.X, -v.Y);

@@ -70,6 +70,7 @@ public sealed class EdgeFeatherTests
         "line" => (f => f.Line(new(10, 10), new(70, 10), 6), new(40, 13), new(0, 1), 0),
         "line reversed" => (f => f.Line(new(70, 10), new(10, 10), 6), new(40, 7), new(0, -1), 0),
         "outline" => (f => f.RoundedRectOutline(10, 10, 60, 30, 8, 4), new(40, 10), new(0, -1), 4),
+        "square outline" => (f => f.RoundedRectOutline(10, 10, 60, 30, 0, 4), new(10, 25), new(-1, 0), 4),
         _ => throw new ArgumentException(name),
     };
 
@@ -87,6 +88,7 @@ public sealed class EdgeFeatherTests
     [InlineData("line")]
     [InlineData("line reversed")]
     [InlineData("outline")]
+    [InlineData("square outline")]
     public void An_edge_fades_from_full_half_a_pixel_inside_to_nothing_half_a_pixel_outside(string name)
     {
         var (draw, edge, outward, band) = Shape(name);
