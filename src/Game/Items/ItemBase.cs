@@ -112,13 +112,26 @@ public class ItemBase : Behaviour
 
     public FacilityConfig GetConfig() => config;
 
+    // The record found last time and where it stood: items ask for it many times a frame, so a look at that
+    // place comes before the search through the department's records.
+    private MapData? _dataOf;
+    private ItemData? _data;
+    private int _dataAt;
+
     /// <summary>This item's saved record in the current department (made at level 0 when missing).</summary>
     public ItemData GetData()
     {
         var map = Map;
         var record = map?.mapData ?? GameEntry.saveManager.GetCurrentMapData()
             ?? throw new InvalidOperationException($"Item {instanceId}: no department record is loaded.");
-        return record.GetItemData(instanceId);
+        var items = record.items;
+        if (_dataOf == record && _data is { } known && (uint)_dataAt < (uint)items.Count && items[_dataAt] == known && known.id == instanceId)
+            return known;
+        var data = record.GetItemData(instanceId);
+        _dataOf = record;
+        _data = data;
+        _dataAt = items.IndexOf(data);
+        return data;
     }
 
     public int GetLevel() => GetData().level;
