@@ -338,20 +338,50 @@ public sealed class PhysicsScene2D : IFrameSystem
     {
         (_triggerPrev, _triggerPairs) = (_triggerPairs, _triggerPrev);
         _triggerPairs.Clear();
+        bool anyMoving = MovingBounds(out AABB moving);
         for (int i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
             if (!t.isInWorld) continue;
+            bool standing = !Moving(t);
+            if (standing && !anyMoving) continue;
             _qCollider = t;
             for (int f = 0; f < t.fixtures.Count; f++)
             {
                 _qFixture = t.fixtures[f];
                 _qFixture.GetAABB(out AABB box, 0);
+                // A standing trigger's only partners are moving colliders: none near, nothing to look for.
+                if (standing && !AABB.TestOverlap(ref box, ref moving)) continue;
                 _world.QueryAABB(_triggerQuery, ref box);
             }
         }
         _qCollider = null;
         _qFixture = null;
+    }
+
+    /// <summary>The box round every moving collider as the broad phase holds it; false when nothing moves.</summary>
+    private bool MovingBounds(out AABB bounds)
+    {
+        bounds = default;
+        bool any = false;
+        var broadPhase = _world.ContactManager.BroadPhase;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Moving(c)) continue;
+            for (int f = 0; f < c.fixtures.Count; f++)
+            {
+                var fixture = c.fixtures[f];
+                for (int p = 0; p < fixture.ProxyCount; p++)
+                {
+                    broadPhase.GetFatAABB(fixture.Proxies[p].ProxyId, out AABB fat);
+                    if (any) bounds.Combine(ref fat);
+                    else bounds = fat;
+                    any = true;
+                }
+            }
+        }
+        return any;
     }
 
     private bool TriggerQuery(Fixture other)

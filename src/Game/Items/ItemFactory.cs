@@ -123,7 +123,10 @@ public static class ItemFactory
                 ? new Vector3(0, 0.2f, 0)
                 : new Vector3(f.halfW * 0.5f + 0.45f, -f.halfD - 0.3f, 0);
             spot.AddComponent<ConsumeInteraction>();
-            if (!LyingKinds.Contains(type)) Floor(spot.transform, new ItemArt.FloorMark(Color.FromHex(0xF29E6D)), 14);
+            // The mark of the spot belongs to the built item: it shows with the level's model.
+            if (!LyingKinds.Contains(type))
+                for (int i = 0; i < models.childCount; i++)
+                    Floor(models.GetChild(i), new ItemArt.FloorMark(Color.FromHex(0xF29E6D)), 14).transform.localPosition = spot.transform.localPosition;
 
             TipArt.BuildProgressTip(t, new Vector3(0, f.height + 0.55f, 0));
         }

@@ -109,7 +109,7 @@ public sealed class LayoutGroundTests
 
     [Theory]
     [MemberData(nameof(Departments))]
-    public void No_waiting_or_served_patient_stands_over_the_service_or_upgrade_pad_of_its_item(int mapId)
+    public void No_waiting_or_served_patient_stands_over_a_pad(int mapId)
     {
         using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"));
         g.WaitForPlayer();
@@ -119,23 +119,51 @@ public sealed class LayoutGroundTests
             g.StepUntil(() => GameEntry.mapManager.currentMap?.mapId == mapId, 900, $"department {mapId}");
         }
         var map = GameEntry.mapManager.currentMap!;
+        // Where patients stand: every place of every waiting line, and the spot of every item they stand at.
+        var feet = new List<(ItemBase? at, string who, Vector2 where)>();
+        foreach (var queue in map.characterQueues)
+            for (int n = 0; n < queue.capacity; n++)
+                feet.Add((queue.nextItems.Count == 1 ? queue.nextItems[0] : null, $"place {n} of {queue.gameObject.name}", Flat(queue.PlacePosition(n))));
+        foreach (var item in map.items)
+            if (item.serviceAb?.patientSpot is { } spot && !OnItemSpots.Contains(item.gameObject.GetComponent<MapPlacement>()!.type))
+                feet.Add((item, $"the patient spot of {item.instanceId}", Flat(spot.transform.position)));
         var failures = new List<string>();
         foreach (var item in map.items)
         {
-            if (item.serviceAb?.servicePad is not { } service) continue;
-            var pads = new List<(string, Vector2)> { ("service pad", Flat(service.transform.position)) };
-            if (item.upgradeAb?.upgradePad is { } up) pads.Add(("upgrade pad", Flat(up.transform.position)));
-            var feet = new List<(string, Vector2)>();
-            string type = item.gameObject.GetComponent<MapPlacement>()!.type;
-            if (!OnItemSpots.Contains(type) && item.serviceAb.patientSpot is { } spot) feet.Add(("patient spot", Flat(spot.transform.position)));
-            foreach (var queue in map.characterQueues)
-                if (queue.nextItems.Contains(item))
-                    for (int n = 0; n < queue.capacity; n++) feet.Add(($"queue place {n}", Flat(queue.PlacePosition(n))));
-            foreach (var (padName, pad) in pads)
-                foreach (var (who, at) in feet)
-                    if (Covers(at, pad)) failures.Add($"{item.instanceId} {type}: a patient at its {who} {at} stands over its {padName} {pad}");
+            var pads = new List<(string, Vector2, bool built)>();
+            if (item.serviceAb?.servicePad is { } service) pads.Add(("service pad", Flat(service.transform.position), true));
+            if (item.upgradeAb is { } ab)
+            {
+                if (ab.upgradePad is { } up && ab.levelCount > 1) pads.Add(("upgrade pad", Flat(up.transform.position), true));
+                if (ab.buildPad is { } build && ab.levelCount > 0 && ab.levelPrices[0] > 0) pads.Add(("build pad", Flat(build.transform.position), false));
+            }
+            foreach (var (padName, pad, built) in pads)
+                foreach (var (at, who, where) in feet)
+                    // an unbuilt item has no patient of its own, at its spot or in a line for it alone
+                    if ((built || at != item) && Covers(where, pad))
+                        failures.Add($"{item.instanceId} {item.gameObject.GetComponent<MapPlacement>()!.type}: a patient at {who} {where} stands over its {padName} {pad}");
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    [Fact]
+    public void A_patient_spot_is_marked_on_the_floor_only_while_its_item_stands()
+    {
+        using var g = new GameHarness();
+        g.WaitForPlayer();
+        var map = GameEntry.mapManager.currentMap!;
+        var second = map.GetItemByInstanceId(100102)!; // the second triage table waits a long while to be built
+        bool Marked(ItemBase item)
+        {
+            var at = Flat(item.serviceAb!.patientSpot!.transform.position);
+            return item.gameObject.GetComponentsInChildren<Engine.Rendering.Sprites.SpriteRenderer>()
+                .Any(r => r.gameObject.activeInHierarchy && r.sprite is ItemArt.FloorMark && Vector2.Distance(Flat(r.transform.position), at) < 0.05f);
+        }
+        Assert.False(second.IsBuilt());
+        Assert.False(Marked(second));
+        second.GetData().level = 1;
+        second.RefreshView();
+        Assert.True(Marked(second));
     }
 
     private static string QueueLayout(string runs) =>

@@ -9,12 +9,26 @@ public sealed class SpriteRenderer : Renderer
     public bool flipX;
     public bool flipY;
 
+    // The world box last worked out, and what it was worked out from: the draw pass asks every frame, and most
+    // renderers stand still.
+    private Aabb _builtLocal, _builtWorld;
+    private int _builtVersion = -1;
+    private bool _builtFlipX, _builtFlipY;
+
     public override Aabb bounds
     {
         get
         {
             if (sprite is null) { var p = transform.position; return new Aabb(new Vector2(p.X, p.Y), new Vector2(p.X, p.Y)); }
-            return Aabb.Transform(sprite.LocalBounds, LocalToWorld());
+            var local = sprite.LocalBounds;
+            var t = transform;
+            if (t.Version == _builtVersion && flipX == _builtFlipX && flipY == _builtFlipY && local == _builtLocal) return _builtWorld;
+            _builtWorld = Aabb.Transform(local, LocalToWorld());
+            _builtLocal = local;
+            _builtVersion = t.Version;
+            _builtFlipX = flipX;
+            _builtFlipY = flipY;
+            return _builtWorld;
         }
     }
 
