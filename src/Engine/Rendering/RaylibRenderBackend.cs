@@ -200,18 +200,31 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         // The GL layer batches quads (a triangle is a quad with its last corner doubled) and starts a new batch
         // by itself between whole shapes when one fills up.
         Rlgl.Begin(DrawMode.Quads);
+        int room = 0;
         for (int t = 0; t < n; t++)
         {
-            if ((t & 255) == 0) Rlgl.CheckRenderBatchLimit(4 * Math.Min(256, n - t));
+            if (room == 0)
+            {
+                room = Math.Min(256, n - t);
+                Rlgl.CheckRenderBatchLimit(4 * room);
+            }
+            room--;
             var col = colors[t];
             Gl.Color4ub(col.R, col.G, col.B, col.A);
-            Vector2 a = P(points[t * 3]), b = P(points[t * 3 + 1]), c = P(points[t * 3 + 2]);
+            Vector2 a = P(points[t * 3]), b = P(points[t * 3 + 1]), c = P(points[t * 3 + 2]), d = c;
+            // Two triangles of a fan in one colour (a-b-c, a-c-d) are one quad; else the triangle is a quad with
+            // its last corner doubled.
+            if (t + 1 < n && colors[t + 1] == col && points[t * 3 + 3] == points[t * 3] && points[t * 3 + 4] == points[t * 3 + 2])
+            {
+                d = P(points[t * 3 + 5]);
+                t++;
+            }
             float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-            if (cross > 0) (b, c) = (c, b);
+            if (cross > 0) (b, d) = (d, b);
             Gl.Vertex2f(a.X, a.Y);
             Gl.Vertex2f(b.X, b.Y);
             Gl.Vertex2f(c.X, c.Y);
-            Gl.Vertex2f(c.X, c.Y);
+            Gl.Vertex2f(d.X, d.Y);
         }
         for (int i = 0; i < outline.Count; i++)
         {
