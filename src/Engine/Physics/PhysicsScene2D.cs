@@ -243,6 +243,9 @@ public sealed class PhysicsScene2D : IFrameSystem
     private void SyncCollider(Collider2D c)
     {
         if (!c.isActiveAndEnabled) return;
+        // A collider on a body of its own, standing as it was last synchronised (same transform, layer and bodies): nothing to do.
+        if (c.attached is null && c.ownBody is not null && !c.shapeDirty && c.attachStamp == bodiesStamp
+            && c.transform.Version == c.ownSyncedVersion && c.gameObject.layer == c.builtLayer) return;
         if (c.shapeDirty || c.attachStamp != bodiesStamp && AttachmentChanged(c))
         {
             c.Build(this);
@@ -339,6 +342,7 @@ public sealed class PhysicsScene2D : IFrameSystem
         (_triggerPrev, _triggerPairs) = (_triggerPairs, _triggerPrev);
         _triggerPairs.Clear();
         bool anyMoving = MovingBounds(out AABB moving);
+        var broadPhase = _world.ContactManager.BroadPhase;
         for (int i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
@@ -349,7 +353,9 @@ public sealed class PhysicsScene2D : IFrameSystem
             for (int f = 0; f < t.fixtures.Count; f++)
             {
                 _qFixture = t.fixtures[f];
-                _qFixture.GetAABB(out AABB box, 0);
+                if (_qFixture.ProxyCount == 0) continue;
+                // The box the broad phase holds now: the fixture's own copy stays where a moved body was built.
+                broadPhase.GetFatAABB(_qFixture.Proxies[0].ProxyId, out AABB box);
                 // A standing trigger's only partners are moving colliders: none near, nothing to look for.
                 if (standing && !AABB.TestOverlap(ref box, ref moving)) continue;
                 _world.QueryAABB(_triggerQuery, ref box);

@@ -351,4 +351,25 @@ public sealed class PhysicsTests : IDisposable
         Assert.True(circle.OverlapPoint(new Vector2(centre - reach + 0.05f, 0)));
         Assert.Equal(0, log.Count("exit:walker")); // it never left the pad it stands on
     }
+
+    [Fact]
+    public void A_trigger_without_a_body_moved_onto_a_standing_walker_enters_and_moved_off_exits()
+    {
+        Walker("walker", new Vector2(0, 0), RigidbodyType2D.Kinematic);
+        var (pad, box, log) = Pad("pad", new Vector2(5, 0), new Vector2(1, 1));
+        _host.BeginPlay();
+        _host.Step(2);
+        Assert.Empty(log.events);
+        Assert.False(box.OverlapPoint(new Vector2(0, 0)));
+
+        pad.transform.position = new Vector3(0, 0, 0);
+        _host.Step();
+        Assert.True(box.OverlapPoint(new Vector2(0, 0)));
+        Assert.Equal(["enter:walker"], log.events);
+
+        pad.transform.position = new Vector3(-5, 0, 0);
+        _host.Step();
+        Assert.False(box.OverlapPoint(new Vector2(0, 0)));
+        Assert.Equal(["enter:walker", "exit:walker"], log.events);
+    }
 }
