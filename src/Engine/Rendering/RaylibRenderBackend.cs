@@ -19,6 +19,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private float _ppu = 1f;
     private Vector2[] _scratch = new Vector2[64];
     private readonly EdgeFeather _feather = new();
+    private readonly Shader? _flat;
+    private bool _textShader = true; // which of the two shaders the GL layer draws with now
 
     public string FontSource { get; private set; } = "built-in";
 
@@ -47,6 +49,23 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 Log.Warning($"Font {fontPath} could not be loaded; using the built-in font.");
             }
         }
+        _flat = FlatColorShader.TryLoad();
+    }
+
+    /// <summary>Shapes are drawn with the flat shader; switching flushes the batch, so it happens only on a change.</summary>
+    private void ShapeShader()
+    {
+        if (!_textShader || _flat is not { } flat) return;
+        Raylib.BeginShaderMode(flat);
+        _textShader = false;
+    }
+
+    /// <summary>Text needs the GL layer's shader, which samples the glyph texture.</summary>
+    private void TextShader()
+    {
+        if (_textShader) return;
+        Raylib.EndShaderMode();
+        _textShader = true;
     }
 
     public int ScreenWidth => Raylib.GetScreenWidth();
@@ -154,6 +173,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private void Stream(Color color)
     {
         if (_feather.Count == 0) return;
+        ShapeShader();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         // The GL layer starts a new batch by itself between whole quads when one fills up.
         Rlgl.Begin(DrawMode.Quads);
@@ -196,6 +216,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         int n = Math.Min(points.Length / 3, colors.Length);
         if (n == 0) return;
+        ShapeShader();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         // The GL layer batches quads (a triangle is a quad with its last corner doubled) and starts a new batch
         // by itself between whole shapes when one fills up.
@@ -265,6 +286,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void DrawText(string text, float x, float y, float size, Color color)
     {
         var p = P(new Vector2(x, y));
+        TextShader();
         Raylib.DrawTextEx(_font, text, p, S(size), Spacing(S(size)), C(color));
     }
 
@@ -294,6 +316,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        TextShader();
+        if (_flat is { } flat) Raylib.UnloadShader(flat);
         if (_ownFont) Raylib.UnloadFont(_font);
         _ownFont = false;
     }

@@ -1,0 +1,81 @@
+using Engine.Logging;
+using Raylib_cs;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The shader every shape is drawn with: the corner colours and nothing else. The GL layer's own shader also
+/// samples a texture for every pixel, a white one for shapes; on a software rasteriser that sampling and the
+/// texture coordinates it needs are a good part of a frame's cost. Text keeps the GL layer's shader, for its
+/// glyph texture.
+/// </summary>
+internal static class FlatColorShader
+{
+    private const string Vertex330 = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        uniform mat4 mvp;
+        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string Fragment330 = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    private const string Vertex120 = """
+        #version 120
+        attribute vec3 vertexPosition;
+        attribute vec4 vertexColor;
+        varying vec4 fragColor;
+        uniform mat4 mvp;
+        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string Fragment120 = """
+        #version 120
+        varying vec4 fragColor;
+        void main() { gl_FragColor = fragColor; }
+        """;
+
+    private const string Vertex100 = """
+        #version 100
+        attribute vec3 vertexPosition;
+        attribute vec4 vertexColor;
+        varying vec4 fragColor;
+        uniform mat4 mvp;
+        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string Fragment100 = """
+        #version 100
+        precision mediump float;
+        varying vec4 fragColor;
+        void main() { gl_FragColor = fragColor; }
+        """;
+
+    /// <summary>The shader for the GL version in use; null (shapes keep the GL layer's shader) when it can't be built.</summary>
+    public static Shader? TryLoad()
+    {
+        var (vs, fs) = Rlgl.GetVersion() switch
+        {
+            GlVersion.OpenGl33 or GlVersion.OpenGl43 => (Vertex330, Fragment330),
+            GlVersion.OpenGl21 => (Vertex120, Fragment120),
+            GlVersion.OpenGlEs20 => (Vertex100, Fragment100),
+            _ => (null, null),
+        };
+        if (vs is null || fs is null) return null;
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        // A shader that failed to build comes back as the GL layer's own.
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Warning("The flat shape shader could not be built; shapes use the default shader.");
+            return null;
+        }
+        return shader;
+    }
+}
