@@ -270,7 +270,8 @@ public sealed class World
     private static void Compact(List<Behaviour> list)
     {
         int write = 0;
-        for (int i = 0; i < list.Count; i++)
+        while (write < list.Count && !list[write].destroyed) write++; // most frames nothing went: no stores at all
+        for (int i = write + 1; i < list.Count; i++)
         {
             var b = list[i];
             if (b.destroyed) continue;

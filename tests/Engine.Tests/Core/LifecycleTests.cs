@@ -145,6 +145,26 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Those_left_after_a_destroy_keep_their_order_and_every_one_still_runs()
+    {
+        var objects = new List<GameObject>();
+        foreach (var tag in new[] { "a", "b", "c", "d", "e" })
+        {
+            var go = new GameObject(tag);
+            Add(go, tag);
+            objects.Add(go);
+        }
+        _t.Step();
+        Take();
+        GameObject.Destroy(objects[1]);
+        GameObject.Destroy(objects[3]);
+        _t.Step(2);
+        Take();
+        _t.Step();
+        Assert.Equal("a:Update c:Update e:Update a:LateUpdate c:LateUpdate e:LateUpdate", Take());
+    }
+
+    [Fact]
     public void Destroy_of_never_woken_component_skips_its_on_destroy()
     {
         var go = new GameObject("a");
