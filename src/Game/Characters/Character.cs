@@ -153,8 +153,9 @@ public sealed class Character : Behaviour, IPoolTarget
     {
         if (!_initialised) return;
         _scratch.Clear();
-        foreach (var c in gameObject.Components)
-            if (!_ownComponents.Contains(c) && c is not Transform) _scratch.Add(c);
+        var parts = gameObject.Components;
+        for (int i = 0; i < parts.Count; i++) // by index: a foreach over the interface would box its enumerator
+            if (!_ownComponents.Contains(parts[i]) && parts[i] is not Transform) _scratch.Add(parts[i]);
         foreach (var c in _scratch) GameObject.Destroy(c);
         _scratch.Clear();
         for (int i = transform.childCount - 1; i >= 0; i--)

@@ -58,8 +58,9 @@ public class PatientAI : CharacterAI
     private static void EnsureCollider(Character character)
     {
         var go = character.gameObject;
-        foreach (var c in go.Components)
-            if (c is CircleCollider2D { isTrigger: true } existing && existing.IsAlive) return;
+        var parts = go.Components;
+        for (int i = 0; i < parts.Count; i++) // by index: a foreach over the interface would box its enumerator
+            if (parts[i] is CircleCollider2D { isTrigger: true } existing && existing.IsAlive) return;
         var collider = go.AddComponent<CircleCollider2D>();
         collider.radius = ColliderRadius;
         collider.isTrigger = true;
