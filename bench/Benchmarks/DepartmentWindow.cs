@@ -149,7 +149,10 @@ public static class DepartmentWindow
             Vector3? at = where();
             if (at is null && name == "asleep") at = SendToSleep(map)?.transform.position;
             if (at is not { } p) { Console.WriteLine($"// {name}: none in this department"); continue; }
-            player.movement.Teleport(p + new Vector3(0.8f, -1.6f, 0), Vector3.Zero);
+            // The player stands off to one side (for a sleeper, well clear of its wake pad), the station a little
+            // above the middle of the view, below the task note.
+            var aside = name == "asleep" ? new Vector3(1.5f, 2.2f, 0) : new Vector3(0.8f, -1.6f, 0);
+            player.movement.Teleport(p + aside, Vector3.Zero);
             for (int i = 0; i < 120; i++) FullDepartment.RunFrame(host, map);
             string path = Path.Combine(dir, $"{map.mapId}-{name}.png");
             FullDepartment.RunFrame(host, map, path);

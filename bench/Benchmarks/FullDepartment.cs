@@ -28,6 +28,8 @@ public static class FullDepartment
         map.mapData.internalLevel = 10; // no level-up dialog pauses the map
         foreach (var key in Gameplay.Config.MilestoneKeys.All) GameEntry.saveManager.AddMilestone(key); // no first-time guides
         map = BenchGame.Reload(host, map, mapId);
+        // A build hint left by the unbuilt department loaded on the way here.
+        GameEntry.uiManager.HideTip(0, true);
         host.Step(60);
         return map;
     }
