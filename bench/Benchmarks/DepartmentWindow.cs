@@ -63,11 +63,13 @@ public static class DepartmentWindow
             for (int i = 0; i < 60 * 30; i++) FullDepartment.RunFrame(host, map); // settle into the flow
             clock.Inner = new StopwatchClock();
 
+            window!.Uncapped = true;
+            FullDepartment.Populate(host, map, 40, 12);
             var (patients, staff) = FullDepartment.Count(map);
             Console.WriteLine($"// department {mapId} in a {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} window, {patients} patients, {staff} staff");
-            window!.Uncapped = true;
             Console.WriteLine("// uncapped: " + Measure(host, map, frames));
             window.Uncapped = false;
+            FullDepartment.Populate(host, map, 40, 12);
             Console.WriteLine("// capped at 60: " + Measure(host, map, frames));
 
             if (shots is not null) TakeShots(host, map, shots);
@@ -95,11 +97,12 @@ public static class DepartmentWindow
             last = now;
         }
         double fps = frames / all.Elapsed.TotalSeconds;
+        var (patientsAtEnd, _) = FullDepartment.Count(map);
         var (mainAfter, rasterAfter) = ThreadCpu();
         double mainCpu = (mainAfter - mainBefore) / frames, rasterCpu = (rasterAfter - rasterBefore) / frames;
         Array.Sort(times);
         return FormattableString.Invariant(
-            $"{frames} frames, {fps:0.0} FPS, p50 {times[frames / 2]:0.00} ms, p90 {times[frames * 9 / 10]:0.00} ms, p99 {times[frames * 99 / 100]:0.00} ms, max {times[^1]:0.00} ms, {paused} frames paused; CPU per frame: game thread {mainCpu:0.0} ms, rasteriser threads {rasterCpu:0.0} ms");
+            $"{frames} frames, {fps:0.0} FPS, p50 {times[frames / 2]:0.00} ms, p90 {times[frames * 9 / 10]:0.00} ms, p99 {times[frames * 99 / 100]:0.00} ms, max {times[^1]:0.00} ms, {paused} frames paused, {patientsAtEnd} patients at the end; CPU per frame: game thread {mainCpu:0.0} ms, rasteriser threads {rasterCpu:0.0} ms");
     }
 
     /// <summary>

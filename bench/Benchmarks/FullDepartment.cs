@@ -34,9 +34,14 @@ public static class FullDepartment
         return map;
     }
 
-    /// <summary>Hands <paramref name="patients"/> patients to the serving items and brings the staff to <paramref name="staff"/>.</summary>
+    /// <summary>
+    /// Brings the patients up to <paramref name="patients"/>, the newcomers handed to the serving items, and the staff
+    /// up to <paramref name="staff"/>. Patients keep leaving (their beds wait for supplies nobody carries), so a run
+    /// calls this again before it measures.
+    /// </summary>
     public static void Populate(EngineHost host, MapController map, int patients, int staff)
     {
+        patients -= Count(map).patients;
         var at = map.root!.GetComponentInChildren<PatientSpawner>(includeInactive: true)!.transform.position;
         var serving = new List<ItemBase>();
         foreach (var item in map.items)
@@ -67,7 +72,7 @@ public static class FullDepartment
                 ai.SetLevel(Math.Max(1, post.GetLevel()));
             });
         }
-        for (int i = 0; i < 600 && handedIn < patients; i++) RunFrame(host, map);
+        for (int i = 0; i < 600 && handedIn < Math.Max(0, patients); i++) RunFrame(host, map);
     }
 
     /// <summary>

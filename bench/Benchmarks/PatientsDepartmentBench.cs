@@ -25,7 +25,9 @@ public class PatientsDepartmentBench
         _host = BenchGame.Boot(out _dir);
         _map = FullDepartment.Build(_host, 1001);
         FullDepartment.Populate(_host, _map, Patients, 12);
-        Run(60 * 30); // let the department settle into its flow
+        // Settle into the flow, long enough for the runtime to have optimised the hot code (a steady state).
+        Run(60 * 120);
+        FullDepartment.Populate(_host, _map, Patients, 12);
         PrintFigures(60 * 60);
     }
 
@@ -37,8 +39,10 @@ public class PatientsDepartmentBench
     private void PrintFigures(int frames)
     {
         ((HeadlessPlatform)_host.Platform).Null.DrawsNothing = true;
+        var (patientsAtStart, _) = FullDepartment.Count(_map);
         var times = new double[frames];
         long allocated = 0;
+        int allocating = 0;
         var all = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
@@ -47,13 +51,15 @@ public class PatientsDepartmentBench
             long t0 = Stopwatch.GetTimestamp();
             _host.RunFrame();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += bytes;
+            if (bytes > 0) allocating++;
         }
         all.Stop();
         Array.Sort(times);
         var (patients, staff) = FullDepartment.Count(_map);
         double speed = frames / 60.0 / all.Elapsed.TotalSeconds;
-        Console.WriteLine($"// department figures: {frames} frames, {patients} patients, {staff} staff; p50 {times[frames / 2]:0.000} ms, p99 {times[frames * 99 / 100]:0.000} ms, {allocated / (double)frames:0} B per frame, {speed:0}x real time");
+        Console.WriteLine($"// department figures: {frames} frames, {patientsAtStart} patients at the start and {patients} at the end, {staff} staff; p50 {times[frames / 2]:0.000} ms, p99 {times[frames * 99 / 100]:0.000} ms, {allocated / (double)frames:0} B per frame ({allocating} frames allocated anything), {speed:0}x real time");
     }
 
     /// <summary>One frame of the running department (the headless run: nothing is drawn).</summary>
