@@ -89,6 +89,22 @@ public sealed class GameHarness : IDisposable
         return GameEntry.characterManager.player!;
     }
 
+    /// <summary>
+    /// Waits for the player, then loads department <paramref name="mapId"/> unless it is already the current one and
+    /// steps until it is on screen with the player in it; answers that department.
+    /// </summary>
+    public Gameplay.Maps.MapController EnterDepartment(int mapId, int maxFrames = 900)
+    {
+        WaitForPlayer();
+        if (GameEntry.mapManager.currentMapId != mapId)
+        {
+            OnLoop(() => { GameEntry.mapManager.LoadMap(mapId, null); return 0; });
+            StepUntil(() => GameEntry.mapManager.currentMap is { } m && m.mapId == mapId
+                && GameEntry.characterManager.player is { IsAlive: true } p && m.characters.Contains(p), maxFrames, $"department {mapId}");
+        }
+        return GameEntry.mapManager.currentMap!;
+    }
+
     /// <summary>Steps until the first map is on screen and the main screen has opened.</summary>
     public void StepToMainScreen(int maxFrames = 900) =>
         StepUntil(() => GameEntry.ManagersCreated && GameEntry.mapManager.currentMapId != 0 && GameEntry.uiManager.IsOpen(1008),

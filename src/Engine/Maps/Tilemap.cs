@@ -212,7 +212,7 @@ public sealed class Tilemap : Renderer
     }
 
     /// <summary>Turns the shapes a tile draws into triangles (curves as short polygons).</summary>
-    private sealed class MeshRecorder : IRenderBackend
+    private sealed class MeshRecorder() : RecordingBackend(0, 0)
     {
         private List<Vector2> _points = null!;
         private List<Color> _colors = null!;
@@ -248,28 +248,21 @@ public sealed class Tilemap : Renderer
             }
         }
 
-        public int ScreenWidth => 0;
-        public int ScreenHeight => 0;
-        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
-        public void BeginFrame(Color clear) { }
-        public void EndFrame() { }
-        public void BeginCamera(OrthoCamera camera) { }
-        public void EndCamera() { }
-        public void DrawRect(float x, float y, float w, float h, Color color)
+        public override Vector2 MeasureText(string text, float size) => Vector2.Zero;
+        public override void DrawRect(float x, float y, float w, float h, Color color)
         {
             Tri(new(x, y), new(x + w, y), new(x + w, y + h), color);
             Tri(new(x, y), new(x + w, y + h), new(x, y + h), color);
         }
-        public void DrawRoundedRect(float x, float y, float w, float h, float radius, Color color) => DrawRect(x, y, w, h, color);
-        public void DrawRoundedRectOutline(float x, float y, float w, float h, float radius, float thickness, Color color) { }
-        public void DrawCircle(float cx, float cy, float radius, Color color) => Oval(cx, cy, radius, radius, color);
-        public void DrawEllipse(float cx, float cy, float rx, float ry, Color color) => Oval(cx, cy, rx, ry, color);
-        public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Tri(a, b, c, color);
-        public void DrawPolygon(ReadOnlySpan<Vector2> convex, Color color)
+        public override void DrawRoundedRect(float x, float y, float w, float h, float radius, Color color) => DrawRect(x, y, w, h, color);
+        public override void DrawCircle(float cx, float cy, float radius, Color color) => Oval(cx, cy, radius, radius, color);
+        public override void DrawEllipse(float cx, float cy, float rx, float ry, Color color) => Oval(cx, cy, rx, ry, color);
+        public override void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Tri(a, b, c, color);
+        public override void DrawPolygon(ReadOnlySpan<Vector2> convex, Color color)
         {
             for (int i = 1; i + 1 < convex.Length; i++) Tri(convex[0], convex[i], convex[i + 1], color);
         }
-        public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color)
+        public override void DrawLine(Vector2 a, Vector2 b, float thickness, Color color)
         {
             var d = b - a;
             float len = d.Length();
@@ -278,9 +271,5 @@ public sealed class Tilemap : Renderer
             Tri(a - n, b - n, b + n, color);
             Tri(a - n, b + n, a + n, color);
         }
-        public void DrawText(string text, float x, float y, float size, Color color) { }
-        public void BeginScissor(int x, int y, int w, int h) { }
-        public void EndScissor() { }
-        public bool SaveScreenshot(string path) => false;
     }
 }

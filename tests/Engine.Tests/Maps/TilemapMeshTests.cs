@@ -10,35 +10,18 @@ public sealed class TilemapMeshTests : DrawingFixture
 {
 
     /// <summary>Counts triangles and the colour of each, whichever way they are handed over.</summary>
-    private sealed class TriangleCounter : IRenderBackend
+    private sealed class TriangleCounter : RecordingBackend
     {
         public readonly List<Color> Colors = new();
         public readonly List<Vector2> Points = new();
         public int Calls;
-        public int ScreenWidth => 480;
-        public int ScreenHeight => 1040;
-        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
-        public void BeginFrame(Color clear) { }
-        public void EndFrame() { }
-        public void BeginCamera(OrthoCamera camera) { }
-        public void EndCamera() { }
-        public void DrawRect(float x, float y, float w, float h, Color color) { }
-        public void DrawRoundedRect(float x, float y, float w, float h, float radius, Color color) { }
-        public void DrawRoundedRectOutline(float x, float y, float w, float h, float radius, float thickness, Color color) { }
-        public void DrawCircle(float cx, float cy, float radius, Color color) { }
-        public void DrawEllipse(float cx, float cy, float rx, float ry, Color color) { }
-        public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { Calls++; Points.AddRange([a, b, c]); Colors.Add(color); }
-        public void DrawPolygon(ReadOnlySpan<Vector2> convex, Color color)
+        public override void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { Calls++; Points.AddRange([a, b, c]); Colors.Add(color); }
+        public override void DrawPolygon(ReadOnlySpan<Vector2> convex, Color color)
         {
             Calls++;
             for (int i = 1; i + 1 < convex.Length; i++) { Points.AddRange([convex[0], convex[i], convex[i + 1]]); Colors.Add(color); }
         }
-        public void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors) { Calls++; Points.AddRange(points); Colors.AddRange(colors); }
-        public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) { }
-        public void DrawText(string text, float x, float y, float size, Color color) { }
-        public void BeginScissor(int x, int y, int w, int h) { }
-        public void EndScissor() { }
-        public bool SaveScreenshot(string path) => false;
+        public override void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors) { Calls++; Points.AddRange(points); Colors.AddRange(colors); }
     }
 
     private static Tilemap Floor(int cols, int rows)
@@ -101,29 +84,11 @@ public sealed class TilemapMeshTests : DrawingFixture
         _ = all;
     }
 
-    private sealed class ClearRecorder : IRenderBackend
+    private sealed class ClearRecorder : RecordingBackend
     {
         public readonly List<string> Calls = new();
-        public int ScreenWidth => 480;
-        public int ScreenHeight => 1040;
-        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
-        public void BeginFrame(Color clear) { }
-        public void EndFrame() { }
-        public void BeginCamera(OrthoCamera camera) { }
-        public void EndCamera() { }
-        public void Clear(Color color) => Calls.Add("clear");
-        public void DrawRect(float x, float y, float w, float h, Color color) => Calls.Add("rect");
-        public void DrawRoundedRect(float x, float y, float w, float h, float radius, Color color) { }
-        public void DrawRoundedRectOutline(float x, float y, float w, float h, float radius, float thickness, Color color) { }
-        public void DrawCircle(float cx, float cy, float radius, Color color) { }
-        public void DrawEllipse(float cx, float cy, float rx, float ry, Color color) { }
-        public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
-        public void DrawPolygon(ReadOnlySpan<Vector2> convex, Color color) { }
-        public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) { }
-        public void DrawText(string text, float x, float y, float size, Color color) { }
-        public void BeginScissor(int x, int y, int w, int h) { }
-        public void EndScissor() { }
-        public bool SaveScreenshot(string path) => false;
+        public override void Clear(Color color) => Calls.Add("clear");
+        public override void DrawRect(float x, float y, float w, float h, Color color) => Calls.Add("rect");
     }
 
     [Fact]

@@ -273,32 +273,13 @@ public sealed class FloorOutlineTests : Engine.Tests.Maps.DrawingFixture
         Assert.Equal(1, map.MeshBuilds);
     }
 
-    private sealed class OutlineRecorder : IRenderBackend
+    private sealed class OutlineRecorder : RecordingBackend
     {
         public int Edges, Calls;
-        public int ScreenWidth => 480;
-        public int ScreenHeight => 1040;
-        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
-        public void BeginFrame(Color clear) { }
-        public void EndFrame() { }
-        public void BeginCamera(OrthoCamera camera) { }
-        public void EndCamera() { }
-        public void DrawRect(float x, float y, float w, float h, Color color) { }
-        public void DrawRoundedRect(float x, float y, float w, float h, float radius, Color color) { }
-        public void DrawRoundedRectOutline(float x, float y, float w, float h, float radius, float thickness, Color color) { }
-        public void DrawCircle(float cx, float cy, float radius, Color color) { }
-        public void DrawEllipse(float cx, float cy, float rx, float ry, Color color) { }
-        public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
-        public void DrawPolygon(ReadOnlySpan<Vector2> convex, Color color) { }
-        public void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors, MeshOutline outline)
+        public override void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors, MeshOutline outline)
         {
             Calls++;
             Edges += outline.Count;
         }
-        public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) { }
-        public void DrawText(string text, float x, float y, float size, Color color) { }
-        public void BeginScissor(int x, int y, int w, int h) { }
-        public void EndScissor() { }
-        public bool SaveScreenshot(string path) => false;
     }
 }

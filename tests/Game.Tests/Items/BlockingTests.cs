@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Input;
 using Engine.Navigation;
-using Gameplay;
 using Gameplay.Art;
 using Gameplay.Characters;
 using Gameplay.Items;
@@ -81,14 +80,7 @@ public sealed class BlockingTests
     public void With_every_item_built_every_pad_spot_pile_and_queue_place_is_in_reach(int mapId)
     {
         using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"));
-        g.WaitForPlayer();
-        if (GameEntry.mapManager.currentMapId != mapId)
-        {
-            g.OnLoop(() => { GameEntry.mapManager.LoadMap(mapId, null); return 0; });
-            g.StepUntil(() => GameEntry.mapManager.currentMap?.mapId == mapId && GameEntry.characterManager.player is { } p
-                && GameEntry.mapManager.currentMap.characters.Contains(p), 900, $"department {mapId}");
-        }
-        var map = GameEntry.mapManager.currentMap!;
+        var map = g.EnterDepartment(mapId);
         foreach (var item in map.items) item.gameObject.SetActive(true);
         var spawn = Flat(map.root!.transform.FindDeep(MapManager.PlayerSpawnName)!.position);
 

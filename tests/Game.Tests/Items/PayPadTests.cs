@@ -1,5 +1,4 @@
 using Engine.Core;
-using Gameplay;
 using Gameplay.Items;
 using static Game.Tests.Items.ItemsWorld;
 
@@ -200,12 +199,7 @@ public sealed class PadLayoutTests
     public void No_pay_pad_overlaps_a_pad_of_another_item(int mapId)
     {
         using var w = new ItemsWorld();
-        if (mapId != 1001)
-        {
-            var old = ItemsWorld.Map;
-            w.G.OnLoop(() => { GameEntry.mapManager.LoadMap(mapId, null); return 0; });
-            w.G.StepUntil(() => GameEntry.mapManager.currentMap is { } m && m != old && m.mapId == mapId, maxFrames: 900, what: "the department");
-        }
+        w.G.EnterDepartment(mapId);
         var pads = ItemsWorld.Map.root!.GetComponentsInChildren<InteractionBase>(includeInactive: true);
         var clashes = new List<string>();
         for (int i = 0; i < pads.Count; i++)

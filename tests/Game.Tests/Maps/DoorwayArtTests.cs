@@ -6,29 +6,14 @@ using Gameplay.Art;
 namespace Game.Tests.Maps;
 
 /// <summary>Records the polygons a drawing makes.</summary>
-internal sealed class PolygonRecorder : IRenderBackend
+internal sealed class PolygonRecorder : RecordingBackend
 {
     public readonly List<(Vector2[] points, Color color)> Polygons = new();
-    public int ScreenWidth => 480;
-    public int ScreenHeight => 1040;
-    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
-    public void BeginFrame(Color clear) { }
-    public void EndFrame() { }
-    public void BeginCamera(OrthoCamera camera) { }
-    public void EndCamera() { }
-    public void DrawRect(float x, float y, float w, float h, Color color) =>
+    public override void DrawRect(float x, float y, float w, float h, Color color) =>
         Polygons.Add(([new(x, y), new(x + w, y), new(x + w, y + h), new(x, y + h)], color));
-    public void DrawRoundedRect(float x, float y, float w, float h, float radius, Color color) => DrawRect(x, y, w, h, color);
-    public void DrawRoundedRectOutline(float x, float y, float w, float h, float radius, float thickness, Color color) { }
-    public void DrawCircle(float cx, float cy, float radius, Color color) { }
-    public void DrawEllipse(float cx, float cy, float rx, float ry, Color color) { }
-    public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Polygons.Add(([a, b, c], color));
-    public void DrawPolygon(ReadOnlySpan<Vector2> convex, Color color) => Polygons.Add((convex.ToArray(), color));
-    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) { }
-    public void DrawText(string text, float x, float y, float size, Color color) { }
-    public void BeginScissor(int x, int y, int w, int h) { }
-    public void EndScissor() { }
-    public bool SaveScreenshot(string path) => false;
+    public override void DrawRoundedRect(float x, float y, float w, float h, float radius, Color color) => DrawRect(x, y, w, h, color);
+    public override void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Polygons.Add(([a, b, c], color));
+    public override void DrawPolygon(ReadOnlySpan<Vector2> convex, Color color) => Polygons.Add((convex.ToArray(), color));
 }
 
 public sealed class DoorwayArtTests

@@ -32,14 +32,7 @@ public sealed class LayoutGroundTests
     public void Every_pad_spot_and_queue_place_stands_on_open_ground_in_reach_of_the_spawn_at_every_level(int mapId)
     {
         using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"));
-        g.WaitForPlayer();
-        if (GameEntry.mapManager.currentMapId != mapId)
-        {
-            g.OnLoop(() => { GameEntry.mapManager.LoadMap(mapId, null); return 0; });
-            g.StepUntil(() => GameEntry.mapManager.currentMap?.mapId == mapId && GameEntry.characterManager.player is { } p
-                && GameEntry.mapManager.currentMap.characters.Contains(p), 900, $"department {mapId}");
-        }
-        var map = GameEntry.mapManager.currentMap!;
+        var map = g.EnterDepartment(mapId);
         foreach (var item in map.items) item.gameObject.SetActive(true);
         var spawn = Flat(map.root!.transform.FindDeep(MapManager.PlayerSpawnName)!.position);
         var surface = NavSurface.ActiveIn(g.World)!;
@@ -112,13 +105,7 @@ public sealed class LayoutGroundTests
     public void No_waiting_or_served_patient_stands_over_a_pad(int mapId)
     {
         using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"));
-        g.WaitForPlayer();
-        if (GameEntry.mapManager.currentMapId != mapId)
-        {
-            g.OnLoop(() => { GameEntry.mapManager.LoadMap(mapId, null); return 0; });
-            g.StepUntil(() => GameEntry.mapManager.currentMap?.mapId == mapId, 900, $"department {mapId}");
-        }
-        var map = GameEntry.mapManager.currentMap!;
+        var map = g.EnterDepartment(mapId);
         // Where patients stand: every place of every waiting line, and the spot of every item they stand at.
         var feet = new List<(ItemBase? at, string who, Vector2 where)>();
         foreach (var queue in map.characterQueues)

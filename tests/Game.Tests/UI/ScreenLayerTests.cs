@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Rendering;
 using Engine.Rendering.Sprites;
 using Engine.UI;
@@ -137,28 +136,11 @@ public sealed class ScreenLayerTests
     }
 
     /// <summary>Keeps the colours of the fills that cover a whole 206 x 66 pill.</summary>
-    private sealed class FillRecorder : IRenderBackend
+    private sealed class FillRecorder : RecordingBackend
     {
         public readonly List<Color> Full = new();
-        public int ScreenWidth => 480;
-        public int ScreenHeight => 1040;
-        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
-        public void BeginFrame(Color clear) { }
-        public void EndFrame() { }
-        public void BeginCamera(OrthoCamera camera) { }
-        public void EndCamera() { }
-        public void DrawRect(float x, float y, float w, float h, Color color) => Fill(w, h, color);
-        public void DrawRoundedRect(float x, float y, float w, float h, float radius, Color color) => Fill(w, h, color);
-        public void DrawRoundedRectOutline(float x, float y, float w, float h, float radius, float thickness, Color color) { }
-        public void DrawCircle(float cx, float cy, float radius, Color color) { }
-        public void DrawEllipse(float cx, float cy, float rx, float ry, Color color) { }
-        public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
-        public void DrawPolygon(ReadOnlySpan<Vector2> convex, Color color) { }
-        public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) { }
-        public void DrawText(string text, float x, float y, float size, Color color) { }
-        public void BeginScissor(int x, int y, int w, int h) { }
-        public void EndScissor() { }
-        public bool SaveScreenshot(string path) => false;
+        public override void DrawRect(float x, float y, float w, float h, Color color) => Fill(w, h, color);
+        public override void DrawRoundedRect(float x, float y, float w, float h, float radius, Color color) => Fill(w, h, color);
         private void Fill(float w, float h, Color color)
         {
             if (w >= 206 && h >= 66) Full.Add(color);

@@ -7,31 +7,20 @@ namespace Game.Tests.UI;
 public sealed class WindowIconTests
 {
     /// <summary>Keeps the box around everything drawn.</summary>
-    private sealed class BoundsRecorder : IRenderBackend
+    private sealed class BoundsRecorder() : RecordingBackend(64, 64)
     {
         public Vector2 Min = new(float.MaxValue), Max = new(float.MinValue);
         public int Shapes;
         private void Add(Vector2 p) { Min = Vector2.Min(Min, p); Max = Vector2.Max(Max, p); }
         private void Box(float x, float y, float w, float h) { Shapes++; Add(new(x, y)); Add(new(x + w, y + h)); }
-        public int ScreenWidth => 64;
-        public int ScreenHeight => 64;
-        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
-        public void BeginFrame(Color clear) { }
-        public void EndFrame() { }
-        public void BeginCamera(OrthoCamera camera) { }
-        public void EndCamera() { }
-        public void DrawRect(float x, float y, float w, float h, Color color) => Box(x, y, w, h);
-        public void DrawRoundedRect(float x, float y, float w, float h, float radius, Color color) => Box(x, y, w, h);
-        public void DrawRoundedRectOutline(float x, float y, float w, float h, float radius, float thickness, Color color) => Box(x, y, w, h);
-        public void DrawCircle(float cx, float cy, float radius, Color color) => Box(cx - radius, cy - radius, 2 * radius, 2 * radius);
-        public void DrawEllipse(float cx, float cy, float rx, float ry, Color color) => Box(cx - rx, cy - ry, 2 * rx, 2 * ry);
-        public void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { Shapes++; Add(a); Add(b); Add(c); }
-        public void DrawPolygon(ReadOnlySpan<Vector2> convex, Color color) { Shapes++; foreach (var p in convex) Add(p); }
-        public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) { Shapes++; Add(a); Add(b); }
-        public void DrawText(string text, float x, float y, float size, Color color) { }
-        public void BeginScissor(int x, int y, int w, int h) { }
-        public void EndScissor() { }
-        public bool SaveScreenshot(string path) => false;
+        public override void DrawRect(float x, float y, float w, float h, Color color) => Box(x, y, w, h);
+        public override void DrawRoundedRect(float x, float y, float w, float h, float radius, Color color) => Box(x, y, w, h);
+        public override void DrawRoundedRectOutline(float x, float y, float w, float h, float radius, float thickness, Color color) => Box(x, y, w, h);
+        public override void DrawCircle(float cx, float cy, float radius, Color color) => Box(cx - radius, cy - radius, 2 * radius, 2 * radius);
+        public override void DrawEllipse(float cx, float cy, float rx, float ry, Color color) => Box(cx - rx, cy - ry, 2 * rx, 2 * ry);
+        public override void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { Shapes++; Add(a); Add(b); Add(c); }
+        public override void DrawPolygon(ReadOnlySpan<Vector2> convex, Color color) { Shapes++; foreach (var p in convex) Add(p); }
+        public override void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) { Shapes++; Add(a); Add(b); }
     }
 
     [Theory]
