@@ -27,8 +27,9 @@ internal static class FlatColorShader
         void main() { finalColor = fragColor; }
         """;
 
-    private const string Vertex120 = """
-        #version 120
+    /// <summary>The older language (GL 2.1 and GL ES 2.0) has attributes and varyings instead of ins and outs.</summary>
+    private static string Vertex(string header) => header + """
+
         attribute vec3 vertexPosition;
         attribute vec4 vertexColor;
         varying vec4 fragColor;
@@ -36,24 +37,8 @@ internal static class FlatColorShader
         void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
-    private const string Fragment120 = """
-        #version 120
-        varying vec4 fragColor;
-        void main() { gl_FragColor = fragColor; }
-        """;
+    private static string Fragment(string header) => header + """
 
-    private const string Vertex100 = """
-        #version 100
-        attribute vec3 vertexPosition;
-        attribute vec4 vertexColor;
-        varying vec4 fragColor;
-        uniform mat4 mvp;
-        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
-
-    private const string Fragment100 = """
-        #version 100
-        precision mediump float;
         varying vec4 fragColor;
         void main() { gl_FragColor = fragColor; }
         """;
@@ -61,11 +46,11 @@ internal static class FlatColorShader
     /// <summary>The shader for the GL version in use; null (shapes keep the GL layer's shader) when it can't be built.</summary>
     public static Shader? TryLoad()
     {
-        var (vs, fs) = Rlgl.GetVersion() switch
+        (string? vs, string? fs) = Rlgl.GetVersion() switch
         {
             GlVersion.OpenGl33 or GlVersion.OpenGl43 => (Vertex330, Fragment330),
-            GlVersion.OpenGl21 => (Vertex120, Fragment120),
-            GlVersion.OpenGlEs20 => (Vertex100, Fragment100),
+            GlVersion.OpenGl21 => (Vertex("#version 120"), Fragment("#version 120")),
+            GlVersion.OpenGlEs20 => (Vertex("#version 100"), Fragment("#version 100\nprecision mediump float;")),
             _ => (null, null),
         };
         if (vs is null || fs is null) return null;
