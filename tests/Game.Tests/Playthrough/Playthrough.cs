@@ -247,15 +247,7 @@ public sealed class PlaythroughTests
     private static GameHarness Boot(int mapId)
     {
         var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"));
-        g.StepUntil(() => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null && GameEntry.characterManager?.player is not null,
-            maxFrames: 900, what: "the first department with its player");
-        if (mapId != GameEntry.mapManager.currentMap!.mapId)
-        {
-            var old = GameEntry.mapManager.currentMap;
-            g.OnLoop(() => { GameEntry.mapManager.LoadMap(mapId, null); return 0; });
-            g.StepUntil(() => GameEntry.mapManager.currentMap is { } m && m != old && m.mapId == mapId && GameEntry.characterManager.player is { IsAlive: true } p && m.characters.Contains(p),
-                maxFrames: 900, what: $"department {mapId}");
-        }
+        g.EnterDepartment(mapId);
         return g;
     }
 
