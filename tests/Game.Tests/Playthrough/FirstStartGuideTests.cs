@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gameplay;
 using Gameplay.Items;
+using Gameplay.Maps;
 
 namespace Game.Tests.Playthrough;
 
@@ -19,6 +20,15 @@ public sealed class FirstStartGuideTests
         return view._tipRoot is { activeSelf: true } ? view._text?.text ?? "" : "";
     }
 
+    /// <summary>A fresh save up to the main screen with the player in the first department, and its first two builds.</summary>
+    private static (MapController map, ItemBase triage, ItemBase bed) FreshStart(GameHarness g)
+    {
+        g.WaitForMainScreen();
+        g.WaitForPlayer();
+        var map = GameEntry.mapManager.currentMap!;
+        return (map, map.GetItemByInstanceId(TriageA)!, map.GetItemByInstanceId(FirstBed)!);
+    }
+
     private static void StandOn(GameHarness g, Engine.Core.Component pad)
     {
         var player = GameEntry.characterManager.player!;
@@ -31,11 +41,7 @@ public sealed class FirstStartGuideTests
     public void A_fresh_save_guides_to_the_first_triage_table_and_offers_nothing_else_before_it()
     {
         using var g = new GameHarness();
-        g.WaitForMainScreen();
-        g.WaitForPlayer();
-        var map = GameEntry.mapManager.currentMap!;
-        var triage = map.GetItemByInstanceId(TriageA)!;
-        var bed = map.GetItemByInstanceId(FirstBed)!;
+        var (map, triage, bed) = FreshStart(g);
         var water = map.GetItemByInstanceId(WaterStorage)!;
         g.Step(60 * 20); // well past every cooldown: whatever the start offers is on show
         Assert.Equal(0, triage.GetLevel());
@@ -57,11 +63,7 @@ public sealed class FirstStartGuideTests
     public void Once_the_triage_table_is_bought_the_guide_points_to_its_service_pad_until_the_first_examination()
     {
         using var g = new GameHarness();
-        g.WaitForMainScreen();
-        g.WaitForPlayer();
-        var map = GameEntry.mapManager.currentMap!;
-        var triage = map.GetItemByInstanceId(TriageA)!;
-        var bed = map.GetItemByInstanceId(FirstBed)!;
+        var (map, triage, bed) = FreshStart(g);
         map.idleTimer = 1e6f; // no idle pause while the test stands still
         g.StepUntil(() => triage.upgradeAb!.buildPad!.gameObject.activeSelf, 600, "the triage table's build pad");
         GameEntry.cameraManager.ClearFocusQueue();
@@ -100,11 +102,7 @@ public sealed class FirstStartGuideTests
     public void With_the_first_bed_built_one_pad_at_a_time_holds_the_toast_and_the_arrow()
     {
         using var g = new GameHarness();
-        g.WaitForMainScreen();
-        g.WaitForPlayer();
-        var map = GameEntry.mapManager.currentMap!;
-        var triage = map.GetItemByInstanceId(TriageA)!;
-        var bed = map.GetItemByInstanceId(FirstBed)!;
+        var (map, triage, bed) = FreshStart(g);
         g.Step(60 * 10);
         triage.upgradeAb.OnBuilt();
         triage.HideTip(TipType.Service); // its first examination has started
