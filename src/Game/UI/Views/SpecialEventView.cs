@@ -11,9 +11,9 @@ using Gameplay.Data;
 namespace Gameplay.UI;
 
 /// <summary>
-/// A one-screen event dialog (view 1009): accept, decline, confirm a result or retry after an ad. The department
-/// shows events through the event view, so nothing opens this one at present. It pauses the map while its object
-/// is active and fills its name, story, rewards and goals from the offered event when it is shown.
+/// The single-screen event dialog: accept, decline, confirm a result or retry after an ad. While it is up the
+/// department is paused; each time it shows, it fills in the offered event's name, story, rewards and goals.
+/// Special events are offered and followed through the event view, which is the one the department opens.
 /// </summary>
 public sealed class SpecialEventView : MotionDialog
 {
@@ -64,9 +64,6 @@ public sealed class SpecialEventView : MotionDialog
     }
 
     public override bool HoldsPause => base.HoldsPause || _pause is not null;
-
-    /// <summary>The result's two goals; the game decides the result in the event view, so this shows nothing new.</summary>
-    public void SetResult(bool goal1Done, bool goal2Done) { }
 
     private void Fill()
     {
