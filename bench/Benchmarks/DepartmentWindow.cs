@@ -106,13 +106,14 @@ public static class DepartmentWindow
     }
 
     /// <summary>
-    /// CPU time used so far (milliseconds) by this thread and by the software rasteriser's threads (named
+    /// CPU time used so far (milliseconds) by the game thread and by the software rasteriser's threads (named
     /// "llvmpipe-N"), from /proc: unlike wall time, it tells what a frame costs on a machine busy with other work.
     /// </summary>
     private static (double main, double raster) ThreadCpu()
     {
         double main = 0, raster = 0;
-        int self = Environment.CurrentManagedThreadId == 1 ? Environment.ProcessId : -1;
+        // The game runs on the process's first thread, whose id is the process id.
+        int game = Environment.ProcessId;
         try
         {
             foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
@@ -124,7 +125,7 @@ public static class DepartmentWindow
                 // utime and stime are fields 14 and 15 of the line, in clock ticks (100 a second).
                 double ms = (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) * 10.0;
                 if (comm.StartsWith("llvmpipe", StringComparison.Ordinal)) raster += ms;
-                else if (int.TryParse(Path.GetFileName(task), out int tid) && tid == self) main += ms;
+                else if (int.TryParse(Path.GetFileName(task), out int tid) && tid == game) main += ms;
             }
         }
         catch (IOException) { }
