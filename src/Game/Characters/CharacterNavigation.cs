@@ -18,7 +18,6 @@ public sealed class CharacterNavigation : CharacterComponent
     public float arriveRadius = ArriveRadius;
     public int cornerIndex;
     public bool isNavigating;
-    public Action? onArrived;
     public bool paused;
 
     /// <summary>An arrival told without a closure: the walker, and the state and number given to <see cref="MoveTo(Vector3, Arrival, object?, int)"/>.</summary>
@@ -28,23 +27,16 @@ public sealed class CharacterNavigation : CharacterComponent
     private object? _arrivalState;
     private int _arrivalArg;
 
+    /// <summary>Whether a walk under way has an arrival step waiting.</summary>
+    public bool HasArrival => _arrival is not null;
+
+    /// <summary>Runs an arrival given as a plain action (the action rides as the state).</summary>
+    private static readonly Arrival RunAction = static (_, state, _) => ((Action?)state)?.Invoke();
+
     public CharacterNavigation(Character character) : base(character) { }
 
     /// <summary>Walks to <paramref name="target"/>; a walk to the same point that runs already is left alone.</summary>
-    public void MoveTo(Vector3 target, Action? arrived = null)
-    {
-        var c = GetCharacter();
-        if (c is null) return;
-        if (ArrivesAt(c, target))
-        {
-            arrived?.Invoke();
-            return;
-        }
-        if (!StartWalk(c, target)) return;
-        onArrived = arrived;
-        _arrival = null;
-        _arrivalState = null;
-    }
+    public void MoveTo(Vector3 target, Action? arrived = null) => MoveTo(target, RunAction, arrived);
 
     /// <summary>
     /// As <see cref="MoveTo(Vector3, Action?)"/>, with an arrival that gets its state passed in: a static
@@ -60,7 +52,6 @@ public sealed class CharacterNavigation : CharacterComponent
             return;
         }
         if (!StartWalk(c, target)) return;
-        onArrived = null;
         _arrival = arrived;
         _arrivalState = state;
         _arrivalArg = arg;
@@ -96,7 +87,6 @@ public sealed class CharacterNavigation : CharacterComponent
 
     public void ResetNavigation()
     {
-        onArrived = null;
         _arrival = null;
         _arrivalState = null;
         paused = false;
@@ -149,11 +139,12 @@ public sealed class CharacterNavigation : CharacterComponent
         c.movement.SetDirection(Vector3.Zero);
         if (_arrival is { } arrival)
         {
+            // Cleared first: the arrival may set off on the next walk.
             var state = _arrivalState;
+            _arrival = null;
             _arrivalState = null;
             arrival(c, state, _arrivalArg);
         }
-        else onArrived?.Invoke();
     }
 
     public override void OnReleased() => ResetNavigation();

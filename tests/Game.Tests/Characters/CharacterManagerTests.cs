@@ -127,7 +127,7 @@ public sealed class CharacterManagerTests
         Assert.Equal(0f, again.movement.glideTimeLeft);
         Assert.Equal(1f, again.movement.boostMultiplier);
         Assert.False(again.navigation!.isNavigating);
-        Assert.Null(again.navigation.onArrived);
+        Assert.False(again.navigation.HasArrival);
         Assert.Null(again.gameObject.GetComponent<CircleCollider2D>());
         Assert.Null(again.transform.Find("SleepTip"));
         Assert.IsType<RepairmanAI>(again.ai);
