@@ -54,6 +54,30 @@ public sealed class ScreenLayerTests
         finally { BuildInfo.OverrideForTests(null); }
     }
 
+    [Fact]
+    public void Opening_the_map_editor_from_the_developer_panel_leaves_the_panel_closed_and_five_taps_open_it_again()
+    {
+        BuildInfo.OverrideForTests(true);
+        try
+        {
+            using var g = new GameHarness();
+            g.WaitForMainScreen();
+            g.WaitForPlayer();
+            var ui = GameEntry.uiManager;
+            for (int i = 0; i < 5; i++) Main.ToggleGmPanel();
+            g.StepUntil(() => ui.IsOpen(GmView.ViewId), what: "the developer panel");
+            g.Step(2);
+            ui.GetView<GmView>()!.OpenMapEditor();
+            g.Step(2);
+            Assert.False(ui.IsOpen(GmView.ViewId));
+            Assert.False(Main.isGmPanelShown);
+            Assert.False(g.World.FindObjectOfType<FrameRateOverlay>(includeInactive: true)!.enabled);
+            for (int i = 0; i < 5; i++) Main.ToggleGmPanel();
+            g.StepUntil(() => ui.IsOpen(GmView.ViewId), what: "the developer panel again");
+        }
+        finally { BuildInfo.OverrideForTests(null); }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -45,7 +45,9 @@ public sealed class GmView : ViewBase
     public void OpenMapEditor()
     {
         if (GameEntry.saveManager?.currentDepartment is null) return;
-        GameEntry.uiManager?.CloseView(ViewId, false);
+        // Put away through the main screen, which keeps the panel's state and its frame-rate readout in step.
+        if (GameEntry.uiManager?.GetView<MainScreenView>() is { } main) main.HideGmPanel();
+        else GameEntry.uiManager?.CloseView(ViewId, false);
         MapEditView.Open();
     }
 
