@@ -174,7 +174,7 @@ public sealed class MainScreenView : ViewBase
     }
 
     /// <summary>The face of the currency pills.</summary>
-    public static readonly Color PillColor = Palette.Ink.Lighter(0.35f);
+    private static readonly Color PillColor = Palette.Ink.Lighter(0.35f);
 
     /// <summary>A currency's pill: its icon and amount, nothing to tap (no view of the game sells currency).</summary>
     private static Label CurrencyPill(RectTransform row, string name, UiSprite icon)

@@ -160,7 +160,7 @@ public sealed class OutfitView : ViewBase
     public void ShowApplyButton(bool show) => ChangeOutfitBtn?.gameObject.SetActive(show);
 
     /// <summary>Whether <paramref name="id"/> is what the player wears in <paramref name="slot"/> now.</summary>
-    public static bool IsWorn(int id, OutfitType slot)
+    private static bool IsWorn(int id, OutfitType slot)
     {
         var saved = GameEntry.saveManager.saveData.curOutfitList;
         int i = (int)slot;
