@@ -96,7 +96,8 @@ public sealed class MainScreenView : ViewBase
     /// </summary>
     public void HideGmPanel()
     {
-        if (isGmPanelShown) SetGmPanelShown(false);
+        // The panel's view may have been opened without the taps: its being open counts too.
+        if (isGmPanelShown || GameEntry.uiManager?.IsOpen(GmView.ViewId) == true) SetGmPanelShown(false);
     }
 
     private void SetGmPanelShown(bool shown)
