@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Core;
 using Engine.Logging;
 
 namespace Engine.Settings;
@@ -10,6 +11,9 @@ namespace Engine.Settings;
 public sealed class GameSettings
 {
     public const string FileName = "settings.json";
+
+    /// <summary>Larger settings files are refused: the real ones are a few hundred bytes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
 
@@ -25,13 +29,16 @@ public sealed class GameSettings
     /// <summary>Files that were there but could not be used, each with what was wrong with it.</summary>
     public List<(string path, string problem)> Broken { get; } = new();
 
-    /// <summary>Reads a settings file over the current values. A missing file is fine; a broken one is logged and skipped.</summary>
+    /// <summary>
+    /// Reads a settings file over the current values. A missing file is fine; a broken one (not JSON, too large,
+    /// or no regular file at all, such as a pipe or a device) is logged and skipped.
+    /// </summary>
     public bool Overlay(string path)
     {
-        if (!File.Exists(path)) return false;
+        if (!File.Exists(path) && !Directory.Exists(path)) return false;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), Options);
+            using var doc = JsonDocument.Parse(SafeFile.ReadAllText(path, MaxFileBytes), Options);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Error($"Settings file {path} is not a JSON object; ignored.");

@@ -255,9 +255,13 @@ public sealed class StartupTests
         setup(psi);
         using var p = System.Diagnostics.Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000), "the game did not end");
-        return (p.ExitCode, output + err.Result);
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end");
+        }
+        return (p.ExitCode, output.Result + err.Result);
     }
 
     [Fact]
@@ -283,6 +287,51 @@ public sealed class StartupTests
             File.Delete(Path.Combine(data, "settings.json"));
             (code, _) = RunGame($"--headless --frames 30 --data-dir {data}", _ => { });
             Assert.Equal(0, code);
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
+    private static void MakePipe(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    /// <summary>
+    /// A pipe (nothing writes to it, nothing reads it) or an endless device where the game expects its settings,
+    /// its log, its analytics file or its switch file: the game neither waits on it nor reads it without end; it
+    /// says what is wrong and starts (or, without a switch file, fails the start) as with a broken file.
+    /// </summary>
+    [Fact]
+    public void Pipes_and_devices_in_place_of_the_files_the_game_opens_neither_hang_nor_flood_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Directory.CreateTempSubdirectory("hospital-test-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(data, "logs"));
+            MakePipe(Path.Combine(data, "settings.json"));
+            MakePipe(Path.Combine(data, "logs", "game.log"));
+            MakePipe(Path.Combine(data, Analytics.FileName));
+            var (code, output) = RunGame($"--headless --frames 30 --data-dir {data}", _ => { });
+            Assert.Equal(0, code);
+            Assert.Contains("settings.json", output);
+            Assert.Contains("game.log", output);
+
+            File.Delete(Path.Combine(data, "settings.json"));
+            File.CreateSymbolicLink(Path.Combine(data, "settings.json"), "/dev/zero");
+            (code, output) = RunGame($"--headless --frames 30 --data-dir {data}", _ => { });
+            Assert.Equal(0, code);
+            Assert.Contains("not a regular file", output);
+
+            string pipe = Path.Combine(data, "switch.json");
+            MakePipe(pipe);
+            File.Delete(Path.Combine(data, "settings.json"));
+            File.WriteAllText(Path.Combine(data, "settings.json"), $"{{\"cdnConfigUrl\": \"{new Uri(pipe).AbsoluteUri}\"}}");
+            (code, output) = RunGame($"--headless --frames 30 --data-dir {data}", _ => { });
+            Assert.Equal(1, code);
+            Assert.Contains("switch.json", output);
         }
         finally { Directory.Delete(data, true); }
     }
