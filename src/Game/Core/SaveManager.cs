@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine.Host;
 using Engine.Logging;
 using Engine.Settings;
@@ -305,14 +306,26 @@ public sealed partial class SaveManager : ManagerBase
         return true;
     }
 
-    /// <summary>Parses the UTF-8 JSON form of a save record.</summary>
+    /// <summary>
+    /// The save's JSON form as it is read: a key the save never writes, or one written twice, makes the text no save.
+    /// Skipping such a key would load a changed record without a word (a damaged key takes its value with it: a
+    /// department level back to 1, a built bed unbuilt) and the next write would replace the good backup with it.
+    /// </summary>
+    private static readonly SaveJsonContext StrictJson = new(new JsonSerializerOptions(SaveJsonContext.Default.Options)
+    {
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        AllowDuplicateProperties = false,
+    });
+
+    /// <summary>Parses the UTF-8 JSON form of a save record. Keys that are missing keep their defaults (an older save);
+    /// a key the record does not have, or a key given twice, is damage.</summary>
     internal static bool TryParse(ReadOnlySpan<byte> json, out SaveData data, out string reason)
     {
         data = null!;
         SaveData? parsed;
         try
         {
-            parsed = JsonSerializer.Deserialize(json, SaveJsonContext.Default.SaveData);
+            parsed = JsonSerializer.Deserialize(json, StrictJson.SaveData);
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
         {

@@ -157,14 +157,7 @@ public class DamagedSaveTests
         byte[] sidecar = File.ReadAllBytes(SaveManager.GetSidecarPath());
         // The flips that still decipher and parse are the dangerous ones: without a checksum they would load as a
         // changed record (a garbled key is ignored). Those, and a sample of the rest, go through a real start.
-        var silent = new List<int>();
-        for (int bit = 0; bit < good.Length * 8; bit++)
-        {
-            byte[] f = (byte[])good.Clone();
-            f[bit / 8] ^= (byte)(1 << (bit % 8));
-            try { if (SaveManager.TryParse(SaveCipher.Decrypt(f), out _, out _)) silent.Add(bit); }
-            catch (System.Security.Cryptography.CryptographicException) { }
-        }
+        var silent = LenientFlips(good);
         var random = new Random(4096);
         var bits = silent.Concat(Enumerable.Range(0, 24).Select(_ => random.Next(good.Length * 8))).ToList();
         foreach (int bit in bits)
@@ -185,6 +178,84 @@ public class DamagedSaveTests
             m.DetachFromApplication();
         }
         Assert.NotEmpty(silent); // else the check above would prove nothing
+    }
+
+    /// <summary>
+    /// The bits of <paramref name="save"/> whose flip still deciphers and would parse if unknown keys were skipped:
+    /// the flips that load a changed record unless something catches them.
+    /// </summary>
+    private static List<int> LenientFlips(byte[] save)
+    {
+        var found = new List<int>();
+        for (int bit = 0; bit < save.Length * 8; bit++)
+        {
+            byte[] f = (byte[])save.Clone();
+            f[bit / 8] ^= (byte)(1 << (bit % 8));
+            byte[] plain;
+            try { plain = SaveCipher.Decrypt(f); }
+            catch (CryptographicException) { continue; }
+            try
+            {
+                if (System.Text.Json.JsonSerializer.Deserialize(plain, SaveJsonContext.Default.SaveData) is not null) found.Add(bit);
+            }
+            catch (Exception ex) when (ex is System.Text.Json.JsonException or InvalidOperationException or NotSupportedException) { }
+        }
+        return found;
+    }
+
+    [Fact]
+    public void WithoutAUsableSidecarNoSingleBitFlipLoadsAChangedRecordNorReplacesTheGoodBackup()
+    {
+        using var env = new SaveTestEnv();
+        var m0 = env.NewManager();
+        m0.saveData = SaveRecordsTests.Populated();
+        m0.saveData.maps[0].internalLevel = 10;
+        m0.saveData.CurrencyNum[1] = 7;
+        m0.WriteSave();
+        m0.saveData.CurrencyNum[1] = 8;
+        m0.WriteSave();
+        m0.DetachFromApplication();
+        byte[] good = File.ReadAllBytes(env.SavePath);
+        byte[] backup = File.ReadAllBytes(env.BackupPath);
+        byte[] sidecar = File.ReadAllBytes(SaveManager.GetSidecarPath());
+        string goodJson = env.ReadSaveJson();
+
+        // The parse alone: whatever a flipped copy gives, it is the record that was written or nothing.
+        for (int bit = 0; bit < good.Length * 8; bit++)
+        {
+            byte[] f = (byte[])good.Clone();
+            f[bit / 8] ^= (byte)(1 << (bit % 8));
+            byte[] plain;
+            try { plain = SaveCipher.Decrypt(f); }
+            catch (CryptographicException) { continue; }
+            if (SaveManager.TryParse(plain, out var parsed, out _))
+                Assert.True(goodJson == SaveManager.ToJson(parsed), $"bit {bit}: a flipped save loads as a changed record");
+        }
+
+        // Through real starts, with one bad bit in the save and one in the checksum file as well.
+        var lenient = LenientFlips(good);
+        Assert.NotEmpty(lenient); // else the sweep would not meet the fault at all
+        var random = new Random(25);
+        foreach (int bit in lenient.Concat(Enumerable.Range(0, 8).Select(_ => random.Next(good.Length * 8))))
+        {
+            foreach (string f in Directory.GetFiles(env.SaveDir)) File.Delete(f);
+            byte[] flipped = (byte[])good.Clone();
+            flipped[bit / 8] ^= (byte)(1 << (bit % 8));
+            byte[] badSidecar = (byte[])sidecar.Clone();
+            int sidecarBit = random.Next(sidecar.Length * 8);
+            badSidecar[sidecarBit / 8] ^= (byte)(1 << (sidecarBit % 8));
+            File.WriteAllBytes(env.SavePath, flipped);
+            File.WriteAllBytes(env.BackupPath, backup);
+            File.WriteAllBytes(SaveManager.GetSidecarPath(), badSidecar);
+
+            var m = env.NewManager();
+            Assert.True(m.saveData.maps[0].internalLevel == 10, $"bit {bit}: the department was reset");
+            Assert.Equal(7, m.GetCurrency(CurrencyIds.diamondId)); // the backup's record
+            m.AddDiamonds(1);
+            m.WriteSave();
+            Assert.True(backup.AsSpan().SequenceEqual(File.ReadAllBytes(env.BackupPath)), $"bit {bit}: the good backup was replaced");
+            m.DetachFromApplication();
+        }
     }
 
     [Fact]
