@@ -636,6 +636,11 @@ public sealed partial class SaveManager : ManagerBase
     public static void DeleteSave()
     {
         savingDisabled = true;
+        if (GameBoot.DataFolderInUse)
+        {
+            Log.Warning("The save is not deleted: it belongs to the other copy of the game running in this folder.");
+            return;
+        }
         live?.writer.WaitIdle(QuitWait); // a write in flight must not bring the file back
         live?.TakeWriteOutcome();
         string save = GetSavePath();

@@ -439,6 +439,40 @@ public class DamagedSaveTests
 
     private static byte[] SaveFilesSidecar(string[] sums) => SaveFiles.SidecarBytes(sums);
 
+    public static TheoryData<string> SaveFileNames => new() { ".tmp", ".sum.tmp", ".bak.tmp", ".bak", ".sum" };
+
+    [Theory]
+    [MemberData(nameof(SaveFileNames))]
+    public async Task APipeAtAnyOfTheSaveFilesNamesNeitherHangsTheStartNorTheSave(string suffix)
+    {
+        if (OperatingSystem.IsWindows()) return; // no pipes in the file tree there
+        using var env = new SaveTestEnv();
+        TwoWrites(env);
+        string pipe = env.SavePath + suffix;
+        File.Delete(pipe);
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", pipe)) mk.WaitForExit();
+        try
+        {
+            var m = await Task.Run(env.NewManager).WaitAsync(TimeSpan.FromSeconds(10)); // a time-out here: a hang
+            Assert.Equal(8, m.GetCurrency(CurrencyIds.diamondId));
+            for (int i = 0; i < 2; i++) // the second write also moves the backup on
+            {
+                m.AddDiamonds(1);
+                await Task.Run(m.WriteSave).WaitAsync(TimeSpan.FromSeconds(10));
+            }
+            Assert.True(SaveManager.TryReadVerified(env.SavePath, out var data, out string reason), reason);
+            Assert.Equal(10, data.CurrencyNum[1]);
+            Assert.True(SaveManager.TryReadVerified(env.BackupPath, out data, out reason), reason);
+            Assert.Equal(9, data.CurrencyNum[1]);
+        }
+        finally
+        {
+            // A write stuck on the pipe (the fault this test looks for) is let go, so the test run can end.
+            if (File.Exists(pipe) && (File.GetAttributes(pipe) & FileAttributes.Normal) == 0)
+                using (var cat = System.Diagnostics.Process.Start("timeout", ["1", "cat", pipe])) cat.WaitForExit();
+        }
+    }
+
     public static TheoryData<string> NotRegularFiles => new() { "fifo", "link to a device", "link to a good save", "folder", "too large" };
 
     [Theory]
