@@ -375,9 +375,7 @@ public sealed class AdvertisingView : ViewBase
         public static Action<int, float, int> FastWork = (itemId, factor, seconds) =>
         {
             var map = GameEntry.mapManager?.currentMap;
-            if (map?.GetItemByInstanceId(itemId) is not Items.Recruitment post || !post.IsBuilt()) return;
-            for (int i = 0; i < map.characters.Count; i++)
-                if (map.characters[i].ai is { } ai && ReferenceEquals(ai.recruitment, post)) ai.StartWorkBoost(factor, seconds);
+            if (map?.GetItemByInstanceId(itemId) is Items.Recruitment post && post.IsBuilt()) post.StartWorkBoost(factor, seconds);
         };
     }
 }
