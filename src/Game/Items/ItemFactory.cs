@@ -26,6 +26,8 @@ public static class ItemFactory
     public const string OwnPileName = "OwnPile";
     public const string CleanSpotName = "CleanSpot";
     public const string RepairPadName = "RepairPad";
+    public const string FireSoundName = "FireSound";
+    public const string GenerateSoundName = "GenerateSound";
     public const float PadRadius = 0.55f;
     public const string GroundLayer = "Ground";
     /// <summary>How much of the drawn footprint stops walkers: a little inside the drawing, so the feet meet its edge.</summary>
@@ -158,7 +160,11 @@ public static class ItemFactory
 
         var item = make(go);
         item.instanceId = instanceId;
-        if (item is Storage storage) storage._supplementType = Storage.SupplyOf(icon);
+        if (item is Storage storage)
+        {
+            storage._supplementType = Storage.SupplyOf(icon);
+            storage._generateAudioSource = t.Find(GenerateSoundName)?.GetComponent<Engine.Audio.AudioSource>();
+        }
         if (item is Recruitment post && properties is not null)
         {
             post.characterType = Enum.TryParse<Gameplay.Data.CharacterType>(properties.GetString("characterType"), out var ct) ? ct : Gameplay.Data.CharacterType.Player;
@@ -255,6 +261,7 @@ public static class ItemFactory
         smokeObject.SetActive(false);
         pad._explodeFx = fire;
         pad._smokeFx = smokeObject;
+        pad._fireAudioSource = Sound(go.transform, FireSoundName, SoundBank.FireLoop, loop: true);
         Trigger(go, PadRadius);
         var charred = new GameObject(RepairAbility.CharredName, item);
         var cr = charred.AddComponent<SpriteRenderer>();
@@ -278,6 +285,16 @@ public static class ItemFactory
         rr.sprite = new ItemArt.PadIcon(GameEntry.configManager?.Tables?.FacilityTable.Find(item.gameObject.GetComponent<MapPlacement>()?.instanceId ?? 0)?.iconName);
         rr.sortingLayerName = TipArt.OverlayLayer;
         ready.SetActive(false);
+        Sound(item, GenerateSoundName, SoundBank.StorageGenerate, loop: false);
+    }
+
+    /// <summary>A sound source of the item under <paramref name="parent"/> with the bank's clip <paramref name="clipKey"/>.</summary>
+    private static Engine.Audio.AudioSource Sound(Transform parent, string name, string clipKey, bool loop)
+    {
+        var source = new GameObject(name, parent).AddComponent<Engine.Audio.AudioSource>();
+        source.clip = SoundBank.Get(clipKey);
+        source.loop = loop;
+        return source;
     }
 
     private static void RecordShelf(Transform item, ItemArt.Footprint f)
