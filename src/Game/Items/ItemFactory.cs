@@ -55,6 +55,9 @@ public static class ItemFactory
         ["SellingMachine"] = go => go.AddComponent<SellingMachine>(),
         ["DentistChair"] = go => go.AddComponent<DentistChair>(),
         ["DripChair"] = go => go.AddComponent<DripChair>(),
+        ["DrinkFountain"] = go => go.AddComponent<DrinkFountain>(),
+        ["InjectorStorage"] = go => go.AddComponent<InjectorStorage>(),
+        ["CaseMachine"] = go => go.AddComponent<CaseMachine>(),
     };
 
     /// <summary>Kinds that serve patients with a server on a service pad.</summary>
@@ -145,7 +148,7 @@ public static class ItemFactory
             CleanSpot(t, new Vector3(f.halfW + 0.35f, -0.1f, 0));
         }
         if ((config?.usesBeforeBreakdown ?? 0) > 0) RepairParts(t, f);
-        if (type is "Storage" or "MedicineWarehouse") StorageParts(t, f);
+        if (type is "Storage" or "MedicineWarehouse" or "CaseMachine") StorageParts(t, f);
         if (type == "BindingBed") RecordShelf(t, f);
 
         if (levels > 1) UI.ItemInfoBubble.Build(t, new Vector3(0, f.height + 1.6f, 0));
@@ -163,6 +166,7 @@ public static class ItemFactory
         if (item is Storage storage)
         {
             storage._supplementType = Storage.SupplyOf(icon);
+            if (storage is CaseMachine && storage._supplementType == Gameplay.Characters.SupplementType.None) storage._supplementType = Gameplay.Characters.SupplementType.Case;
             storage._generateAudioSource = t.Find(GenerateSoundName)?.GetComponent<Engine.Audio.AudioSource>();
         }
         if (item is Recruitment post && properties is not null)
@@ -299,6 +303,15 @@ public static class ItemFactory
 
     private static void RecordShelf(Transform item, ItemArt.Footprint f)
     {
+        // Over the patient lying on the bed while the bandage goes on.
+        var fx = new GameObject(BindingBed.BandageFxName, item);
+        fx.transform.localPosition = new Vector3(0, 0.75f, 0);
+        var fr = fx.AddComponent<SpriteRenderer>();
+        fr.sprite = new TreatmentArt.Bandaging();
+        fr.sortingLayerName = TipArt.OverlayLayer;
+        fr.sortingOrder = 20;
+        fx.SetActive(false);
+
         var go = new GameObject("RecordPad", item);
         go.SetActive(false);
         go.transform.localPosition = new Vector3(f.halfW + 0.5f, 0.25f, 0);
