@@ -92,6 +92,8 @@ public static class GameBoot
 
         GameViews.RegisterAll(AssetCatalog.Default);
         Art.SoundBank.RegisterAll(AssetCatalog.Default);
+        // Every button of the game clicks, once per click.
+        Button.AnyClicked = static _ => GameEntry.audioManager?.PlayClick();
 
         var root = new GameObject("Game", null, world);
         world.DontDestroyOnLoad(root);

@@ -221,7 +221,7 @@ public sealed class UpkeepTests
     }
 
     [Fact]
-    public void The_binding_bed_starts_with_six_records_and_takes_only_what_fits()
+    public void The_binding_bed_starts_with_six_records_takes_only_what_fits_and_shows_the_bandaging_while_it_goes_on()
     {
         using var w = new ItemsWorld();
         var save = GameEntry.saveManager;
@@ -252,6 +252,17 @@ public sealed class UpkeepTests
         Assert.Equal(1, bag.CountOf(SupplementType.XRayRecord));
         bed.recordCount = 0;
         Assert.False(bed.HasRecord());
+
+        // The service starts and ends the bandaging drawn over the bed.
+        var fx = bed._bandageFX!;
+        Assert.False(fx.activeSelf);
+        Assert.IsType<Gameplay.Art.TreatmentArt.Bandaging>(fx.GetComponent<Engine.Rendering.Sprites.SpriteRenderer>()!.sprite);
+        bed.recordCount = 1;
+        bed.serviceAb.onServiceStart!();
+        Assert.True(fx.activeSelf);
+        bed.serviceAb.onServiceComplete!();
+        Assert.False(fx.activeSelf);
+        Assert.Equal(0, bed.recordCount);
     }
 
     [Fact]
