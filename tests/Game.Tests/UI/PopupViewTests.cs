@@ -175,7 +175,8 @@ public sealed class PopupViewTests
         g.TapOn(view._vibrateToggle!);
         Assert.True(view._vibrateToggle!.isOn);
         Assert.Contains(g.Log.Entries, e => e.Message == "Settings: vibration on");
-        Assert.Contains("no vibration motor", view._vibrateNote!.text); // the switch says what it does here
+        Assert.Contains("desktop has no vibration", view._vibrateNote!.text); // the switch says what it does here
+        Assert.DoesNotContain("phone", view._vibrateNote.text);
         Assert.True(audio.soundMuted && audio.musicMuted);
 
         g.TapOn(view._closeBtn!);
@@ -185,6 +186,44 @@ public sealed class PopupViewTests
         Assert.Equal(view._musicToggle.offPosX, view._musicToggle.handle!.anchoredPosition.X, 3); // no slide on opening
         Assert.True(view._vibrateToggle.isOn); // kept for the run
         Assert.True(audio.musicMuted);
+    }
+
+    [Fact]
+    public void Sound_and_music_switches_are_kept_across_a_restart_on_the_same_data_folder()
+    {
+        string dir;
+        using (var first = Boot())
+        {
+            dir = first.DataDir;
+            var view = first.OpenView<SettingView>(SettingView.ViewId);
+            Settle(first);
+            first.TapOn(view._soundToggle!);
+            first.TapOn(view._musicToggle!);
+            Assert.True(GameEntry.audioManager.soundMuted && GameEntry.audioManager.musicMuted);
+            first.DisposeKeepingData();
+        }
+        try
+        {
+            using (var second = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), dataDir: dir))
+            {
+                second.WaitForMainScreen();
+                var audio = GameEntry.audioManager;
+                Assert.True(audio.soundMuted);
+                Assert.True(audio.musicMuted);
+                Assert.True(audio.clickSource!.mute && audio.hallMusicSource!.mute && audio.departmentMusicSource!.mute);
+                var view = second.OpenView<SettingView>(SettingView.ViewId);
+                Settle(second);
+                Assert.False(view._soundToggle!.isOn);
+                Assert.False(view._musicToggle!.isOn);
+                second.TapOn(view._musicToggle!); // music back on; sound stays off
+                second.DisposeKeepingData();
+            }
+            using var third = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), dataDir: dir);
+            third.WaitForMainScreen();
+            Assert.True(GameEntry.audioManager.soundMuted);
+            Assert.False(GameEntry.audioManager.musicMuted);
+        }
+        finally { try { Directory.Delete(dir, recursive: true); } catch (IOException) { } }
     }
 
     [Fact]
