@@ -247,7 +247,7 @@ public sealed class PopupViewTests
     }
 
     [Fact]
-    public void The_web_pages_open_through_the_one_opener_and_a_headless_run_only_logs()
+    public void The_pages_are_our_own_local_files_opened_through_the_one_opener_and_a_failure_says_where_they_are()
     {
         using var g = Boot();
         var opened = new List<string>();
@@ -256,13 +256,32 @@ public sealed class PopupViewTests
             BrowserOpener.Launch = opened.Add;
             var view = g.OpenView<SettingView>(SettingView.ViewId);
             Settle(g);
+            var tip = GameEntry.uiManager.GetTipTextView()!;
             g.TapOn(view._privacyBtn!);
             Assert.Empty(opened); // no window in this run
-            Assert.Contains(g.Log.Entries, e => e.Message.Contains(SettingView.PrivacyPolicyAddress));
+            string privacy = BrowserOpener.PageAddress(SettingView.PrivacyPolicyPage);
+            Assert.StartsWith("file:", privacy);
+            Assert.Contains(g.Log.Entries, e => e.Message.Contains(privacy));
+            // No browser: the toast says so and where the page is.
+            Assert.True(tip.IsTipShown);
+            Assert.Contains(BrowserOpener.PagePath(SettingView.PrivacyPolicyPage), tip._text!.text);
+            Assert.StartsWith("No browser could be opened.", tip._text.text);
+            GameEntry.uiManager.HideTip(0, true);
+
             BrowserOpener.IsHeadless = () => false;
             g.TapOn(view._userBtn!);
-            Assert.Equal([SettingView.UserTermsAddress], opened);
+            Assert.Equal([BrowserOpener.PageAddress(SettingView.UserTermsPage)], opened);
+            Assert.False(tip.IsTipShown);
+            BrowserOpener.Launch = _ => throw new System.ComponentModel.Win32Exception("no browser");
+            g.TapOn(view._userBtn!);
+            Assert.True(tip.IsTipShown);
+            Assert.Contains(BrowserOpener.PagePath(SettingView.UserTermsPage), tip._text.text);
+            BrowserOpener.Launch = opened.Add;
+
+            // Only https pages and our own pages are opened.
             Assert.False(BrowserOpener.Open("file:///etc/passwd"));
+            Assert.False(BrowserOpener.Open(BrowserOpener.PageAddress("../settings.json")));
+            Assert.False(BrowserOpener.Open("http://example.com/"));
             Assert.Single(opened);
         }
         finally { BrowserOpener.Reset(); }
