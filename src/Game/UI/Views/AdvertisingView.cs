@@ -240,6 +240,8 @@ public sealed class AdvertisingView : ViewBase
         close.gameObject.AddComponent<Image>().sprite = AdArt.CloseCross;
         view._closeButton = close.gameObject.AddComponent<Button>();
         close.gameObject.AddComponent<Audio.ButtonAudioSource>();
+        view.dialogWindow = card;
+        view.dialogCloseButton = view._closeButton;
 
         var glow = RectTransform.Create("Glow", card);
         glow.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -270), new Vector2(300, 300));

@@ -104,8 +104,7 @@ public sealed class UpgradeDepartmentView : ViewBase
         rt.Stretch();
         var view = rt.gameObject.AddComponent<UpgradeDepartmentView>();
         view.group = Group.Info;
-        var dim = rt.gameObject.AddComponent<Image>();
-        dim.color = Palette.Ink.WithAlpha(0.55f);
+        UiUtility.AddDimmer(rt.gameObject, ViewId, closeOnTap: false, Palette.Ink.WithAlpha(0.55f));
 
         var card = RectTransform.Create("Card", rt);
         card.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(620, 760));
@@ -165,6 +164,8 @@ public sealed class UpgradeDepartmentView : ViewBase
         var xl = BubbleText.MakeLabel(close, "X", 46, Color.White, new Vector2(0, 4), new Vector2(84, 84));
         xl.text = "×";
         view._closeButton = close.gameObject.AddComponent<Button>();
+        view.dialogWindow = card;
+        view.dialogCloseButton = view._closeButton;
         return rt.gameObject;
     }
 
