@@ -101,12 +101,13 @@ public static class GameBoot
         var loading = LoadingView.Build(null);
         Layer(ui, Group.Top, loading);
         loading.SetActive(false);
-        var tip = TipTextView.Build(null);
-        Layer(ui, Group.Tip, tip);
         Layer(ui, Group.Tip, SaveNoticeView.Build(null));
         var mask = GuideMaskView.Build(null);
         Layer(ui, Group.Top, mask);
         mask.SetActive(false);
+        // The toast draws over the tutorial mask: a hint's own text is never dimmed by the mask it comes with.
+        var tip = TipTextView.Build(null);
+        Layer(ui, Group.Top, tip);
 
         Audio.AudioPlayerRoot.Build(root.transform);
         // The server helpers stand ready; nothing in the game sends a request yet.

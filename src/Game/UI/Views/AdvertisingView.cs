@@ -245,6 +245,8 @@ public sealed class AdvertisingView : ViewBase
         close.Place(new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-18, -18), new Vector2(84, 84));
         close.gameObject.AddComponent<Image>().sprite = AdArt.CloseCross;
         view._closeButton = close.gameObject.AddComponent<Button>();
+        view.dialogWindow = card;
+        view.dialogCloseButton = view._closeButton;
 
         var glow = RectTransform.Create("Glow", card);
         glow.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -270), new Vector2(300, 300));
