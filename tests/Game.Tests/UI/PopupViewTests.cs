@@ -131,12 +131,12 @@ public sealed class PopupViewTests
     public void A_tab_reveals_its_entries_one_every_005_s_with_states_current_before_they_show()
     {
         using var g = Boot(hall: true);
-        Save.UnlockCollectible(30003);
-        var book = g.OpenView<CollectionView>(CollectionView.ViewId, v => v.SelectTab(CollectionType.Disease));
-        var page = book._diseasePage!;
-        Assert.Equal(CollectItemState.Reward, page.items[30003].state);
-        book.SelectTab(CollectionType.Staff);
+        Save.UnlockCollectible(20003);
+        var book = g.OpenView<CollectionView>(CollectionView.ViewId, v => v.SelectTab(CollectionType.Staff)); // ten staff cards
+        var page = book._staffPage!;
+        Assert.Equal(CollectItemState.Reward, page.items[20003].state);
         book.SelectTab(CollectionType.Disease);
+        book.SelectTab(CollectionType.Staff);
         var order = page.order;
         Assert.Equal(10, order.Count);
         Assert.True(order[0].gameObject.activeSelf);
