@@ -185,17 +185,20 @@ public sealed class UpkeepTests
     public void A_hiring_post_the_player_paid_into_stays_offered_with_its_amount_after_a_restart()
     {
         string dir;
+        int cost, paid;
         using (var w = new ItemsWorld(data => data.GetItemData(Bed1).level = 1))
         {
             var post = Item<Recruitment>(100115);
             Item<PatientBed>(Bed1).serviceAb.useCount = post.targetItemUseCount;
             w.Settle();
             w.G.StepUntil(() => post.upgradeAb.buildPad!.gameObject.activeSelf, what: "the doctor's hiring pad");
-            SetMoney(308);
+            cost = post.upgradeAb.GetRemainingCost();
+            paid = cost * 2 / 5; // part of the price, as a player short of coins pays
+            SetMoney(paid);
             StandOn(post.upgradeAb.buildPad);
             w.G.StepUntil(() => Money == 0, what: "all the money paid in");
             StandOn(null);
-            Assert.Equal(308, post.GetData().paid);
+            Assert.Equal(paid, post.GetData().paid);
             w.G.Step(70); // the autosave writes it
             dir = w.G.DataDir;
             w.G.DisposeKeepingData();
@@ -214,8 +217,8 @@ public sealed class UpkeepTests
             Assert.Equal(0, again.targetItems.Sum(i => i.serviceAb?.useCount ?? 0));
             var pad = again.upgradeAb.buildPad!;
             Assert.True(pad.gameObject.activeSelf);
-            Assert.Equal(308, pad.paid);
-            Assert.Equal(492, again.upgradeAb.GetRemainingCost());
+            Assert.Equal(paid, pad.paid);
+            Assert.Equal(cost - paid, again.upgradeAb.GetRemainingCost());
         }
         finally { Gameplay.Maps.PatientSpawner.Enabled = true; }
     }
