@@ -124,6 +124,8 @@ public sealed class ConsoleLogSink : ILogSink
         var w = entry.Level == LogLevel.Error ? Console.Error : Console.Out;
         w.WriteLine(Log.Format(entry));
     }
+
+    public override string ToString() => "the console";
 }
 
 /// <summary>

@@ -366,9 +366,12 @@ public sealed class StartupTests
 
             File.Delete(Path.Combine(data, "settings.json"));
             File.CreateSymbolicLink(Path.Combine(data, "settings.json"), "/dev/zero");
+            File.Delete(Path.Combine(data, "logs", "game.log"));
+            File.CreateSymbolicLink(Path.Combine(data, "logs", "game.log"), "/dev/full"); // every write fails: the disk is full
             (code, output) = RunGame($"--headless --frames 30 --data-dir {data}", _ => { });
             Assert.Equal(0, code);
-            Assert.Contains("not a regular file", output);
+            Assert.Contains("settings.json is a device, not a regular file", output);
+            Assert.Contains("game.log is a device, not a regular file", output);
 
             string pipe = Path.Combine(data, "switch.json");
             MakePipe(pipe);
