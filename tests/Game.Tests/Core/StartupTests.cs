@@ -383,4 +383,27 @@ public sealed class StartupTests
         }
         finally { Directory.Delete(data, true); }
     }
+
+    /// <summary>
+    /// A switch file far larger than one ever is (a megabyte of valid JSON) is refused unread past the limit
+    /// and does not reach the log.
+    /// </summary>
+    [Fact]
+    public void A_huge_switch_file_is_refused_and_not_logged()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Directory.CreateTempSubdirectory("hospital-test-").FullName;
+        try
+        {
+            string huge = Path.Combine(data, "switch.json");
+            File.WriteAllText(huge, "{\"enable_audit\": false,\n\"pad\": \"" + new string('x', 1_000_000) + "\"}\n");
+            File.WriteAllText(Path.Combine(data, "settings.json"), $"{{\"cdnConfigUrl\": \"{new Uri(huge).AbsoluteUri}\"}}");
+            var (code, output) = RunGame($"--headless --frames 30 --data-dir {data}", _ => { });
+            Assert.Equal(1, code);
+            Assert.Contains($"larger than {Engine.Net.HttpTextClient.DefaultMaxBytes} bytes", output);
+            string log = File.ReadAllText(Path.Combine(data, "logs", "game.log"));
+            Assert.InRange(log.Length, 1, 100_000);
+        }
+        finally { Directory.Delete(data, true); }
+    }
 }
