@@ -288,6 +288,18 @@ public sealed class PopupViewTests
         g.TapOn(shop._rolePageBtn!);
         Assert.Equal(ShopPageType.Role, shop.currentPage);
         Assert.True(shop._clothSetNode!.activeSelf && !shop._discountNode.activeSelf);
+        // No page shows a section that no row filled: every shown section has a title and offers.
+        foreach (var page in new[] { ShopPageType.Role, ShopPageType.Gift })
+        {
+            shop.SelectPage(page);
+            foreach (var section in new[] { shop._discountNode, shop._diamondShopNode, shop._giftBagNode!, shop._clothSetNode, shop._roleNode })
+            {
+                if (!section.activeSelf) continue;
+                var shown = section.GetComponentInChildren<ShopGrid>(includeInactive: true);
+                Assert.True(shown is { items.Count: > 0 } && shown._title!.text.Length > 0, $"{page}: section {section.name} is empty");
+            }
+        }
+        shop.SelectPage(ShopPageType.Role);
         // The section's height follows its offers' grid.
         var node = shop._clothSetNode.GetComponent<RectTransform>()!;
         var grid = node.transform.Find("Grid")!.gameObject.GetComponent<RectTransform>()!;

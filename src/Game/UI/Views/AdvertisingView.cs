@@ -109,13 +109,19 @@ public sealed class AdvertisingView : ViewBase
         [AwardKey] = row.awardType.ToString(),
     };
 
-    /// <summary>The ad button's result: the reward when the ad was watched to it; the events and the close always.</summary>
+    /// <summary>
+    /// The ad button's result: the reward and its event when the ad was watched to it; the result event and the
+    /// close always.
+    /// </summary>
     public void OnAdFinished(bool rewarded)
     {
         var row = rewardRow;
         if (row is null) { CloseOffer(); return; }
-        if (rewarded) GrantAward();
-        Analytics.SendAnalysis(AdResultAction, null, new Dictionary<string, object?> { [AwardKey] = row.awardType.ToString(), [PaymentKey] = PaidByAd });
+        if (rewarded)
+        {
+            GrantAward();
+            Analytics.SendAnalysis(AdResultAction, null, new Dictionary<string, object?> { [AwardKey] = row.awardType.ToString(), [PaymentKey] = PaidByAd });
+        }
         AnalyticsTracker.Track(OfferResultEvent, OfferProps(row));
         CloseOffer();
     }
