@@ -59,7 +59,6 @@ public static class MilestoneKeys
     public const string HallUpgradeDone = "HallUpgradeDone";
     public const string EventGuideShown = "EventGuideShown";
     public const string FirstTriage = "FirstTriage";
-    public const string FirstBedService = "FirstBedService";
     public const string FirstDirtyBed = "FirstDirtyBed";
     public const string CaseStorageGuide = "CaseStorageGuide";
     public const string TrashCanGuide = "TrashCanGuide";
@@ -74,7 +73,7 @@ public static class MilestoneKeys
 
     public static readonly string[] All =
     [
-        FirstBedCure, HallDialogueSeen, HallUpgradeDone, EventGuideShown, FirstTriage, FirstBedService, FirstDirtyBed,
+        FirstBedCure, HallDialogueSeen, HallUpgradeDone, EventGuideShown, FirstTriage, FirstDirtyBed,
         CaseStorageGuide, TrashCanGuide, DoctorHired, ReceptionistHired, SleepingDoctorGuide, TaskGuideDone, HallButtonGuide,
         ItemBuildGuide, ShelfRestocked, ShelfEmptied,
     ];

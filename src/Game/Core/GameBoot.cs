@@ -92,6 +92,8 @@ public static class GameBoot
 
         GameViews.RegisterAll(AssetCatalog.Default);
         Art.SoundBank.RegisterAll(AssetCatalog.Default);
+        // Every button of the game clicks, once per click.
+        Button.AnyClicked = static _ => GameEntry.audioManager?.PlayClick();
 
         var root = new GameObject("Game", null, world);
         world.DontDestroyOnLoad(root);
@@ -99,12 +101,13 @@ public static class GameBoot
         var loading = LoadingView.Build(null);
         Layer(ui, Group.Top, loading);
         loading.SetActive(false);
-        var tip = TipTextView.Build(null);
-        Layer(ui, Group.Tip, tip);
         Layer(ui, Group.Tip, SaveNoticeView.Build(null));
         var mask = GuideMaskView.Build(null);
         Layer(ui, Group.Top, mask);
         mask.SetActive(false);
+        // The toast draws over the tutorial mask: a hint's own text is never dimmed by the mask it comes with.
+        var tip = TipTextView.Build(null);
+        Layer(ui, Group.Top, tip);
 
         Audio.AudioPlayerRoot.Build(root.transform);
         // The server helpers stand ready; nothing in the game sends a request yet.

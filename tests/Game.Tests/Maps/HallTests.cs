@@ -314,9 +314,15 @@ public sealed class DepartmentUpgradeViewTests
         save.SetOutsideLevel(1002, 6);
         save.SpendTickets((int)save.GetCurrency(ConfigKeys.TicketId) - (UpgradeDepartmentView.TicketCost - 1));
         view.SetRoom(bone);
-        view.UpgradeDepartment();
+        var tip = GameEntry.uiManager.GetTipTextView()!;
+        Assert.False(tip.IsTipShown);
+        g.Step(20); // past the opening
+        g.TapOn(view._upgradeBtn!);
         Assert.Equal(6, save.GetMapData(1002)!.outsideLevel);
         Assert.Equal(UpgradeDepartmentView.TicketCost - 1, save.GetCurrency(ConfigKeys.TicketId));
+        // The refusal says what is missing: the price and the tickets owned.
+        Assert.True(tip.IsTipShown);
+        Assert.Equal($"Not enough tickets: the upgrade needs {UpgradeDepartmentView.TicketCost} and you have {UpgradeDepartmentView.TicketCost - 1}.", tip._text!.text);
 
         view.CloseUpgradeDepartment();
         var line = HallBoot.Analytics(g).Last(l => l.Contains(UpgradeDepartmentView.UpgradedEvent));

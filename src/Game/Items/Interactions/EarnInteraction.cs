@@ -112,7 +112,7 @@ public sealed class EarnInteraction : InteractionBase
         gameObject.SetActive(moneyAmount > 0);
     }
 
-    /// <summary>A ghost takes up to <paramref name="amount"/>; the pile never goes below 0 and stays shown.</summary>
+    /// <summary>A ghost takes up to <paramref name="amount"/>; the pile never goes below 0 and stays shown until the player next stands on it.</summary>
     public void StealMoney(int amount)
     {
         moneyAmount = Math.Max(moneyAmount - Math.Max(0, amount), 0);
@@ -163,6 +163,8 @@ public sealed class EarnInteraction : InteractionBase
         }
         else
         {
+            // A pile a ghost emptied stays on the floor until the player stands on it.
+            if (HasPlayer()) gameObject.SetActive(false);
             StopFlyingBills();
             SendSummary();
         }
