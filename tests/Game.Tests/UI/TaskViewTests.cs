@@ -259,7 +259,7 @@ public sealed class EventViewTests
         var info = view._infoPanel!;
         Assert.Equal(goal1, info._patientCountGoal!._checkLabel!.activeSelf);
         Assert.Equal(goal2, info._noPatientLeaveGoal!._checkLabel!.activeSelf);
-        Assert.Equal("2:00", info._durationText!.text);
+        Assert.Equal(angry ? "2:00" : "0:00", info._durationText!.text); // the angry leave ended it at once; otherwise time ran out
     }
 
     [Fact]
@@ -306,6 +306,21 @@ public sealed class EventViewTests
         f.g.Step(20);
         Assert.False(GameEntry.uiManager.IsOpen(EventView.ViewId));
         Assert.True(f.Tasks.isEventRunning);
+    }
+
+    [Fact]
+    public void Time_left_is_the_whole_duration_on_offer_and_what_remains_once_the_event_runs()
+    {
+        using var f = new TaskFixture();
+        f.SetTask(1001005);
+        f.Offer();
+        var info = OpenEventView(f)._infoPanel!;
+        info.Show(false, false);
+        Assert.Equal("2:00", info._durationText!.text);
+        f.Tasks.StartEvent();
+        f.Tasks.Tick(20.5f);
+        info.Show(false, false);
+        Assert.Equal("1:40", info._durationText.text);
     }
 
     [Theory]

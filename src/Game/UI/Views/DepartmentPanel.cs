@@ -187,7 +187,8 @@ public sealed class DepartmentPanel : Behaviour
 public sealed class TaskNote : Behaviour
 {
     public const string RefreshClickEvent = "task_refresh_click";
-    public const string TakeAwardClickEvent = "task_claim_click";
+    /// <summary>The take-reward tap shares its name with the claim of the advertising channel.</summary>
+    public const string TakeAwardClickEvent = TaskEventController.TaskClaimEvent;
     public const int TaskRefreshViewId = 1021;
     public const int FirstTaskId = 1001001;
     public const int SecondTaskId = 1001002;
