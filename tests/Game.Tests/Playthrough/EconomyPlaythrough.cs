@@ -11,7 +11,7 @@ namespace Game.Tests.Playthrough;
 public sealed class DepartmentMilestones
 {
     public readonly int mapId;
-    public double? firstCure, level2, level3, firstHire, allBuilt, level10;
+    public double? firstCure, level2, level3, firstHire, allBuilt, level10, firstEventOffer;
     public double played;
     public int cures, tasks, moneyAtEntry, ticketsAtEntry;
 
@@ -22,7 +22,7 @@ public sealed class DepartmentMilestones
     public override string ToString() =>
         $"department {mapId} (entered with {moneyAtEntry} money, {ticketsAtEntry} tickets; played {Minutes(played)} min): "
         + $"first cure {Minutes(firstCure)}, level 2 {Minutes(level2)}, level 3 {Minutes(level3)}, first hire {Minutes(firstHire)}, "
-        + $"everything built {Minutes(allBuilt)}, level 10 {Minutes(level10)}; {cures} cures, {tasks} tasks claimed";
+        + $"everything built {Minutes(allBuilt)}, level 10 {Minutes(level10)}, first event offer {Minutes(firstEventOffer)}; {cures} cures, {tasks} tasks claimed";
 }
 
 /// <summary>
@@ -76,6 +76,7 @@ public sealed class EconomyRun : IDisposable
             if (m.level10 is null && map.mapData.internalLevel >= 10) m.level10 = Now();
             if (m.firstHire is null && map.mapData.npcCount > 0) m.firstHire = Now();
             if (m.allBuilt is null && ScriptedPlayer.AllBuilt()) m.allBuilt = Now();
+            if (m.firstEventOffer is null && map.taskEventController is { isEventOffered: true }) m.firstEventOffer = Now(); // its patient card unlocks
         };
         stop ??= () => m.allBuilt is not null && m.level10 is not null;
         while (Now() < maxMinutes && !stop())

@@ -177,7 +177,7 @@ public sealed class ScriptedPlayer
             && reject.gameObject.activeInHierarchy && eventNote._infoBar is { } infoBar && infoBar.sizeDelta.X >= eventNote.expandedSize.X * 0.9f)
         {
             g.TapOn(reject);
-            if (!Map.taskEventController.isEventOffered) eventsDeclined++;
+            eventsDeclined++;
             Count("decline");
         }
         // Any other dialog that holds the map (a level-up, an event offer) is closed as a player would.
