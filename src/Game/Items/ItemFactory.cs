@@ -308,8 +308,9 @@ public static class ItemFactory
         fx.transform.localPosition = new Vector3(0, 0.75f, 0);
         var fr = fx.AddComponent<SpriteRenderer>();
         fr.sprite = new TreatmentArt.Bandaging();
-        fr.sortingLayerName = TipArt.OverlayLayer;
-        fr.sortingOrder = 20;
+        fr.sortingLayerName = IsoSortingObject.SortingLayerName;
+        // Sorted just in front of the lying patient, behind whoever stands in front of the bed.
+        fx.AddComponent<IsoSortingObject>().SorterPositionOffset = new Vector2(0, 0.15f - 0.75f);
         fx.SetActive(false);
 
         var go = new GameObject("RecordPad", item);
