@@ -309,8 +309,8 @@ public static class ItemFactory
         var fr = fx.AddComponent<SpriteRenderer>();
         fr.sprite = new TreatmentArt.Bandaging();
         fr.sortingLayerName = IsoSortingObject.SortingLayerName;
-        // Sorted just in front of the lying patient, behind whoever stands in front of the bed.
-        fx.AddComponent<IsoSortingObject>().SorterPositionOffset = new Vector2(0, 0.15f - 0.75f);
+        // Sorted just in front of the bed (over the patient lying on it), behind whoever stands in front of it.
+        fx.AddComponent<IsoSortingObject>().SorterPositionOffset = new Vector2(0, -0.1f - 0.75f);
         fx.SetActive(false);
 
         var go = new GameObject("RecordPad", item);
