@@ -102,6 +102,7 @@ public static class TextIds
 
     /// <summary>The hall panel's button that enters the chosen department.</summary>
     public const int EnterDepartment = 1156;
+    public const int DepartmentBuildingUnfinished = 1190;
 
     /// <summary>Cure target of an event; placeholder {count}.</summary>
     public const int EventCureGoal = 5001;

@@ -15,7 +15,7 @@ public sealed class PileAndQueueTests
     private static int Summaries(ItemsWorld w)
     {
         string file = Path.Combine(w.G.DataDir, Analytics.FileName);
-        return File.Exists(file) ? File.ReadAllLines(file).Count(l => l.Contains("\"" + EarnInteraction.CollectEvent + "\"", StringComparison.Ordinal)) : 0;
+        return File.Exists(file) ? File.ReadAllLines(file).Count(l => l.Contains("\"" + EarnInteraction.CollectSource + "\"", StringComparison.Ordinal)) : 0;
     }
 
     [Theory]

@@ -30,7 +30,8 @@ public sealed class EarnInteraction : InteractionBase
     /// <summary>A bill in flight from the pile to the player.</summary>
     public readonly record struct FlyingMoney(int slot, float startTime);
 
-    public const string CollectEvent = "earn_collect";
+    /// <summary>The source of a pile's money in the currency-gain event.</summary>
+    public const string CollectSource = "earn_pile";
     public const int BillsPerPlane = 6;
 
     public int moneyAmount;
@@ -173,11 +174,12 @@ public sealed class EarnInteraction : InteractionBase
     {
         if (collectedTotal <= 0) return;
         _summary.Clear();
-        _summary["source"] = "earn_pile";
-        _summary["currency"] = PurchaseInteraction.MoneyId;
-        _summary["amount"] = collectedTotal;
-        _summary["balance"] = GameEntry.saveManager?.GetCurrency(PurchaseInteraction.MoneyId) ?? 0;
-        Analytics.Track(CollectEvent, _summary);
+        // The same event and keys as every other currency gain.
+        _summary[TaskEventController.SourceKey] = CollectSource;
+        _summary[TaskEventController.CurrencyIdKey] = PurchaseInteraction.MoneyId;
+        _summary[TaskEventController.AmountKey] = collectedTotal;
+        _summary[TaskEventController.BalanceKey] = GameEntry.saveManager?.GetCurrency(PurchaseInteraction.MoneyId) ?? 0;
+        Analytics.Track(TaskEventController.CurrencyGainEvent, _summary);
         collectedTotal = 0;
     }
 

@@ -134,16 +134,9 @@ public class Storage : ItemBase
     /// <summary>The player on the floor pad enters and leaves as a trigger would report.</summary>
     private void SenseVisitor()
     {
-        var p = InteractionBase.PlayerSource();
-        bool inside = false;
-        if (p is { IsAlive: true } && floorPad is not null && floorPad.gameObject.activeInHierarchy)
-        {
-            var a = floorPad.position;
-            var b = p.transform.position;
-            inside = (a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y) <= PadRadius * PadRadius;
-        }
-        if (inside && visitor != p) OnVisitorEnter(p!);
-        else if (!inside && visitor is not null) OnVisitorExit(visitor);
+        var p = floorPad is not null && floorPad.gameObject.activeInHierarchy ? InteractionBase.PlayerWithin(floorPad.position, PadRadius) : null;
+        if (p is not null && visitor != p) OnVisitorEnter(p);
+        else if (p is null && visitor is not null) OnVisitorExit(visitor);
     }
 
     /// <summary>First-time guides when a storage is bought.</summary>

@@ -204,8 +204,9 @@ public sealed class NPCInfoBubble : BubbleBase
 }
 
 /// <summary>
-/// Over a patient at the triage table: the diagnosis title, the disease diagnosed and a health hint for the
-/// current department. Each hint shown unlocks its page of the collection book (once).
+/// Over a patient at the triage table: the diagnosis title, the disease diagnosed (by the name of its card in
+/// the collection book) and a health hint for the current department. (The diagnosed disease's card is
+/// unlocked by the table, <see cref="DiseaseCards"/>.)
 /// </summary>
 public sealed class TriageInfoBubble : BubbleBase
 {
@@ -217,28 +218,8 @@ public sealed class TriageInfoBubble : BubbleBase
         [1002] = [3812, 3814, 3816, 3818, 3820],
     };
 
-    public static readonly IReadOnlyDictionary<int, int[]> hintCollectibleIds = new Dictionary<int, int[]>
-    {
-        [1001] = [30001, 30002, 30003, 30004, 30005],
-        [1002] = [30006, 30007, 30008, 30009, 30010],
-    };
-
     /// <summary>The map id of the department now loaded (0 when none is).</summary>
     public static Func<int> CurrentMapId { get; set; } = () => GameEntry.mapManager?.currentMap?.mapId ?? 0;
-
-    /// <summary>The name of each disease, as its page of the collection book calls it.</summary>
-    public static readonly IReadOnlyDictionary<Disease, int> diseaseNameTextIds = new Dictionary<Disease, int>
-    {
-        [Disease.Cold] = 7067,
-        [Disease.LoseHeart] = 7070,
-        [Disease.Mad] = 7073,
-        [Disease.FractureHand] = 7076,
-        [Disease.FractureLeg] = 7079,
-        [Disease.Toothache] = 7082,
-        [Disease.Stomach] = 7085,
-        [Disease.Headache] = 7088,
-        [Disease.Thirsty] = 7091,
-    };
 
     public Label? _nameText, _diseaseText, _descText;
 
@@ -250,9 +231,9 @@ public sealed class TriageInfoBubble : BubbleBase
         gameObject.SetActive(true);
     }
 
-    /// <summary>The disease's name; empty for a patient with none.</summary>
+    /// <summary>The disease's name, as its card in the collection book calls it; empty for a patient with none.</summary>
     public static string DiseaseName(Disease disease) =>
-        diseaseNameTextIds.TryGetValue(disease, out int id) ? BubbleText.Text(id) : "";
+        GameEntry.saveManager?.GetGoodsConfig(DiseaseCards.Of(disease)) is { } card ? BubbleText.Text(card.nameTextId) : "";
 
     public void Hide() => gameObject.SetActive(false);
 
@@ -281,14 +262,12 @@ public sealed class TriageInfoBubble : BubbleBase
         if (shift != 0f) rectTransform.position = transform.position + new Vector3(shift, 0, 0);
     }
 
-    /// <summary>One of the department's hints, unlocking its collectible; the fallback outside the two departments.</summary>
+    /// <summary>One of the department's hints; the fallback outside the two departments.</summary>
     public static string GetRandomHint()
     {
         int map = CurrentMapId();
         if (!hintTextIds.TryGetValue(map, out var texts) || texts.Length == 0) return FallbackHint;
         int i = World.Current.Random.Range(0, texts.Length);
-        if (hintCollectibleIds.TryGetValue(map, out var collectibles) && i < collectibles.Length)
-            GameEntry.saveManager?.UnlockCollectible(collectibles[i]);
         return BubbleText.Text(texts[i]);
     }
 
