@@ -146,6 +146,11 @@ public static class GameBoot
             DataFolderInUse = true;
             Log.Error($"{DataFolderInUseMessage} This copy does not save ({path} is held by the other copy).");
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Not another copy: something else is in the way of the lock file. The run goes on without the lock.
+            Log.Warning($"The lock file {path} cannot be opened ({ex.Message}); a second copy of the game on this folder would not be noticed.");
+        }
     }
 
     private static bool IsLockedByAnother(IOException ex)

@@ -220,19 +220,21 @@ public sealed partial class SaveManager : ManagerBase
             logged += $" The backup could not be read either ({backupReason}) and was kept as {keptBackup}.";
             told = saveMissing
                 ? "Your save file was missing and its backup copy is damaged. The backup was kept in the save folder"
-                : $"{told}; the backup is damaged too and was kept as well";
+                : $"{told}; the backup could not be used either and was kept as well";
         }
         else if (logged.Length > 0)
         {
             logged += " There is no backup.";
         }
 
-        if (TryLoadSetAsideCopy(paths, out var recovered, out string copy))
+        // Copies set aside are tried only when a save was there and could not be used: a folder with no save at all is
+        // a first start, or a save the player deleted, and either begins a new game.
+        if (logged.Length > 0 && TryLoadSetAsideCopy(paths, out var recovered, out string copy))
         {
             saveData = recovered;
-            Log.Error($"{(logged.Length > 0 ? logged + " " : "")}The game goes on from {copy}, a copy set aside at an earlier start because it " +
+            Log.Error($"{logged} The game goes on from {copy}, a copy set aside at an earlier start because it " +
                       "did not decipher with the key configured then; it deciphers with the key configured now.");
-            Tell($"{(told.Length > 0 ? told + ". " : "")}Your progress was restored from a copy set aside earlier, when the save key in the " +
+            Tell($"{told}. Your progress was restored from a copy set aside earlier, when the save key in the " +
                  $"settings ('{SaveCipher.KeySetting}') was different.");
             WriteFirstSave("save restored from a copy set aside");
             return;

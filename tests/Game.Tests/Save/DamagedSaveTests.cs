@@ -311,6 +311,20 @@ public class DamagedSaveTests
         Assert.Contains(kept, error);
     }
 
+    [Fact]
+    public void ADamagedBackupBesideAGoodSaveIsKeptAsideBeforeANewBackupIsMade()
+    {
+        using var env = new SaveTestEnv();
+        TwoWrites(env);
+        byte[] damaged = File.ReadAllBytes(env.BackupPath)[..^16];
+        File.WriteAllBytes(env.BackupPath, damaged);
+
+        var m = env.NewManager();
+        Assert.Equal(8, m.GetCurrency(CurrencyIds.diamondId));
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(env.SaveDir, "hospital_save.dat.bak.damaged-*"))));
+        Assert.True(SaveManager.TryReadVerified(env.BackupPath, out _, out string reason), reason); // a good backup again
+    }
+
     private static byte[] Flip(byte[] bytes, int bit)
     {
         byte[] f = (byte[])bytes.Clone();
@@ -355,7 +369,13 @@ public class DamagedSaveTests
             back.DetachFromApplication();
 
             UseKey("AnotherKeyOfThirtyTwoBytesLong!!"); // and back the other way: that game is found as well
-            Assert.Equal(3, env.NewManager().GetCurrency(CurrencyIds.diamondId));
+            var again = env.NewManager();
+            Assert.Equal(3, again.GetCurrency(CurrencyIds.diamondId));
+            again.DetachFromApplication();
+
+            SaveManager.DeleteSave(); // a save the player deleted stays deleted: no copy comes back in its place
+            Assert.Equal(0, env.NewManager().GetCurrency(CurrencyIds.diamondId));
+            Assert.Empty(env.NewManager().Notices);
         }
         finally { SaveTestEnv.ConfigureCipher(); }
     }
@@ -375,10 +395,12 @@ public class DamagedSaveTests
         File.SetLastWriteTimeUtc(older, new DateTime(2025, 1, 1, 10, 0, 0, DateTimeKind.Utc));
         File.SetLastWriteTimeUtc(newer, new DateTime(2025, 1, 2, 10, 0, 0, DateTimeKind.Utc)); // written later
         File.SetLastWriteTimeUtc(known, new DateTime(2025, 3, 1, 10, 0, 0, DateTimeKind.Utc));
+        File.WriteAllBytes(env.SavePath, [1, 2, 3]); // a save that cannot be used, so the copies are looked at
 
         Assert.Equal(9, env.NewManager().GetCurrency(CurrencyIds.diamondId));
 
         foreach (string f in Directory.GetFiles(env.SaveDir, "hospital_save.dat*")) if (f != known) File.Delete(f);
+        File.WriteAllBytes(env.SavePath, [1, 2, 3]);
         Assert.Equal(0, env.NewManager().GetCurrency(CurrencyIds.diamondId)); // a damaged copy is never loaded
         Assert.True(File.Exists(known));
     }

@@ -99,4 +99,21 @@ public class SaveProcessTests
         }
         finally { Directory.Delete(data, true); }
     }
+    [Fact]
+    public void SomethingElseInThePlaceOfTheLockFileDoesNotStopTheRunNorItsSaving()
+    {
+        string data = Directory.CreateTempSubdirectory("hospital-test-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(data, GameBoot.LockFileName));
+            GameBoot.Prepare(data);
+            Assert.False(GameBoot.DataFolderInUse);
+            Assert.Null(GameBoot.DataFolderProblem);
+        }
+        finally
+        {
+            GameBoot.Shutdown();
+            Directory.Delete(data, true);
+        }
+    }
 }
