@@ -248,9 +248,11 @@ public sealed class MapManagerTests
         string content = ResourceManager.NormalizeKey("maps/1001"), hall = ResourceManager.NormalizeKey("maps/1000");
         Assert.NotNull(map.assetScope);
         Assert.True(catalog.IsKept(content)); // loaded for the department, kept while it is on screen
-        Enter(g, MapManager.HallId);
+        g.OnLoop(() => { map.Unload(); return 0; });
         Assert.Equal(["root", "characters", "assets"], map.unloadTrace);
-        Assert.False(catalog.IsKept(content));
+        Assert.False(catalog.IsKept(content)); // let go by the unload itself
+        Assert.Null(GameEntry.resourceManager.scope);
+        Enter(g, MapManager.HallId);
         Assert.True(catalog.IsKept(hall)); // the hall's are kept for the run
         Assert.Null(GameEntry.resourceManager.scope);
         Enter(g, 1001);
