@@ -93,11 +93,17 @@ public sealed class AudioManager : ManagerBase
         }
     }
 
-    /// <summary>Adds an item's source to those the sound switch mutes; it takes the switch's state at once.</summary>
+    /// <summary>
+    /// Adds an item's source to those the sound switch mutes; it takes the switch's state at once. Sources of a
+    /// map that has gone (destroyed with it, which stops them) are dropped here too, so the list does not grow
+    /// from one map to the next.
+    /// </summary>
     public void RegisterSource(AudioSource? source)
     {
         if (source is null) return;
-        effectSources.Add(source);
+        for (int i = effectSources.Count - 1; i >= 0; i--)
+            if (!effectSources[i]) effectSources.RemoveAt(i);
+        if (!effectSources.Contains(source)) effectSources.Add(source);
         source.mute = soundMuted;
     }
 
@@ -119,7 +125,7 @@ public sealed class AudioManager : ManagerBase
         if (departmentMusicSource) departmentMusicSource!.Stop();
     }
 
-    /// <summary>Restarts the click (interface buttons).</summary>
+    /// <summary>Restarts the click; every button of the game asks for it (see <see cref="Engine.UI.Button.AnyClicked"/>).</summary>
     public void PlayClick()
     {
         if (clickSource) clickSource!.Play();

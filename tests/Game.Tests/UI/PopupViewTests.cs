@@ -131,12 +131,12 @@ public sealed class PopupViewTests
     public void A_tab_reveals_its_entries_one_every_005_s_with_states_current_before_they_show()
     {
         using var g = Boot(hall: true);
-        Save.UnlockCollectible(30003);
-        var book = g.OpenView<CollectionView>(CollectionView.ViewId, v => v.SelectTab(CollectionType.Disease));
-        var page = book._diseasePage!;
-        Assert.Equal(CollectItemState.Reward, page.items[30003].state);
-        book.SelectTab(CollectionType.Staff);
+        Save.UnlockCollectible(20003);
+        var book = g.OpenView<CollectionView>(CollectionView.ViewId, v => v.SelectTab(CollectionType.Staff)); // ten staff cards
+        var page = book._staffPage!;
+        Assert.Equal(CollectItemState.Reward, page.items[20003].state);
         book.SelectTab(CollectionType.Disease);
+        book.SelectTab(CollectionType.Staff);
         var order = page.order;
         Assert.Equal(10, order.Count);
         Assert.True(order[0].gameObject.activeSelf);
@@ -346,6 +346,18 @@ public sealed class PopupViewTests
         g.TapOn(shop._rolePageBtn!);
         Assert.Equal(ShopPageType.Role, shop.currentPage);
         Assert.True(shop._clothSetNode!.activeSelf && !shop._discountNode.activeSelf);
+        // No page shows a section that no row filled: every shown section has a title and offers.
+        foreach (var page in new[] { ShopPageType.Role, ShopPageType.Gift })
+        {
+            shop.SelectPage(page);
+            foreach (var section in new[] { shop._discountNode, shop._diamondShopNode, shop._giftBagNode!, shop._clothSetNode, shop._roleNode })
+            {
+                if (!section.activeSelf) continue;
+                var shown = section.GetComponentInChildren<ShopGrid>(includeInactive: true);
+                Assert.True(shown is { items.Count: > 0 } && shown._title!.text.Length > 0, $"{page}: section {section.name} is empty");
+            }
+        }
+        shop.SelectPage(ShopPageType.Role);
         // The section's height follows its offers' grid.
         var node = shop._clothSetNode.GetComponent<RectTransform>()!;
         var grid = node.transform.Find("Grid")!.gameObject.GetComponent<RectTransform>()!;
