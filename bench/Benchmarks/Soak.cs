@@ -223,6 +223,7 @@ public static class Soak
             CleanerAI cleaner => dirtySpot && cleaner.state != CleanerStates.Clean,
             RepairmanAI repairman => shelfWaits && repairman.shelfTarget is null,
             ServingStaffAI server => !server.asleep && server.currentItem is null && server.targetItems.Any(i => i.serviceAb?.NeedsServer() == true),
+            ReceptionistAI receptionist => !receptionist.onDuty && ReceptionistAI.FindDesk() is { } desk && desk.IsBuilt() && desk.serviceAb?.server is null,
             _ => false,
         };
 

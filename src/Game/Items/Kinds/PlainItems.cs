@@ -6,8 +6,5 @@ public class PlasterCounterLie : ItemBase;
 /// <summary>The standing plaster counter: a plain item.</summary>
 public class PlasterCounterStand : ItemBase;
 
-/// <summary>A reception desk: a plain item.</summary>
-public class Reception : ItemBase;
-
 /// <summary>A selling machine: a plain item.</summary>
 public class SellingMachine : ItemBase;
