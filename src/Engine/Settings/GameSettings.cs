@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Engine.Logging;
 
 namespace Engine.Settings;
@@ -56,6 +57,41 @@ public sealed class GameSettings
     public void Set(string key, bool value) => _values[key] = JsonSerializer.SerializeToElement(value);
 
     public bool Has(string key) => _values.ContainsKey(key);
+
+    /// <summary>
+    /// Sets <paramref name="key"/> for this run and writes it into the user's settings file <paramref name="userFile"/>,
+    /// keeping the file's other keys (its comments are not kept). A file that is there but is not a JSON object is
+    /// left as it is (the player's own text is not overwritten) and the value lasts for this run only. False when
+    /// the value could not be written.
+    /// </summary>
+    public bool Store(string userFile, string key, bool value)
+    {
+        Set(key, value);
+        try
+        {
+            var values = new JsonObject();
+            if (File.Exists(userFile))
+            {
+                if (JsonNode.Parse(File.ReadAllText(userFile), documentOptions: Options) is not JsonObject existing)
+                {
+                    Log.Warning($"Settings file {userFile} is not a JSON object; '{key}' is kept for this run only.");
+                    return false;
+                }
+                values = existing;
+            }
+            values[key] = value;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(userFile))!);
+            string temp = userFile + ".tmp";
+            File.WriteAllText(temp, values.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            File.Move(temp, userFile, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings file {userFile} could not be written ({ex.Message}); '{key}' is kept for this run only.");
+            return false;
+        }
+    }
 
     public string GetString(string key, string fallback = "") =>
         _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? fallback : fallback;

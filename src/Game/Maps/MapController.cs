@@ -16,9 +16,10 @@ namespace Gameplay.Maps;
 /// </summary>
 public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
 {
-    /// <summary>The idle tip: a fixed text of the game.</summary>
+    /// <summary>The level-up popup, opened when the internal level rises.</summary>
     public const int LevelUpViewId = 1024;
 
+    /// <summary>The idle tip: a fixed text of the game.</summary>
     public const string IdleTipText = "Still there? Click anywhere to keep your hospital running.";
 
     public readonly int mapId;

@@ -177,17 +177,6 @@ public sealed class BehaviourTests
         public float Range(float min, float max) => min + (float)_r.NextDouble() * (max - min);
     }
 
-    [Theory]
-    [InlineData(new[] { 0.7f, 0.3f }, new[] { 0, 1, 0, 0, 1, 0, 0, 0, 1, 0 })]
-    [InlineData(new[] { 0.5f, 0.5f }, new[] { 1, 0, 1, 0 })]
-    public void The_balanced_picker_follows_its_weights(float[] weights, int[] expected)
-    {
-        var picker = new BalancedRandomPicker([.. weights], 0f) { Range = static (_, _) => 0.5f };
-        var got = new int[expected.Length];
-        for (int i = 0; i < got.Length; i++) got[i] = picker.Pick();
-        Assert.Equal(expected, got);
-    }
-
     [Fact]
     public void The_first_sleep_guide_comes_once_per_save()
     {

@@ -137,7 +137,7 @@ public sealed class StartupTests
         Assert.True(File.Exists(Path.Combine(g.DataDir, "logs", "game.log")));
         var analytics = File.ReadAllLines(Path.Combine(g.DataDir, Analytics.FileName));
         Assert.Contains(analytics, l => l.Contains("\"app_install\""));
-        Assert.Contains(analytics, l => l.Contains("\"app_start\"") && l.Contains(GameEntry.AppId));
+        Assert.Contains(analytics, l => l.Contains("\"app_start\"") && l.Contains($"\"app\":\"{Network.ServerConfig.GetHost()}\""));
         Assert.Equal(51, Analytics.AutoTrackMask);
     }
 

@@ -55,7 +55,6 @@ public sealed class ServiceAbility : ItemAbility
     public float progress;
     public ServiceState state = ServiceState.IDLE;
     public bool playerServed;
-    public float payTimer;
     public bool isBlocked;
     public int useCount;
     public float patience = 100f;

@@ -205,7 +205,7 @@ public sealed class NPCInfoBubble : BubbleBase
 
 /// <summary>
 /// Over a patient at the triage table: the diagnosis title and a health hint for the current department.
-/// Each hint shown unlocks its page of the collection book (once).
+/// (The diagnosed disease's card of the collection book is unlocked by the table, <see cref="DiseaseCards"/>.)
 /// </summary>
 public sealed class TriageInfoBubble : BubbleBase
 {
@@ -215,12 +215,6 @@ public sealed class TriageInfoBubble : BubbleBase
     {
         [1001] = [3801, 3803, 3805, 3807, 3809],
         [1002] = [3812, 3814, 3816, 3818, 3820],
-    };
-
-    public static readonly IReadOnlyDictionary<int, int[]> hintCollectibleIds = new Dictionary<int, int[]>
-    {
-        [1001] = [30001, 30002, 30003, 30004, 30005],
-        [1002] = [30006, 30007, 30008, 30009, 30010],
     };
 
     /// <summary>The map id of the department now loaded (0 when none is).</summary>
@@ -262,14 +256,12 @@ public sealed class TriageInfoBubble : BubbleBase
         if (shift != 0f) rectTransform.position = transform.position + new Vector3(shift, 0, 0);
     }
 
-    /// <summary>One of the department's hints, unlocking its collectible; the fallback outside the two departments.</summary>
+    /// <summary>One of the department's hints; the fallback outside the two departments.</summary>
     public static string GetRandomHint()
     {
         int map = CurrentMapId();
         if (!hintTextIds.TryGetValue(map, out var texts) || texts.Length == 0) return FallbackHint;
         int i = World.Current.Random.Range(0, texts.Length);
-        if (hintCollectibleIds.TryGetValue(map, out var collectibles) && i < collectibles.Length)
-            GameEntry.saveManager?.UnlockCollectible(collectibles[i]);
         return BubbleText.Text(texts[i]);
     }
 
