@@ -4,9 +4,10 @@ using Gameplay.Items;
 namespace Gameplay.Characters;
 
 /// <summary>
-/// A hired receptionist: takes the server role at the desk once it is built and serves from where it stands,
-/// playing one of two idle animations now and then (the first 10 s after going on duty, then every 10 to
-/// 20 s). The desk is the department's first active reception desk; without one the receptionist stays off duty.
+/// A hired receptionist: takes the server role at the reception desk once it is built and works from the desk's
+/// place behind the counter, playing one of two idle animations now and then (the first 10 s after going on
+/// duty, then every 10 to 20 s). The desk is the department's first active reception desk, found by its kind;
+/// without a built one the receptionist stays off duty.
 /// </summary>
 public class ReceptionistAI : CharacterAI
 {
