@@ -215,17 +215,20 @@ public sealed class UpkeepTests
     public void A_hiring_post_the_player_paid_into_stays_offered_with_its_amount_after_a_restart()
     {
         string dir;
+        int cost, paid;
         using (var w = new ItemsWorld(data => data.GetItemData(Bed1).level = 1))
         {
             var post = Item<Recruitment>(100115);
             Item<PatientBed>(Bed1).serviceAb.useCount = post.targetItemUseCount;
             w.Settle();
             w.G.StepUntil(() => post.upgradeAb.buildPad!.gameObject.activeSelf, what: "the doctor's hiring pad");
-            SetMoney(308);
+            cost = post.upgradeAb.GetRemainingCost();
+            paid = cost * 2 / 5; // part of the price, as a player short of coins pays
+            SetMoney(paid);
             StandOn(post.upgradeAb.buildPad);
             w.G.StepUntil(() => Money == 0, what: "all the money paid in");
             StandOn(null);
-            Assert.Equal(308, post.GetData().paid);
+            Assert.Equal(paid, post.GetData().paid);
             w.G.Step(70); // the autosave writes it
             dir = w.G.DataDir;
             w.G.DisposeKeepingData();
@@ -244,14 +247,14 @@ public sealed class UpkeepTests
             Assert.Equal(0, again.targetItems.Sum(i => i.serviceAb?.useCount ?? 0));
             var pad = again.upgradeAb.buildPad!;
             Assert.True(pad.gameObject.activeSelf);
-            Assert.Equal(308, pad.paid);
-            Assert.Equal(492, again.upgradeAb.GetRemainingCost());
+            Assert.Equal(paid, pad.paid);
+            Assert.Equal(cost - paid, again.upgradeAb.GetRemainingCost());
         }
         finally { Gameplay.Maps.PatientSpawner.Enabled = true; }
     }
 
     [Fact]
-    public void The_binding_bed_starts_with_six_records_and_takes_only_what_fits()
+    public void The_binding_bed_starts_with_six_records_takes_only_what_fits_and_shows_the_bandaging_while_it_goes_on()
     {
         using var w = new ItemsWorld();
         var save = GameEntry.saveManager;
@@ -282,6 +285,17 @@ public sealed class UpkeepTests
         Assert.Equal(1, bag.CountOf(SupplementType.XRayRecord));
         bed.recordCount = 0;
         Assert.False(bed.HasRecord());
+
+        // The service starts and ends the bandaging drawn over the bed.
+        var fx = bed._bandageFX!;
+        Assert.False(fx.activeSelf);
+        Assert.IsType<Gameplay.Art.TreatmentArt.Bandaging>(fx.GetComponent<Engine.Rendering.Sprites.SpriteRenderer>()!.sprite);
+        bed.recordCount = 1;
+        bed.serviceAb.onServiceStart!();
+        Assert.True(fx.activeSelf);
+        bed.serviceAb.onServiceComplete!();
+        Assert.False(fx.activeSelf);
+        Assert.Equal(0, bed.recordCount);
     }
 
     [Fact]

@@ -204,7 +204,6 @@ public class PatientBed : ItemBase
         RollNeeds();
         ShowNeeds();
         var save = GameEntry.saveManager;
-        save?.AddMilestone(MilestoneKeys.FirstBedService);
         save?.AddMilestone(MilestoneKeys.FirstBedCure);
     }
 

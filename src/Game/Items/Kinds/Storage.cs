@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 using Gameplay.Characters;
 using Gameplay.Config;
@@ -20,6 +21,8 @@ public class Storage : ItemBase
     public const float GuideTipSeconds = 4f;
 
     public SupplementType _supplementType;
+    /// <summary>Plays as each new supply starts; muted with the sound switch.</summary>
+    public AudioSource? _generateAudioSource;
     public Transform? spawnPoint;
     public Character? visitor;
     public bool isReady = true;
@@ -52,6 +55,7 @@ public class Storage : ItemBase
         if (floorPad is not null) floorPadScale = floorPad.localScale;
         floorPad?.gameObject.SetActive(false);
         readyMark = transform.Find(ReadyMarkName)?.gameObject;
+        GameEntry.audioManager?.RegisterSource(_generateAudioSource);
         base.Init();
         if (_supplementType == SupplementType.None) _supplementType = SupplyOf(config.iconName);
         upgradeAb.onBuilt = OnStorageBuilt;
@@ -108,6 +112,7 @@ public class Storage : ItemBase
             else
             {
                 isGenerating = true;
+                _generateAudioSource?.Play();
                 generateTimer = Constants?.StorageGenerateTime ?? 1f;
                 generateTimer -= deltaTime;
             }
