@@ -97,9 +97,9 @@ public sealed class TipTextView : ViewBase
     }
 
     /// <summary>
-    /// Puts the toast where it covers nothing the player must see: at its usual place, or, while a dialog is open or
-    /// the tutorial mask points at something, the nearest place above or below the dialog's window and the mask's
-    /// hole. With no such place (a window that fills the screen) the toast waits unseen until the dialog closes;
+    /// Puts the toast where it covers nothing the player must see: at its usual place, or, while a dialog is open,
+    /// the tutorial mask points at something or a diagnosis shows, the nearest place above or below the dialog's
+    /// window, the mask's hole and the diagnosis. With no such place (a window that fills the screen) the toast waits unseen until the dialog closes;
     /// its timer runs on.
     /// </summary>
     private void Place()
@@ -113,6 +113,11 @@ public sealed class TipTextView : ViewBase
         if (ui?.TopmostDialog() is { } dialog) _keepClear[n++] = DialogBounds(dialog.dialogWindow!);
         if (ui?.guideMaskView is { } mask && mask.IsAlive && mask.gameObject.activeInHierarchy && mask.outTarget is { IsAlive: true } hole)
             _keepClear[n++] = hole.WorldRect();
+        // The diagnosis over a triage table names what the patient has: the toast never hides it.
+        var shown = TriageInfoBubble.Shown;
+        for (int i = 0; i < shown.Count && n < _keepClear.Length; i++)
+            if (shown[i].IsAlive && shown[i].gameObject.activeInHierarchy && OnThisCanvas(shown[i].rectTransform) is { } r)
+                _keepClear[n++] = r;
         // Distances from the top of the screen to the toast's top edge: its usual place, or the nearest free one.
         float best = TopOffset;
         bool found = n == 0;
@@ -139,7 +144,19 @@ public sealed class TipTextView : ViewBase
         if (_tipGroup is not null) _tipGroup.alpha = found ? 1 : 0;
     }
 
-    private readonly UiRect[] _keepClear = new UiRect[2];
+    private readonly UiRect[] _keepClear = new UiRect[4];
+
+    /// <summary>A world-space interface rectangle (a bubble) as it stands on the screen, in this view's canvas units.</summary>
+    private UiRect? OnThisCanvas(RectTransform worldRect)
+    {
+        var from = worldRect.gameObject.GetComponentInParent<UiCanvas>();
+        var to = gameObject.GetComponentInParent<UiCanvas>();
+        if (from is null || to is null) return null;
+        var r = worldRect.WorldRect();
+        var a = to.ScreenToWorld(from.WorldToScreen(new Vector3(r.min, 0)));
+        var b = to.ScreenToWorld(from.WorldToScreen(new Vector3(r.max, 0)));
+        return UiRect.MinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
 
     /// <summary>A dialog's window with what sticks out of it (a ribbon over its top edge, a close button on its corner).</summary>
     private static UiRect DialogBounds(RectTransform window)

@@ -142,6 +142,37 @@ public sealed class OverlayTests
     }
 
     [Theory]
+    [InlineData(480, 1040)]
+    [InlineData(360, 640)]
+    public void A_standing_toast_never_hides_the_diagnosis_over_the_triage_table(int width, int height)
+    {
+        using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), width: width, height: height);
+        var map = g.EnterDepartment(1001);
+        g.WaitForMainScreen();
+        var triage = (Gameplay.Items.TriageTable)map.GetItemByInstanceId(100101)!;
+        var ui = GameEntry.uiManager;
+        ui.ShowTip("Build a bed so patients can rest.", float.MaxValue);
+        triage.diagnosisBubble!.Show(Gameplay.Config.Disease.LoseHeart);
+        triage.bubbleTimer = triage.bubbleDuration; // as an examination leaves it
+        g.Step(30);
+        var tip = ui.GetTipTextView()!;
+        Assert.True(tip.IsTipVisible);
+        Assert.Contains(triage.diagnosisBubble, TriageInfoBubble.Shown);
+        g.World.GetDrawSystem<UiSystem>()!.Prepare();
+        static UiRect OnScreen(RectTransform rt)
+        {
+            var canvas = rt.gameObject.GetComponentInParent<UiCanvas>()!;
+            var r = rt.WorldRect();
+            var a = canvas.WorldToScreen(new System.Numerics.Vector3(r.min, 0));
+            var b = canvas.WorldToScreen(new System.Numerics.Vector3(r.max, 0));
+            return UiRect.MinMax(System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+        }
+        var toast = OnScreen(RectTransform.On(tip._tipRoot!));
+        var bubble = OnScreen(triage.diagnosisBubble.rectTransform);
+        Assert.False(Overlaps(toast, bubble), $"{width}x{height}: the toast {toast} covers the diagnosis {bubble}");
+    }
+
+    [Theory]
     [InlineData(1001)]
     [InlineData(1002)]
     public void Pad_prices_draw_over_rugs_walls_and_items_and_rugs_lie_under_everything_on_the_floor(int mapId)
