@@ -88,10 +88,15 @@ public static class DepartmentWindow
         var all = Stopwatch.StartNew();
         long last = Stopwatch.GetTimestamp();
         int paused = 0;
+        long corners = 0, draws = 0, bakes = 0;
         for (int i = 0; i < frames; i++)
         {
             FullDepartment.RunFrame(host, map);
             if (map.pauseCount > 0) paused++;
+            var stats = host.Platform.Renderer.LastFrameStats;
+            corners += stats.Corners;
+            draws += stats.DrawCalls;
+            bakes += stats.Bakes;
             long now = Stopwatch.GetTimestamp();
             times[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             last = now;
@@ -102,7 +107,7 @@ public static class DepartmentWindow
         double mainCpu = (mainAfter - mainBefore) / frames, rasterCpu = (rasterAfter - rasterBefore) / frames;
         Array.Sort(times);
         return FormattableString.Invariant(
-            $"{frames} frames, {fps:0.0} FPS, p50 {times[frames / 2]:0.00} ms, p90 {times[frames * 9 / 10]:0.00} ms, p99 {times[frames * 99 / 100]:0.00} ms, max {times[^1]:0.00} ms, {paused} frames paused, {patientsAtEnd} patients at the end; CPU per frame: game thread {mainCpu:0.0} ms, rasteriser threads {rasterCpu:0.0} ms");
+            $"{frames} frames, {fps:0.0} FPS, p50 {times[frames / 2]:0.00} ms, p90 {times[frames * 9 / 10]:0.00} ms, p99 {times[frames * 99 / 100]:0.00} ms, max {times[^1]:0.00} ms, {paused} frames paused, {patientsAtEnd} patients at the end; CPU per frame: game thread {mainCpu:0.0} ms, rasteriser threads {rasterCpu:0.0} ms; per frame {corners / frames:0} corners, {draws / (double)frames:0.0} draws, {bakes} bakes in all");
     }
 
     /// <summary>
