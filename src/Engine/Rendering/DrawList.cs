@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Rendering;
 
@@ -10,13 +11,17 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class DrawList
 {
-    private enum Op { Rect = 1, RoundedRect, RoundedRectOutline, Circle, Ellipse, Triangle, Polygon, Line, Text }
+    private enum Op { Rect = 1, RoundedRect, RoundedRectOutline, Circle, Ellipse, Triangle, Polygon, Line, Text, Mesh }
 
-    // Every command is its op, then its colour, then its numbers (floats stored as their bits); texts sit apart.
+    // Every command is its op, then its colour, then its numbers (floats stored as their bits); texts and mesh
+    // outlines sit apart.
     private int[] _data = new int[256];
     private string[] _texts = new string[4];
-    private int _length, _textCount;
+    private MeshOutline[] _outlines = new MeshOutline[2];
+    private int _length, _textCount, _outlineCount;
     private Vector2 _min, _max;
+    // Extents across the floor's diagonals (x + 2y and 2y - x: the slopes of an isometric grid's edges).
+    private Vector2 _diagMin, _diagMax;
 
     /// <summary>Numbers recorded: 0 when nothing was drawn.</summary>
     public int Length => _length;
@@ -30,6 +35,11 @@ public sealed class DrawList
     public Vector2 Min => _min;
     public Vector2 Max => _max;
 
+    /// <summary>Least and greatest of x + 2y (X) and of 2y - x (Y) over every command: with <see cref="Min"/> and
+    /// <see cref="Max"/> they bound the drawing by an octagon, much tighter than its box for isometric shapes.</summary>
+    public Vector2 DiagonalMin => _diagMin;
+    public Vector2 DiagonalMax => _diagMax;
+
     private const ulong Seed = 0xCBF29CE484222325UL;
 
     public void Clear()
@@ -37,16 +47,20 @@ public sealed class DrawList
         _length = 0;
         Array.Clear(_texts, 0, _textCount);
         _textCount = 0;
+        Array.Clear(_outlines, 0, _outlineCount);
+        _outlineCount = 0;
         Hash = Seed;
-        _min = new Vector2(float.MaxValue);
-        _max = new Vector2(float.MinValue);
+        _min = _diagMin = new Vector2(float.MaxValue);
+        _max = _diagMax = new Vector2(float.MinValue);
     }
 
     /// <summary>True when both lists hold the same commands with the same numbers, colours and texts.</summary>
     public bool SameAs(DrawList other)
     {
-        if (other._length != _length || other._textCount != _textCount || other.Hash != Hash) return false;
+        if (other._length != _length || other._textCount != _textCount || other._outlineCount != _outlineCount || other.Hash != Hash) return false;
         if (!_data.AsSpan(0, _length).SequenceEqual(other._data.AsSpan(0, _length))) return false;
+        for (int i = 0; i < _outlineCount; i++)
+            if (!ReferenceEquals(_outlines[i], other._outlines[i])) return false;
         for (int i = 0; i < _textCount; i++)
             if (!string.Equals(_texts[i], other._texts[i], StringComparison.Ordinal)) return false;
         return true;
@@ -62,16 +76,21 @@ public sealed class DrawList
         if (_texts.Length < other._textCount) _texts = new string[other._textCount];
         Array.Copy(other._texts, _texts, other._textCount);
         _textCount = other._textCount;
+        if (_outlines.Length < other._outlineCount) _outlines = new MeshOutline[other._outlineCount];
+        Array.Copy(other._outlines, _outlines, other._outlineCount);
+        _outlineCount = other._outlineCount;
         Hash = other.Hash;
         _min = other._min;
         _max = other._max;
+        _diagMin = other._diagMin;
+        _diagMax = other._diagMax;
     }
 
     /// <summary>Sends every command to <paramref name="r"/>, in order, with the numbers as recorded.</summary>
     public void Replay(IRenderBackend r)
     {
         Span<Vector2> points = stackalloc Vector2[32];
-        int text = 0;
+        int text = 0, outline = 0;
         for (int i = 0; i < _length;)
         {
             var op = (Op)_data[i];
@@ -94,6 +113,15 @@ public sealed class DrawList
                     for (int k = 0; k < n; k++) p[k] = V(i + 2 * k);
                     r.DrawPolygon(p, color);
                     i += 2 * n;
+                    break;
+                }
+                case Op.Mesh:
+                {
+                    int n = _data[i++];
+                    var pts = MemoryMarshal.Cast<int, Vector2>(_data.AsSpan(i, 6 * n));
+                    var colors = MemoryMarshal.Cast<int, Color>(_data.AsSpan(i + 6 * n, n));
+                    r.DrawTriangles(pts, colors, _outlines[outline++]);
+                    i += 7 * n;
                     break;
                 }
                 default: throw new InvalidOperationException($"Draw list: unknown command {(int)op} at {i - 2}.");
@@ -150,6 +178,21 @@ public sealed class DrawList
         Cover(Vector2.Min(a, b) - t, Vector2.Max(a, b) + t);
     }
 
+    /// <summary>Triangles (three points and one colour each) with the outer edges a backend softens.</summary>
+    internal void AddMesh(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors, MeshOutline outline)
+    {
+        int n = Math.Min(points.Length / 3, colors.Length);
+        Begin(Op.Mesh, default);
+        PutInt(n);
+        for (int i = 0; i < 3 * n; i++) Put(points[i]);
+        var packed = MemoryMarshal.Cast<Color, int>(colors[..n]);
+        for (int i = 0; i < n; i++) PutInt(packed[i]);
+        if (_outlineCount == _outlines.Length) Array.Resize(ref _outlines, _outlines.Length * 2);
+        _outlines[_outlineCount++] = outline;
+        Hash = Mix(Hash, (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(outline));
+        // The soft strips reach half a pixel past the outer edges: the bake's padding holds them.
+    }
+
     /// <summary>A text whose box (measured by the recorder) is <paramref name="width"/> wide and one size high, below (x, y).</summary>
     internal void AddText(string text, float x, float y, float size, float width, Color color)
     {
@@ -192,6 +235,8 @@ public sealed class DrawList
     {
         _min = Vector2.Min(_min, min);
         _max = Vector2.Max(_max, max);
+        _diagMin = Vector2.Min(_diagMin, new Vector2(min.X + 2 * min.Y, 2 * min.Y - max.X));
+        _diagMax = Vector2.Max(_diagMax, new Vector2(max.X + 2 * max.Y, 2 * max.Y - min.X));
     }
 
     private static ulong Mix(ulong h, uint v) => (h ^ v) * 0x100000001B3UL;
@@ -215,6 +260,9 @@ public sealed class DrawList
         public override void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => List.AddTriangle(a, b, c, color);
         public override void DrawPolygon(ReadOnlySpan<Vector2> convex, Color color) => List.AddPolygon(convex, color);
         public override void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => List.AddLine(a, b, thickness, color);
+
+        public override void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors) => List.AddMesh(points, colors, MeshOutline.Empty);
+        public override void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors, MeshOutline outline) => List.AddMesh(points, colors, outline);
 
         public override void DrawText(string text, float x, float y, float size, Color color)
         {

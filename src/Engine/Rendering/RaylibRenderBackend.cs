@@ -485,50 +485,52 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// The baked picture as one textured quad through the sprite's transform. Unturned and at the scale it was
-    /// baked at, the quad lands on whole pixels: the picture shows pixel for pixel, as sharp as drawn.
+    /// The baked picture through the sprite's transform: its box (or octagon) as textured quads. Unturned and at
+    /// the scale it was baked at, the picture lands on whole pixels and shows pixel for pixel, as sharp as drawn.
     /// </summary>
     private void DrawBaked(SpriteBakeCache.Entry e, in Matrix3x2 localToWorld, float sx, float sy, Color tint)
     {
         var m = localToWorld * _map;
-        // The bake's corners in the drawing's units.
-        float x0 = -e.OriginX / e.Kx, x1 = (e.Width - e.OriginX) / e.Kx;
-        float yTop = e.OriginY / e.Ky, yBottom = (e.OriginY - e.Height) / e.Ky;
-        Vector2 tl = Vector2.Transform(new Vector2(x0, yTop), m), tr = Vector2.Transform(new Vector2(x1, yTop), m);
-        Vector2 br = Vector2.Transform(new Vector2(x1, yBottom), m), bl = Vector2.Transform(new Vector2(x0, yBottom), m);
+        var shift = Vector2.Zero;
         bool upright = MathF.Abs(localToWorld.M12) < 1e-6f && MathF.Abs(localToWorld.M21) < 1e-6f;
         if (upright && MathF.Abs(sx * _ppu - e.Kx) < 1e-3f * e.Kx && MathF.Abs(sy * _ppu - e.Ky) < 1e-3f * e.Ky)
         {
             var origin = Vector2.Transform(Vector2.Zero, m);
-            var shift = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y)) - origin;
-            tl += shift; tr += shift; br += shift; bl += shift;
+            shift = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y)) - origin;
         }
+        int n = e.OutlineCount;
+        Span<Vector2> at = stackalloc Vector2[SpriteBakeCache.MaxOutline];
+        Span<Vector2> uv = stackalloc Vector2[SpriteBakeCache.MaxOutline];
         float size = _bakes!.AtlasSize;
-        float u0 = e.X / size, u1 = (e.X + e.Width) / size;
-        // Render textures are stored bottom-up.
-        float vTop = 1f - e.Y / size, vBottom = 1f - (e.Y + e.Height) / size;
+        for (int i = 0; i < n; i++)
+        {
+            var p = e.Outline[i];
+            at[i] = Vector2.Transform(p, m) + shift;
+            // Render textures are stored bottom-up.
+            uv[i] = new Vector2((e.X + e.OriginX + p.X * e.Kx) / size, 1f - (e.Y + e.OriginY - p.Y * e.Ky) / size);
+        }
         Use(Mode.Baked, _atlas.Texture.Id);
         Rlgl.SetTexture(_atlas.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.CheckRenderBatchLimit(4 * (n / 2));
         Gl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        // Counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right, unless mirrored.
-        float cross = (bl.X - tl.X) * (br.Y - tl.Y) - (bl.Y - tl.Y) * (br.X - tl.X);
-        if (cross <= 0)
+        // Counter-clockwise on screen, whichever way the transform turns the outline (a mirror reverses it).
+        float cross = (at[1].X - at[0].X) * (at[2].Y - at[0].Y) - (at[1].Y - at[0].Y) * (at[2].X - at[0].X);
+        bool reverse = cross > 0;
+        // A fan from the first corner, two triangles a quad (the last one doubled when the count is odd).
+        for (int i = 1; i + 1 < n; i += 2)
         {
-            Corner(u0, vTop, tl); Corner(u0, vBottom, bl); Corner(u1, vBottom, br); Corner(u1, vTop, tr);
-        }
-        else
-        {
-            Corner(u0, vTop, tl); Corner(u1, vTop, tr); Corner(u1, vBottom, br); Corner(u0, vBottom, bl);
+            int c = Math.Min(i + 2, n - 1);
+            if (!reverse) { Corner(uv[0], at[0]); Corner(uv[i], at[i]); Corner(uv[i + 1], at[i + 1]); Corner(uv[c], at[c]); }
+            else { Corner(uv[0], at[0]); Corner(uv[c], at[c]); Corner(uv[i + 1], at[i + 1]); Corner(uv[i], at[i]); }
+            _corners += 4;
         }
         Rlgl.End();
-        _corners += 4;
 
-        static void Corner(float u, float v, Vector2 p)
+        static void Corner(Vector2 uv, Vector2 at)
         {
-            Gl.TexCoord2f(u, v);
-            Gl.Vertex2f(p.X, p.Y);
+            Gl.TexCoord2f(uv.X, uv.Y);
+            Gl.Vertex2f(at.X, at.Y);
         }
     }
 

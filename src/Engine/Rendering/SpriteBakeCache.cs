@@ -53,8 +53,19 @@ public sealed class SpriteBakeCache(int atlasSize = SpriteBakeCache.DefaultAtlas
         /// <summary>Pixels per unit of the drawing, across and up.</summary>
         public float Kx, Ky;
         public int Qx, Qy;
+        /// <summary>The outline drawn with the picture, in the drawing's units: the bake's box, or (for a large
+        /// drawing much smaller than its box, such as a block of an isometric floor) an octagon around it, so
+        /// that empty corners are not drawn at all.</summary>
+        public readonly Vector2[] Outline = new Vector2[MaxOutline];
+        public int OutlineCount;
         internal int LastUsed;
     }
+
+    /// <summary>Corners of a bake's outline at most.</summary>
+    public const int MaxOutline = 8;
+
+    /// <summary>Box area (pixels) above which a bake is drawn within its octagon when that saves a fifth of it.</summary>
+    public const int OutlineArea = 64 * 64;
 
     private readonly record struct Key(ulong Hash, int Qx, int Qy);
 
@@ -143,7 +154,7 @@ public sealed class SpriteBakeCache(int atlasSize = SpriteBakeCache.DefaultAtlas
         double x0 = Math.Floor(min.X * kx) - Padding, x1 = Math.Ceiling(max.X * kx) + Padding;
         double y0 = Math.Floor(-max.Y * ky) - Padding, y1 = Math.Ceiling(-min.Y * ky) + Padding;
         double w = x1 - x0, h = y1 - y0;
-        if (w > AtlasSize / 4 || h > AtlasSize / 4) return null;
+        if (w > AtlasSize / 2 || h > AtlasSize / 2) return null;
         if (!Place((int)w, (int)h, out int ax, out int ay))
         {
             if (_wipedInFrame == Frame) return null;
@@ -157,9 +168,60 @@ public sealed class SpriteBakeCache(int atlasSize = SpriteBakeCache.DefaultAtlas
             Kx = kx, Ky = ky, Qx = qx, Qy = qy, LastUsed = Frame,
         };
         e.List.CopyFrom(list);
+        Outline(e);
         _entries[new Key(list.Hash, qx, qy)] = e;
         BakesMade++;
         return e;
+    }
+
+    /// <summary>The bake's box in the drawing's units, cut down to the octagon its diagonal extents allow when
+    /// that saves enough to be worth the extra corners.</summary>
+    private static void Outline(Entry e)
+    {
+        float x0 = -e.OriginX / e.Kx, x1 = (e.Width - e.OriginX) / e.Kx;
+        float y1 = e.OriginY / e.Ky, y0 = (e.OriginY - e.Height) / e.Ky;
+        Span<Vector2> a = stackalloc Vector2[MaxOutline + 4], b = stackalloc Vector2[MaxOutline + 4];
+        a[0] = new(x0, y0); a[1] = new(x1, y0); a[2] = new(x1, y1); a[3] = new(x0, y1);
+        int n = 4;
+        if (e.Width * e.Height >= OutlineArea)
+        {
+            // The diagonal extents, widened by the padding (half-planes n.p <= d, n not normalised).
+            float pad = Padding / MathF.Min(e.Kx, e.Ky) * MathF.Sqrt(5f);
+            var list = e.List;
+            int m = Clip(a[..n], b, new Vector2(1, 2), list.DiagonalMax.X + pad);
+            m = Clip(b[..m], a, new Vector2(-1, -2), -list.DiagonalMin.X + pad);
+            m = Clip(a[..m], b, new Vector2(-1, 2), list.DiagonalMax.Y + pad);
+            m = Clip(b[..m], a, new Vector2(1, -2), -list.DiagonalMin.Y + pad);
+            if (m >= 3 && m <= MaxOutline && Area(a[..m]) < 0.8f * (x1 - x0) * (y1 - y0)) n = m;
+            else { a[0] = new(x0, y0); a[1] = new(x1, y0); a[2] = new(x1, y1); a[3] = new(x0, y1); }
+        }
+        a[..n].CopyTo(e.Outline);
+        e.OutlineCount = n;
+    }
+
+    /// <summary>The part of a convex polygon where n.p &lt;= d (one step of polygon clipping).</summary>
+    private static int Clip(ReadOnlySpan<Vector2> poly, Span<Vector2> into, Vector2 n, float d)
+    {
+        int count = 0;
+        for (int i = 0; i < poly.Length; i++)
+        {
+            Vector2 p = poly[i], q = poly[(i + 1) % poly.Length];
+            float dp = Vector2.Dot(n, p) - d, dq = Vector2.Dot(n, q) - d;
+            if (dp <= 0 && count < into.Length) into[count++] = p;
+            if ((dp < 0) != (dq < 0) && dp != dq && count < into.Length) into[count++] = p + (q - p) * (dp / (dp - dq));
+        }
+        return count;
+    }
+
+    private static float Area(ReadOnlySpan<Vector2> poly)
+    {
+        float twice = 0;
+        for (int i = 0; i < poly.Length; i++)
+        {
+            Vector2 p = poly[i], q = poly[(i + 1) % poly.Length];
+            twice += p.X * q.Y - q.X * p.Y;
+        }
+        return MathF.Abs(twice) * 0.5f;
     }
 
     /// <summary>Lets every bake go and empties the atlas (a new <see cref="Generation"/>).</summary>

@@ -29,6 +29,14 @@ public sealed class SpriteBakeTests : IDisposable
         public override void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => Add("line", color, a.X, a.Y, b.X, b.Y, thickness);
         public override void DrawText(string text, float x, float y, float size, Color color) => Add("text '" + text + "'", color, x, y, size);
 
+        public override void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors, MeshOutline outline)
+        {
+            var n = new float[points.Length * 2 + colors.Length];
+            for (int i = 0; i < points.Length; i++) { n[2 * i] = points[i].X; n[2 * i + 1] = points[i].Y; }
+            for (int i = 0; i < colors.Length; i++) n[2 * points.Length + i] = colors[i].R + colors[i].G * 256 + colors[i].B * 65536;
+            Add("mesh outline#" + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(outline), default, n);
+        }
+
         public override void DrawPolygon(ReadOnlySpan<Vector2> convex, Color color)
         {
             var n = new float[convex.Length * 2];
@@ -87,6 +95,27 @@ public sealed class SpriteBakeTests : IDisposable
         var again = new CallLog();
         kept.Replay(again);
         Assert.Equal(direct.Calls, again.Calls);
+    }
+
+    [Fact]
+    public void A_floor_block_is_recorded_as_its_triangles_with_the_edges_to_soften_and_sent_again_in_one_call()
+    {
+        Vector2[] points = [new(0, 0), new(2, 1), new(0, 2), new(0, 0), new(0, 2), new(-2, 1)];
+        Color[] colors = [new Color(10, 200, 30), new Color(10, 200, 30)];
+        var outline = MeshOutline.Build(points, colors, [0, 0], 1)[0];
+        var block = new DelegateSprite(new Aabb(), (in SpriteCanvas c) => c.Backend.DrawTriangles(points, colors, outline));
+        var direct = new CallLog();
+        block.Draw(new SpriteCanvas(direct, Matrix3x2.Identity, Color.White));
+        var list = Record(block);
+        var replayed = new CallLog();
+        list.Replay(replayed);
+        Assert.Single(direct.Calls);
+        Assert.Equal(direct.Calls, replayed.Calls);
+        Assert.Equal(new Vector2(-2, 0), list.Min);
+        Assert.Equal(new Vector2(2, 2), list.Max);
+        // The same triangles with the outline of another floor are another drawing.
+        var other = MeshOutline.Build(points, colors, [0, 0], 1)[0];
+        Assert.False(list.SameAs(Record(new DelegateSprite(new Aabb(), (in SpriteCanvas c) => c.Backend.DrawTriangles(points, colors, other)))));
     }
 
     [Fact]
