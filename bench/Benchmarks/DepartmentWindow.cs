@@ -120,12 +120,15 @@ public static class DepartmentWindow
     {
         var times = new double[frames];
         var (mainBefore, rasterBefore) = ThreadCpu();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         var all = Stopwatch.StartNew();
         long last = Stopwatch.GetTimestamp();
         int paused = 0;
         long corners = 0, draws = 0, bakes = 0;
+        int allocating = 0;
         for (int i = 0; i < frames; i++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             if (map is null) host.RunFrame();
             else FullDepartment.RunFrame(host, map);
             if (map?.pauseCount > 0) paused++;
@@ -133,17 +136,19 @@ public static class DepartmentWindow
             corners += stats.Corners;
             draws += stats.DrawCalls;
             bakes += stats.Bakes;
+            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
             long now = Stopwatch.GetTimestamp();
             times[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             last = now;
         }
         double fps = frames / all.Elapsed.TotalSeconds;
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
         string end = map is null ? "" : $", {FullDepartment.Count(map).patients} patients at the end";
         var (mainAfter, rasterAfter) = ThreadCpu();
         double mainCpu = (mainAfter - mainBefore) / frames, rasterCpu = (rasterAfter - rasterBefore) / frames;
         Array.Sort(times);
         return FormattableString.Invariant(
-            $"{frames} frames, {fps:0.0} FPS, p50 {times[frames / 2]:0.00} ms, p90 {times[frames * 9 / 10]:0.00} ms, p99 {times[frames * 99 / 100]:0.00} ms, max {times[^1]:0.00} ms, {paused} frames paused{end}; CPU per frame: game thread {mainCpu:0.0} ms, rasteriser threads {rasterCpu:0.0} ms; per frame {corners / frames:0} corners, {draws / (double)frames:0.0} draws, {bakes} bakes in all");
+            $"{frames} frames, {fps:0.0} FPS, p50 {times[frames / 2]:0.00} ms, p90 {times[frames * 9 / 10]:0.00} ms, p99 {times[frames * 99 / 100]:0.00} ms, max {times[^1]:0.00} ms, {paused} frames paused{end}; CPU per frame: game thread {mainCpu:0.0} ms, rasteriser threads {rasterCpu:0.0} ms; per frame {corners / frames:0} corners, {draws / (double)frames:0.0} draws, {bakes} bakes in all; {bytes:0} B allocated per frame, by {allocating} frames");
     }
 
     /// <summary>
