@@ -19,14 +19,30 @@ catch (ArgumentException ex)
 Log.AddSink(new ConsoleLogSink());
 GameBoot.Prepare(options.DataDir);
 
-using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Application.Quit(); });
-using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Application.Quit(); });
-
-if (!options.Headless && !DisplayCheck.HasDisplay())
+if (options.Headless && GameBoot.DataFolderInUse)
 {
-    Log.Error(DisplayCheck.NoDisplayMessage);
+    // Nobody would see the notice that this copy does not save: it does not run at all.
+    Log.Error($"{GameBoot.DataFolderInUseMessage} Close the other copy first, or give this one another folder with --data-dir.");
     GameBoot.Shutdown();
     return 1;
+}
+
+// Every signal that asks the game to end (a closed terminal, a quit key, a service manager's request) ends it as
+// closing the window does: the quitting hooks run and the last changes are saved.
+using var endSignals = QuitSignals.Register();
+
+// The window library does not stop when the display cannot give it an OpenGL 3.3 window: it crashes. Ask first.
+var display = options.Headless ? DisplayProbe.Usable(0, 0) : DisplayCheck.Probe();
+if (display.Problem is { } missing)
+{
+    Log.Error(DisplayCheck.Message(missing));
+    GameBoot.Shutdown();
+    return 1;
+}
+if (options.FitSize(GameBoot.MinWindowWidth, GameBoot.MinWindowHeight, display.ScreenWidth, display.ScreenHeight) is { } resized)
+{
+    if (options.SizeGiven) Log.Warning(resized);
+    else Log.Info(resized);
 }
 
 IPlatform platform;
@@ -64,3 +80,38 @@ bool failed = GameBoot.StartFailed(world);
 if (failed) Log.Error("The game did not start; see the errors above.");
 GameBoot.Shutdown();
 return ok && !failed ? 0 : 1;
+
+
+/// <summary>The signals that end the game with its quitting hooks (the final save) instead of killing it on the spot.</summary>
+internal static class QuitSignals
+{
+    /// <summary>SIGUSR1 has no name in <see cref="PosixSignal"/>; its number differs between systems.</summary>
+    private static PosixSignal UserSignal1 => (PosixSignal)(OperatingSystem.IsLinux() ? 10 : 30);
+
+    public static IDisposable Register()
+    {
+        var registrations = new List<PosixSignalRegistration>();
+        var signals = new List<PosixSignal> { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT };
+        if (!OperatingSystem.IsWindows()) signals.Add(UserSignal1);
+        foreach (var signal in signals)
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, ctx => { ctx.Cancel = true; Application.Quit(); }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Not a signal this system has: nothing sends it.
+            }
+        }
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(List<PosixSignalRegistration> all) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in all) r.Dispose();
+        }
+    }
+}

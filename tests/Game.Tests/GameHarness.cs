@@ -209,7 +209,8 @@ public sealed class GameHarness : IDisposable
     private static void CopyDir(string from, string to)
     {
         Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var f in Directory.GetFiles(from))
+            if (Path.GetFileName(f) != GameBoot.LockFileName) File.Copy(f, Path.Combine(to, Path.GetFileName(f))); // held by the run
         foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
     }
 }

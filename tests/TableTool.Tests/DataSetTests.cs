@@ -52,6 +52,8 @@ public class DataSetTests
         Assert.All(root.VibrationTable.All(), v => Assert.False(v.loop));
         foreach (int slot in new[] { 1, 2, 3, 4 }) Assert.InRange(root.OutfitTable.All().Count(o => o.slot == slot), 3, 5);
         Assert.Equal(1, root.OutfitTable.Get(ConfigKeys.DefaultOutfitId).slot);
-        for (int id = 30001; id <= 30010; id++) Assert.Equal(2, root.GoodsTable.Get(id).itemKind);
+        // one disease card per disease a department's patients can have; the card of no such disease stays off the book
+        for (int id = 30001; id <= 30009; id++) Assert.Equal(2, root.GoodsTable.Get(id).itemKind);
+        Assert.NotEqual(2, root.GoodsTable.Get(30010).itemKind);
     }
 }

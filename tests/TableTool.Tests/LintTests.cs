@@ -116,6 +116,21 @@ public sealed class LintTests : IDisposable
         Assert.Equal(1, Tool.Compile(_dir));
     }
 
+    [Theory]
+    [InlineData("\"iconPath\": \"icons/money\"", "\"iconPath\": \"icons/mo\\ud800ney\"", "row 1, field \"iconPath\"")]
+    [InlineData("\"nameTextId\": 7003,", "\"name\\udc00TextId\": 7003,", "row 2, a field name")]
+    public void AHalfSurrogatePairIsReportedWithFileRowAndField(string from, string to, string where)
+    {
+        Edit("tables/GoodsTable.jsonc", from, to);
+        var e = Assert.Single(Tool.LintAll(_dir), x => x.Text.Contains("surrogate", StringComparison.Ordinal));
+        Assert.EndsWith("GoodsTable.jsonc", e.File);
+        Assert.Contains(where, e.Text);
+        string[] lines = File.ReadAllLines(Path.Combine(_dir, "tables", "GoodsTable.jsonc"));
+        Assert.Contains(to, lines[e.Line - 1]);
+        Assert.Equal(1, Tool.RunLint(_dir));
+        Assert.Equal(1, Tool.Compile(_dir));
+    }
+
     [Fact]
     public void AnOptionalFieldMayBeLeftOut()
     {

@@ -61,11 +61,12 @@ public static class SourceJson
             CommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
         });
+        var at = new Place(file, lineStarts, start);
         try
         {
             if (!reader.Read()) throw new SourceError(file, 1, "The file holds no JSON value.");
-            var node = ReadValue(ref reader, lineStarts, start);
-            if (reader.Read()) throw new SourceError(file, LineOf(lineStarts, start + (int)reader.TokenStartIndex), "Text after the end of the JSON value.");
+            var node = ReadValue(ref reader, at, "");
+            if (reader.Read()) throw new SourceError(file, at.Line(reader), "Text after the end of the JSON value.");
             return node;
         }
         catch (JsonException ex)
@@ -74,15 +75,39 @@ public static class SourceJson
         }
     }
 
-    private static int LineOf(List<int> lineStarts, int offset)
+    /// <summary>The file being read and where its lines start, to name the line of a token.</summary>
+    private sealed record Place(string File, List<int> LineStarts, int Start)
     {
-        int i = lineStarts.BinarySearch(offset);
-        return (i >= 0 ? i : ~i - 1) + 1;
+        public int Line(in Utf8JsonReader r)
+        {
+            int i = LineStarts.BinarySearch(Start + (int)r.TokenStartIndex);
+            return (i >= 0 ? i : ~i - 1) + 1;
+        }
     }
 
-    private static SourceNode ReadValue(ref Utf8JsonReader r, List<int> lineStarts, int start)
+    /// <summary>
+    /// The text of a string token. A text the reader cannot turn into characters (an escaped half of a
+    /// surrogate pair, such as <c>"\ud800"</c> alone) is reported with the row and field it stands in.
+    /// </summary>
+    private static string Text(ref Utf8JsonReader r, Place at, string where)
     {
-        int line = LineOf(lineStarts, start + (int)r.TokenStartIndex);
+        try
+        {
+            return r.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            string what = where.Length == 0 ? "A text" : $"The text of {where}";
+            throw new SourceError(at.File, at.Line(r), $"{what} is not valid: it holds half of a surrogate pair (such as \\ud800 alone).");
+        }
+    }
+
+    /// <summary>Where a value sits, for messages: "row 3", "row 3, field \"name\"", "row 3, field \"ids\", item 2".</summary>
+    private static string Child(string where, string part) => where.Length == 0 ? part : $"{where}, {part}";
+
+    private static SourceNode ReadValue(ref Utf8JsonReader r, Place at, string where)
+    {
+        int line = at.Line(r);
         switch (r.TokenType)
         {
             case JsonTokenType.StartObject:
@@ -90,20 +115,22 @@ public static class SourceJson
                 var node = new SourceNode(SourceKind.Object, line);
                 while (r.Read() && r.TokenType != JsonTokenType.EndObject)
                 {
-                    int nameLine = LineOf(lineStarts, start + (int)r.TokenStartIndex);
-                    string name = r.GetString()!;
+                    int nameLine = at.Line(r);
+                    string name = Text(ref r, at, Child(where, "a field name"));
                     r.Read();
-                    node.Members.Add((name, nameLine, ReadValue(ref r, lineStarts, start)));
+                    node.Members.Add((name, nameLine, ReadValue(ref r, at, Child(where, $"field \"{name}\""))));
                 }
                 return node;
             }
             case JsonTokenType.StartArray:
             {
                 var node = new SourceNode(SourceKind.Array, line);
-                while (r.Read() && r.TokenType != JsonTokenType.EndArray) node.Items.Add(ReadValue(ref r, lineStarts, start));
+                // The top-level list holds the rows; lists inside a row hold items.
+                while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+                    node.Items.Add(ReadValue(ref r, at, where.Length == 0 ? $"row {node.Items.Count + 1}" : Child(where, $"item {node.Items.Count + 1}")));
                 return node;
             }
-            case JsonTokenType.String: return new SourceNode(SourceKind.String, line) { Text = r.GetString()! };
+            case JsonTokenType.String: return new SourceNode(SourceKind.String, line) { Text = Text(ref r, at, where) };
             case JsonTokenType.Number:
                 return new SourceNode(SourceKind.Number, line) { Text = Encoding.UTF8.GetString(r.ValueSpan) };
             case JsonTokenType.True: return new SourceNode(SourceKind.True, line);

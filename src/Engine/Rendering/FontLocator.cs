@@ -48,11 +48,16 @@ public static class FontLocator
     }
 
     /// <summary>Whether the file is a whole TrueType font; a refused one is logged.</summary>
-    public static bool Usable(string path)
+    public static bool Usable(string path) => Load(path) is not null;
+
+    /// <summary>
+    /// The bytes of the font file when it is a whole TrueType font, read once so that what is checked is what
+    /// the rasteriser gets; null, logged, when it is refused.
+    /// </summary>
+    public static byte[]? Load(string path)
     {
-        string? problem = TrueTypeCheck.Problem(path);
-        if (problem is null) return true;
-        Logging.Log.Warning($"Font {path} refused: {problem}; trying the next font.");
-        return false;
+        byte[]? data = TrueTypeCheck.Load(path, out string? problem);
+        if (data is null) Logging.Log.Warning($"Font {path} refused: {problem}; trying the next font.");
+        return data;
     }
 }

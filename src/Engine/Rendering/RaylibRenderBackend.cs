@@ -13,8 +13,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
-    private const int FontBaseSize = 64;
-    private Font _font;
+        private Font _font;
     private bool _ownFont;
     // Where the current space goes in pixels: the camera's mapping in the world, a bake's in the atlas, none
     // (already pixels) otherwise. The mapping always turns y over (y up to y down).
@@ -47,16 +46,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public RaylibRenderBackend(string? fontPath)
     {
         _font = Raylib.GetFontDefault();
-        // A damaged file would crash the rasteriser: only a whole font is handed over.
-        if (fontPath is not null && FontLocator.Usable(fontPath))
+        // A damaged file would crash the rasteriser: only a whole font is handed over, as the bytes that were checked.
+        if (fontPath is not null && FontLocator.Load(fontPath) is { } data)
         {
-            // Latin-1 plus a few typographic marks the game's texts use.
-            var cps = new List<int>();
-            for (int c = 32; c < 256; c++) cps.Add(c);
-            cps.AddRange([0x2019, 0x2018, 0x201C, 0x201D, 0x2013, 0x2014, 0x2026, 0x2022, 0x00D7]);
-            var arr = cps.ToArray();
-            var f = Raylib.LoadFontEx(fontPath, FontBaseSize, arr, arr.Length);
-            if (f.Texture.Id != 0 && f.GlyphCount > 0)
+            var cps = TrueTypeCheck.Codepoints.ToArray();
+            var f = Raylib.LoadFontFromMemory(".ttf", data, TrueTypeCheck.PixelSize, cps, cps.Length);
+            if (f.Texture.Id != 0 && f.GlyphCount > 0 && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
                 Raylib.GenTextureMipmaps(ref f.Texture);
                 Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);

@@ -74,11 +74,15 @@ public sealed class RectMask : Component;
 /// <summary>
 /// A clickable element. Listeners of <see cref="onClick"/> run on a click (press and release over it) or on
 /// <see cref="Click"/> from code, only while it is interactable. The subtree is tinted darker while pressed and
-/// greyed out while not interactable.
+/// greyed out while not interactable. Every click that runs the listeners also raises <see cref="AnyClicked"/>
+/// once, where the game plays its click sound for all its buttons.
 /// </summary>
 public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     private bool _pressed;
+
+    /// <summary>Raised once for every click of any button, before its listeners run.</summary>
+    public static Action<Button>? AnyClicked { get; set; }
 
     public readonly UiEvent onClick = new();
     public bool interactable = true;
@@ -107,6 +111,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public bool Click()
     {
         if (!IsInteractable()) return false;
+        AnyClicked?.Invoke(this);
         onClick.Invoke();
         return true;
     }

@@ -105,6 +105,7 @@ public static class CharacterArt
         shadow.sortingOrder = 50;
 
         if (kind is Kind.Player or Kind.Repairman) BuildTray(go.transform);
+        if (kind is Kind.Player) BuildGuideLine(go.transform);
 
         var triage = new GameObject(CharacterModel.TriageEffectName, go.transform);
         triage.transform.localPosition = new Vector3(0, 2.0f, 0);
@@ -120,6 +121,21 @@ public static class CharacterArt
         Overheads(go.transform, kind);
         go.AddComponent<CharacterModel>();
         return go;
+    }
+
+    /// <summary>The dashed line on the ground that leads the player to a guide arrow; hidden until an arrow shows.</summary>
+    private static void BuildGuideLine(Transform model)
+    {
+        var go = new GameObject("GuideLine", model);
+        var line = go.AddComponent<LineRenderer>();
+        line.sortingLayerName = "Ground";
+        line.sortingOrder = 45; // over the floor and its pads, under the characters' shadows
+        line.color = Color.FromHex(0xFF8A3D).WithAlpha(0.85f);
+        line.width = 0.12f;
+        line.dashLength = 0.45f;
+        line.dashFill = 0.55f;
+        go.AddComponent<GroundGuideLine>().lineRenderer = line;
+        go.SetActive(false);
     }
 
     public const float TipHeight = 2.35f;

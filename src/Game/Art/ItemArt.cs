@@ -41,7 +41,9 @@ public static class ItemArt
         "MedicineCounter" => new(1.0f, 0.5f, 1.4f),
         "MedicineShelf" => new(0.85f, 0.42f, 2.1f),
         "MedicineWarehouse" => new(1.0f, 0.5f, 1.9f),
-        "Storage" => new(0.75f, 0.38f, 1.5f),
+        "Storage" or "CaseMachine" => new(0.75f, 0.38f, 1.5f),
+        "DrinkFountain" => new(0.45f, 0.23f, 1.25f),
+        "InjectorStorage" => new(0.6f, 0.3f, 1.7f),
         "TrashCan" => new(0.4f, 0.2f, 0.9f),
         "Recruitment" => new(0.6f, 0.3f, 1.7f),
         "CommonSeat" => new(0.45f, 0.23f, 0.9f),
@@ -72,6 +74,9 @@ public static class ItemArt
                 case "MedicineShelf": Shelf(c, accent, 3); break;
                 case "MedicineWarehouse": Warehouse(c, accent); break;
                 case "Storage": Storage(c, accent); break;
+                case "CaseMachine": CaseMachine(c, accent); break;
+                case "DrinkFountain": Fountain(c, accent); break;
+                case "InjectorStorage": InjectorCabinet(c, accent); break;
                 case "TrashCan": Trash(c, accent); break;
                 case "Recruitment": Post(c, accent); break;
                 case "CommonSeat": Seat(c, accent); break;
@@ -230,6 +235,67 @@ public static class ItemArt
             // Supplies stacked on top by level.
             for (int i = 0; i < Math.Min(level, 3); i++)
                 ItemIcons.Draw(c, icon, new Vector2(0.3f + i * 0.14f, 1.1f + i * 0.02f), 0.08f);
+        }
+
+        private void CaseMachine(in SpriteCanvas c, Color accent)
+        {
+            // A machine with a screen and a button that pushes cases out onto its tray.
+            MapArt.Box(c, Vector2.Zero, f.halfW, f.halfD, 1.15f, White, WhiteL, WhiteR);
+            Panel(c, new Vector2(-f.halfW, 0), new Vector2(0, -f.halfD), 0.7f, 1.05f, Ink.Lighter(0.15f));
+            Panel(c, new Vector2(-f.halfW, 0), new Vector2(0, -f.halfD), 0.75f, 1.0f, Screen);
+            var tray = new Vector2(-f.halfW * 0.5f, 0.3f - f.halfD * 0.5f);
+            c.Quad(tray + new Vector2(-0.3f, 0.12f), tray + new Vector2(0.05f, -0.06f), tray + new Vector2(0.05f, 0.06f), tray + new Vector2(-0.3f, 0.24f), Ink.WithAlpha(0.45f));
+            ItemIcons.Draw(c, icon ?? "icon_case", tray + new Vector2(-0.12f, 0.2f), 0.11f);
+            c.Circle(new Vector2(-f.halfW * 0.2f, 0.55f - f.halfD * 0.8f), 0.06f, accent);
+            c.Circle(new Vector2(-f.halfW * 0.2f, 0.55f - f.halfD * 0.8f), 0.03f, accent.Lighter(0.4f));
+            var sign = new Vector2(0.1f, 1.5f);
+            c.Circle(sign, 0.26f, Color.White);
+            ItemIcons.Draw(c, icon ?? "icon_case", sign, 0.16f);
+            for (int i = 0; i < Math.Min(level, 3); i++)
+                c.Circle(new Vector2(0.25f + i * 0.14f, 1.15f + i * 0.02f), 0.04f, Gold);
+        }
+
+        private void Fountain(in SpriteCanvas c, Color accent)
+        {
+            // A pedestal with a basin and a little arc of water.
+            MapArt.Box(c, Vector2.Zero, 0.26f, 0.13f, 0.75f, White, WhiteL, WhiteR);
+            Panel(c, new Vector2(-0.26f, 0), new Vector2(0, -0.13f), 0.1f, 0.3f, accent);
+            c.Ellipse(new Vector2(0, 0.8f), f.halfW, f.halfD, WhiteR);
+            c.Ellipse(new Vector2(0, 0.84f), f.halfW * 0.95f, f.halfD * 0.9f, White);
+            c.Ellipse(new Vector2(0, 0.85f), f.halfW * 0.72f, f.halfD * 0.65f, Glass);
+            c.Line(new Vector2(0.18f, 0.86f), new Vector2(0.18f, 1.02f), 0.05f, MetalDark);
+            var from = new Vector2(0.18f, 1.02f);
+            var prev = from;
+            for (int i = 1; i <= 6; i++)
+            {
+                float t = i / 6f;
+                var p = from + new Vector2(-0.26f * t, 0.2f * MathF.Sin(t * MathF.PI) - 0.12f * t);
+                c.Line(prev, p, 0.035f, Glass.Darker(0.1f));
+                prev = p;
+            }
+            c.Circle(new Vector2(-0.04f, 0.87f), 0.03f, Color.White);
+            if (level >= 2) c.Circle(new Vector2(0.1f, 0.5f), 0.05f, Color.FromHex(0x4DA6F0));
+            if (level >= 3) c.Ellipse(new Vector2(0, 0.8f), f.halfW * 1.02f, f.halfD * 1.02f, Gold.WithAlpha(0.35f));
+        }
+
+        private void InjectorCabinet(in SpriteCanvas c, Color accent)
+        {
+            // A tall medicine fridge with a glass door showing its syringes.
+            MapArt.Box(c, Vector2.Zero, f.halfW, f.halfD, 1.45f, White, WhiteL, WhiteR);
+            var a = new Vector2(-f.halfW, 0);
+            var b = new Vector2(0, -f.halfD);
+            Panel(c, a, b, 0.15f, 1.3f, Glass.WithAlpha(0.9f));
+            for (int r = 0; r < 3; r++)
+            {
+                float y = 0.35f + r * 0.35f;
+                c.Line(a + new Vector2(0.05f, y), b + new Vector2(-0.05f, y), 0.025f, WhiteR);
+                if (r < Math.Min(level + 1, 3))
+                    ItemIcons.Draw(c, icon ?? "icon_injector", Vector2.Lerp(a, b, 0.5f) + new Vector2(0, y + 0.12f), 0.09f);
+            }
+            c.Line(Vector2.Lerp(a, b, 0.86f) + new Vector2(0, 0.6f), Vector2.Lerp(a, b, 0.86f) + new Vector2(0, 0.95f), 0.04f, MetalDark);
+            c.Line(new Vector2(-f.halfW, 1.45f), new Vector2(0, 1.45f - f.halfD), 0.06f, accent);
+            c.Circle(new Vector2(0.05f, 1.62f), 0.2f, Color.White);
+            ItemIcons.Cross(c, new Vector2(0.05f, 1.62f), 0.11f, Red);
         }
 
         private void Trash(in SpriteCanvas c, Color accent)

@@ -6,7 +6,8 @@ namespace Gameplay.Art;
 
 /// <summary>
 /// The moving parts of the treatment items, drawn over their level models: the blanket over a lying patient,
-/// the stains of a used bed, the sleep bubbles, a medicine box on the shelf and the warehouse's sliding door.
+/// the stains of a used bed, the sleep bubbles, the binding bed's bandaging, a medicine box on the shelf and the
+/// warehouse's sliding door.
 /// </summary>
 public static class TreatmentArt
 {
@@ -57,6 +58,46 @@ public static class TreatmentArt
                 c.Line(o + new Vector2(s, s), o + new Vector2(-s, -s), 0.035f, col);
                 c.Line(o + new Vector2(-s, -s), o + new Vector2(s, -s), 0.035f, col);
             }
+        }
+    }
+
+    /// <summary>Bandaging under way: a plaster roll unwinding two strips across the lying patient, with a few sparkles.</summary>
+    public sealed class Bandaging : ISprite
+    {
+        private static readonly Color Gauze = Color.FromHex(0xFDFBF7), Fold = Color.FromHex(0xA9B8CC), Glow = Color.FromHex(0x7FD6FF), Spark = Color.FromHex(0xFFC83D);
+        public Aabb LocalBounds => new(new Vector2(-0.9f, -0.5f), new Vector2(0.9f, 0.8f));
+
+        public void Draw(in SpriteCanvas c)
+        {
+            // A soft glow where the work goes on, then two strips wound around the patient, each outlined.
+            c.Ellipse(new Vector2(0, -0.1f), 0.75f, 0.38f, Glow.WithAlpha(0.3f));
+            for (int i = 0; i < 2; i++)
+            {
+                var o = new Vector2(-0.18f + i * 0.3f, i * 0.12f);
+                var a = o + new Vector2(-0.3f, -0.08f);
+                var b = o + new Vector2(0.22f, -0.34f);
+                var d = o + new Vector2(0.3f, -0.22f);
+                var e = o + new Vector2(-0.22f, 0.04f);
+                c.Quad(a, b, d, e, Gauze);
+                c.Line(a, b, 0.03f, Fold);
+                c.Line(e, d, 0.02f, Fold);
+            }
+            // The roll, with the loose end running to the strips.
+            var roll = new Vector2(0.55f, 0.25f);
+            c.Line(roll + new Vector2(-0.05f, -0.08f), new Vector2(0.4f, -0.1f), 0.09f, Gauze);
+            c.Circle(roll + new Vector2(0.02f, -0.02f), 0.16f, Fold);
+            c.Circle(roll, 0.15f, Gauze);
+            c.Circle(roll, 0.05f, Fold);
+            // Sparkles: the work is going on.
+            Star(c, new Vector2(-0.55f, 0.35f), 0.09f);
+            Star(c, new Vector2(0.05f, 0.55f), 0.07f);
+            Star(c, new Vector2(0.75f, 0.6f), 0.06f);
+        }
+
+        private static void Star(in SpriteCanvas c, Vector2 at, float s)
+        {
+            c.Line(at - new Vector2(s, 0), at + new Vector2(s, 0), 0.03f, Spark);
+            c.Line(at - new Vector2(0, s), at + new Vector2(0, s), 0.03f, Color.White);
         }
     }
 

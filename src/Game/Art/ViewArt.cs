@@ -182,6 +182,9 @@ public static class ViewArt
 
     private static readonly Dictionary<string, UiSprite> Icons = new(StringComparer.Ordinal);
 
+    /// <summary>The native size of an outfit card's icon: the outfit editor sizes a card's icon to it.</summary>
+    public static readonly Vector2 OutfitIconSize = new(136, 136);
+
     /// <summary>The drawing of an icon path of the goods or outfit table, or null when there is none.</summary>
     public static UiSprite? Icon(string path) => Icons.TryGetValue(path, out var s) ? s : null;
 
@@ -468,7 +471,7 @@ public static class ViewArt
     }
 
     /// <summary>The four species of the player: bunny, kitty, puppy, bear.</summary>
-    public static UiSprite Species(int n) => new("species-" + n, new Vector2(96, 96), (r, in q, tint, u) =>
+    public static UiSprite Species(int n) => new("species-" + n, OutfitIconSize, (r, in q, tint, u) =>
     {
         var c = q.Center + new Vector2(0, S(q) * 0.1f);
         float s = S(q) * 0.8f;
@@ -513,7 +516,7 @@ public static class ViewArt
     });
 
     /// <summary>Ties: a red tie, a bow tie, a stethoscope.</summary>
-    public static UiSprite Tie(int n) => new("tie-" + n, new Vector2(96, 96), (r, in q, tint, u) =>
+    public static UiSprite Tie(int n) => new("tie-" + n, OutfitIconSize, (r, in q, tint, u) =>
     {
         var c = q.Center;
         float s = S(q) * 0.85f;
@@ -544,7 +547,7 @@ public static class ViewArt
     });
 
     /// <summary>Head wear: a head mirror, a surgical cap, a party hat.</summary>
-    public static UiSprite HeadWear(int n) => new("head-" + n, new Vector2(96, 96), (r, in q, tint, u) =>
+    public static UiSprite HeadWear(int n) => new("head-" + n, OutfitIconSize, (r, in q, tint, u) =>
     {
         var c = q.Center;
         float s = S(q) * 0.85f;
@@ -571,7 +574,7 @@ public static class ViewArt
     });
 
     /// <summary>Clothes: a white coat, scrubs, a hoodie, a cape.</summary>
-    public static UiSprite Cloth(int n) => new("cloth-" + n, new Vector2(96, 96), (r, in q, tint, u) =>
+    public static UiSprite Cloth(int n) => new("cloth-" + n, OutfitIconSize, (r, in q, tint, u) =>
     {
         var c = q.Center;
         float s = S(q) * 0.85f;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Physics;
 
 namespace Gameplay.Characters;
@@ -17,7 +16,7 @@ public sealed class PlayerController : CharacterComponent
 
     public readonly Rigidbody2D body;
     public readonly CircleCollider2D collider;
-    public readonly CollisionRelay collisionEvents;
+    public readonly Misc.ColliderEvent2D collisionEvents;
     public readonly List<Vector2> contactNormals = new();
 
     public PlayerController(Character character) : base(character)
@@ -28,8 +27,8 @@ public sealed class PlayerController : CharacterComponent
         body.freezeRotation = true;
         collider = go.AddComponent<CircleCollider2D>();
         collider.radius = Radius;
-        collisionEvents = go.AddComponent<CollisionRelay>();
-        collisionEvents.onCollisionStay = RecordContacts;
+        collisionEvents = go.AddComponent<Misc.ColliderEvent2D>();
+        collisionEvents.onCollisionStay2D = RecordContacts;
     }
 
     /// <summary>Keeps every contact normal of a touching collision; normals from the same wall count once.</summary>
@@ -89,16 +88,4 @@ public sealed class PlayerController : CharacterComponent
     }
 
     public override void OnReleased() => contactNormals.Clear();
-}
-
-/// <summary>Passes the physics collision events of its object to callbacks.</summary>
-public sealed class CollisionRelay : Behaviour, ICollisionHandler
-{
-    public Action<Collision2D>? onCollisionEnter;
-    public Action<Collision2D>? onCollisionStay;
-    public Action<Collision2D>? onCollisionExit;
-
-    public void OnCollisionEnter2D(Collision2D collision) => onCollisionEnter?.Invoke(collision);
-    public void OnCollisionStay2D(Collision2D collision) => onCollisionStay?.Invoke(collision);
-    public void OnCollisionExit2D(Collision2D collision) => onCollisionExit?.Invoke(collision);
 }

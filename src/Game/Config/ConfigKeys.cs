@@ -59,7 +59,6 @@ public static class MilestoneKeys
     public const string HallUpgradeDone = "HallUpgradeDone";
     public const string EventGuideShown = "EventGuideShown";
     public const string FirstTriage = "FirstTriage";
-    public const string FirstBedService = "FirstBedService";
     public const string FirstDirtyBed = "FirstDirtyBed";
     public const string CaseStorageGuide = "CaseStorageGuide";
     public const string TrashCanGuide = "TrashCanGuide";
@@ -74,7 +73,7 @@ public static class MilestoneKeys
 
     public static readonly string[] All =
     [
-        FirstBedCure, HallDialogueSeen, HallUpgradeDone, EventGuideShown, FirstTriage, FirstBedService, FirstDirtyBed,
+        FirstBedCure, HallDialogueSeen, HallUpgradeDone, EventGuideShown, FirstTriage, FirstDirtyBed,
         CaseStorageGuide, TrashCanGuide, DoctorHired, ReceptionistHired, SleepingDoctorGuide, TaskGuideDone, HallButtonGuide,
         ItemBuildGuide, ShelfRestocked, ShelfEmptied,
     ];
@@ -103,6 +102,7 @@ public static class TextIds
 
     /// <summary>The hall panel's button that enters the chosen department.</summary>
     public const int EnterDepartment = 1156;
+    public const int DepartmentBuildingUnfinished = 1190;
 
     /// <summary>Cure target of an event; placeholder {count}.</summary>
     public const int EventCureGoal = 5001;

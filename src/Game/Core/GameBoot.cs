@@ -25,6 +25,17 @@ public static class GameBoot
     /// <summary>Why the data folder cannot be made or written, when it cannot; the game then runs without a log file.</summary>
     public static string? DataFolderProblem { get; private set; }
 
+    /// <summary>The file in the data folder that a running game keeps locked, so that a second copy knows.</summary>
+    public const string LockFileName = "game.lock";
+
+    /// <summary>Another copy of the game is running on this data folder: this one reads the save but never writes it.</summary>
+    public static bool DataFolderInUse { get; private set; }
+
+    /// <summary>What the player and the log are told when <see cref="DataFolderInUse"/>.</summary>
+    public static string DataFolderInUseMessage => $"The game is already running in the folder {AppPaths.DataDir}.";
+
+    private static FileStream? _folderLock;
+
     /// <summary>What is wrong with the shipped settings file, when it could not be read; the start stops on it.</summary>
     public static string? ShippedSettingsProblem { get; private set; }
 
@@ -49,9 +60,11 @@ public static class GameBoot
         if (_fileLog is not null) Log.RemoveSink(_fileLog);
         _fileLog = null;
         DataFolderProblem = null;
+        ReleaseFolderLock();
         try
         {
             Directory.CreateDirectory(dataDir);
+            LockFolder(dataDir);
             _fileLog = new FileLogSink(Path.Combine(dataDir, "logs", "game.log"));
             Log.AddSink(_fileLog);
         }
@@ -79,6 +92,8 @@ public static class GameBoot
 
         GameViews.RegisterAll(AssetCatalog.Default);
         Art.SoundBank.RegisterAll(AssetCatalog.Default);
+        // Every button of the game clicks, once per click.
+        Button.AnyClicked = static _ => GameEntry.audioManager?.PlayClick();
 
         var root = new GameObject("Game", null, world);
         world.DontDestroyOnLoad(root);
@@ -86,12 +101,13 @@ public static class GameBoot
         var loading = LoadingView.Build(null);
         Layer(ui, Group.Top, loading);
         loading.SetActive(false);
-        var tip = TipTextView.Build(null);
-        Layer(ui, Group.Tip, tip);
         Layer(ui, Group.Tip, SaveNoticeView.Build(null));
         var mask = GuideMaskView.Build(null);
         Layer(ui, Group.Top, mask);
         mask.SetActive(false);
+        // The toast draws over the tutorial mask: a hint's own text is never dimmed by the mask it comes with.
+        var tip = TipTextView.Build(null);
+        Layer(ui, Group.Top, tip);
 
         Audio.AudioPlayerRoot.Build(root.transform);
         // The server helpers stand ready; nothing in the game sends a request yet.
@@ -113,9 +129,47 @@ public static class GameBoot
         view.GetComponent<RectTransform>()!.SetParent(layer, worldPositionStays: false);
     }
 
-    /// <summary>Ends a run's log file (tests that boot many runs).</summary>
+    /// <summary>
+    /// Takes the data folder for this run: an advisory lock on <see cref="LockFileName"/> (an open with no sharing,
+    /// which the system releases however the process ends). When another copy of the game holds it,
+    /// <see cref="DataFolderInUse"/> is set and this run saves nothing.
+    /// </summary>
+    private static void LockFolder(string dataDir)
+    {
+        string path = Path.Combine(dataDir, LockFileName);
+        try
+        {
+            _folderLock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+        }
+        catch (IOException ex) when (IsLockedByAnother(ex))
+        {
+            DataFolderInUse = true;
+            Log.Error($"{DataFolderInUseMessage} This copy does not save ({path} is held by the other copy).");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Not another copy: something else is in the way of the lock file. The run goes on without the lock.
+            Log.Warning($"The lock file {path} cannot be opened ({ex.Message}); a second copy of the game on this folder would not be noticed.");
+        }
+    }
+
+    private static bool IsLockedByAnother(IOException ex)
+    {
+        const int SharingViolation = unchecked((int)0x80070020), LockViolation = unchecked((int)0x80070021), WouldBlock = 11;
+        return ex.HResult is SharingViolation or LockViolation or WouldBlock;
+    }
+
+    private static void ReleaseFolderLock()
+    {
+        _folderLock?.Dispose();
+        _folderLock = null;
+        DataFolderInUse = false;
+    }
+
+    /// <summary>Ends a run's log file and lets go of the data folder (tests that boot many runs).</summary>
     public static void Shutdown()
     {
+        ReleaseFolderLock();
         if (_fileLog is null) return;
         Log.RemoveSink(_fileLog);
         _fileLog.Dispose();

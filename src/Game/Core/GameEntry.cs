@@ -23,10 +23,8 @@ public sealed class GameEntry : Behaviour
     /// <summary>Developer-panel switch: on in developer builds only, never in a player's build.</summary>
     public static bool EnableGm => BuildInfo.IsDeveloperBuild;
 
-    /// <summary>The fixed text given to the analytics sink as app id and reported when the start-up fetch gives up.</summary>
-    public const string AppId = "pocket-hospital-desktop";
-
-    public const string SwitchFileFailedText = AppId;
+    /// <summary>The fixed text reported when the start-up fetch of the switch file gives up.</summary>
+    public const string SwitchFileFailedText = "pocket-hospital-desktop";
 
     /// <summary>What the loading view says when the switch file could not be fetched.</summary>
     public const string ContentServerUnreachableText =
@@ -85,7 +83,7 @@ public sealed class GameEntry : Behaviour
         startUnscaledTime = Time.unscaledTime;
         Time.targetFrameRate = 60;
         Analytics.EnableAutoTrack(Analytics.AutoTrackAppStart | Analytics.AutoTrackAppEnd | Analytics.AutoTrackAppCrash | Analytics.AutoTrackAppInstall,
-            null, AppId);
+            null, Network.ServerConfig.GetHost());
     }
 
     protected override void Start() => StartUp();

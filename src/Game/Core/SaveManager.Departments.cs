@@ -43,13 +43,7 @@ public sealed partial class SaveManager
     public int GetNpcCount() => CurrentRecord().npcCount;
 
     /// <summary>Rooms of the current record that are built.</summary>
-    public int CountBuiltRooms()
-    {
-        var rooms = CurrentRecord().rooms;
-        int n = 0;
-        for (int i = 0; i < rooms.Count; i++) if (rooms[i].level > 0) n++;
-        return n;
-    }
+    public int CountBuiltRooms() => CurrentRecord().CountBuiltRooms();
 
     /// <summary>Rooms of the current record that are built and have that room configuration id.</summary>
     public int CountBuiltRoomsOfProto(int protoId)

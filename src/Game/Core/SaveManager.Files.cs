@@ -55,10 +55,12 @@ internal static class SaveFiles
             if (info.Length == 0) { reason = "it is empty (or not a regular file: a pipe or a device)"; return false; }
             if (info.Length > limit) { reason = $"it is {info.Length} bytes long, more than a save file can be ({limit})"; return false; }
 
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-            long length = stream.CanSeek ? stream.Length : -1;
-            if (length <= 0 || length > limit) { reason = "it is not a regular file"; return false; }
-            var buffer = new byte[length];
+            // Opened without blocking (something put in its place after the look above, a pipe, does not hang the
+            // open), then read to at most one byte more than the limit (a file that grows while it is read does not
+            // fill memory).
+            using var stream = OpenForReading(path);
+            if (!stream.CanSeek || stream.Length <= 0) { reason = "it is not a regular file"; return false; }
+            var buffer = new byte[Math.Min(stream.Length, limit) + 1];
             int read = 0;
             while (read < buffer.Length)
             {
@@ -66,7 +68,9 @@ internal static class SaveFiles
                 if (n == 0) break;
                 read += n;
             }
-            if (read != buffer.Length) { reason = $"it ended after {read} of {buffer.Length} bytes while it was read"; return false; }
+            if (read > limit) { reason = $"it grew to more than {limit} bytes while it was read"; return false; }
+            if (read != stream.Length) { reason = $"it ended after {read} of {stream.Length} bytes while it was read"; return false; }
+            Array.Resize(ref buffer, read);
             bytes = buffer;
             reason = "";
             return true;
@@ -77,6 +81,34 @@ internal static class SaveFiles
             return false;
         }
     }
+
+    /// <summary>
+    /// Opens a file for reading. Where the system has pipes in the file tree, the open does not wait for a writer
+    /// and does not follow a link; what is opened is still checked by the caller.
+    /// </summary>
+    private static FileStream OpenForReading(string path)
+    {
+        if (OperatingSystem.IsWindows()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+        int fd = UnixOpen(path, ReadNoWaitFlags());
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            throw new IOException($"{Marshal.GetPInvokeErrorMessage(errno)} (error {errno})", errno);
+        }
+        return new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
+    }
+
+    /// <summary>Read only, no wait for a pipe's other end, no link followed, not inherited by child processes.</summary>
+    private static int ReadNoWaitFlags()
+    {
+        if (OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD()) return 0x4 | 0x100 | (OperatingSystem.IsMacOS() ? 0x1000000 : 0x100000);
+        bool arm = RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64;
+        const int NonBlock = 0x800, CloseOnExec = 0x80000;
+        return NonBlock | CloseOnExec | (arm ? 0x8000 : 0x20000);
+    }
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int UnixOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
     public static string Hash(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
 
@@ -138,12 +170,23 @@ internal static class SaveFiles
         return true;
     }
 
+    /// <summary>
+    /// A new file at a temporary name of ours. Whatever is there is removed first (a leftover of a killed write, or
+    /// a pipe or a link someone put there) and the file is created only when nothing is there, so the open never
+    /// waits on a pipe nor writes through a link.
+    /// </summary>
+    public static FileStream CreateTemp(string temp)
+    {
+        TryDelete(temp);
+        return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+    }
+
     /// <summary>Writes a file beside its target, flushes it to disk and renames it over the target.</summary>
     public static void WriteReplacing(string path, string temp, ReadOnlySpan<byte> bytes)
     {
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            using (var stream = CreateTemp(temp))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -169,8 +212,10 @@ internal static class SaveFiles
         {
             if (!TryHardLink(save, backupTemp))
             {
-                File.Copy(save, backupTemp, overwrite: true);
-                using var s = new FileStream(backupTemp, FileMode.Open, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+                if (!TryReadRegular(save, MaxSaveBytes, out byte[] bytes, out string reason))
+                    throw new IOException($"The save {save} cannot be copied to the backup: {reason}.");
+                using var s = CreateTemp(backupTemp);
+                s.Write(bytes);
                 s.Flush(flushToDisk: true);
             }
             File.Move(backupTemp, backup, overwrite: true);

@@ -52,7 +52,7 @@ internal sealed class SaveFileSet(SavePaths paths)
             Directory.CreateDirectory(Paths.Dir);
             try
             {
-                using (var stream = new FileStream(Paths.Temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+                using (var stream = SaveFiles.CreateTemp(Paths.Temp))
                 {
                     stream.Write(cipher);
                     stream.Flush(flushToDisk: true);

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine.Host;
 using Engine.Logging;
 using Engine.Settings;
@@ -120,9 +121,12 @@ public sealed partial class SaveManager : ManagerBase
 
     /// <summary>
     /// Reads the save, or makes a new one. A save that cannot be used is moved aside (kept, never overwritten),
-    /// then the backup is tried, else a new record is made; each such step is logged as an error and told to the
-    /// player. A save folder that cannot be made leaves the game running on a new record that it keeps trying to
-    /// save. The dirty flag is left false unless the first write of a new or restored record failed.
+    /// then the backup is tried, then copies set aside earlier because they did not decipher with the key then
+    /// configured, else a new record is made; each such step is logged as an error and told to the player. A file
+    /// that might be the only copy of the progress is never written over: when it cannot be moved aside, nothing
+    /// is saved in this run. A save folder that cannot be made leaves the game running on a new record that it
+    /// keeps trying to save; a data folder in use by another copy of the game is read but never written. The
+    /// dirty flag is left false unless the first write of a new or restored record failed.
     /// </summary>
     public void LoadSave()
     {
@@ -130,6 +134,11 @@ public sealed partial class SaveManager : ManagerBase
         isDirty = false;
         var paths = new SavePaths(GetSaveDirectory(), GetSavePath());
         files = new SaveFileSet(paths);
+        if (GameBoot.DataFolderInUse)
+        {
+            LoadWithoutSaving(paths);
+            return;
+        }
         try
         {
             Directory.CreateDirectory(paths.Dir);
@@ -147,78 +156,203 @@ public sealed partial class SaveManager : ManagerBase
         if (sums is null && sidecarProblem.Length > 0)
             Log.Warning($"The checksum file {paths.Sidecar} cannot be used ({sidecarProblem}); the save is read without it.");
 
-        if (!SaveFiles.EntryExists(paths.Save))
+        // What went wrong so far, for the log and for the player; empty while nothing did.
+        string logged = "", told = "";
+        bool saveMissing = !SaveFiles.EntryExists(paths.Save);
+        if (!saveMissing)
         {
-            if (SaveFiles.EntryExists(paths.Backup) && TryLoad(paths.Backup, sums, out var restored, out string backupHash, out _, out _))
+            if (TryLoad(paths.Save, sums, out var loaded, out string hash, out string reason, out var problem))
             {
-                saveData = restored;
-                files.SaveHash = null;
-                files.BackupHash = backupHash;
-                Log.Error($"The save file {paths.Save} is missing; the game goes on from the backup {paths.Backup}.");
-                Tell("Your save file was missing, so the game goes on from its backup copy.");
-                WriteFirstSave("save restored from the backup");
+                saveData = loaded;
+                files.SaveHash = hash;
+                files.BackupHash = CheckBackupBesideGoodSave(paths, sums);
+                files.EnsureBackup();
+                Log.Info($"Save loaded from {paths.Save}.");
                 return;
             }
-            saveData = new SaveData();
-            WriteFirstSave("new save");
-            Log.Info($"New save created at {paths.Save}.");
-            return;
-        }
+            if (problem == LoadProblem.Damaged && TryLoadPairTheSidecarDoesNotName(paths, sums!)) return;
 
-        if (TryLoad(paths.Save, sums, out var loaded, out string hash, out string reason, out var problem))
-        {
-            saveData = loaded;
-            files.SaveHash = hash;
-            files.BackupHash = SaveFiles.EntryExists(paths.Backup) && TryLoad(paths.Backup, sums, out _, out string goodBackup, out _, out _)
-                ? goodBackup : null;
-            files.EnsureBackup();
-            Log.Info($"Save loaded from {paths.Save}.");
-            return;
+            string? kept = MoveAside(paths.Save, problem);
+            if (kept is null)
+            {
+                // The damaged file could not be moved: leave it exactly as it is and write nothing this run.
+                savingDisabled = true;
+                bool fromBackup = SaveFiles.EntryExists(paths.Backup) && TryLoad(paths.Backup, sums, out loaded, out _, out _, out _);
+                saveData = fromBackup ? loaded : new SaveData();
+                Log.Error($"The save file {paths.Save} could not be read ({reason}) and could not be moved aside, so it is left untouched " +
+                          $"and nothing will be saved in this run. The game goes on from {(fromBackup ? $"the backup {paths.Backup}" : "a new record")}.");
+                SetLastingNotice($"{PlayerText(problem)} It could not be moved aside, so nothing will be saved in this run. " +
+                                 (fromBackup ? "The game goes on from the backup copy." : "The game goes on from a new game."));
+                return;
+            }
+            logged = $"The save file {paths.Save} could not be read ({reason}); the damaged file was kept as {kept}.";
+            told = $"{PlayerText(problem)} A copy was kept in the save folder";
         }
-
-        string? kept = MoveAside(paths.Save);
-        if (kept is null)
+        else if (SaveFiles.EntryExists(paths.Backup))
         {
-            // The damaged file could not be moved: leave it exactly as it is and write nothing this run.
-            savingDisabled = true;
-            bool fromBackup = SaveFiles.EntryExists(paths.Backup) && TryLoad(paths.Backup, sums, out loaded, out _, out _, out _);
-            saveData = fromBackup ? loaded : new SaveData();
-            Log.Error($"The save file {paths.Save} could not be read ({reason}) and could not be moved aside, so it is left untouched " +
-                      $"and nothing will be saved in this run. The game goes on from {(fromBackup ? $"the backup {paths.Backup}" : "a new record")}.");
-            SetLastingNotice($"{PlayerText(problem)} It could not be moved aside, so nothing will be saved in this run. " +
-                             (fromBackup ? "The game goes on from the backup copy." : "The game goes on from a new game."));
-            return;
+            logged = $"The save file {paths.Save} is missing.";
+            told = "Your save file was missing";
         }
 
         if (SaveFiles.EntryExists(paths.Backup))
         {
-            if (TryLoad(paths.Backup, sums, out loaded, out string backupHash, out string backupReason, out _))
+            if (TryLoad(paths.Backup, sums, out var restored, out string backupHash, out string backupReason, out var backupProblem))
             {
-                saveData = loaded;
+                saveData = restored;
                 files.BackupHash = backupHash;
-                Log.Error($"The save file {paths.Save} could not be read ({reason}); the damaged file was kept as {kept}. " +
-                          $"The game goes on from the backup {paths.Backup}.");
-                Tell($"{PlayerText(problem)} A copy was kept in the save folder, and the game goes on from the backup.");
+                Log.Error($"{logged} The game goes on from the backup {paths.Backup}.");
+                Tell(saveMissing ? "Your save file was missing, so the game goes on from its backup copy." : $"{told}, and the game goes on from the backup.");
                 WriteFirstSave("save restored from the backup");
                 return;
             }
-            string? keptBackup = MoveAside(paths.Backup);
-            Log.Error($"The save file {paths.Save} could not be read ({reason}); the damaged file was kept as {kept}. " +
-                      $"The backup could not be read either ({backupReason}){(keptBackup is null ? "" : $" and was kept as {keptBackup}")}. " +
-                      "The game starts from a new record.");
+            string? keptBackup = MoveAside(paths.Backup, backupProblem);
+            if (keptBackup is null)
+            {
+                // It may be the only copy of the progress: it stays exactly as it is, and nothing is written over it.
+                savingDisabled = true;
+                saveData = new SaveData();
+                Log.Error($"{logged} The backup {paths.Backup} could not be read either ({backupReason}) and could not be moved aside, " +
+                          "so it is left untouched and nothing will be saved in this run. The game goes on from a new record.");
+                SetLastingNotice($"{(saveMissing ? "Your save file is missing and its backup copy is damaged." : PlayerText(backupProblem))} " +
+                                 "The backup could not be moved aside, so nothing will be saved in this run. The game goes on from a new game.");
+                return;
+            }
+            logged += $" The backup could not be read either ({backupReason}) and was kept as {keptBackup}.";
+            told = saveMissing
+                ? "Your save file was missing and its backup copy is damaged. The backup was kept in the save folder"
+                : $"{told}; the backup could not be used either and was kept as well";
         }
-        else
+        else if (logged.Length > 0)
         {
-            Log.Error($"The save file {paths.Save} could not be read ({reason}); the damaged file was kept as {kept}. " +
-                      "There is no backup, so the game starts from a new record.");
+            logged += " There is no backup.";
         }
-        Tell($"{PlayerText(problem)} A copy was kept in the save folder; with no usable backup, a new game was started.");
+
+        // Copies set aside are tried only when a save was there and could not be used: a folder with no save at all is
+        // a first start, or a save the player deleted, and either begins a new game.
+        if (logged.Length > 0 && TryLoadSetAsideCopy(paths, out var recovered, out string copy))
+        {
+            saveData = recovered;
+            Log.Error($"{logged} The game goes on from {copy}, a copy set aside at an earlier start because it " +
+                      "did not decipher with the key configured then; it deciphers with the key configured now.");
+            Tell($"{told}. Your progress was restored from a copy set aside earlier, when the save key in the " +
+                 $"settings ('{SaveCipher.KeySetting}') was different.");
+            WriteFirstSave("save restored from a copy set aside");
+            return;
+        }
+
         saveData = new SaveData();
+        if (logged.Length > 0)
+        {
+            Log.Error($"{logged} The game starts from a new record.");
+            Tell($"{told}; with no usable backup, a new game was started.");
+        }
         WriteFirstSave("new save");
+        if (logged.Length == 0) Log.Info($"New save created at {paths.Save}.");
+    }
+
+    /// <summary>
+    /// The backup beside a save that loaded: its checksum when it is good too, else null. A backup that exists but
+    /// cannot be used is moved aside first, so that the backup the save makes of itself never writes over it.
+    /// </summary>
+    private string? CheckBackupBesideGoodSave(SavePaths paths, List<string>? sums)
+    {
+        if (!SaveFiles.EntryExists(paths.Backup)) return null;
+        if (TryLoad(paths.Backup, sums, out _, out string hash, out string reason, out var problem)) return hash;
+        string? kept = MoveAside(paths.Backup, problem);
+        Log.Warning($"The backup {paths.Backup} could not be read ({reason}); " +
+                    (kept is null ? "it could not be moved aside and is replaced by a copy of the save." : $"it was kept as {kept} and a new backup is made from the save."));
+        return null;
+    }
+
+    /// <summary>
+    /// The checksum file names neither the save nor its backup (a save pair put back by hand, a checksum file from
+    /// another folder): the pair is loaded when the save's own content is sound (it deciphers and parses with no
+    /// key the save does not have) and its backup is sound too and agrees with it or is older (no more play time).
+    /// The checksum file is then written anew for them.
+    /// </summary>
+    private bool TryLoadPairTheSidecarDoesNotName(SavePaths paths, List<string> sums)
+    {
+        if (!TryLoad(paths.Save, null, out var save, out string saveHash, out _, out _)) return false;
+        if (!SaveFiles.EntryExists(paths.Backup) || !TryLoad(paths.Backup, null, out var backup, out string backupHash, out _, out _)) return false;
+        if (sums.Contains(backupHash)) return false; // the backup is the one written last: the save is the damaged one
+        if (backupHash != saveHash && PlaySeconds(backup) > PlaySeconds(save)) return false;
+        try
+        {
+            SaveFiles.WriteReplacing(paths.Sidecar, paths.SidecarTemp, SaveFiles.SidecarBytes([saveHash, backupHash]));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The checksum file {paths.Sidecar} could not be written anew ({ex.Message}); the next save writes it.");
+        }
+        saveData = save;
+        files.SaveHash = saveHash;
+        files.BackupHash = backupHash;
+        Log.Warning($"The checksum file {paths.Sidecar} names other files than the save and its backup, but both are sound and the backup " +
+                    $"is {(backupHash == saveHash ? "the same as the save" : "older")}: the save {paths.Save} is loaded and the checksum file written anew.");
+        return true;
+    }
+
+    /// <summary>Seconds played over every department: only grows as the game goes on.</summary>
+    private static long PlaySeconds(SaveData data)
+    {
+        long total = 0;
+        foreach (var map in data.maps) total += Math.Max(0, map.totalTime);
+        return total;
+    }
+
+    /// <summary>
+    /// Tries the copies of the save and its backup that earlier starts set aside because they did not decipher
+    /// with the key configured then (their names carry <see cref="OtherKeyMark"/>), newest first. Copies set aside
+    /// because they were damaged are not tried: they are known to be changed.
+    /// </summary>
+    private static bool TryLoadSetAsideCopy(SavePaths paths, out SaveData data, out string copy)
+    {
+        data = null!;
+        copy = "";
+        string saveName = Path.GetFileName(paths.Save);
+        List<FileInfo> copies;
+        try
+        {
+            copies = [.. new DirectoryInfo(paths.Dir).EnumerateFiles(saveName + "*" + DamagedSuffix + OtherKeyMark + "*")
+                .Where(f => f.Name.StartsWith(saveName + DamagedSuffix, StringComparison.Ordinal)
+                         || f.Name.StartsWith(saveName + BackupSuffix + DamagedSuffix, StringComparison.Ordinal))
+                .OrderByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name, StringComparer.Ordinal)];
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The copies set aside in {paths.Dir} could not be listed: {ex.Message}");
+            return false;
+        }
+        foreach (var file in copies)
+        {
+            if (!TryLoad(file.FullName, null, out data, out _, out _, out _)) continue;
+            copy = file.FullName;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Another copy of the game holds the data folder: the save is read (the backup when the save cannot be), never
+    /// moved, checked over or written, and the player is told that nothing is saved in this window.
+    /// </summary>
+    private void LoadWithoutSaving(SavePaths paths)
+    {
+        savingDisabled = true;
+        var sums = SaveFiles.ReadSidecar(paths.Sidecar, out _);
+        if (TryLoad(paths.Save, sums, out var data, out _, out _, out _) || TryLoad(paths.Backup, sums, out data, out _, out _, out _))
+            saveData = data;
+        else
+            saveData = new SaveData();
+        Log.Error($"{GameBoot.DataFolderInUseMessage} Nothing is saved in this run.");
+        SetLastingNotice(GameBoot.DataFolderInUseMessage + " This copy does not save: progress made here is lost when it closes.");
     }
 
     /// <summary>Why a save file could not be used.</summary>
-    internal enum LoadProblem { None, Unreadable, Damaged, OtherKey, NotASave }
+    internal enum LoadProblem { None, Unreadable, Damaged, OtherKey, NotASave, KeyOrDamage }
+
+    /// <summary>Marks the copies set aside because they did not decipher with the configured key: tried again at each start.</summary>
+    public const string OtherKeyMark = "otherkey-";
 
     private static string PlayerText(LoadProblem problem) => problem switch
     {
@@ -291,13 +425,13 @@ public sealed partial class SaveManager : ManagerBase
             else
             {
                 reason = "it does not decipher with the configured key: the data is damaged or was written with another key";
-                problem = LoadProblem.NotASave;
+                problem = LoadProblem.KeyOrDamage;
             }
             return false;
         }
         if (!TryParse(plain, out data, out reason))
         {
-            problem = matches ? LoadProblem.OtherKey : LoadProblem.NotASave;
+            problem = matches ? LoadProblem.OtherKey : LoadProblem.KeyOrDamage;
             if (matches) reason += $" (the file is intact, so it was most likely written with another key than the setting '{SaveCipher.KeySetting}')";
             return false;
         }
@@ -305,14 +439,26 @@ public sealed partial class SaveManager : ManagerBase
         return true;
     }
 
-    /// <summary>Parses the UTF-8 JSON form of a save record.</summary>
+    /// <summary>
+    /// The save's JSON form as it is read: a key the save never writes, or one written twice, makes the text no save.
+    /// Skipping such a key would load a changed record without a word (a damaged key takes its value with it: a
+    /// department level back to 1, a built bed unbuilt) and the next write would replace the good backup with it.
+    /// </summary>
+    private static readonly SaveJsonContext StrictJson = new(new JsonSerializerOptions(SaveJsonContext.Default.Options)
+    {
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        AllowDuplicateProperties = false,
+    });
+
+    /// <summary>Parses the UTF-8 JSON form of a save record. Keys that are missing keep their defaults (an older save);
+    /// a key the record does not have, or a key given twice, is damage.</summary>
     internal static bool TryParse(ReadOnlySpan<byte> json, out SaveData data, out string reason)
     {
         data = null!;
         SaveData? parsed;
         try
         {
-            parsed = JsonSerializer.Deserialize(json, SaveJsonContext.Default.SaveData);
+            parsed = JsonSerializer.Deserialize(json, StrictJson.SaveData);
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
         {
@@ -336,12 +482,17 @@ public sealed partial class SaveManager : ManagerBase
     /// <summary>The compact JSON form of a tree, as text.</summary>
     public static string ToJson(SaveData data) => JsonSerializer.Serialize(data, SaveJsonContext.Default.SaveData);
 
-    /// <summary>Moves a file (or whatever is there) to a time-stamped name beside it; null when it could not be moved.</summary>
-    private string? MoveAside(string path)
+    /// <summary>
+    /// Moves a file (or whatever is there) to a time-stamped name beside it; null when it could not be moved. A file
+    /// that may only have been written with another key gets <see cref="OtherKeyMark"/> in its name, so that later
+    /// starts try it again.
+    /// </summary>
+    private string? MoveAside(string path, LoadProblem problem)
     {
         string stamp = clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string target = path + DamagedSuffix + stamp;
-        for (int n = 2; SaveFiles.EntryExists(target); n++) target = path + DamagedSuffix + stamp + "-" + n;
+        string prefix = path + DamagedSuffix + (problem is LoadProblem.OtherKey or LoadProblem.KeyOrDamage ? OtherKeyMark : "");
+        string target = prefix + stamp;
+        for (int n = 2; SaveFiles.EntryExists(target); n++) target = prefix + stamp + "-" + n;
         try
         {
             if (Directory.Exists(path)) Directory.Move(path, target);
@@ -487,6 +638,11 @@ public sealed partial class SaveManager : ManagerBase
     public static void DeleteSave()
     {
         savingDisabled = true;
+        if (GameBoot.DataFolderInUse)
+        {
+            Log.Warning("The save is not deleted: it belongs to the other copy of the game running in this folder.");
+            return;
+        }
         live?.writer.WaitIdle(QuitWait); // a write in flight must not bring the file back
         live?.TakeWriteOutcome();
         string save = GetSavePath();

@@ -163,6 +163,14 @@ public sealed class MapData
         return null;
     }
 
+    /// <summary>Rooms of this department that are built.</summary>
+    public int CountBuiltRooms()
+    {
+        int n = 0;
+        for (int i = 0; i < rooms.Count; i++) if (rooms[i].level > 0) n++;
+        return n;
+    }
+
     /// <summary>Appends a hired character; always true.</summary>
     public bool AddCharacter(CharacterType type, int characterId)
     {

@@ -26,6 +26,8 @@ public static class ItemFactory
     public const string OwnPileName = "OwnPile";
     public const string CleanSpotName = "CleanSpot";
     public const string RepairPadName = "RepairPad";
+    public const string FireSoundName = "FireSound";
+    public const string GenerateSoundName = "GenerateSound";
     public const float PadRadius = 0.55f;
     public const string GroundLayer = "Ground";
     /// <summary>How much of the drawn footprint stops walkers: a little inside the drawing, so the feet meet its edge.</summary>
@@ -53,6 +55,9 @@ public static class ItemFactory
         ["SellingMachine"] = go => go.AddComponent<SellingMachine>(),
         ["DentistChair"] = go => go.AddComponent<DentistChair>(),
         ["DripChair"] = go => go.AddComponent<DripChair>(),
+        ["DrinkFountain"] = go => go.AddComponent<DrinkFountain>(),
+        ["InjectorStorage"] = go => go.AddComponent<InjectorStorage>(),
+        ["CaseMachine"] = go => go.AddComponent<CaseMachine>(),
     };
 
     /// <summary>Kinds that serve patients with a server on a service pad.</summary>
@@ -143,8 +148,12 @@ public static class ItemFactory
             CleanSpot(t, new Vector3(f.halfW + 0.35f, -0.1f, 0));
         }
         if ((config?.usesBeforeBreakdown ?? 0) > 0) RepairParts(t, f);
-        if (type is "Storage" or "MedicineWarehouse") StorageParts(t, f);
-        if (type == "BindingBed") RecordShelf(t, f);
+        if (type is "Storage" or "MedicineWarehouse" or "CaseMachine") StorageParts(t, f);
+        if (type == "BindingBed")
+        {
+            RecordShelf(t, f);
+            BandageFx(t);
+        }
 
         if (levels > 1) UI.ItemInfoBubble.Build(t, new Vector3(0, f.height + 1.6f, 0));
 
@@ -158,7 +167,13 @@ public static class ItemFactory
 
         var item = make(go);
         item.instanceId = instanceId;
-        if (item is Storage storage) storage._supplementType = Storage.SupplyOf(icon);
+        if (item is Storage storage)
+        {
+            storage._supplementType = Storage.SupplyOf(icon);
+            // A case machine makes cases whatever its icon says.
+            if (storage is CaseMachine) storage._supplementType = Gameplay.Characters.SupplementType.Case;
+            storage._generateAudioSource = t.Find(GenerateSoundName)?.GetComponent<Engine.Audio.AudioSource>();
+        }
         if (item is Recruitment post && properties is not null)
         {
             post.characterType = Enum.TryParse<Gameplay.Data.CharacterType>(properties.GetString("characterType"), out var ct) ? ct : Gameplay.Data.CharacterType.Player;
@@ -255,6 +270,7 @@ public static class ItemFactory
         smokeObject.SetActive(false);
         pad._explodeFx = fire;
         pad._smokeFx = smokeObject;
+        pad._fireAudioSource = Sound(go.transform, FireSoundName, SoundBank.FireLoop, loop: true);
         Trigger(go, PadRadius);
         var charred = new GameObject(RepairAbility.CharredName, item);
         var cr = charred.AddComponent<SpriteRenderer>();
@@ -278,6 +294,30 @@ public static class ItemFactory
         rr.sprite = new ItemArt.PadIcon(GameEntry.configManager?.Tables?.FacilityTable.Find(item.gameObject.GetComponent<MapPlacement>()?.instanceId ?? 0)?.iconName);
         rr.sortingLayerName = TipArt.OverlayLayer;
         ready.SetActive(false);
+        Sound(item, GenerateSoundName, SoundBank.StorageGenerate, loop: false);
+    }
+
+    /// <summary>A sound source of the item under <paramref name="parent"/> with the bank's clip <paramref name="clipKey"/>.</summary>
+    private static Engine.Audio.AudioSource Sound(Transform parent, string name, string clipKey, bool loop)
+    {
+        var source = new GameObject(name, parent).AddComponent<Engine.Audio.AudioSource>();
+        source.clip = SoundBank.Get(clipKey);
+        source.loop = loop;
+        return source;
+    }
+
+    /// <summary>The binding bed's bandaging, drawn over the patient lying on it while the bandage goes on.</summary>
+    private static void BandageFx(Transform item)
+    {
+        const float lift = 0.75f;
+        var fx = new GameObject(BindingBed.BandageFxName, item);
+        fx.transform.localPosition = new Vector3(0, lift, 0);
+        var fr = fx.AddComponent<SpriteRenderer>();
+        fr.sprite = new TreatmentArt.Bandaging();
+        fr.sortingLayerName = IsoSortingObject.SortingLayerName;
+        // Sorted just in front of the bed (over the patient lying on it), behind whoever stands in front of it.
+        fx.AddComponent<IsoSortingObject>().SorterPositionOffset = new Vector2(0, -0.1f - lift);
+        fx.SetActive(false);
     }
 
     private static void RecordShelf(Transform item, ItemArt.Footprint f)

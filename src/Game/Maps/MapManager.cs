@@ -62,7 +62,8 @@ public sealed class MapManager : ManagerBase
         {
             if (currentHall?.GetHallRoom(id) is { } room) currentHall.MoveCameraTarget(room.transform.position);
         };
-        HallPanel.DepartmentUnlocked = id => GameEntry.saveManager?.GetMapData(id) is { outsideLevel: > 3 };
+        // The list and the hall agree: a department can be chosen once its building has opened.
+        HallPanel.DepartmentUnlocked = id => GameEntry.saveManager?.GetMapData(id) is { outsideLevel: >= HallRoom.OpenLevel };
         HallRoom.EnterMap = (id, done) => EnterMap(id, done);
         DepartmentPanel.ReturnToHallAction = () => EnterHall(HallId, null);
         if (GameEntry.resourceManager is { } resources && GameEntry.configManager is { } config)
@@ -125,6 +126,11 @@ public sealed class MapManager : ManagerBase
         pendingLoad = outer;
         _assetLoad = null;
 
+        // What loads from here on belongs to the department being loaded; the hall's is kept for the run.
+        var resources = GameEntry.resourceManager;
+        if (resources.scope is { } stale) resources.ReleaseScope(stale); // a department whose load did not finish
+        resources.scope = hall ? null : new AssetScope($"map {id}");
+
         string path;
         try
         {
@@ -135,7 +141,6 @@ public sealed class MapManager : ManagerBase
             Failed(id, hall, $"the map has no level asset row ({ex.Message})", outer, onFellBack, fallback);
             return;
         }
-        var resources = GameEntry.resourceManager;
         _assetLoad = resources.LoadPrefab(path, template =>
         {
             if (serial != _serial) return; // a newer load replaced this one
@@ -165,7 +170,7 @@ public sealed class MapManager : ManagerBase
             }
             else
             {
-                var controller = new MapController(id);
+                var controller = new MapController(id) { assetScope = GameEntry.resourceManager.scope };
                 currentMap = controller;
                 // Items read and write the department's record while they start.
                 GameEntry.saveManager.currentDepartment = controller;

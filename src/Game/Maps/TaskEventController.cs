@@ -196,7 +196,7 @@ public sealed partial class TaskEventController
     private void TrackTask(string name, bool bothChannels)
     {
         if (taskConfig is null) return;
-        var props = new Dictionary<string, object?> { [TaskIdKey] = taskConfig.id.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        var props = new Dictionary<string, object?> { [TaskIdKey] = taskConfig.id };
         if (bothChannels) Analytics.Track(name, props);
         Analytics.SendAnalysis(name, null, props);
     }

@@ -7,7 +7,8 @@ namespace Gameplay.Misc;
 
 /// <summary>
 /// The bobbing arrow that points the player to an item: every frame its arrow bobs between 0 and twice
-/// <see cref="_range"/> above its spot. It runs on the engine's own frame hook.
+/// <see cref="_range"/> above its spot, and, with <see cref="_showGuidLine"/>, the player's ground guide line
+/// runs from the player to the arrow while the arrow shows. It runs on the engine's own frame hook.
 /// </summary>
 public sealed class GuideArrow : Behaviour
 {
@@ -45,6 +46,8 @@ public sealed class GuideArrow : Behaviour
         var p = Items.InteractionBase.PlayerSource();
         if (p is { IsAlive: true } && p.model is { guideLine: { } line } model)
         {
+            // Another arrow that went away may have hidden the line this one still needs.
+            if (!line.gameObject.activeSelf) line.Show();
             _path[0] = model.transform.position;
             _path[1] = transform.position;
             line.SetPath(_path);
@@ -58,6 +61,7 @@ public sealed class GuideArrow : Behaviour
     {
         var go = new GameObject("GuideArrow", parent);
         var arrow = go.AddComponent<GuideArrow>();
+        arrow._showGuidLine = true;
         var child = new GameObject("Arrow", go.transform);
         var r = child.AddComponent<SpriteRenderer>();
         r.sprite = new Art.ItemArt.Arrow();

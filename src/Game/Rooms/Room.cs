@@ -104,19 +104,11 @@ public sealed class Room : Behaviour
         int npc = AtOr0(u.requiredNpcCount, index);
         if (npc > 0 && (record?.npcCount ?? 0) < npc) return false;
         int built = AtOr0(u.requiredBuiltRooms, index);
-        if (built > 0 && CountBuilt(record) < built) return false;
+        if (built > 0 && (record?.CountBuiltRooms() ?? 0) < built) return false;
 
         int threshold = AtOr0(u.moneyThreshold, index);
         if (threshold <= 0 || save.GetCurrency(MoneyId) > threshold) save.SetRoomWealthUpgrade(instanceId);
         return GetData()?.wealthUpgrade ?? false;
-    }
-
-    private static int CountBuilt(MapData? record)
-    {
-        if (record is null) return 0;
-        int n = 0;
-        foreach (var r in record.rooms) if (r.level > 0) n++;
-        return n;
     }
 
     public void Tick(float deltaTime, float unscaledDeltaTime)

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Engine.Host;
 using Engine.Logging;
 using Engine.Settings;
+using Network;
 
 namespace Gameplay.Services;
 
@@ -22,29 +23,32 @@ public static class Analytics
 
     private static readonly object Gate = new();
     private static int _autoTrackMask;
-    private static string _appId = "";
     private static bool _hooked;
 
     public static int AutoTrackMask => _autoTrackMask;
-    public static string AppId => _appId;
+
+    /// <summary>
+    /// The SDK instance every event is recorded for: the server host text of the server settings. One id for
+    /// every event of every sender, automatic ones included.
+    /// </summary>
+    public static string InstanceId => ServerConfig.GetHost();
 
     /// <summary>Where events go; the data folder unless a test says otherwise.</summary>
     public static string? Directory { get; set; }
 
     private static string Dir => Directory ?? AppPaths.DataDir;
 
-    /// <summary>Switches on automatic tracking of the kinds in <paramref name="kindMask"/>.</summary>
-    public static void EnableAutoTrack(int kindMask, IReadOnlyDictionary<string, object?>? properties, string appId)
+    /// <summary>Switches on automatic tracking of the kinds in <paramref name="kindMask"/> for the instance <paramref name="instanceId"/>.</summary>
+    public static void EnableAutoTrack(int kindMask, IReadOnlyDictionary<string, object?>? properties, string instanceId)
     {
         _autoTrackMask = kindMask;
-        _appId = appId;
         if ((kindMask & AutoTrackAppInstall) != 0)
         {
             string marker = Path.Combine(Dir, InstallMarker);
             if (!File.Exists(marker))
             {
                 Track("app_install", properties);
-                TryWrite(marker, appId);
+                TryWrite(marker, instanceId);
             }
         }
         if ((kindMask & AutoTrackAppStart) != 0) Track("app_start", properties);
@@ -61,13 +65,9 @@ public static class Analytics
         };
     }
 
-    /// <summary>A named event with properties.</summary>
+    /// <summary>A named event with properties, for the one SDK instance (<see cref="InstanceId"/>).</summary>
     public static void Track(string eventName, IReadOnlyDictionary<string, object?>? properties) =>
         AppendLine(FileName, "event", eventName, null, properties);
-
-    /// <summary>A named event with properties for the SDK instance <paramref name="instanceId"/>.</summary>
-    public static void Track(string eventName, IReadOnlyDictionary<string, object?>? properties, string instanceId) =>
-        AppendLine(FileName, "event", eventName, null, properties, instanceId);
 
     /// <summary>
     /// An analysis event of the advertising channel (action, type, key-value data): sent through the
@@ -92,8 +92,7 @@ public static class Analytics
     /// Appends one event as a JSON line to <paramref name="fileName"/> in the events folder. A sink that fails
     /// (a full disk, a locked file, an odd value) is logged and never reaches the caller.
     /// </summary>
-    public static void AppendLine(string fileName, string channel, string name, string? type, IReadOnlyDictionary<string, object?>? props,
-        string? instanceId = null)
+    public static void AppendLine(string fileName, string channel, string name, string? type, IReadOnlyDictionary<string, object?>? props)
     {
         try
         {
@@ -104,7 +103,7 @@ public static class Analytics
                 w.WriteString("channel", channel);
                 w.WriteString("name", name);
                 if (type is not null) w.WriteString("type", type);
-                w.WriteString("app", instanceId ?? _appId);
+                w.WriteString("app", InstanceId);
                 w.WriteNumber("time", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
                 w.WriteStartObject("props");
                 if (props is not null)
@@ -129,7 +128,8 @@ public static class Analytics
             lock (Gate)
             {
                 System.IO.Directory.CreateDirectory(Dir);
-                using var f = new FileStream(Path.Combine(Dir, fileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                // Never waits on a pipe or writes to a device put in the file's place.
+                using var f = Engine.Core.SafeFile.OpenAppend(Path.Combine(Dir, fileName));
                 buffer.Position = 0;
                 buffer.CopyTo(f);
             }
@@ -145,7 +145,8 @@ public static class Analytics
         try
         {
             System.IO.Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, text, Encoding.UTF8);
+            using var f = Engine.Core.SafeFile.OpenWrite(path, FileMode.Create);
+            f.Write(Encoding.UTF8.GetBytes(text));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,3 @@
-using Network;
 
 namespace Gameplay.Services;
 
@@ -9,5 +8,5 @@ namespace Gameplay.Services;
 public static class AnalyticsTracker
 {
     public static void Track(string eventName, IReadOnlyDictionary<string, object?>? properties) =>
-        Analytics.Track(eventName, properties, ServerConfig.GetHost());
+        Analytics.Track(eventName, properties);
 }

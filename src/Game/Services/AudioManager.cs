@@ -2,6 +2,7 @@ using Engine.Async;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Logging;
+using Engine.Settings;
 using Gameplay.Audio;
 
 namespace Gameplay.Services;
@@ -11,7 +12,8 @@ namespace Gameplay.Services;
 /// played one at a time, at least <see cref="DialogGap"/> seconds of silence apart, with a random ambient line
 /// now and then while a department is open) and the two mute switches of the settings view. The sources are
 /// the four of the scene's <see cref="AudioPlayerRoot"/>; items register their own sources to be muted with
-/// the sound switch. The switches live in memory only: every run starts unmuted.
+/// the sound switch. The switches are the player's choices: each change is written to the user's settings file in
+/// the data folder, and a run starts with the switches as they were left.
 /// </summary>
 public sealed class AudioManager : ManagerBase
 {
@@ -33,6 +35,9 @@ public sealed class AudioManager : ManagerBase
     /// <summary>Whether a department map is loaded now (the map manager's by default).</summary>
     public Func<bool> DepartmentLoaded { get; set; } = () => GameEntry.mapManager?.currentMap is not null;
 
+    /// <summary>The user settings' keys of the two switches.</summary>
+    public const string SoundMutedKey = "soundMuted", MusicMutedKey = "musicMuted";
+
     public AudioManager()
     {
         var root = World.HasCurrent ? World.Current.FindObjectOfType<AudioPlayerRoot>(includeInactive: true) : null;
@@ -42,6 +47,17 @@ public sealed class AudioManager : ManagerBase
         hallMusicSource = root?.hallBgmSource;
         departmentMusicSource = root?.departmentBgmSource;
         ambientTimer = DrawAmbientInterval();
+        var settings = GameBoot.Settings;
+        SetSoundMuted(settings.GetBool(SoundMutedKey));
+        SetMusicMuted(settings.GetBool(MusicMutedKey));
+    }
+
+    /// <summary>Writes a switch into the user's settings file when it differs from what is kept there.</summary>
+    private static void Keep(string key, bool muted)
+    {
+        var settings = GameBoot.Settings;
+        if (settings.GetBool(key) == muted && settings.Has(key)) return;
+        settings.Store(Path.Combine(AppPaths.DataDir, GameSettings.FileName), key, muted);
     }
 
     private static float DrawAmbientInterval()
@@ -53,6 +69,7 @@ public sealed class AudioManager : ManagerBase
 
     public void SetMusicMuted(bool muted)
     {
+        if (muted != musicMuted) Keep(MusicMutedKey, muted);
         musicMuted = muted;
         if (hallMusicSource) hallMusicSource!.mute = muted;
         if (departmentMusicSource) departmentMusicSource!.mute = muted;
@@ -64,6 +81,7 @@ public sealed class AudioManager : ManagerBase
 
     public void SetSoundMuted(bool muted)
     {
+        if (muted != soundMuted) Keep(SoundMutedKey, muted);
         soundMuted = muted;
         if (dialogSource) dialogSource!.mute = muted;
         if (clickSource) clickSource!.mute = muted;
@@ -75,11 +93,17 @@ public sealed class AudioManager : ManagerBase
         }
     }
 
-    /// <summary>Adds an item's source to those the sound switch mutes; it takes the switch's state at once.</summary>
+    /// <summary>
+    /// Adds an item's source to those the sound switch mutes; it takes the switch's state at once. Sources of a
+    /// map that has gone (destroyed with it, which stops them) are dropped here too, so the list does not grow
+    /// from one map to the next.
+    /// </summary>
     public void RegisterSource(AudioSource? source)
     {
         if (source is null) return;
-        effectSources.Add(source);
+        for (int i = effectSources.Count - 1; i >= 0; i--)
+            if (!effectSources[i]) effectSources.RemoveAt(i);
+        if (!effectSources.Contains(source)) effectSources.Add(source);
         source.mute = soundMuted;
     }
 
@@ -101,7 +125,7 @@ public sealed class AudioManager : ManagerBase
         if (departmentMusicSource) departmentMusicSource!.Stop();
     }
 
-    /// <summary>Restarts the click (interface buttons).</summary>
+    /// <summary>Restarts the click; every button of the game asks for it (see <see cref="Engine.UI.Button.AnyClicked"/>).</summary>
     public void PlayClick()
     {
         if (clickSource) clickSource!.Play();

@@ -1,6 +1,5 @@
 using Engine.Audio;
 using Engine.Core;
-using Engine.UI;
 using Gameplay.Art;
 
 namespace Gameplay.Audio;
@@ -39,15 +38,5 @@ public sealed class AudioPlayerRoot : Behaviour
         s.loop = loop;
         if (clipKey is not null) s.clip = SoundBank.Get(clipKey);
         return s;
-    }
-}
-
-/// <summary>On a button: a click restarts the audio manager's click sound.</summary>
-public sealed class ButtonAudioSource : Behaviour
-{
-    protected override void Awake()
-    {
-        var button = gameObject.GetComponent<Button>();
-        button?.onClick.AddListener(() => GameEntry.audioManager?.PlayClick());
     }
 }

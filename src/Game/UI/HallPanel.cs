@@ -32,7 +32,7 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
     /// <summary>Pans the hall camera by a world delta (the drag's y-up screen delta × -0.01).</summary>
     public static Action<Vector2>? PanCamera;
 
-    /// <summary>Whether a department is open to the player (its outside level is above 3).</summary>
+    /// <summary>Whether a department is open to the player (its building in the hall has opened).</summary>
     public static Func<int, bool> DepartmentUnlocked { get; set; } = id => id == 1001;
 
     /// <summary>Hides the hall buildings' info bubbles (a drag starts panning).</summary>
@@ -92,10 +92,17 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
         FocusDepartment?.Invoke(id);
     }
 
+    /// <summary>A list entry: an open department is selected; a locked one says what opens it.</summary>
     public void TrySelectDepartment(int id)
     {
-        if (DepartmentUnlocked(id)) SelectDepartment(id);
+        if (DepartmentUnlocked(id)) { SelectDepartment(id); return; }
+        if (GameEntry.textManager is not { } texts) return;
+        string text = texts.GetText(TextIds.DepartmentBuildingUnfinished, new Dictionary<string, string> { ["name"] = DepartmentName(id) });
+        GameEntry.uiManager?.ShowTip(text, LockedToastSeconds);
     }
+
+    /// <summary>How long the toast of a locked department stays.</summary>
+    public const float LockedToastSeconds = 2.5f;
 
     public void ToggleDepartmentList()
     {
@@ -107,6 +114,7 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
     public void EnterDepartment()
     {
         if (EnterMap is null || selectedDepartmentId == 0) return;
+        if (!DepartmentUnlocked(selectedDepartmentId)) { TrySelectDepartment(selectedDepartmentId); return; } // says what opens it
         EnterMap(selectedDepartmentId, () =>
         {
             var main = GameEntry.uiManager?.GetView<MainScreenView>();

@@ -62,10 +62,18 @@ public sealed class MainScreenView : ViewBase
     public override void OnShow()
     {
         base.OnShow();
+        RefreshLoginRewardButton();
         SetHallPanelVisible(HallLoaded());
         SetDepartmentMode(DepartmentLoaded());
         if (GameEntry.EnableAudit) SelectDepartment(1002);
         RefreshCurrencies();
+    }
+
+    /// <summary>Shows the daily-reward button exactly when the save's rule says so (each show, and when the calendar closes).</summary>
+    public void RefreshLoginRewardButton()
+    {
+        if (_dailyLoginRewardBtn is null || GameEntry.saveManager is not { } save) return;
+        _dailyLoginRewardBtn.gameObject.SetActive(save.IsLoginRewardButtonVisible());
     }
 
     public void SetDepartmentMode(bool on)

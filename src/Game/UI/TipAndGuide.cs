@@ -17,12 +17,17 @@ public sealed class TipTextView : ViewBase
 
     public Label? _text;
     public GameObject? _tipRoot;
+    /// <summary>Fades the toast out while there is no place for it that leaves the open dialog clear.</summary>
+    public CanvasGroup? _tipGroup;
     public int tipCounter;
     public float hideTimer = float.MaxValue;
     private string _shownText = "";
     private float _wrappedFor = -1;
 
     public override void OnInit() => _tipRoot?.SetActive(false);
+
+    /// <summary>The toast lies over everything but holds nothing: the back key passes it by.</summary>
+    public override bool BlocksBack => false;
 
     /// <summary>Shows <paramref name="text"/> for <paramref name="seconds"/> and answers the new tip id.</summary>
     public int Show(string text, float seconds)
@@ -71,10 +76,17 @@ public sealed class TipTextView : ViewBase
     /// <summary>How far below the top of the screen the toast starts, in canvas units.</summary>
     public const float TopOffset = 400f;
 
+    /// <summary>Room kept between the toast and what it keeps clear of, in canvas units.</summary>
+    public const float ClearGap = 16f;
+
+    /// <summary>Whether the toast is shown and has a place on screen (not held back by a dialog that leaves no room).</summary>
+    public bool IsTipVisible => IsTipShown && (_tipGroup is null || _tipGroup.alpha > 0);
+
     protected override void Update()
     {
         // A window resized under a shown toast: break its lines again for the new width.
         if (IsTipShown && rectTransform.rect.width != _wrappedFor) Fit();
+        if (IsTipShown) Place();
         if (hideTimer == float.MaxValue) return;
         hideTimer -= Time.deltaTime;
         if (hideTimer <= 0)
@@ -84,13 +96,72 @@ public sealed class TipTextView : ViewBase
         }
     }
 
+    /// <summary>
+    /// Puts the toast where it covers nothing the player must see: at its usual place, or, while a dialog is open or
+    /// the tutorial mask points at something, the nearest place above or below the dialog's window and the mask's
+    /// hole. With no such place (a window that fills the screen) the toast waits unseen until the dialog closes;
+    /// its timer runs on.
+    /// </summary>
+    private void Place()
+    {
+        var pill = _tipRoot is null ? null : RectTransform.On(_tipRoot);
+        if (pill is null) return;
+        var screen = rectTransform.WorldRect();
+        float h = pill.rect.height, w = pill.rect.width;
+        int n = 0;
+        var ui = GameEntry.uiManager;
+        if (ui?.TopmostDialog() is { } dialog) _keepClear[n++] = DialogBounds(dialog.dialogWindow!);
+        if (ui?.guideMaskView is { } mask && mask.IsAlive && mask.gameObject.activeInHierarchy && mask.outTarget is { IsAlive: true } hole)
+            _keepClear[n++] = hole.WorldRect();
+        // Distances from the top of the screen to the toast's top edge: its usual place, or the nearest free one.
+        float best = TopOffset;
+        bool found = n == 0;
+        if (!found)
+        {
+            float bestGap = float.MaxValue;
+            for (int c = -1; c < 2 * n; c++)
+            {
+                float y = c < 0 ? TopOffset
+                    : c % 2 == 0 ? screen.yMax - _keepClear[c / 2].yMin + ClearGap      // just below it
+                    : screen.yMax - _keepClear[c / 2].yMax - ClearGap - h;              // just above it
+                if (y < ClearGap || y > screen.height - h - ClearGap || MathF.Abs(y - TopOffset) >= bestGap) continue;
+                var r = new UiRect(screen.center.X - w / 2, screen.yMax - y - h, w, h);
+                bool free = true;
+                for (int i = 0; i < n && free; i++)
+                    free = r.Intersect(_keepClear[i]) is not { width: > 0, height: > 0 };
+                if (!free) continue;
+                best = y;
+                bestGap = MathF.Abs(y - TopOffset);
+                found = true;
+            }
+        }
+        if (pill.anchoredPosition.Y != -best) pill.anchoredPosition = new Vector2(pill.anchoredPosition.X, -best);
+        if (_tipGroup is not null) _tipGroup.alpha = found ? 1 : 0;
+    }
+
+    private readonly UiRect[] _keepClear = new UiRect[2];
+
+    /// <summary>A dialog's window with what sticks out of it (a ribbon over its top edge, a close button on its corner).</summary>
+    private static UiRect DialogBounds(RectTransform window)
+    {
+        var r = window.WorldRect();
+        var t = window.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            if (t.GetChild(i).gameObject is not { activeSelf: true } child) continue;
+            var c = RectTransform.On(child).WorldRect();
+            r = UiRect.MinMax(Vector2.Min(r.min, c.min), Vector2.Max(r.max, c.max));
+        }
+        return r;
+    }
+
     /// <summary>The toast's object: a dark rounded pill near the top that fits its text.</summary>
     public static GameObject Build(Transform? parent)
     {
         var rt = RectTransform.Create("TipTextView", parent?.gameObject.GetComponent<RectTransform>());
         rt.Stretch();
         var view = rt.gameObject.AddComponent<TipTextView>();
-        view.group = Group.Tip;
+        view.group = Group.Top;
         var pill = RectTransform.Create("Tip", rt);
         // Below the main screen's top buttons (the currency bar, the hall, settings and gift buttons).
         pill.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -TopOffset), new Vector2(600, 90));
@@ -111,6 +182,8 @@ public sealed class TipTextView : ViewBase
         label.color = Color.White;
         view._text = label;
         view._tipRoot = pill.gameObject;
+        view._tipGroup = pill.gameObject.AddComponent<CanvasGroup>();
+        view._tipGroup.blocksRaycasts = false;
         pill.gameObject.SetActive(false);
         return rt.gameObject;
     }

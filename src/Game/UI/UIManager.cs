@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Engine.Core;
+using Engine.Input;
 using Engine.Logging;
 using Engine.UI;
 
@@ -43,7 +44,48 @@ public sealed class UIManager : ManagerBase
         foreach (var g in groups) groupParents.TryAdd(g.group, g.transform);
     }
 
-    public override void Tick(float deltaTime, float unscaledDeltaTime) { }
+    /// <summary>The desktop's stand-in for a phone's back button.</summary>
+    public const Key BackKey = Key.Escape;
+
+    public override void Tick(float deltaTime, float unscaledDeltaTime)
+    {
+        if (InputState.Current.IsKeyPressed(BackKey)) Back();
+    }
+
+    /// <summary>The topmost open dialog (by layer, then by draw order within it), or null.</summary>
+    public ViewBase? TopmostDialog()
+    {
+        for (var g = Group.Top; g >= Group.Background; g--)
+        {
+            if (!groupParents.TryGetValue(g, out var layer)) continue;
+            for (int i = layer.childCount - 1; i >= 0; i--)
+                if (layer.GetChild(i).gameObject.GetComponent<ViewBase>() is { IsOpenDialog: true } v) return v;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The back gesture: presses the close button of the topmost dialog, as a phone's back button would. Nothing
+    /// happens while no dialog is open, while the topmost dialog has no close button (it waits for its own choice),
+    /// or while the screen is held by something above every dialog (an advert, the tutorial mask, a loading screen).
+    /// Answers whether a dialog was closed.
+    /// </summary>
+    public bool Back()
+    {
+        if (World.HasCurrent && World.Current.FindObjectOfType<Sdk.Dovrel.AdOverlay>() is not null) return false;
+        for (var g = Group.Top; g >= Group.Background; g--)
+        {
+            if (!groupParents.TryGetValue(g, out var layer)) continue;
+            for (int i = layer.childCount - 1; i >= 0; i--)
+            {
+                var v = layer.GetChild(i).gameObject.GetComponent<ViewBase>();
+                if (v is null || !v.IsAlive || !v.gameObject.activeInHierarchy) continue;
+                if (v.IsOpenDialog) return v.PressClose();
+                if (v.BlocksBack) return false;
+            }
+        }
+        return false;
+    }
 
     /// <summary>Whether a view of this id is registered and its object active.</summary>
     public bool IsOpen(int viewId) => views.TryGetValue(viewId, out var v) && v.IsAlive && v.gameObject.activeSelf;

@@ -16,7 +16,10 @@ public static class UiUtility
     private static readonly Dictionary<Image, int> IconRequests = new();
     private static int _iconRequest;
 
-    /// <summary>A backdrop behind the parent's content that catches taps and, when asked, closes the view.</summary>
+    /// <summary>
+    /// A backdrop behind the parent's content that catches taps. A tap on it presses the view's close button when
+    /// the view has one (so it closes its own way); without one it closes the view when <paramref name="closeOnTap"/>.
+    /// </summary>
     public static Image AddDimmer(GameObject parent, int viewId, bool closeOnTap, Color? color = null)
     {
         var parentRt = RectTransform.On(parent);
@@ -26,7 +29,11 @@ public static class UiUtility
         img.raycastTarget = true;
         var b = rt.gameObject.AddComponent<Button>();
         b.pressedTint = Color.White;
-        if (closeOnTap) b.onClick.AddListener(() => GameEntry.uiManager?.CloseView(viewId, false));
+        b.onClick.AddListener(() =>
+        {
+            if (parent.GetComponentInParent<ViewBase>() is { } view && view.PressClose()) return;
+            if (closeOnTap) GameEntry.uiManager?.CloseView(viewId, false);
+        });
         rt.SetAsFirstSibling();
         return img;
     }

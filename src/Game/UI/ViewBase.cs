@@ -131,4 +131,28 @@ public abstract class ViewBase : Behaviour
 
     /// <summary>The root rectangle of the view.</summary>
     public RectTransform rectTransform => RectTransform.On(gameObject);
+
+    /// <summary>
+    /// The window (card) of a popup dialog, set by the dialog builders; none for the screens that stay open under
+    /// the dialogs (the main screen, the joystick). The toast and the guide keep clear of an open dialog's window.
+    /// </summary>
+    public RectTransform? dialogWindow;
+
+    /// <summary>The close button of a dialog that has one: the Esc key and a tap on the dim area outside press it.</summary>
+    public Button? dialogCloseButton;
+
+    /// <summary>
+    /// Whether this view, while shown, holds the screen so that the back key does nothing beneath it (the views of
+    /// the top layer: the tutorial mask, the loading screens).
+    /// </summary>
+    public virtual bool BlocksBack => group == Group.Top;
+
+    /// <summary>Whether this view is an open dialog (shown, with its window).</summary>
+    public bool IsOpenDialog => IsAlive && gameObject.activeInHierarchy && dialogWindow is { IsAlive: true };
+
+    /// <summary>
+    /// Presses the dialog's close button as the player would (so the dialog closes its own way, motion and all);
+    /// false when the dialog has none or it cannot be pressed now (hidden, or the dialog on its way out).
+    /// </summary>
+    public bool PressClose() => dialogCloseButton is { IsAlive: true } close && close.gameObject.activeInHierarchy && close.Click();
 }

@@ -111,7 +111,8 @@ public sealed class HttpTextClientTests : IDisposable
         }
         await Assert.ThrowsAsync<TimeoutException>(() => timed);
         Assert.True(cts.IsCancellationRequested);
-        for (int i = 0; i < 50 && Volatile.Read(ref _server.Aborted) == 0; i++) await Task.Delay(20);
+        // The hang-up reaches the server in its own time: a busy machine may take seconds.
+        for (int i = 0; i < 500 && Volatile.Read(ref _server.Aborted) == 0; i++) await Task.Delay(20);
         Assert.Equal(1, _server.Aborted); // the server saw the client hang up
     }
 

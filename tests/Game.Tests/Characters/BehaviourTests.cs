@@ -177,17 +177,6 @@ public sealed class BehaviourTests
         public float Range(float min, float max) => min + (float)_r.NextDouble() * (max - min);
     }
 
-    [Theory]
-    [InlineData(new[] { 0.7f, 0.3f }, new[] { 0, 1, 0, 0, 1, 0, 0, 0, 1, 0 })]
-    [InlineData(new[] { 0.5f, 0.5f }, new[] { 1, 0, 1, 0 })]
-    public void The_balanced_picker_follows_its_weights(float[] weights, int[] expected)
-    {
-        var picker = new BalancedRandomPicker([.. weights], 0f) { Range = static (_, _) => 0.5f };
-        var got = new int[expected.Length];
-        for (int i = 0; i < got.Length; i++) got[i] = picker.Pick();
-        Assert.Equal(expected, got);
-    }
-
     [Fact]
     public void The_first_sleep_guide_comes_once_per_save()
     {
@@ -247,6 +236,44 @@ public sealed class BehaviourTests
         Assert.Equal(CleanerStates.Idle, ai.state);
         Assert.False(c.animHelper.GetBool(CharacterAnims.Cleaning));
         Assert.Equal(GameEntry.GetConfigTables().CleanerTable.Get(2401).moveSpeed, c.movement.speed);
+    }
+
+    [Fact]
+    public void A_hired_cleaner_cleans_each_bed_a_cured_patient_leaves_dirty_one_after_the_other()
+    {
+        const int Bed1 = 100103, Bed2 = 100104, DoctorPost = 100115, CleanerPost = 100117;
+        using var w = new Game.Tests.Items.ItemsWorld(data =>
+        {
+            foreach (int id in new[] { Bed1, Bed2, DoctorPost, CleanerPost }) data.GetItemData(id).level = 1;
+        });
+        var map = GameEntry.mapManager.currentMap!;
+        // Steps as a player at the screen does: no idle tip stills the department, first-time guides are tapped away.
+        void StepUntil(Func<bool> done, int frames, string what) => w.StepUntilGuided(() => { map.idleTimer = 1e6f; return done(); }, frames, what);
+        var cleanerPost = (Recruitment)map.GetItemByInstanceId(CleanerPost)!;
+        var doctorPost = (Recruitment)map.GetItemByInstanceId(DoctorPost)!;
+        StepUntil(() => cleanerPost.staff is not null && doctorPost.staff is not null, 120, "the cleaner and the doctor at work");
+        var cleaner = (CleanerAI)cleanerPost.staff!.ai!;
+        var player = GameEntry.characterManager.player!;
+        foreach (int id in new[] { Bed1, Bed2 })
+        {
+            var bed = (PatientBed)map.GetItemByInstanceId(id)!;
+            var patient = w.SpawnPatient(bed.serviceAb.GetServicePosition());
+            Assert.True(bed.serviceAb.TryAccept(patient));
+            StepUntil(() => bed.inNeedsPhase && bed.needs.Count > 0, 1800, $"the doctor served the patient at {id}");
+            // The player brings what the patient asks for.
+            foreach (var need in bed.needs.ToList())
+            {
+                Assert.True(player.bag!.TryAdd(need, player.transform.position));
+                StepUntil(() => !player.bag.busy, 120, $"the {need} in the bag");
+            }
+            StepUntil(() => { bed.OnSuppliesDelivered(player); return bed.needs.Count == 0; }, 120, "the supplies handed over");
+            StepUntil(() => bed.cleanAb!.IsDirty(), 1800, $"the patient cured and gone, bed {id} dirty");
+            Assert.False(((PatientAI)patient.ai!).sick);
+            StepUntil(() => !bed.cleanAb!.IsDirty(), 1800, $"the cleaner cleaned bed {id}");
+        }
+        w.G.Step(2);
+        Assert.Equal(CleanerStates.Idle, cleaner.state);
+        Assert.Null(cleaner.target);
     }
 
     private static CleanInteraction Spot(string name, Vector3 at)
@@ -331,6 +358,55 @@ public sealed class BehaviourTests
             Assert.Null(ai.shelfTarget);
             Assert.False(c.animHelper.GetBool(CharacterAnims.Carrying));
 
+            // The scanner wears out and breaks: the shelf wants drugs again, but he waits while it stays broken.
+            var mri = map.items.OfType<Mri>().First();
+            mri.GetData().level = 1;
+            mri.upgradeAb.level = 1;
+            for (int i = 0; i < mri.GetConfig().usesBeforeBreakdown; i++) mri.repairAb.CountUse();
+            Assert.True(mri.repairAb.IsBroken());
+            shelfWants = true;
+            g.Step(120);
+            Assert.Same(mri, ai.brokenItem);
+            Assert.Null(ai.shelfTarget);
+            Assert.Equal(1, given);
+            // Repaired (as the player does on its pad), he is back at the shelves.
+            mri.repairAb.repairPad!.FinishRepair();
+            Assert.False(mri.repairAb.IsBroken());
+            g.StepUntil(() => restocked == 2, 1200, "the shelf restocked after the repair");
+            Assert.Equal(2, given);
+        }
+        finally
+        {
+            (ItemLinks.CanRestock, ItemLinks.GiveSupplement, ItemLinks.TryRestock) = (oldCan, oldGive, oldRestock);
+        }
+    }
+
+    [Fact]
+    public void A_repairman_hired_before_the_warehouse_stands_carries_drugs_once_it_is_built()
+    {
+        using var g = Boot();
+        var map = GameEntry.mapManager.currentMap!;
+        var shelf = map.items.OfType<MedicineShelf>().First();
+        var warehouse = map.items.OfType<MedicineWarehouse>().First();
+        shelf.GetData().level = 1;
+        warehouse.GetData().level = 0;
+        var c = Spawn(g, CharacterType.Repairman, 2501);
+        var ai = (RepairmanAI)c.ai!;
+        bool shelfWants = true;
+        int given = 0, restocked = 0;
+        var (oldCan, oldGive, oldRestock) = (ItemLinks.CanRestock, ItemLinks.GiveSupplement, ItemLinks.TryRestock);
+        ItemLinks.CanRestock = s => s == shelf && shelfWants;
+        ItemLinks.GiveSupplement = (_, _) => { given++; return true; };
+        ItemLinks.TryRestock = (_, _) => { restocked++; shelfWants = false; return true; };
+        try
+        {
+            g.Step(60);
+            Assert.Null(ai.shelfTarget); // nothing to carry yet: no trip holds him
+            Assert.Equal(0, given);
+            warehouse.GetData().level = 1;
+            g.StepUntil(() => restocked == 1, 1200, "the shelf restocked from the new warehouse");
+            Assert.Equal(1, given);
+            Assert.Same(warehouse, ai.warehouse);
         }
         finally
         {

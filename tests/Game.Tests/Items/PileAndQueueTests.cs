@@ -15,7 +15,7 @@ public sealed class PileAndQueueTests
     private static int Summaries(ItemsWorld w)
     {
         string file = Path.Combine(w.G.DataDir, Analytics.FileName);
-        return File.Exists(file) ? File.ReadAllLines(file).Count(l => l.Contains("\"" + EarnInteraction.CollectEvent + "\"", StringComparison.Ordinal)) : 0;
+        return File.Exists(file) ? File.ReadAllLines(file).Count(l => l.Contains("\"" + EarnInteraction.CollectSource + "\"", StringComparison.Ordinal)) : 0;
     }
 
     [Theory]
@@ -57,7 +57,7 @@ public sealed class PileAndQueueTests
     }
 
     [Fact]
-    public void A_pile_shows_capped_planes_and_loose_bills_and_a_steal_never_goes_below_nothing()
+    public void A_pile_shows_capped_planes_and_loose_bills_and_a_pile_stolen_empty_hides_once_the_player_stands_on_it()
     {
         using var w = new ItemsWorld(data => data.GetEarnData((int)EarnItemEnum.Bed).value = 275);
         var pile = Map.GetEarnInteraction(EarnItemEnum.Bed)!;
@@ -73,6 +73,14 @@ public sealed class PileAndQueueTests
         Assert.Equal(0, Map.mapData.GetEarnData((int)EarnItemEnum.Bed).value);
         Assert.True(pile.gameObject.activeSelf); // stays shown, empty, until the player next stands on it
         Assert.Equal(0, pile.ShownPlanes());
+        w.G.Step(10);
+        Assert.True(pile.gameObject.activeSelf);
+        int money = Money;
+        StandOn(pile);
+        w.G.Step(2);
+        Assert.False(pile.gameObject.activeSelf);
+        Assert.Equal(money, Money);
+        Assert.Equal(0, Summaries(w)); // nothing was collected: no summary
     }
 
     [Fact]

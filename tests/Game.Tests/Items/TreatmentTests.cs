@@ -173,6 +173,35 @@ public sealed class TreatmentTests
         Assert.True(GameEntry.saveManager.HasMilestone(MilestoneKeys.FirstDirtyBed));
     }
 
+    [Theory]
+    [InlineData(false)] // the water is on the tray before the service ends
+    [InlineData(true)]  // the need is open, and the water is still landing on the tray when the player steps on
+    public void A_player_who_stays_on_the_bed_pad_hands_over_a_carried_need_as_soon_as_it_can(bool stillLanding)
+    {
+        using var w = new ItemsWorld(data => data.GetItemData(Bed1).level = 1);
+        w.Settle();
+        var bed = Item<PatientBed>(Bed1);
+        var bag = Player!.bag!;
+        if (!stillLanding)
+        {
+            bag.TryAdd(SupplementType.Water, Player.transform.position);
+            w.G.StepUntil(() => !bag.busy, what: "the water on the tray");
+        }
+        Arrive(w, bed);
+        StandOn(bed.serviceAb.servicePad);
+        w.StepUntilGuided(() => bed.inNeedsPhase, 600, "the needs");
+        if (stillLanding)
+        {
+            Assert.Equal([SupplementType.Water], bed.needs);
+            w.G.Step(30); // the player keeps standing there, the pad's interaction under way
+            Assert.True(bed.servicePad!.isInteracting);
+            bag.TryAdd(SupplementType.Water, Player.transform.position);
+        }
+        // The player never steps off the pad.
+        w.StepUntilGuided(() => bed.needs.Count == 0, 90, "the hand-over while the player stays on the pad");
+        Assert.Equal(0, bag.CountOf(SupplementType.Water));
+    }
+
     [Fact]
     public void A_built_shelf_holds_capacity_less_three_and_an_upgrade_neither_refills_nor_hides_them()
     {

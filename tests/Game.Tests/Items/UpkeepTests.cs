@@ -175,10 +175,56 @@ public sealed class UpkeepTests
         Assert.Equal(2, again.staff!.ai!.level);
         again.StartWorkBoost(2f, 5f);
         Assert.Equal(2f, again.staff.ai.workSpeed);
+        // The fast-work reward goes through the post.
+        Gameplay.UI.AdvertisingView.Boosts.FastWork(100115, 3f, 5);
+        Assert.Equal(3f, again.staff.ai.workSpeed);
+        Assert.Equal(10f, again.staff.ai.workBoostTimeLeft, 2);
     }
 
     [Fact]
-    public void The_binding_bed_starts_with_six_records_and_takes_only_what_fits()
+    public void A_hiring_post_the_player_paid_into_stays_offered_with_its_amount_after_a_restart()
+    {
+        string dir;
+        int cost, paid;
+        using (var w = new ItemsWorld(data => data.GetItemData(Bed1).level = 1))
+        {
+            var post = Item<Recruitment>(100115);
+            Item<PatientBed>(Bed1).serviceAb.useCount = post.targetItemUseCount;
+            w.Settle();
+            w.G.StepUntil(() => post.upgradeAb.buildPad!.gameObject.activeSelf, what: "the doctor's hiring pad");
+            cost = post.upgradeAb.GetRemainingCost();
+            paid = cost * 2 / 5; // part of the price, as a player short of coins pays
+            SetMoney(paid);
+            StandOn(post.upgradeAb.buildPad);
+            w.G.StepUntil(() => Money == 0, what: "all the money paid in");
+            StandOn(null);
+            Assert.Equal(paid, post.GetData().paid);
+            w.G.Step(70); // the autosave writes it
+            dir = w.G.DataDir;
+            w.G.DisposeKeepingData();
+        }
+        // A new start: no bed has served anyone in this visit, and nobody comes to be served.
+        Gameplay.Maps.PatientSpawner.Enabled = false;
+        try
+        {
+            using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), dataDir: dir);
+            g.WaitForPlayer();
+            var map = GameEntry.mapManager.currentMap!;
+            map.actionCooldown = 0;
+            GameEntry.cameraManager.ClearFocusQueue();
+            var again = (Recruitment)map.GetItemByInstanceId(100115)!;
+            g.Step(5);
+            Assert.Equal(0, again.targetItems.Sum(i => i.serviceAb?.useCount ?? 0));
+            var pad = again.upgradeAb.buildPad!;
+            Assert.True(pad.gameObject.activeSelf);
+            Assert.Equal(paid, pad.paid);
+            Assert.Equal(cost - paid, again.upgradeAb.GetRemainingCost());
+        }
+        finally { Gameplay.Maps.PatientSpawner.Enabled = true; }
+    }
+
+    [Fact]
+    public void The_binding_bed_starts_with_six_records_takes_only_what_fits_and_shows_the_bandaging_while_it_goes_on()
     {
         using var w = new ItemsWorld();
         var save = GameEntry.saveManager;
@@ -209,6 +255,17 @@ public sealed class UpkeepTests
         Assert.Equal(1, bag.CountOf(SupplementType.XRayRecord));
         bed.recordCount = 0;
         Assert.False(bed.HasRecord());
+
+        // The service starts and ends the bandaging drawn over the bed.
+        var fx = bed._bandageFX!;
+        Assert.False(fx.activeSelf);
+        Assert.IsType<Gameplay.Art.TreatmentArt.Bandaging>(fx.GetComponent<Engine.Rendering.Sprites.SpriteRenderer>()!.sprite);
+        bed.recordCount = 1;
+        bed.serviceAb.onServiceStart!();
+        Assert.True(fx.activeSelf);
+        bed.serviceAb.onServiceComplete!();
+        Assert.False(fx.activeSelf);
+        Assert.Equal(0, bed.recordCount);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering.Sprites;
+using Gameplay;
 using Gameplay.Maps;
 
 namespace Game.Tests.Maps;
@@ -43,5 +44,36 @@ public sealed class GuideLineTests : IDisposable
         Assert.Equal([false, true, false], item.levelModels.Select(m => m.activeSelf));
         item.ShowLevel(0);
         Assert.All(item.levelModels, m => Assert.False(m.activeSelf));
+    }
+}
+
+/// <summary>The player's guide line in the real game, from a fresh save.</summary>
+public sealed class PlayerGuideLineTests
+{
+    [Fact]
+    public void On_a_fresh_save_the_first_guide_arrow_draws_the_line_from_the_player_to_it_until_it_goes()
+    {
+        using var g = new GameHarness();
+        g.WaitForMainScreen();
+        var player = g.WaitForPlayer();
+        var triage = GameEntry.mapManager.currentMap!.GetItemByInstanceId(100101)!;
+        g.StepUntil(() => triage.guideArrow is { activeSelf: true }, what: "the first guide arrow");
+        g.Step(2);
+        var line = player.model!.guideLine!;
+        Assert.True(line.gameObject.activeInHierarchy);
+        var drawn = line.lineRenderer!;
+        Assert.Equal(2, drawn.positionCount);
+        Assert.Equal(player.model.transform.position, drawn.GetPosition(0));
+        Assert.Equal(triage.guideArrow!.transform.position, drawn.GetPosition(1));
+
+        // The player walks towards the arrow: the line follows.
+        player.transform.position += new Vector3(0.5f, -0.25f, 0);
+        g.Step(2);
+        Assert.Equal(player.model.transform.position, drawn.GetPosition(0));
+
+        triage.HideGuideArrow();
+        g.Step();
+        Assert.False(line.gameObject.activeSelf);
+        Assert.Empty(g.Errors);
     }
 }

@@ -112,8 +112,47 @@ public sealed class HallBuildingTests
         Assert.Equal(0, HallBoot.ActiveModel(HallBoot.Room(1002)));
         Assert.True(HallBoot.Room(1002).upgradeBubble!.gameObject.activeSelf);
         Assert.False(HallPanel.DepartmentUnlocked(1002));
-        save.SetOutsideLevel(1002, 4);
+        save.SetOutsideLevel(1002, 5);
         Assert.True(HallPanel.DepartmentUnlocked(1002));
+    }
+
+    [Fact]
+    public void The_list_offers_a_department_only_once_its_building_has_opened_and_says_what_opens_it()
+    {
+        using var g = HallBoot.Start(save => save.SetOutsideLevel(1002, 4)); // the last stage of construction
+        var panel = GameEntry.uiManager.GetView<MainScreenView>()!.GetHallPanel()!;
+        var entered = new List<int>();
+        var enter = HallPanel.EnterMap;
+        HallPanel.EnterMap = (id, _) => entered.Add(id);
+        try
+        {
+            panel.SelectDepartment(1001);
+            var entry = Assert.Single(panel.listEntries);
+            Assert.Equal(1002, entry.id);
+            Assert.True(entry.button.transform.Find(HallPanel.LockMarkName)!.gameObject.activeSelf);
+            Assert.False(HallBoot.Room(1002).IsOpen);
+
+            panel.TrySelectDepartment(1002);
+            g.Step();
+            Assert.Equal(1001, panel.selectedDepartmentId);
+            var tip = GameEntry.uiManager.GetTipTextView()!;
+            Assert.True(tip._tipRoot!.activeSelf);
+            Assert.Contains("opens when its building in the hall is finished", tip._text!.text);
+
+            // Selected some other way (the department just left, audit mode), a building still closed is not entered.
+            panel.SelectDepartment(1002);
+            panel.EnterDepartment();
+            Assert.Empty(entered);
+
+            GameEntry.saveManager.SetOutsideLevel(1002, 5);
+            panel.SelectDepartment(1001);
+            Assert.False(Assert.Single(panel.listEntries).button.transform.Find(HallPanel.LockMarkName)!.gameObject.activeSelf);
+            panel.TrySelectDepartment(1002);
+            Assert.Equal(1002, panel.selectedDepartmentId);
+            panel.EnterDepartment();
+            Assert.Equal([1002], entered);
+        }
+        finally { HallPanel.EnterMap = enter; }
     }
 
     [Fact]
@@ -275,9 +314,15 @@ public sealed class DepartmentUpgradeViewTests
         save.SetOutsideLevel(1002, 6);
         save.SpendTickets((int)save.GetCurrency(ConfigKeys.TicketId) - (UpgradeDepartmentView.TicketCost - 1));
         view.SetRoom(bone);
-        view.UpgradeDepartment();
+        var tip = GameEntry.uiManager.GetTipTextView()!;
+        Assert.False(tip.IsTipShown);
+        g.Step(20); // past the opening
+        g.TapOn(view._upgradeBtn!);
         Assert.Equal(6, save.GetMapData(1002)!.outsideLevel);
         Assert.Equal(UpgradeDepartmentView.TicketCost - 1, save.GetCurrency(ConfigKeys.TicketId));
+        // The refusal says what is missing: the price and the tickets owned.
+        Assert.True(tip.IsTipShown);
+        Assert.Equal($"Not enough tickets: the upgrade needs {UpgradeDepartmentView.TicketCost} and you have {UpgradeDepartmentView.TicketCost - 1}.", tip._text!.text);
 
         view.CloseUpgradeDepartment();
         var line = HallBoot.Analytics(g).Last(l => l.Contains(UpgradeDepartmentView.UpgradedEvent));

@@ -25,9 +25,33 @@ public sealed class ScriptedPlayer
     public readonly List<int> buildOrder;
 
     private static readonly Vector3 Aside = new(0, -3, 0);
+    /// <summary>A walk between two spots takes the straight distance at the player's speed times this (walls, turns).</summary>
+    public const float Detour = 1.4f;
+    /// <summary>Frames a person takes to decide and start walking after one thing is done.</summary>
+    public const int ReactionFrames = 12;
     private readonly Dictionary<int, int> _buildTries = new();
     public readonly Dictionary<string, int> acts = new();
     private void Count(string what) => acts[what] = acts.GetValueOrDefault(what) + 1;
+
+    /// <summary>Walk between spots in the time a person's walk takes (off the path's pads); off: step straight there.</summary>
+    public bool walk = true;
+    /// <summary>Also buy the upgrade pads: first the ones the next department level asks for, the rest once everything is built.</summary>
+    public bool upgrade = true;
+    /// <summary>Times the idle tip froze the map (each ended by a touch, as a person would).</summary>
+    public int idleTips;
+    /// <summary>The longest stretch, in frames, that the player stood without touching the screen.</summary>
+    public int longestStill;
+    private int _still;
+    /// <summary>Every tutorial hint shown, with the task it spoke of: (text, task id, progress, goal).</summary>
+    public readonly List<(string text, int task, int progress, int goal)> hints = new();
+    /// <summary>Task ids whose reward was taken, in order.</summary>
+    public readonly List<int> claimed = new();
+    public int eventsDeclined;
+    /// <summary>Called after every frame (the milestone clock).</summary>
+    public Action? onFrame;
+    private Vector3 _spot;
+    private bool _onPad;
+    private string? _lastHint;
 
     public ScriptedPlayer(GameHarness harness, int mapId, List<int> buildOrder)
     {
@@ -35,6 +59,7 @@ public sealed class ScriptedPlayer
         this.mapId = mapId;
         this.buildOrder = buildOrder;
         Map.onTaskProgress += (goal, amount) => { if (goal == TaskGoal.Cure) cures += amount; };
+        _spot = Player.transform.position;
     }
 
     public static MapController Map => GameEntry.mapManager.currentMap!;
@@ -55,40 +80,91 @@ public sealed class ScriptedPlayer
     /// <summary>Stands on <paramref name="position"/> for up to <paramref name="frames"/> frames or until <paramref name="done"/>.</summary>
     private void StandAt(Vector3 position, int frames, Func<bool>? done = null)
     {
+        WalkTo(position);
         Player.transform.position = position;
+        _onPad = true;
         for (int i = 0; i < frames; i++)
         {
             if (i % 20 == 19 && Vector3.Distance(Player.transform.position, position) > 0.3f) Player.transform.position = position;
             Frame();
             if (done is not null && done()) break;
         }
+        _onPad = false;
         Player.transform.position = Aside;
         Frame();
         Frame();
     }
 
-    private void Frame()
+    /// <summary>
+    /// The walk from the last spot to <paramref name="position"/>: the time it takes at the player's speed, with the
+    /// finger on the joystick all the way; the player waits aside meanwhile, so the walk pays no pad on the way.
+    /// </summary>
+    private void WalkTo(Vector3 position)
     {
-        // A player keeps touching the screen: the idle tip never freezes the map for long.
-        bool touch = Map.isPlacing || Map.idleTimer < 1f;
+        if (!walk) return;
+        float speed = GameEntry.GetConfigTables().GameConstantsTable.PlayerMoveSpeed;
+        float distance = Vector2.Distance(new Vector2(_spot.X, _spot.Y), new Vector2(position.X, position.Y));
+        int frames = ReactionFrames + (int)MathF.Ceiling(distance * Detour / speed * 60f);
+        _spot = position;
+        for (int i = 0; i < frames; i++)
+        {
+            Player.transform.position = Aside;
+            Frame(touch: true);
+        }
+    }
+
+    private void Frame(bool touch = false)
+    {
+        // A person's touch: walking, or the tap that ends an idle tip.
+        if (Map.isPlacing) { idleTips++; touch = true; }
+        _still = touch || !_onPad ? 0 : _still + 1;
+        longestStill = Math.Max(longestStill, _still);
         if (touch) g.Input.SetKey(Engine.Input.Key.LeftShift, true);
         g.Step();
         if (touch) g.Input.SetKey(Engine.Input.Key.LeftShift, false);
         Watch();
+        onFrame?.Invoke();
         var ui = GameEntry.uiManager;
-        if (ui.IsOpen(GuideMaskView.ViewId) && ui.views[GuideMaskView.ViewId] is GuideMaskView mask)
+        var note = ui.GetView<MainScreenView>()?.GetDepartmentPanel()?.taskNote;
+        bool maskOpen = ui.IsOpen(GuideMaskView.ViewId);
+        if (!maskOpen) _lastHint = null;
+        else if (ui.tipTextView is { IsTipShown: true } tip && tip._text?.text is { } text && text != _lastHint)
+        {
+            var tasks = Map.taskEventController;
+            hints.Add((text, tasks?.taskConfig?.id ?? 0, tasks?.GetTaskProgress() ?? 0, tasks?.taskConfig?.goalCount ?? 0));
+            _lastHint = text;
+        }
+        if (maskOpen && ui.views[GuideMaskView.ViewId] is GuideMaskView mask)
         {
             // A guide that waits for its button is finished by tapping that button, as a player would.
-            if (mask.finishType == GuideFinishType.Btns && mask.canClickButton.Count > 0) g.TapOn(mask.canClickButton[0]);
+            if (mask.finishType == GuideFinishType.Btns && mask.canClickButton.Count > 0)
+            {
+                var button = mask.canClickButton[0];
+                int task = Map.taskEventController?.taskConfig?.id ?? 0;
+                g.TapOn(button);
+                if (button == note?._takeAwardBtn) claimed.Add(task);
+            }
             else g.TapOn(mask);
         }
         if (ui.GetView<LevelUpView>() is { _takeBtn: { } take } levelUp && levelUp.gameObject.activeSelf && take.gameObject.activeInHierarchy) g.TapOn(take);
         // A reached task: take its reward from the task note.
-        if (!ui.IsOpen(GuideMaskView.ViewId) && ui.GetView<MainScreenView>()?.GetDepartmentPanel()?.taskNote is { _takeAwardBtn: { } claim }
-            && claim.gameObject.activeInHierarchy)
+        if (!ui.IsOpen(GuideMaskView.ViewId) && note is { _takeAwardBtn: { } claim } && claim.gameObject.activeInHierarchy
+            && Map.taskEventController is { isEventOffered: false, isEventRunning: false }
+            && note.GetBarRect() is { } bar && bar.sizeDelta.X >= note.expandedSize.X * 0.9f)
         {
+            int task = Map.taskEventController?.taskConfig?.id ?? 0;
             g.TapOn(claim);
+            if (Map.taskEventController?.taskConfig?.id != task) claimed.Add(task);
             Count("task");
+        }
+        // An event offer holds the task chain: this player declines it from the note.
+        if (!ui.IsOpen(GuideMaskView.ViewId) && Map.taskEventController is { isEventOffered: true, isEventRunning: false }
+            && ui.GetView<MainScreenView>()?.GetDepartmentPanel()?._eventNote is { _rejectEventBtn: { } reject } eventNote
+            && reject.gameObject.activeInHierarchy && eventNote._infoBar is { } infoBar && infoBar.sizeDelta.X >= eventNote.expandedSize.X * 0.9f)
+        {
+            g.TapOn(reject);
+            if (!Map.taskEventController.isEventOffered) eventsDeclined++;
+            Count("decline");
         }
         // Any other dialog that holds the map (a level-up, an event offer) is closed as a player would.
         if (Map.pauseCount > 0)
@@ -143,6 +219,20 @@ public sealed class ScriptedPlayer
             StandAt(bed.serviceAb.GetServicePosition(), 60, () => bed.needs.Count == 0);
             return true;
         }
+        // Build what the money allows, in the department's order; first a storage of a supply a bed asks for.
+        foreach (int id in NeededStorages().Concat(buildOrder))
+        {
+            var item = Map.GetItemByInstanceId(id);
+            var pad = item?.upgradeAb.buildPad;
+            if (item is null || item.IsBuilt() || pad is null || !pad.gameObject.activeInHierarchy) continue;
+            if (GameEntry.saveManager.GetCurrency(1001) < item.upgradeAb.GetRemainingCost()) break;
+            if (_buildTries.GetValueOrDefault(id) >= 3) continue; // this one will not build now: leave it
+            _buildTries[id] = _buildTries.GetValueOrDefault(id) + 1;
+            Count("build");
+            StandAt(pad.transform.position, 300, () => item.IsBuilt());
+            return true;
+        }
+        if (upgrade && Upgrade()) return true;
         // The shelf runs low: drugs from the warehouse, onto the restock pad.
         var shelf = Built<MedicineShelf>(s => s.StockCount <= 3);
         var warehouse = Built<MedicineWarehouse>(_ => true);
@@ -172,8 +262,8 @@ public sealed class ScriptedPlayer
                 if (spot.isDirty) StandAt(spot.transform.position, 240, () => !spot.isDirty);
             return true;
         }
-        // A patient waits for a server.
-        foreach (var item in Map.items)
+        // A patient waits for a server: the one nearest to paying first (the triage tables last: they only feed the rest).
+        foreach (var item in Map.items.OrderBy(i => i is TriageTable ? 1 : 0))
         {
             var ab = item.serviceAb;
             if (ab?.servicePad is null || !item.IsBuilt() || ab.patient is null || !ab.patientArrived || ab.state != ServiceState.IDLE) continue;
@@ -183,20 +273,66 @@ public sealed class ScriptedPlayer
             StandAt(ab.GetServicePosition(), 900, () => ab.state != ServiceState.SERVE && ab.state != ServiceState.IDLE || ab.patient is null);
             return true;
         }
-        // Build what the money allows, in the department's order.
-        foreach (int id in buildOrder)
-        {
-            var item = Map.GetItemByInstanceId(id);
-            var pad = item?.upgradeAb.buildPad;
-            if (item is null || item.IsBuilt() || pad is null || !pad.gameObject.activeInHierarchy) continue;
-            if (GameEntry.saveManager.GetCurrency(1001) < item.GetConfig().levelPrices[0]) break;
-            if (_buildTries.GetValueOrDefault(id) >= 3) continue; // this one will not build now: leave it
-            _buildTries[id] = _buildTries.GetValueOrDefault(id) + 1;
-            Count("build");
-            StandAt(pad.transform.position, 300, () => item.IsBuilt());
-            return true;
-        }
         return false;
+    }
+
+    /// <summary>Unbuilt storages of the supplies that beds are asking for now.</summary>
+    private static IEnumerable<int> NeededStorages()
+    {
+        foreach (var item in Map.items)
+            if (item is Storage st && st is not MedicineWarehouse && !st.IsBuilt()
+                && Map.items.Any(i => i is PatientBed b && b.IsBuilt() && b.needs.Contains(st.GetSupplementType())))
+                yield return st.instanceId;
+    }
+
+    /// <summary>Every item of the department that has a facility row (what "everything built" means).</summary>
+    public static IEnumerable<ItemBase> Buildable() => Map.items.Where(i => i.upgradeAb is { levelCount: > 0 });
+
+    public static bool AllBuilt() => Buildable().All(i => i.IsBuilt());
+
+    /// <summary>Items the next department level asks for at a higher level than they have.</summary>
+    private static HashSet<int> NeededForNextLevel()
+    {
+        var need = new HashSet<int>();
+        int level = Map.mapData.internalLevel;
+        var row = Map.GetLevelConfig();
+        if (level > 9 || row is null) return need;
+        var pairs = level switch
+        {
+            0 => row.requiredItemLevelsAt0, 1 => row.requiredItemLevelsAt1, 2 => row.requiredItemLevelsAt2,
+            3 => row.requiredItemLevelsAt3, 4 => row.requiredItemLevelsAt4, 5 => row.requiredItemLevelsAt5,
+            6 => row.requiredItemLevelsAt6, 7 => row.requiredItemLevelsAt7, 8 => row.requiredItemLevelsAt8,
+            _ => row.requiredItemLevelsAt9,
+        };
+        foreach (var pair in pairs)
+            if (pair.Count >= 2 && Map.GetItemByInstanceId(pair[0]) is { } item && item.GetLevel() < pair[1]) need.Add(pair[0]);
+        return need;
+    }
+
+    /// <summary>An upgrade pad the money allows: one the next level asks for first; the others once everything is built.</summary>
+    private bool Upgrade()
+    {
+        var need = NeededForNextLevel();
+        bool allBuilt = AllBuilt();
+        ItemBase? best = null;
+        foreach (var item in Map.items)
+        {
+            var pad = item.upgradeAb?.upgradePad;
+            if (pad is null || !pad.gameObject.activeInHierarchy || !item.IsBuilt()) continue;
+            if (!need.Contains(item.instanceId) && !allBuilt) continue;
+            if (_buildTries.GetValueOrDefault(-item.instanceId * 10 - item.GetLevel()) >= 3) continue;
+            int cost = item.upgradeAb!.GetRemainingCost();
+            if (best is null || need.Contains(item.instanceId) && !need.Contains(best.instanceId)
+                || need.Contains(item.instanceId) == need.Contains(best.instanceId) && cost < best.upgradeAb.GetRemainingCost())
+                best = item;
+        }
+        if (best is null || GameEntry.saveManager.GetCurrency(1001) < best.upgradeAb.GetRemainingCost()) return false;
+        int key = -best.instanceId * 10 - best.GetLevel(), before = best.GetLevel();
+        _buildTries[key] = _buildTries.GetValueOrDefault(key) + 1;
+        Count("upgrade");
+        var target = best;
+        StandAt(target.upgradeAb.upgradePad!.transform.position, 300, () => target.GetLevel() > before);
+        return true;
     }
 
     public string Summary()

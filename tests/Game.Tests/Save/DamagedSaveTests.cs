@@ -157,14 +157,7 @@ public class DamagedSaveTests
         byte[] sidecar = File.ReadAllBytes(SaveManager.GetSidecarPath());
         // The flips that still decipher and parse are the dangerous ones: without a checksum they would load as a
         // changed record (a garbled key is ignored). Those, and a sample of the rest, go through a real start.
-        var silent = new List<int>();
-        for (int bit = 0; bit < good.Length * 8; bit++)
-        {
-            byte[] f = (byte[])good.Clone();
-            f[bit / 8] ^= (byte)(1 << (bit % 8));
-            try { if (SaveManager.TryParse(SaveCipher.Decrypt(f), out _, out _)) silent.Add(bit); }
-            catch (System.Security.Cryptography.CryptographicException) { }
-        }
+        var silent = LenientFlips(good);
         var random = new Random(4096);
         var bits = silent.Concat(Enumerable.Range(0, 24).Select(_ => random.Next(good.Length * 8))).ToList();
         foreach (int bit in bits)
@@ -187,6 +180,84 @@ public class DamagedSaveTests
         Assert.NotEmpty(silent); // else the check above would prove nothing
     }
 
+    /// <summary>
+    /// The bits of <paramref name="save"/> whose flip still deciphers and would parse if unknown keys were skipped:
+    /// the flips that load a changed record unless something catches them.
+    /// </summary>
+    private static List<int> LenientFlips(byte[] save)
+    {
+        var found = new List<int>();
+        for (int bit = 0; bit < save.Length * 8; bit++)
+        {
+            byte[] f = (byte[])save.Clone();
+            f[bit / 8] ^= (byte)(1 << (bit % 8));
+            byte[] plain;
+            try { plain = SaveCipher.Decrypt(f); }
+            catch (CryptographicException) { continue; }
+            try
+            {
+                if (System.Text.Json.JsonSerializer.Deserialize(plain, SaveJsonContext.Default.SaveData) is not null) found.Add(bit);
+            }
+            catch (Exception ex) when (ex is System.Text.Json.JsonException or InvalidOperationException or NotSupportedException) { }
+        }
+        return found;
+    }
+
+    [Fact]
+    public void WithoutAUsableSidecarNoSingleBitFlipLoadsAChangedRecordNorReplacesTheGoodBackup()
+    {
+        using var env = new SaveTestEnv();
+        var m0 = env.NewManager();
+        m0.saveData = SaveRecordsTests.Populated();
+        m0.saveData.maps[0].internalLevel = 10;
+        m0.saveData.CurrencyNum[1] = 7;
+        m0.WriteSave();
+        m0.saveData.CurrencyNum[1] = 8;
+        m0.WriteSave();
+        m0.DetachFromApplication();
+        byte[] good = File.ReadAllBytes(env.SavePath);
+        byte[] backup = File.ReadAllBytes(env.BackupPath);
+        byte[] sidecar = File.ReadAllBytes(SaveManager.GetSidecarPath());
+        string goodJson = env.ReadSaveJson();
+
+        // The parse alone: whatever a flipped copy gives, it is the record that was written or nothing.
+        for (int bit = 0; bit < good.Length * 8; bit++)
+        {
+            byte[] f = (byte[])good.Clone();
+            f[bit / 8] ^= (byte)(1 << (bit % 8));
+            byte[] plain;
+            try { plain = SaveCipher.Decrypt(f); }
+            catch (CryptographicException) { continue; }
+            if (SaveManager.TryParse(plain, out var parsed, out _))
+                Assert.True(goodJson == SaveManager.ToJson(parsed), $"bit {bit}: a flipped save loads as a changed record");
+        }
+
+        // Through real starts, with one bad bit in the save and one in the checksum file as well.
+        var lenient = LenientFlips(good);
+        Assert.NotEmpty(lenient); // else the sweep would not meet the fault at all
+        var random = new Random(25);
+        foreach (int bit in lenient.Concat(Enumerable.Range(0, 8).Select(_ => random.Next(good.Length * 8))))
+        {
+            foreach (string f in Directory.GetFiles(env.SaveDir)) File.Delete(f);
+            byte[] flipped = (byte[])good.Clone();
+            flipped[bit / 8] ^= (byte)(1 << (bit % 8));
+            byte[] badSidecar = (byte[])sidecar.Clone();
+            int sidecarBit = random.Next(sidecar.Length * 8);
+            badSidecar[sidecarBit / 8] ^= (byte)(1 << (sidecarBit % 8));
+            File.WriteAllBytes(env.SavePath, flipped);
+            File.WriteAllBytes(env.BackupPath, backup);
+            File.WriteAllBytes(SaveManager.GetSidecarPath(), badSidecar);
+
+            var m = env.NewManager();
+            Assert.True(m.saveData.maps[0].internalLevel == 10, $"bit {bit}: the department was reset");
+            Assert.Equal(7, m.GetCurrency(CurrencyIds.diamondId)); // the backup's record
+            m.AddDiamonds(1);
+            m.WriteSave();
+            Assert.True(backup.AsSpan().SequenceEqual(File.ReadAllBytes(env.BackupPath)), $"bit {bit}: the good backup was replaced");
+            m.DetachFromApplication();
+        }
+    }
+
     [Fact]
     public void ASaveWrittenWithAnotherKeyIsKeptAndThePlayerIsToldNothingResetsSilently()
     {
@@ -206,6 +277,222 @@ public class DamagedSaveTests
         Assert.Contains("new game", told);
         Assert.Contains("another key", Assert.Single(env.LogSink.Of(LogLevel.Error)).Message);
         SaveTestEnv.ConfigureCipher();
+    }
+
+    public static TheoryData<string> DamagedBackups => new() { "cut short", "a flipped bit", "another key" };
+
+    [Theory]
+    [MemberData(nameof(DamagedBackups))]
+    public void WithTheSaveMissingADamagedBackupIsKeptAsideAndThePlayerIsTold(string kind)
+    {
+        using var env = new SaveTestEnv();
+        TwoWrites(env);
+        byte[] backup = File.ReadAllBytes(env.BackupPath);
+        byte[] damaged = kind switch
+        {
+            "cut short" => backup[..^16],
+            "a flipped bit" => Flip(backup, backup.Length * 4),
+            _ => OtherKey(backup),
+        };
+        File.Delete(env.SavePath);
+        File.WriteAllBytes(env.BackupPath, damaged);
+
+        var m = env.NewManager();
+        Assert.Equal(SaveTestEnv.StartMoney, m.GetCurrency(CurrencyIds.moneyId)); // nothing else to go on
+        string kept = Assert.Single(Directory.GetFiles(env.SaveDir, "hospital_save.dat.bak.damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(kept)); // kept as it was, never written over
+        Assert.NotEqual(damaged, File.ReadAllBytes(env.BackupPath));
+        string told = Assert.Single(m.Notices);
+        Assert.Contains("save file was missing", told);
+        Assert.Contains("backup copy is damaged", told);
+        Assert.Contains("new game", told);
+        string error = Assert.Single(env.LogSink.Of(LogLevel.Error)).Message;
+        Assert.Contains("is missing", error);
+        Assert.Contains(kept, error);
+    }
+
+    [Fact]
+    public void ADamagedBackupBesideAGoodSaveIsKeptAsideBeforeANewBackupIsMade()
+    {
+        using var env = new SaveTestEnv();
+        TwoWrites(env);
+        byte[] damaged = File.ReadAllBytes(env.BackupPath)[..^16];
+        File.WriteAllBytes(env.BackupPath, damaged);
+
+        var m = env.NewManager();
+        Assert.Equal(8, m.GetCurrency(CurrencyIds.diamondId));
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(env.SaveDir, "hospital_save.dat.bak.damaged-*"))));
+        Assert.True(SaveManager.TryReadVerified(env.BackupPath, out _, out string reason), reason); // a good backup again
+    }
+
+    private static byte[] Flip(byte[] bytes, int bit)
+    {
+        byte[] f = (byte[])bytes.Clone();
+        f[bit / 8] ^= (byte)(1 << (bit % 8));
+        return f;
+    }
+
+    private static void UseKey(string key)
+    {
+        var settings = SaveTestEnv.ShippedSettings();
+        settings.Set(SaveCipher.KeySetting, key);
+        SaveCipher.Configure(settings);
+    }
+
+    [Fact]
+    public void AKeyChangedForAWhileAndThenRestoredLosesNothing()
+    {
+        using var env = new SaveTestEnv();
+        TwoWrites(env); // 8 diamonds under the shipped key
+        string shippedKey = SaveTestEnv.ShippedSettings().GetString(SaveCipher.KeySetting);
+        try
+        {
+            UseKey("AnotherKeyOfThirtyTwoBytesLong!!");
+            var other = env.NewManager();
+            Assert.Equal(0, other.GetCurrency(CurrencyIds.diamondId)); // a new game under the other key...
+            other.AddDiamonds(2);
+            other.WriteSave();
+            other.AddDiamonds(1);
+            other.WriteSave();
+            other.DetachFromApplication();
+            Assert.Equal(3, env.NewManager().GetCurrency(CurrencyIds.diamondId)); // ...played over several starts
+
+            UseKey(shippedKey);
+            var back = env.NewManager();
+            Assert.Equal(8, back.GetCurrency(CurrencyIds.diamondId)); // the newest copy that deciphers: the real save
+            Assert.Equal(1002, back.saveData.exitMap);
+            Assert.Contains("restored from a copy set aside earlier", Assert.Single(back.Notices));
+            // The other key's copies stay aside (to be found again should that key come back), and a clean save is in place.
+            Assert.Equal(4, Directory.GetFiles(env.SaveDir, "*.damaged-otherkey-*").Length);
+            Assert.True(SaveManager.TryReadVerified(env.SavePath, out var data, out string reason), reason);
+            Assert.Equal(8, data.CurrencyNum[1]);
+            back.DetachFromApplication();
+
+            UseKey("AnotherKeyOfThirtyTwoBytesLong!!"); // and back the other way: that game is found as well
+            var again = env.NewManager();
+            Assert.Equal(3, again.GetCurrency(CurrencyIds.diamondId));
+            again.DetachFromApplication();
+
+            SaveManager.DeleteSave(); // a save the player deleted stays deleted: no copy comes back in its place
+            Assert.Equal(0, env.NewManager().GetCurrency(CurrencyIds.diamondId));
+            Assert.Empty(env.NewManager().Notices);
+        }
+        finally { SaveTestEnv.ConfigureCipher(); }
+    }
+
+    [Fact]
+    public void CopiesSetAsideAreTriedNewestFirstAndOnlyThoseThatMayHaveHadAnotherKey()
+    {
+        using var env = new SaveTestEnv();
+        byte[] five = GoodSave(env, diamonds: 5), nine = GoodSave(env, diamonds: 9), damaged = GoodSave(env, diamonds: 99);
+        Directory.CreateDirectory(env.SaveDir);
+        string older = env.SavePath + ".damaged-otherkey-20250101-100000";
+        string newer = env.SavePath + ".bak.damaged-otherkey-20250101-090000";
+        string known = env.SavePath + ".damaged-20250301-100000"; // set aside because its checksum did not match
+        File.WriteAllBytes(older, five);
+        File.WriteAllBytes(newer, nine);
+        File.WriteAllBytes(known, damaged);
+        File.SetLastWriteTimeUtc(older, new DateTime(2025, 1, 1, 10, 0, 0, DateTimeKind.Utc));
+        File.SetLastWriteTimeUtc(newer, new DateTime(2025, 1, 2, 10, 0, 0, DateTimeKind.Utc)); // written later
+        File.SetLastWriteTimeUtc(known, new DateTime(2025, 3, 1, 10, 0, 0, DateTimeKind.Utc));
+        File.WriteAllBytes(env.SavePath, [1, 2, 3]); // a save that cannot be used, so the copies are looked at
+
+        Assert.Equal(9, env.NewManager().GetCurrency(CurrencyIds.diamondId));
+
+        foreach (string f in Directory.GetFiles(env.SaveDir, "hospital_save.dat*")) if (f != known) File.Delete(f);
+        File.WriteAllBytes(env.SavePath, [1, 2, 3]);
+        Assert.Equal(0, env.NewManager().GetCurrency(CurrencyIds.diamondId)); // a damaged copy is never loaded
+        Assert.True(File.Exists(known));
+    }
+
+    public static TheoryData<string, bool> ForeignSidecars => new()
+    {
+        // the backup beside the save, whether the pair loads
+        { "older", true },
+        { "the same", true },
+        { "newer", false },
+        { "missing", false },
+        { "damaged", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForeignSidecars))]
+    public void ASoundSavePairUnderAChecksumFileNamingOtherFilesLoadsAndTheChecksumsAreWrittenAnew(string backupKind, bool loads)
+    {
+        using var env = new SaveTestEnv();
+        var m = env.NewManager();
+        m.saveData = SaveRecordsTests.Populated();
+        m.saveData.CurrencyNum[1] = 7;
+        m.WriteSave();
+        m.saveData.CurrencyNum[1] = 8;
+        m.saveData.maps[0].totalTime += 60;
+        m.WriteSave();
+        m.DetachFromApplication();
+        byte[] save = File.ReadAllBytes(env.SavePath), backup = File.ReadAllBytes(env.BackupPath);
+        switch (backupKind)
+        {
+            case "the same": File.WriteAllBytes(env.BackupPath, save); break;
+            case "newer": // the pair swapped: the backup has more play in it than the save
+                File.WriteAllBytes(env.SavePath, backup);
+                File.WriteAllBytes(env.BackupPath, save);
+                break;
+            case "missing": File.Delete(env.BackupPath); break;
+            case "damaged": File.WriteAllBytes(env.BackupPath, backup[..^16]); break;
+        }
+        // The checksums of another folder's pair: well formed, naming neither file.
+        File.WriteAllBytes(SaveManager.GetSidecarPath(), SaveFilesSidecar(["1".PadLeft(64, '0'), "2".PadLeft(64, '0')]));
+
+        var next = env.NewManager();
+        if (loads)
+        {
+            Assert.Equal(8, next.GetCurrency(CurrencyIds.diamondId));
+            Assert.Empty(Directory.GetFiles(env.SaveDir, "*.damaged-*"));
+            Assert.Empty(next.Notices);
+            Assert.Contains(env.LogSink.Of(LogLevel.Warning), w => w.Message.Contains("checksum file") && w.Message.Contains("written anew"));
+            Assert.True(SaveManager.TryReadVerified(env.SavePath, out _, out string reason), reason);
+            Assert.True(SaveManager.TryReadVerified(env.BackupPath, out _, out reason), reason);
+        }
+        else
+        {
+            Assert.NotEmpty(Directory.GetFiles(env.SaveDir, "hospital_save.dat.damaged-*")); // set aside as damaged, as before
+            Assert.Contains("damaged", Assert.Single(next.Notices));
+        }
+    }
+
+    private static byte[] SaveFilesSidecar(string[] sums) => SaveFiles.SidecarBytes(sums);
+
+    public static TheoryData<string> SaveFileNames => new() { ".tmp", ".sum.tmp", ".bak.tmp", ".bak", ".sum" };
+
+    [Theory]
+    [MemberData(nameof(SaveFileNames))]
+    public async Task APipeAtAnyOfTheSaveFilesNamesNeitherHangsTheStartNorTheSave(string suffix)
+    {
+        if (OperatingSystem.IsWindows()) return; // no pipes in the file tree there
+        using var env = new SaveTestEnv();
+        TwoWrites(env);
+        string pipe = env.SavePath + suffix;
+        File.Delete(pipe);
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", pipe)) mk.WaitForExit();
+        try
+        {
+            var m = await Task.Run(env.NewManager).WaitAsync(TimeSpan.FromSeconds(10)); // a time-out here: a hang
+            Assert.Equal(8, m.GetCurrency(CurrencyIds.diamondId));
+            for (int i = 0; i < 2; i++) // the second write also moves the backup on
+            {
+                m.AddDiamonds(1);
+                await Task.Run(m.WriteSave).WaitAsync(TimeSpan.FromSeconds(10));
+            }
+            Assert.True(SaveManager.TryReadVerified(env.SavePath, out var data, out string reason), reason);
+            Assert.Equal(10, data.CurrencyNum[1]);
+            Assert.True(SaveManager.TryReadVerified(env.BackupPath, out data, out reason), reason);
+            Assert.Equal(9, data.CurrencyNum[1]);
+        }
+        finally
+        {
+            // A write stuck on the pipe (the fault this test looks for) is let go, so the test run can end.
+            if (File.Exists(pipe) && (File.GetAttributes(pipe) & FileAttributes.Normal) == 0)
+                using (var cat = System.Diagnostics.Process.Start("timeout", ["1", "cat", pipe])) cat.WaitForExit();
+        }
     }
 
     public static TheoryData<string> NotRegularFiles => new() { "fifo", "link to a device", "link to a good save", "folder", "too large" };

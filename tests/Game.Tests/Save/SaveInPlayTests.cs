@@ -98,4 +98,41 @@ public sealed class SaveInPlayTests
         g.Step(60 * 13);
         Assert.Null(notice.ShownText); // a one-off notice goes away
     }
+    [Fact]
+    public void ASecondCopyOnTheSameDataFolderSaysTheGameIsAlreadyRunningThereAndSavesNothing()
+    {
+        string dir;
+        using (var first = BootInDepartment())
+        {
+            GameEntry.saveManager.AddDiamonds(2);
+            GameEntry.saveManager.WriteSave();
+            dir = first.DataDir;
+            first.DisposeKeepingData();
+        }
+        string saves = Path.Combine(dir, "saves");
+        var before = Directory.GetFiles(saves).ToDictionary(f => f, File.ReadAllBytes);
+        try
+        {
+            // The copy that runs holds the folder's lock file, as the game does.
+            using var other = new FileStream(Path.Combine(dir, GameBoot.LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), dataDir: dir);
+            {
+                Assert.True(GameBoot.DataFolderInUse);
+                g.StepUntil(() => GameEntry.mapManager?.currentMap is not null, what: "the department");
+                g.Step(2);
+                Assert.Equal(2, GameEntry.saveManager.GetCurrency(CurrencyIds.diamondId)); // the other copy's progress, read
+                var notice = g.World.FindObjectOfType<SaveNoticeView>(includeInactive: true)!;
+                Assert.StartsWith($"The game is already running in the folder {dir}.", notice.ShownText);
+                Assert.Contains("does not save", notice.ShownText);
+                GameEntry.saveManager.AddDiamonds(5);
+                g.Step(180); // autosaves would have written by now, and the quit below writes too
+                Assert.Equal(before.Keys.Order(), Directory.GetFiles(saves).Order());
+                foreach (var (file, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(file));
+                g.DisposeKeepingData(); // the quit
+            }
+            Assert.Equal(before.Keys.Order(), Directory.GetFiles(saves).Order());
+            foreach (var (file, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(file));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

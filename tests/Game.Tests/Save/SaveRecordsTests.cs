@@ -80,7 +80,6 @@ public class SaveRecordsTests
     {
         // text, the fresh record's JSON with the saved values in place
         { "{}", FreshJson },
-        { "{\"exitMap\":1002,\"unknownKey\":[1,2]}", FreshJson.Replace("\"exitMap\":1001", "\"exitMap\":1002") },
         // Lists the constructor fills are replaced, never merged: one 1001 record, the saved one.
         { "{\"maps\":[{\"id\":1001,\"internalLevel\":5}]}", FreshJson.Replace("\"internalLevel\":1", "\"internalLevel\":5") },
         { "{\"CurrencyIDs\":[1002],\"CurrencyNum\":[7]}", FreshJson.Replace("[1001],\"CurrencyNum\":[500]", "[1002],\"CurrencyNum\":[7]") },
@@ -104,6 +103,25 @@ public class SaveRecordsTests
         using var env = new SaveTestEnv();
         Assert.True(SaveManager.TryParse(System.Text.Encoding.UTF8.GetBytes(text), out var data, out string reason), reason);
         Assert.Equal(expected, SaveManager.ToJson(data));
+    }
+
+    /// <summary>Texts the save never writes: a key it does not have (a damaged or foreign name) or a key given twice.</summary>
+    public static TheoryData<string> ForeignTexts => new()
+    {
+        "{\"exitMap\":1002,\"unknownKey\":[1,2]}",
+        "{\"maps\":[{\"id\":1001,\"internalLevel\":5,\"interna\u00ecLevel\":1}]}",
+        "{\"maps\":[{\"id\":1001,\"items\":[{\"id\":3,\"lev\":2}]}]}",
+        "{\"exitMap\":1002,\"exitMap\":1001}",
+        "{\"maps\":[{\"id\":1001,\"curTask\":{\"index\":1,\"progress\":2,\"extra\":0}}]}",
+    };
+
+    [Theory]
+    [MemberData(nameof(ForeignTexts))]
+    public void AKeyTheSaveDoesNotHaveIsDamageNotSkipped(string text)
+    {
+        using var env = new SaveTestEnv();
+        Assert.False(SaveManager.TryParse(System.Text.Encoding.UTF8.GetBytes(text), out _, out string reason));
+        Assert.Contains("not a valid save", reason);
     }
 
     [Fact]

@@ -211,5 +211,7 @@ public sealed class AnalyticsSinkTests
         Assert.Contains("\"n\":7,\"ok\":true,\"s\":\"x\"", named);
         var analysis = Assert.Single(lines, l => l.Contains("\"sample_action\""));
         Assert.Contains("\"n\":\"1234567\",\"f\":\"1.5\"", analysis);
+        Assert.Contains($"\"app\":\"{Network.ServerConfig.GetHost()}\"", analysis); // both senders: one instance
+        Assert.All(lines, l => Assert.Contains($"\"app\":\"{Network.ServerConfig.GetHost()}\"", l));
     }
 }

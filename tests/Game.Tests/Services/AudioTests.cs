@@ -127,6 +127,24 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void A_tap_on_any_button_clicks_and_one_that_cannot_act_does_not()
+    {
+        using var g = Boot();
+        var click = Audio.clickSource!;
+        var main = GameEntry.uiManager.GetView<Gameplay.UI.MainScreenView>()!;
+        Assert.False(click.isPlaying);
+        g.Step(120); // the first map's start is over: the main screen takes taps
+        g.TapOn(main._settingBtn!);
+        Assert.True(click.isPlaying); // a short click: it plays in the frame of the tap
+        g.StepUntil(() => GameEntry.uiManager.IsOpen(Gameplay.UI.SettingView.ViewId), what: "the settings view");
+
+        click.Stop();
+        main._settingBtn!.interactable = false;
+        Assert.False(main._settingBtn.Click());
+        Assert.False(click.isPlaying);
+    }
+
+    [Fact]
     public void A_looping_source_keeps_playing_and_a_one_shot_ends_after_its_length()
     {
         using var g = Boot();

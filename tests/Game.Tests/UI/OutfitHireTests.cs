@@ -41,6 +41,13 @@ public sealed class OutfitHireTests
         Assert.Equal(1002, page.chosenId);
         Assert.True(page.cards[1002]._check!.activeSelf);
         Assert.Equal(OutfitCardState.Chosen, page.cards[1002].state);
+        // Each card's icon is sized to its sprite.
+        foreach (var card in page.order)
+        {
+            var icon = card._icon!.GetComponent<Engine.UI.Image>()!;
+            Assert.True(card._icon.activeSelf);
+            Assert.Equal(icon.sprite!.NativeSize, icon.rectTransform.sizeDelta);
+        }
         Assert.True(view.ChangeOutfitBtn!.gameObject.activeSelf);
         Assert.Equal(["species_kitty"], view._model!.skinNames);
         Assert.Equal("Kitty", view.name!.text);

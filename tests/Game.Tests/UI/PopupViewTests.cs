@@ -131,12 +131,12 @@ public sealed class PopupViewTests
     public void A_tab_reveals_its_entries_one_every_005_s_with_states_current_before_they_show()
     {
         using var g = Boot(hall: true);
-        Save.UnlockCollectible(30003);
-        var book = g.OpenView<CollectionView>(CollectionView.ViewId, v => v.SelectTab(CollectionType.Disease));
-        var page = book._diseasePage!;
-        Assert.Equal(CollectItemState.Reward, page.items[30003].state);
-        book.SelectTab(CollectionType.Staff);
+        Save.UnlockCollectible(20003);
+        var book = g.OpenView<CollectionView>(CollectionView.ViewId, v => v.SelectTab(CollectionType.Staff)); // ten staff cards
+        var page = book._staffPage!;
+        Assert.Equal(CollectItemState.Reward, page.items[20003].state);
         book.SelectTab(CollectionType.Disease);
+        book.SelectTab(CollectionType.Staff);
         var order = page.order;
         Assert.Equal(10, order.Count);
         Assert.True(order[0].gameObject.activeSelf);
@@ -175,7 +175,8 @@ public sealed class PopupViewTests
         g.TapOn(view._vibrateToggle!);
         Assert.True(view._vibrateToggle!.isOn);
         Assert.Contains(g.Log.Entries, e => e.Message == "Settings: vibration on");
-        Assert.Contains("no vibration motor", view._vibrateNote!.text); // the switch says what it does here
+        Assert.Contains("desktop has no vibration", view._vibrateNote!.text); // the switch says what it does here
+        Assert.DoesNotContain("phone", view._vibrateNote.text);
         Assert.True(audio.soundMuted && audio.musicMuted);
 
         g.TapOn(view._closeBtn!);
@@ -185,6 +186,44 @@ public sealed class PopupViewTests
         Assert.Equal(view._musicToggle.offPosX, view._musicToggle.handle!.anchoredPosition.X, 3); // no slide on opening
         Assert.True(view._vibrateToggle.isOn); // kept for the run
         Assert.True(audio.musicMuted);
+    }
+
+    [Fact]
+    public void Sound_and_music_switches_are_kept_across_a_restart_on_the_same_data_folder()
+    {
+        string dir;
+        using (var first = Boot())
+        {
+            dir = first.DataDir;
+            var view = first.OpenView<SettingView>(SettingView.ViewId);
+            Settle(first);
+            first.TapOn(view._soundToggle!);
+            first.TapOn(view._musicToggle!);
+            Assert.True(GameEntry.audioManager.soundMuted && GameEntry.audioManager.musicMuted);
+            first.DisposeKeepingData();
+        }
+        try
+        {
+            using (var second = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), dataDir: dir))
+            {
+                second.WaitForMainScreen();
+                var audio = GameEntry.audioManager;
+                Assert.True(audio.soundMuted);
+                Assert.True(audio.musicMuted);
+                Assert.True(audio.clickSource!.mute && audio.hallMusicSource!.mute && audio.departmentMusicSource!.mute);
+                var view = second.OpenView<SettingView>(SettingView.ViewId);
+                Settle(second);
+                Assert.False(view._soundToggle!.isOn);
+                Assert.False(view._musicToggle!.isOn);
+                second.TapOn(view._musicToggle!); // music back on; sound stays off
+                second.DisposeKeepingData();
+            }
+            using var third = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), dataDir: dir);
+            third.WaitForMainScreen();
+            Assert.True(GameEntry.audioManager.soundMuted);
+            Assert.False(GameEntry.audioManager.musicMuted);
+        }
+        finally { try { Directory.Delete(dir, recursive: true); } catch (IOException) { } }
     }
 
     [Fact]
@@ -208,7 +247,7 @@ public sealed class PopupViewTests
     }
 
     [Fact]
-    public void The_web_pages_open_through_the_one_opener_and_a_headless_run_only_logs()
+    public void The_pages_are_our_own_local_files_opened_through_the_one_opener_and_a_failure_says_where_they_are()
     {
         using var g = Boot();
         var opened = new List<string>();
@@ -217,13 +256,32 @@ public sealed class PopupViewTests
             BrowserOpener.Launch = opened.Add;
             var view = g.OpenView<SettingView>(SettingView.ViewId);
             Settle(g);
+            var tip = GameEntry.uiManager.GetTipTextView()!;
             g.TapOn(view._privacyBtn!);
             Assert.Empty(opened); // no window in this run
-            Assert.Contains(g.Log.Entries, e => e.Message.Contains(SettingView.PrivacyPolicyAddress));
+            string privacy = BrowserOpener.PageAddress(SettingView.PrivacyPolicyPage);
+            Assert.StartsWith("file:", privacy);
+            Assert.Contains(g.Log.Entries, e => e.Message.Contains(privacy));
+            // No browser: the toast says so and where the page is.
+            Assert.True(tip.IsTipShown);
+            Assert.Contains(BrowserOpener.PagePath(SettingView.PrivacyPolicyPage), tip._text!.text);
+            Assert.StartsWith("No browser could be opened.", tip._text.text);
+            GameEntry.uiManager.HideTip(0, true);
+
             BrowserOpener.IsHeadless = () => false;
             g.TapOn(view._userBtn!);
-            Assert.Equal([SettingView.UserTermsAddress], opened);
+            Assert.Equal([BrowserOpener.PageAddress(SettingView.UserTermsPage)], opened);
+            Assert.False(tip.IsTipShown);
+            BrowserOpener.Launch = _ => throw new System.ComponentModel.Win32Exception("no browser");
+            g.TapOn(view._userBtn!);
+            Assert.True(tip.IsTipShown);
+            Assert.Contains(BrowserOpener.PagePath(SettingView.UserTermsPage), tip._text.text);
+            BrowserOpener.Launch = opened.Add;
+
+            // Only https pages and our own pages are opened.
             Assert.False(BrowserOpener.Open("file:///etc/passwd"));
+            Assert.False(BrowserOpener.Open(BrowserOpener.PageAddress("../settings.json")));
+            Assert.False(BrowserOpener.Open("http://example.com/"));
             Assert.Single(opened);
         }
         finally { BrowserOpener.Reset(); }
@@ -288,6 +346,18 @@ public sealed class PopupViewTests
         g.TapOn(shop._rolePageBtn!);
         Assert.Equal(ShopPageType.Role, shop.currentPage);
         Assert.True(shop._clothSetNode!.activeSelf && !shop._discountNode.activeSelf);
+        // No page shows a section that no row filled: every shown section has a title and offers.
+        foreach (var page in new[] { ShopPageType.Role, ShopPageType.Gift })
+        {
+            shop.SelectPage(page);
+            foreach (var section in new[] { shop._discountNode, shop._diamondShopNode, shop._giftBagNode!, shop._clothSetNode, shop._roleNode })
+            {
+                if (!section.activeSelf) continue;
+                var shown = section.GetComponentInChildren<ShopGrid>(includeInactive: true);
+                Assert.True(shown is { items.Count: > 0 } && shown._title!.text.Length > 0, $"{page}: section {section.name} is empty");
+            }
+        }
+        shop.SelectPage(ShopPageType.Role);
         // The section's height follows its offers' grid.
         var node = shop._clothSetNode.GetComponent<RectTransform>()!;
         var grid = node.transform.Find("Grid")!.gameObject.GetComponent<RectTransform>()!;

@@ -115,7 +115,7 @@ public sealed class TaskNoteTests
     }
 
     [Fact]
-    public void The_first_tasks_hints_never_lock_the_player_out()
+    public void The_take_reward_hint_waits_for_the_first_task_to_be_complete_and_never_locks_the_player_out()
     {
         using var f = new TaskFixture(hints: true); // the chain starts at 1001001 with its hint
         f.g.Step(40);
@@ -125,41 +125,59 @@ public sealed class TaskNoteTests
         Assert.True(mask.gameObject.activeSelf);
         Assert.Equal(GameEntry.textManager.GetText(TextIds.FirstTaskHint), ui.tipTextView!._text!.text);
         mask.OnPointerClick(new PointerEventData());
-        // The take-reward hint: its button is hidden (nothing cured yet), so a tap anywhere ends it.
-        Assert.True(mask.gameObject.activeSelf);
-        Assert.Equal(GameEntry.textManager.GetText(TextIds.TakeAwardHint), ui.tipTextView._text!.text);
-        Assert.Equal(GuideFinishType.Anywhere, mask.finishType);
-        mask.OnPointerClick(new PointerEventData());
+        // Nothing cured yet: no "Task complete!" and nothing holds the map.
         Assert.False(mask.gameObject.activeSelf);
         Assert.False(ui.tipTextView.IsTipShown);
         Assert.False(f.Map.IsPaused);
+        f.Tasks.AddTaskProgress(TaskGoal.Cure, 2);
+        Assert.False(mask.gameObject.activeSelf);
 
-        // Shown again with the goal met while the hint waits: the hint closes by itself.
-        f.Map.mapData.curTask = new TaskData(1001001);
+        // The third cure completes it: now the hint points at the reward button, which the tap presses.
+        f.Tasks.AddTaskProgress(TaskGoal.Cure, 1);
+        f.g.Step(2);
+        Assert.True(mask.gameObject.activeSelf);
+        Assert.Equal(GameEntry.textManager.GetText(TextIds.TakeAwardHint), ui.tipTextView._text!.text);
+        Assert.Equal(GuideFinishType.Btns, mask.finishType);
+        Assert.Same(note._takeAwardBtn, Assert.Single(mask.canClickButton));
+        f.Tasks.AddTaskProgress(TaskGoal.Cure, 1); // a later report does not open it twice
+        int money = f.Money;
+        note._takeAwardBtn!.Click(); // what the mask passes on, before it finishes
+        mask.FinishGuide();
+        Assert.Equal(money + GameEntry.GetConfigTables().TaskTable.Get(1001001).rewardCounts[0], f.Money);
+        Assert.False(mask.gameObject.activeSelf);
+        Assert.False(f.Map.IsPaused);
+
+        // Shown with the goal already met: the take-reward hint follows the first one at once.
+        f.Map.mapData.curTask = new TaskData(1001001) { progress = 3 };
         f.Tasks.StartTasks();
         f.g.Step(40);
         mask.OnPointerClick(new PointerEventData());
-        Assert.True(note.isTakeAwardHintOpen);
-        note.ShowTakeAward();
-        Assert.False(mask.gameObject.activeSelf);
-        Assert.False(f.Map.IsPaused);
+        Assert.True(mask.gameObject.activeSelf);
+        Assert.Equal(GameEntry.textManager.GetText(TextIds.TakeAwardHint), ui.tipTextView._text!.text);
+        Assert.Equal(GuideFinishType.Btns, mask.finishType);
     }
 
-    [Fact]
-    public void The_second_tasks_refresh_hint_skips_the_task_for_free()
+    [Theory]
+    [InlineData(false, 1001003)] // nothing done yet: the hint's refresh skips it for free
+    [InlineData(true, 1001002)]  // a bed already stands (1 of 2): the hint only shows the button
+    public void The_second_tasks_refresh_hint_never_throws_away_a_task_under_way(bool underWay, int after)
     {
         using var f = new TaskFixture(hints: true);
+        if (underWay) f.Map.GetItemByInstanceId(100103)!.upgradeAb.OnBuilt(); // the first bed
         f.Map.mapData.curTask = new TaskData(1001002);
         f.Tasks.StartTasks();
         f.g.Step(40);
         var mask = GameEntry.uiManager.guideMaskView!;
+        Assert.Equal(underWay ? 1 : 0, f.Tasks.GetTaskProgress());
         mask.OnPointerClick(new PointerEventData());
-        Assert.True(Panel.taskNote!.isRefreshGuideActive);
-        Assert.Equal(GuideFinishType.Btns, mask.finishType);
+        Assert.True(mask.gameObject.activeSelf);
+        Assert.Equal(GameEntry.textManager.GetText(TextIds.RefreshHint), GameEntry.uiManager.tipTextView!._text!.text);
+        Assert.Equal(!underWay, Panel.taskNote!.isRefreshGuideActive);
+        Assert.Equal(underWay ? GuideFinishType.Anywhere : GuideFinishType.Btns, mask.finishType);
         int diamonds = f.Diamonds;
         Panel.taskNote.OnRefreshClicked(); // what the mask passes on, before it finishes
         mask.FinishGuide();
-        Assert.Equal(1001003, f.Task.index);
+        Assert.Equal(after, f.Task.index);
         Assert.Equal(diamonds, f.Diamonds);
         Assert.False(Panel.taskNote.isRefreshGuideActive);
         Assert.False(GameEntry.uiManager.IsOpen(TaskRefreshView.ViewId));
@@ -241,7 +259,7 @@ public sealed class EventViewTests
         var info = view._infoPanel!;
         Assert.Equal(goal1, info._patientCountGoal!._checkLabel!.activeSelf);
         Assert.Equal(goal2, info._noPatientLeaveGoal!._checkLabel!.activeSelf);
-        Assert.Equal("2:00", info._durationText!.text);
+        Assert.Equal(angry ? "2:00" : "0:00", info._durationText!.text); // the angry leave ended it at once; otherwise time ran out
     }
 
     [Fact]
@@ -288,6 +306,21 @@ public sealed class EventViewTests
         f.g.Step(20);
         Assert.False(GameEntry.uiManager.IsOpen(EventView.ViewId));
         Assert.True(f.Tasks.isEventRunning);
+    }
+
+    [Fact]
+    public void Time_left_is_the_whole_duration_on_offer_and_what_remains_once_the_event_runs()
+    {
+        using var f = new TaskFixture();
+        f.SetTask(1001005);
+        f.Offer();
+        var info = OpenEventView(f)._infoPanel!;
+        info.Show(false, false);
+        Assert.Equal("2:00", info._durationText!.text);
+        f.Tasks.StartEvent();
+        f.Tasks.Tick(20.5f);
+        info.Show(false, false);
+        Assert.Equal("1:40", info._durationText.text);
     }
 
     [Theory]

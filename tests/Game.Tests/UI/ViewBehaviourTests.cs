@@ -19,11 +19,13 @@ public class LocalizationTests
     [InlineData("{n} and {n} again", "5 and 5 again")]                  // a repeated key, both places
     [InlineData("{n} of {missing}", "5 of {missing}")]                   // a missing key stays as written
     [InlineData("no placeholders", "no placeholders")]
-    [InlineData("{a}{b}", "5{n}{n}")]                                    // a value holding a later match is replaced again... only when later matched
+    [InlineData("{a} {n}", "x5 5")]                                      // a value holding a later match is replaced with it
+    [InlineData("{n} {a}", "5 x{n}")]                                    // ... but not one holding an earlier match
     public void Placeholders_are_filled_by_name(string template, string expected)
     {
-        var values = new Dictionary<string, string> { ["n"] = "5", ["a"] = "5{n}", ["b"] = "{n}" };
+        var values = new Dictionary<string, string> { ["n"] = "5", ["a"] = "x{n}" };
         Assert.Equal(expected, LocalizationManager.FillPlaceholders(template, values));
+        if (!template.Contains('{')) Assert.Equal(template, LocalizationManager.FillPlaceholders(template, new Dictionary<string, string>()));
     }
 
     [Fact]

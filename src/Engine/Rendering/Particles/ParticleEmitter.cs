@@ -41,7 +41,18 @@ public sealed class ParticleEmitter : Renderer
     protected override void Awake()
     {
         _particles = new Particle[Math.Max(1, maxParticles)];
-        _random = new Random(gameObject.name.GetHashCode());
+        _random = new Random(StableSeed(gameObject.name));
+    }
+
+    /// <summary>
+    /// A seed from the object's name that is the same in every run (a string's own hash code changes from process to
+    /// process, which would make headless runs differ): FNV-1a over the characters.
+    /// </summary>
+    public static int StableSeed(string name)
+    {
+        uint h = 2166136261;
+        foreach (char c in name) h = (h ^ c) * 16777619;
+        return unchecked((int)h);
     }
 
     protected override void OnDisable()

@@ -66,8 +66,10 @@ public class CleanerAI : CharacterAI
             }
         }
         if (state == CleanerStates.Idle && idleTime > idleThreshold) WalkBackToPost();
-        if (state == CleanerStates.Clean && target is not null && !target.isDirty && ItemLinks.UnclaimSpot(target, c))
+        // Done with the spot once it is clean (the pad lets go of its cleaner as it finishes) or another holds it.
+        if (state == CleanerStates.Clean && target is not null && (!target.isDirty || target.cleaner != c))
         {
+            ItemLinks.UnclaimSpot(target, c);
             target = null;
             c.animHelper.SetBool(CharacterAnims.Cleaning, false);
             state = CleanerStates.Idle;

@@ -54,14 +54,22 @@ public class RepairmanAI : CharacterAI
         for (int i = 0; i < items.Count; i++)
         {
             if (items[i] is not MedicineShelf shelf || !shelf.IsBuilt() || !ItemLinks.CanRestock(shelf)) continue;
+            // The warehouse is looked for on every trip: one built later is found then. Without one there is
+            // nothing to carry, so no trip starts and he waits at his post.
+            warehouse = FirstBuiltWarehouse(items);
+            if (warehouse is null) break;
             shelfTarget = shelf;
-            warehouse = null;
-            for (int k = 0; k < items.Count; k++)
-                if (items[k] is MedicineWarehouse w && w.IsBuilt()) { warehouse = w; break; }
-            if (warehouse is not null) c.navigation?.MoveTo(ServicePosition(warehouse), _atWarehouse);
+            c.navigation?.MoveTo(ServicePosition(warehouse), _atWarehouse);
             return;
         }
         WalkBackToPost();
+    }
+
+    private static MedicineWarehouse? FirstBuiltWarehouse(List<ItemBase> items)
+    {
+        for (int i = 0; i < items.Count; i++)
+            if (items[i] is MedicineWarehouse w && w.IsBuilt()) return w;
+        return null;
     }
 
     private static System.Numerics.Vector3 ServicePosition(ItemBase item) =>

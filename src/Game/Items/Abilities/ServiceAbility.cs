@@ -55,7 +55,6 @@ public sealed class ServiceAbility : ItemAbility
     public float progress;
     public ServiceState state = ServiceState.IDLE;
     public bool playerServed;
-    public float payTimer;
     public bool isBlocked;
     public int useCount;
     public float patience = 100f;
@@ -127,8 +126,8 @@ public sealed class ServiceAbility : ItemAbility
     public void OnPatientAtSpot()
     {
         patientArrived = true;
+        // The ring waits at 0 and shows once the service starts: an empty ring over a waiting patient says nothing.
         progressTip?.SetProgress(0);
-        progressTip?.Show();
         if (patient is not null) CharacterOps.Face(patient, ToFacing(patientFacing));
         onPatientArrived?.Invoke();
     }

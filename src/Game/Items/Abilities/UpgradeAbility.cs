@@ -23,6 +23,8 @@ public sealed class UpgradeAbility : ItemAbility
 {
     public const string UpgradeEffectName = "UpgradeEffect";
     public const string BuildEvent = "item_build";
+    /// <summary>The key of a map id in every event that carries one.</summary>
+    public const string MapIdKey = "map_id";
 
     public PurchaseInteraction? buildPad;
     public UpgradeInteraction? upgradePad;
@@ -225,7 +227,7 @@ public sealed class UpgradeAbility : ItemAbility
             else item.HideGuideArrow();
             onBuilt?.Invoke();
             _event.Clear();
-            _event["map_id"] = map?.mapId ?? 0;
+            _event[MapIdKey] = map?.mapId ?? 0;
             _event["item_id"] = item.instanceId;
             _event["level"] = item.GetLevel();
             Analytics.Track(BuildEvent, _event);
@@ -265,8 +267,8 @@ public sealed class UpgradeAbility : ItemAbility
         }
         var data = new Dictionary<string, object?>
         {
-            ["map_id"] = (ItemBase.Map?.mapId ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            ["item_id"] = item.GetConfig().id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            [MapIdKey] = ItemBase.Map?.mapId ?? 0,
+            ["item_id"] = item.GetConfig().id,
         };
         Analytics.SendAnalysis(BuildEvent, null, data);
     }

@@ -30,7 +30,8 @@ public sealed class EarnInteraction : InteractionBase
     /// <summary>A bill in flight from the pile to the player.</summary>
     public readonly record struct FlyingMoney(int slot, float startTime);
 
-    public const string CollectEvent = "earn_collect";
+    /// <summary>The source of a pile's money in the currency-gain event.</summary>
+    public const string CollectSource = "earn_pile";
     public const int BillsPerPlane = 6;
 
     public int moneyAmount;
@@ -111,7 +112,7 @@ public sealed class EarnInteraction : InteractionBase
         gameObject.SetActive(moneyAmount > 0);
     }
 
-    /// <summary>A ghost takes up to <paramref name="amount"/>; the pile never goes below 0 and stays shown.</summary>
+    /// <summary>A ghost takes up to <paramref name="amount"/>; the pile never goes below 0 and stays shown until the player next stands on it.</summary>
     public void StealMoney(int amount)
     {
         moneyAmount = Math.Max(moneyAmount - Math.Max(0, amount), 0);
@@ -162,6 +163,8 @@ public sealed class EarnInteraction : InteractionBase
         }
         else
         {
+            // A pile a ghost emptied stays on the floor until the player stands on it.
+            if (HasPlayer()) gameObject.SetActive(false);
             StopFlyingBills();
             SendSummary();
         }
@@ -171,11 +174,12 @@ public sealed class EarnInteraction : InteractionBase
     {
         if (collectedTotal <= 0) return;
         _summary.Clear();
-        _summary["source"] = "earn_pile";
-        _summary["currency"] = PurchaseInteraction.MoneyId;
-        _summary["amount"] = collectedTotal;
-        _summary["balance"] = GameEntry.saveManager?.GetCurrency(PurchaseInteraction.MoneyId) ?? 0;
-        Analytics.Track(CollectEvent, _summary);
+        // The same event and keys as every other currency gain.
+        _summary[TaskEventController.SourceKey] = CollectSource;
+        _summary[TaskEventController.CurrencyIdKey] = PurchaseInteraction.MoneyId;
+        _summary[TaskEventController.AmountKey] = collectedTotal;
+        _summary[TaskEventController.BalanceKey] = GameEntry.saveManager?.GetCurrency(PurchaseInteraction.MoneyId) ?? 0;
+        Analytics.Track(TaskEventController.CurrencyGainEvent, _summary);
         collectedTotal = 0;
     }
 

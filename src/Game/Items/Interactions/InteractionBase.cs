@@ -83,18 +83,22 @@ public class InteractionBase : Behaviour, ITriggerHandler
     /// <summary>Enters or leaves the player by its distance to the pad (a hidden pad has no player).</summary>
     private void SenseArea()
     {
+        var p = gameObject.activeInHierarchy ? PlayerWithin(transform.position, radius) : null;
+        if (p is not null && player != p) PlayerEntered(p);
+        else if (p is null && player is not null) PlayerLeft(player);
+    }
+
+    /// <summary>
+    /// The living player of the map when its feet stand within <paramref name="radius"/> of <paramref name="centre"/>
+    /// on the floor, else null: how every floor pad, pickup and bin tells that the player is on it.
+    /// </summary>
+    public static Character? PlayerWithin(Vector3 centre, float radius)
+    {
         var p = PlayerSource();
-        if (p is not null && !p.IsAlive) p = null;
-        bool inside = false;
-        if (p is not null && gameObject.activeInHierarchy)
-        {
-            var a = transform.position;
-            var b = p.transform.position;
-            float dx = a.X - b.X, dy = a.Y - b.Y;
-            inside = dx * dx + dy * dy <= radius * radius;
-        }
-        if (inside && player != p) PlayerEntered(p!);
-        else if (!inside && player is not null) PlayerLeft(player);
+        if (p is not { IsAlive: true }) return null;
+        var feet = p.transform.position;
+        float dx = centre.X - feet.X, dy = centre.Y - feet.Y;
+        return dx * dx + dy * dy <= radius * radius ? p : null;
     }
 
     public Vector3 Position => transform.position;

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Logging;
 using Gameplay.Characters;
@@ -9,7 +10,7 @@ namespace Gameplay.Items;
 /// The repair spot of an item: it shows when the item breaks; left alone for <c>FireDelay</c> seconds the item
 /// catches fire, and left burning for <c>FireDuration</c> seconds it burns down. The player repairs it, or puts
 /// the fire out, by standing on it for <see cref="repairDuration"/> seconds (the timers stand still meanwhile).
-/// Its repair ability ticks it while it shows.
+/// The fire's sound loops while the item burns. Its repair ability ticks it while it shows.
 /// </summary>
 public sealed class RepairInteraction : InteractionBase
 {
@@ -23,6 +24,8 @@ public sealed class RepairInteraction : InteractionBase
     public GlobalTip? _fireTip;
     /// <summary>The flames and smoke over the item (shown while it burns).</summary>
     public GameObject? _explodeFx, _smokeFx;
+    /// <summary>The fire's crackle (a loop), muted with the sound switch.</summary>
+    public AudioSource? _fireAudioSource;
     public Character? repairer;
     public bool isBroken;
     public bool isOnFire;
@@ -41,6 +44,7 @@ public sealed class RepairInteraction : InteractionBase
         _repairTip?.ClearAndHide();
         _fireTip?.ClearAndHide();
         repairDuration = Constants?.RepairDuration ?? 3f;
+        GameEntry.audioManager?.RegisterSource(_fireAudioSource);
         gameObject.SetActive(false);
     }
 
@@ -147,6 +151,7 @@ public sealed class RepairInteraction : InteractionBase
         _fireTip?.Show();
         _explodeFx?.SetActive(true);
         _smokeFx?.SetActive(true);
+        _fireAudioSource?.Play();
         if (repairer is not null && !repairer.IsPlayer())
         {
             Log.Error($"{repairer} was repairing when the fire started; only the player fights fires.");
@@ -168,6 +173,7 @@ public sealed class RepairInteraction : InteractionBase
         isRepairing = false;
         _explodeFx?.SetActive(false);
         _smokeFx?.SetActive(false);
+        _fireAudioSource?.Stop();
         gameObject.SetActive(false);
     }
 

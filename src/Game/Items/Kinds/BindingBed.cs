@@ -11,6 +11,7 @@ namespace Gameplay.Items;
 public class BindingBed : ItemBase
 {
     public const string RecordsName = "Records";
+    public const string BandageFxName = "BandageFx";
     public const int ShelfPlaces = 6;
     public const string LieTrigger = Gameplay.Characters.CharacterAnims.LieDown;
     public const string LyingFlag = Gameplay.Characters.CharacterAnims.Lying;
@@ -31,6 +32,8 @@ public class BindingBed : ItemBase
             recordPad.gameObject.SetActive(false);
             recordPad.onPlayerStartInteract = TakeRecords;
         }
+        _bandageFX ??= transform.Find(BandageFxName)?.gameObject;
+        _bandageFX?.SetActive(false);
         _records.Clear();
         var shelf = transform.Find(RecordsName);
         if (shelf is not null)

@@ -204,7 +204,6 @@ public class PatientBed : ItemBase
         RollNeeds();
         ShowNeeds();
         var save = GameEntry.saveManager;
-        save?.AddMilestone(MilestoneKeys.FirstBedService);
         save?.AddMilestone(MilestoneKeys.FirstBedCure);
     }
 
@@ -271,12 +270,23 @@ public class PatientBed : ItemBase
         flyTimer = flyDuration;
     }
 
+    /// <summary>Whether <paramref name="character"/> carries one of the open needs and can hand it over now (nothing landing on its tray).</summary>
+    private bool CanHandOver(Character character)
+    {
+        if (character.bag is not { busy: false } bag) return false;
+        for (int i = 0; i < needs.Count; i++)
+            if (bag.CountOf(needs[i]) > 0) return true;
+        return false;
+    }
+
     public override void Tick(float deltaTime, float unscaledDeltaTime)
     {
         base.Tick(deltaTime, unscaledDeltaTime);
         if (!isInitialized || GetLevel() <= 0) return;
         bool dirty = cleanAb is { dirtyCount: > 0 };
         if (dirtyOverlay is not null && dirtyOverlay.activeSelf != dirty) dirtyOverlay.SetActive(dirty);
+        // A player who stays on the pad hands over a carried need the moment it is open, not only on stepping on.
+        if (needs.Count > 0 && servicePad is { isInteracting: true, player: { } server } && CanHandOver(server)) OnSuppliesDelivered(server);
         if (lyingDown)
         {
             lieDownTimer -= deltaTime;

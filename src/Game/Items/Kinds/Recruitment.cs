@@ -7,7 +7,7 @@ namespace Gameplay.Items;
 /// <summary>
 /// A hiring post: building it hires a staff member who appears at the item it serves, upgrading it raises the
 /// staff member's level. Its build waits until the items the staff member will serve have done enough services in
-/// this visit. A built post brings its staff member back whenever the department loads.
+/// this visit (once paid into, it stays offered). A built post brings its staff member back whenever the department loads.
 /// </summary>
 public class Recruitment : ItemBase
 {
@@ -38,9 +38,13 @@ public class Recruitment : ItemBase
         upgradeAb.canOffer = CanHire;
     }
 
+    /// <summary>
+    /// Whether the post may be offered: built, or paid into (the payment, saved in an earlier visit, keeps it
+    /// offered with its amount), or its served items have done enough services in this visit.
+    /// </summary>
     public bool CanHire()
     {
-        if (GetLevel() != 0 || targetItemUseCount <= 0 || targetItems.Count == 0) return true;
+        if (GetLevel() != 0 || GetData().paid > 0 || targetItemUseCount <= 0 || targetItems.Count == 0) return true;
         int sum = 0;
         foreach (var item in targetItems) sum += item.serviceAb?.useCount ?? 0;
         return sum >= targetItemUseCount;

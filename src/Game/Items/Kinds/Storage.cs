@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 using Gameplay.Characters;
 using Gameplay.Config;
@@ -20,6 +21,8 @@ public class Storage : ItemBase
     public const float GuideTipSeconds = 4f;
 
     public SupplementType _supplementType;
+    /// <summary>Plays as each new supply starts; muted with the sound switch.</summary>
+    public AudioSource? _generateAudioSource;
     public Transform? spawnPoint;
     public Character? visitor;
     public bool isReady = true;
@@ -52,6 +55,7 @@ public class Storage : ItemBase
         if (floorPad is not null) floorPadScale = floorPad.localScale;
         floorPad?.gameObject.SetActive(false);
         readyMark = transform.Find(ReadyMarkName)?.gameObject;
+        GameEntry.audioManager?.RegisterSource(_generateAudioSource);
         base.Init();
         if (_supplementType == SupplementType.None) _supplementType = SupplyOf(config.iconName);
         upgradeAb.onBuilt = OnStorageBuilt;
@@ -108,6 +112,7 @@ public class Storage : ItemBase
             else
             {
                 isGenerating = true;
+                _generateAudioSource?.Play();
                 generateTimer = Constants?.StorageGenerateTime ?? 1f;
                 generateTimer -= deltaTime;
             }
@@ -129,16 +134,9 @@ public class Storage : ItemBase
     /// <summary>The player on the floor pad enters and leaves as a trigger would report.</summary>
     private void SenseVisitor()
     {
-        var p = InteractionBase.PlayerSource();
-        bool inside = false;
-        if (p is { IsAlive: true } && floorPad is not null && floorPad.gameObject.activeInHierarchy)
-        {
-            var a = floorPad.position;
-            var b = p.transform.position;
-            inside = (a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y) <= PadRadius * PadRadius;
-        }
-        if (inside && visitor != p) OnVisitorEnter(p!);
-        else if (!inside && visitor is not null) OnVisitorExit(visitor);
+        var p = floorPad is not null && floorPad.gameObject.activeInHierarchy ? InteractionBase.PlayerWithin(floorPad.position, PadRadius) : null;
+        if (p is not null && visitor != p) OnVisitorEnter(p);
+        else if (p is null && visitor is not null) OnVisitorExit(visitor);
     }
 
     /// <summary>First-time guides when a storage is bought.</summary>

@@ -52,18 +52,7 @@ public class TrashCan : ItemBase
         TryGuide();
     }
 
-    private void SensePlayer()
-    {
-        var p = InteractionBase.PlayerSource();
-        bool inside = false;
-        if (p is { IsAlive: true } && IsBuilt())
-        {
-            var a = transform.position;
-            var b = p.transform.position;
-            inside = (a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y) <= Reach * Reach;
-        }
-        player = inside ? p : null;
-    }
+    private void SensePlayer() => player = IsBuilt() ? InteractionBase.PlayerWithin(transform.position, Reach) : null;
 
     private void TryGuide()
     {

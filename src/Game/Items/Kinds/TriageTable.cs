@@ -69,6 +69,7 @@ public class TriageTable : ItemBase
     public void OnServiceFinished()
     {
         var patient = serviceAb.patient;
+        if (patient is not null && CharacterOps.Patient(patient) is { } diagnosed) DiseaseCards.OnDiagnosed(diagnosed.GetDisease());
         if (diagnosisBubble is not null && diagnosisBubble.IsAlive && patient is not null && CharacterOps.Patient(patient) is { } ai)
         {
             diagnosisBubble.Show(ai.GetDisease());

@@ -22,7 +22,8 @@ public sealed class HallRoom : Behaviour, IHallTapTarget
     public const string CelebrationTrigger = "Duang";
     public const string EnterDepartmentEvent = "enter_department";
     public const string EnterFromKey = "enter_from";
-    public const string DepartmentKey = "department_id";
+    /// <summary>The department's map id, under the key every event gives a map id.</summary>
+    public const string DepartmentKey = Gameplay.Items.UpgradeAbility.MapIdKey;
     /// <summary>The value of <see cref="EnterFromKey"/> for an entry by tapping the building.</summary>
     public const int EnterFromBuilding = 2;
     public const int OpenLevel = 5;

@@ -39,7 +39,6 @@ public sealed class DesktopZelvoSdk : IZelvoSdk, IZelvoAdService, IZelvoAnalysis
 {
     public const string SdkClassName = "com.qelm.zelvosdk.FZelvoSdk";
     public const string AnalysisFileName = Analytics.FileName;
-    public const string HasCache = "has_cache";
     public const string NoCache = "no_cache";
     public const int ErrorNoFill = 204;
     public const int ErrorShowFailed = 5001;
@@ -101,7 +100,7 @@ public sealed class DesktopZelvoSdk : IZelvoSdk, IZelvoAdService, IZelvoAnalysis
         _loads.Add(new PendingLoad(adType, callback, settings.loadSeconds));
     }
 
-    public string? GetCacheStatus(string adType) => !settings.noCachedAd && _cached.Contains(adType) ? HasCache : NoCache;
+    public string? GetCacheStatus(string adType) => !settings.noCachedAd && _cached.Contains(adType) ? IZelvoAdService.HasCache : NoCache;
 
     public void ShowAd(object activity, string adType, IAdShowCallback callback, bool autoLoad)
     {

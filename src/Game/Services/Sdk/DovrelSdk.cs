@@ -109,8 +109,6 @@ public static class AdFormats
 /// </summary>
 public sealed class ZelvoAdManager : IAdShowCallback
 {
-    public const string HasCache = "has_cache";
-
     private readonly IZelvoSdk _sdk;
     private readonly object _activity;
     private readonly SynchronizationContext? _frameLoop;
@@ -157,7 +155,7 @@ public sealed class ZelvoAdManager : IAdShowCallback
         if (isShowing) return false;
         try
         {
-            return _sdk.GetZelvoAdService().GetCacheStatus(adType) == HasCache;
+            return _sdk.GetZelvoAdService().GetCacheStatus(adType) == IZelvoAdService.HasCache;
         }
         catch (Exception ex)
         {

@@ -17,10 +17,13 @@ public interface IZelvoSdk
 /// <summary>The SDK's ad service.</summary>
 public interface IZelvoAdService
 {
+    /// <summary>The cache status of a format whose ad is ready.</summary>
+    public const string HasCache = "has_cache";
+
     void LoadAd(object activity, string adType, IAdLoadCallback callback);
     void ShowAd(object activity, string adType, IAdShowCallback callback, bool autoLoad);
 
-    /// <summary>"has_cache" when an ad of the format is ready; any other text (or null) when not.</summary>
+    /// <summary><see cref="HasCache"/> when an ad of the format is ready; any other text (or null) when not.</summary>
     string? GetCacheStatus(string adType);
 }
 

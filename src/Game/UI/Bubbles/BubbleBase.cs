@@ -71,7 +71,6 @@ public abstract class BubbleBase : Behaviour
         if (transform.position != want) rectTransform.position = want;
     }
 
-    /// <summary>Makes a bubble's root object under its owner, at <paramref name="offset"/> above it, in interface units scaled to the world.</summary>
     /// <summary>A white speech bubble of kind T: its root made by <see cref="CreateRoot"/>, its sliced background, its order.</summary>
     public static T CreateSpeechBubble<T>(string name, Transform owner, Vector3 offset, Vector2 size, int order) where T : BubbleBase, new()
     {
@@ -85,6 +84,7 @@ public abstract class BubbleBase : Behaviour
         return b;
     }
 
+    /// <summary>Makes a bubble's root object under its owner, at <paramref name="offset"/> above it, in interface units scaled to the world.</summary>
     public static RectTransform CreateRoot(string name, Transform owner, Vector3 offset, Vector2 size)
     {
         var go = new GameObject(name, owner);

@@ -109,13 +109,19 @@ public sealed class AdvertisingView : ViewBase
         [AwardKey] = row.awardType.ToString(),
     };
 
-    /// <summary>The ad button's result: the reward when the ad was watched to it; the events and the close always.</summary>
+    /// <summary>
+    /// The ad button's result: the reward and its event when the ad was watched to it; the result event and the
+    /// close always.
+    /// </summary>
     public void OnAdFinished(bool rewarded)
     {
         var row = rewardRow;
         if (row is null) { CloseOffer(); return; }
-        if (rewarded) GrantAward();
-        Analytics.SendAnalysis(AdResultAction, null, new Dictionary<string, object?> { [AwardKey] = row.awardType.ToString(), [PaymentKey] = PaidByAd });
+        if (rewarded)
+        {
+            GrantAward();
+            Analytics.SendAnalysis(AdResultAction, null, new Dictionary<string, object?> { [AwardKey] = row.awardType.ToString(), [PaymentKey] = PaidByAd });
+        }
         AnalyticsTracker.Track(OfferResultEvent, OfferProps(row));
         CloseOffer();
     }
@@ -239,7 +245,8 @@ public sealed class AdvertisingView : ViewBase
         close.Place(new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-18, -18), new Vector2(84, 84));
         close.gameObject.AddComponent<Image>().sprite = AdArt.CloseCross;
         view._closeButton = close.gameObject.AddComponent<Button>();
-        close.gameObject.AddComponent<Audio.ButtonAudioSource>();
+        view.dialogWindow = card;
+        view.dialogCloseButton = view._closeButton;
 
         var glow = RectTransform.Create("Glow", card);
         glow.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -270), new Vector2(300, 300));
@@ -307,7 +314,6 @@ public sealed class AdvertisingView : ViewBase
         wl.text = GameEntry.textManager?.GetText(WatchAdTextId) ?? "";
         wl.shadowColor = UiArt.Green.Darker(0.45f);
         watch.gameObject.AddComponent<Button>();
-        watch.gameObject.AddComponent<Audio.ButtonAudioSource>();
         view._viewButton = watch.gameObject.AddComponent<RewardedAdsButton>();
 
         // Or pay diamonds.
@@ -323,7 +329,6 @@ public sealed class AdvertisingView : ViewBase
         view._purchaseText.rectTransform.offsetMin = new Vector2(80, 6);
         view._purchaseText.shadowColor = UiArt.Blue.Darker(0.45f);
         view._purchaseBtn = buy.gameObject.AddComponent<Button>();
-        buy.gameObject.AddComponent<Audio.ButtonAudioSource>();
 
         // The coin fly-in's template: a hidden marker where the coins start.
         var fx = RectTransform.Create("MoneyFx", card);
@@ -369,9 +374,7 @@ public sealed class AdvertisingView : ViewBase
         public static Action<int, float, int> FastWork = (itemId, factor, seconds) =>
         {
             var map = GameEntry.mapManager?.currentMap;
-            if (map?.GetItemByInstanceId(itemId) is not Items.Recruitment post || !post.IsBuilt()) return;
-            for (int i = 0; i < map.characters.Count; i++)
-                if (map.characters[i].ai is { } ai && ReferenceEquals(ai.recruitment, post)) ai.StartWorkBoost(factor, seconds);
+            if (map?.GetItemByInstanceId(itemId) is Items.Recruitment post && post.IsBuilt()) post.StartWorkBoost(factor, seconds);
         };
     }
 }

@@ -28,6 +28,36 @@ public enum CollectItemState
 }
 
 /// <summary>
+/// The disease cards of the book: each is unlocked the first time a patient with that disease is diagnosed at a
+/// triage table, so the book shows only the illnesses the player has really met.
+/// </summary>
+public static class DiseaseCards
+{
+    private static readonly IReadOnlyDictionary<Disease, int> CardOf = new Dictionary<Disease, int>
+    {
+        [Disease.Cold] = 30001,
+        [Disease.LoseHeart] = 30002,
+        [Disease.Mad] = 30003,
+        [Disease.FractureHand] = 30004,
+        [Disease.FractureLeg] = 30005,
+        [Disease.Toothache] = 30006,
+        [Disease.Stomach] = 30007,
+        [Disease.Headache] = 30008,
+        [Disease.Thirsty] = 30009,
+    };
+
+    /// <summary>The goods id of a disease's card; 0 for a patient without a disease.</summary>
+    public static int Of(Disease disease) => CardOf.GetValueOrDefault(disease);
+
+    /// <summary>A patient with <paramref name="disease"/> has been diagnosed: its card is owned from now on (once).</summary>
+    public static void OnDiagnosed(Disease disease)
+    {
+        int card = Of(disease);
+        if (card > 0) GameEntry.saveManager?.UnlockCollectible(card);
+    }
+}
+
+/// <summary>
 /// The collection book: every collectible of the goods table on one of four tabs. An owned entry is claimed once
 /// for a diamond; a claimed one opens its detail popup. Pages build their entries when they first wake, and each
 /// tab selection reveals the entries again with their states already current.

@@ -187,7 +187,8 @@ public sealed class DepartmentPanel : Behaviour
 public sealed class TaskNote : Behaviour
 {
     public const string RefreshClickEvent = "task_refresh_click";
-    public const string TakeAwardClickEvent = "task_claim_click";
+    /// <summary>The take-reward tap shares its name with the claim of the advertising channel.</summary>
+    public const string TakeAwardClickEvent = TaskEventController.TaskClaimEvent;
     public const int TaskRefreshViewId = 1021;
     public const int FirstTaskId = 1001001;
     public const int SecondTaskId = 1001002;
@@ -204,8 +205,8 @@ public sealed class TaskNote : Behaviour
     public Vector2 expandedSize = new(431, 122);
     public float tweenDuration = 0.5f;
     public bool isRefreshGuideActive;
-    /// <summary>The take-reward hint is waiting for any tap (its button was hidden when it opened).</summary>
-    public bool isTakeAwardHintOpen;
+    /// <summary>The first task's take-reward hint waits for the task to be complete (it shows only then).</summary>
+    public bool isTakeAwardHintPending;
 
     /// <summary>Binds the buttons, once, when the note is made.</summary>
     public void Bind()
@@ -274,8 +275,12 @@ public sealed class TaskNote : Behaviour
     {
         _refreshBtn?.gameObject.SetActive(false);
         _takeAwardBtn?.gameObject.SetActive(true);
-        // The take-reward hint that could not point at a hidden button is done once the goal is met.
-        if (isTakeAwardHintOpen && GameEntry.uiManager?.guideMaskView is { } mask && mask.gameObject.activeSelf) mask.FinishGuide();
+        // The first task's take-reward hint comes now that there is a reward to take.
+        if (isTakeAwardHintPending && DepartmentPanel.Tasks?.taskConfig?.id == FirstTaskId)
+        {
+            isTakeAwardHintPending = false;
+            ShowTakeAwardHint();
+        }
     }
 
     public RectTransform? GetBarRect() => _barRectTrans;
@@ -285,7 +290,7 @@ public sealed class TaskNote : Behaviour
         var c = DepartmentPanel.Tasks;
         if (isRefreshGuideActive)
         {
-            c?.NextTask();
+            if (c is not null && !IsUnderWay(c)) c.NextTask();
             return;
         }
         if (c?.taskConfig is not { } row) return;
@@ -323,10 +328,11 @@ public sealed class TaskNote : Behaviour
         if (c.isEventOffered) return;
         gameObject.SetActive(true);
         var ui = GameEntry.uiManager;
+        isTakeAwardHintPending = false;
         if (ui is not null && row.id == FirstTaskId)
         {
             ui.ShowTip(DepartmentPanel.Text(TextIds.FirstTaskHint), float.MaxValue);
-            ui.ShowGuideMask(_barRectTrans, null, true, ShowTakeAwardHint);
+            ui.ShowGuideMask(_barRectTrans, null, true, OnFirstTaskHintDone);
         }
         else if (ui is not null && row.id == SecondTaskId)
         {
@@ -344,32 +350,56 @@ public sealed class TaskNote : Behaviour
         Analytics.Track(DepartmentPanel.TaskShowEvent, new Dictionary<string, object?> { [TaskEventController.TaskIdKey] = row.id });
     }
 
-    /// <summary>Points at the take-reward button; while that button is hidden (the goal not met yet) any tap finishes the hint.</summary>
+    /// <summary>
+    /// The first task's hint has been read: the take-reward hint follows at once when the task is already complete,
+    /// otherwise it waits for the goal (saying "complete" at 0 of 3 would be wrong).
+    /// </summary>
+    private void OnFirstTaskHintDone()
+    {
+        var c = DepartmentPanel.Tasks;
+        if (c?.taskConfig is { id: FirstTaskId } row && c.GetTaskProgress() >= row.goalCount && Visible(_takeAwardBtn) is not null)
+        {
+            ShowTakeAwardHint();
+            return;
+        }
+        GameEntry.uiManager?.HideTip(0, true);
+        isTakeAwardHintPending = c?.taskConfig?.id == FirstTaskId;
+    }
+
+    /// <summary>Points at the take-reward button, which the tap presses; while that button is hidden any tap finishes the hint.</summary>
     private void ShowTakeAwardHint()
     {
         var ui = GameEntry.uiManager;
         if (ui is null || !IsAlive) return;
         ui.ShowTip(DepartmentPanel.Text(TextIds.TakeAwardHint), float.MaxValue);
-        var button = Visible(_takeAwardBtn);
-        isTakeAwardHintOpen = button is null;
-        ui.ShowGuideMask(_doneLabelRect, button, false, () =>
-        {
-            isTakeAwardHintOpen = false;
-            ui.HideTip(0, true);
-        });
+        ui.ShowGuideMask(_doneLabelRect, Visible(_takeAwardBtn), false, () => ui.HideTip(0, true));
     }
 
+    /// <summary>
+    /// Points at the refresh button. A task with nothing done yet may be skipped for free through the hint; a task
+    /// already under way is never thrown away by it: the hint then only shows the button and any tap ends it.
+    /// </summary>
     private void ShowRefreshHint()
     {
         var ui = GameEntry.uiManager;
+        var c = DepartmentPanel.Tasks;
         if (ui is null || !IsAlive) return;
         ui.ShowTip(DepartmentPanel.Text(TextIds.RefreshHint), float.MaxValue);
-        isRefreshGuideActive = true;
-        ui.ShowGuideMask(_refreshBtn?.gameObject.GetComponent<RectTransform>(), Visible(_refreshBtn), true, () =>
+        isRefreshGuideActive = c is not null && !IsUnderWay(c);
+        ui.ShowGuideMask(_refreshBtn?.gameObject.GetComponent<RectTransform>(), isRefreshGuideActive ? Visible(_refreshBtn) : null, true, () =>
         {
             isRefreshGuideActive = false;
             ui.HideTip(0, true);
         });
+    }
+
+    /// <summary>Whether the current task has progress that a refresh would throw away.</summary>
+    /// <remarks>A goal counted from the map is asked of the map, so a count not yet taken still counts.</remarks>
+    private static bool IsUnderWay(TaskEventController c)
+    {
+        if (c.taskConfig is not { } row) return false;
+        if (c.GetTaskProgress() > 0) return true;
+        return row.goal > TaskGoal.AggregateSeparator && c.PollGoalCount(row.goal, row.goalParam) > 0;
     }
 
     private static Button? Visible(Button? b) => b is not null && b.IsAlive && b.gameObject.activeInHierarchy ? b : null;

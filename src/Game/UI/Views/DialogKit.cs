@@ -71,6 +71,9 @@ public static class DialogKit
 {
     public static readonly Color Backdrop = Palette.Ink.WithAlpha(0.6f);
 
+    /// <summary>The name of a popup's dim backdrop.</summary>
+    public const string BackdropName = "Backdrop";
+
     /// <summary>A full-screen view root with its dim backdrop and motion.</summary>
     public static (RectTransform root, DialogMotion motion) Root<T>(Transform? parent, string name, out T view) where T : ViewBase, new()
     {
@@ -78,10 +81,15 @@ public static class DialogKit
         rt.Stretch();
         view = rt.gameObject.AddComponent<T>();
         var motion = rt.gameObject.AddComponent<DialogMotion>();
-        var dim = RectTransform.Create("Backdrop", rt).Stretch();
+        var dim = RectTransform.Create(BackdropName, rt).Stretch();
         var di = dim.gameObject.AddComponent<Image>();
         di.color = Backdrop; // catches the taps behind the popup
         motion.backdrop = dim.gameObject.AddComponent<CanvasGroup>();
+        // A tap on the dim area outside the card closes a popup that has a close button, as the button does.
+        var tap = dim.gameObject.AddComponent<Button>();
+        tap.pressedTint = Color.White;
+        var v = view;
+        tap.onClick.AddListener(() => v.PressClose());
         return (rt, motion);
     }
 
@@ -95,6 +103,7 @@ public static class DialogKit
         img.type = ImageType.Sliced;
         motion.card = card;
         motion.cardHome = offset;
+        if (root.gameObject.GetComponent<ViewBase>() is { } view) view.dialogWindow = card;
         motion.cardGroup = card.gameObject.AddComponent<CanvasGroup>();
         return card;
     }
@@ -185,7 +194,9 @@ public static class DialogKit
         b.Place(new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-22, -22), new Vector2(size, size));
         var img = b.gameObject.AddComponent<Image>();
         img.sprite = TaskArt.Close;
-        return b.gameObject.AddComponent<Button>();
+        var button = b.gameObject.AddComponent<Button>();
+        if (card.gameObject.GetComponentInParent<ViewBase>() is { } view) view.dialogCloseButton = button;
+        return button;
     }
 
     /// <summary>A soft chip with a currency icon and its amount (its first label child).</summary>

@@ -339,9 +339,12 @@ public sealed class EventInfoPanel : Behaviour
 
     public void Show(bool goal1Done, bool goal2Done)
     {
-        var row = GameEntry.mapManager?.currentMap?.taskEventController?.eventConfig;
+        var events = GameEntry.mapManager?.currentMap?.taskEventController;
+        var row = events?.eventConfig;
         ShowAwards(row?.rewardIds, row?.rewardCounts);
-        if (_durationText is not null) _durationText.text = DurationText(row?.duration ?? 0);
+        // "Time left": the whole duration while the event is offered, what remains once it runs.
+        int seconds = events is { isEventRunning: true } ? (int)MathF.Ceiling(events.GetEventTimeLeft()) : row?.duration ?? 0;
+        if (_durationText is not null) _durationText.text = DurationText(seconds);
         _patientCountGoal?.Set(goal1Done, DepartmentPanel.Text(TextIds.EventCureGoal, TaskNote.CountKey, (row?.cureTarget ?? 0).ToString(CultureInfo.InvariantCulture)));
         _noPatientLeaveGoal?.Set(goal2Done, DepartmentPanel.Text(TextIds.EventNoAngryGoal));
     }

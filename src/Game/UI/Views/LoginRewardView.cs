@@ -42,6 +42,13 @@ public sealed class LoginRewardView : ViewBase
         foreach (var item in items.Values) item.RefreshState();
     }
 
+    /// <summary>Closing the calendar asks the main screen whether its button still has anything to offer.</summary>
+    public override void OnHide()
+    {
+        base.OnHide();
+        GameEntry.uiManager?.GetView<MainScreenView>()?.RefreshLoginRewardButton();
+    }
+
     /// <summary>Makes the cards of days 1 to 6 from the template and gives day 7 to its own card.</summary>
     public void BuildItems()
     {

@@ -83,8 +83,11 @@ public sealed class MapEditView : ViewBase
         onOpened?.Invoke(view);
     }
 
-    /// <summary>The editor has no view id of its own; it is kept under this key among the views.</summary>
-    public const int EditorViewKey = -6109;
+    /// <summary>
+    /// The editor has no view id of its own; it is kept under this key among the views (no view id is below -1, the
+    /// id of a view that names none).
+    /// </summary>
+    public const int EditorViewKey = -2;
 
     /// <summary>Hides the editor (its tiles are cleared; the save keeps every placement).</summary>
     public void Close()

@@ -336,6 +336,18 @@ public sealed class CardAppear : Behaviour
 }
 
 /// <summary>One page of the wardrobe: the cards of one slot, the one tried on and the one equipped.</summary>
+/// <summary>
+/// The species page as it was first laid out, before every page became an <see cref="OutfitSV"/>: it keeps its card
+/// template hidden and builds nothing. Kept so that an older view asset that still carries it loads.
+/// </summary>
+public sealed class SpeciesSV : Behaviour
+{
+    public GameObject? _group, _cardDad;
+    public readonly Dictionary<int, GameObject> cards = new();
+
+    protected override void Start() => _cardDad?.SetActive(false);
+}
+
 public sealed class OutfitSV : Behaviour
 {
     public const float RevealInterval = 0.05f;
@@ -494,6 +506,7 @@ public sealed class OutfitCard : Behaviour
         var img = _icon.GetComponent<Image>()!;
         img.sprite = sprite;
         img.preserveAspect = true;
+        img.SetNativeSize(); // the icon's rectangle takes the sprite's own size
         _icon.SetActive(true);
         _noneImage?.SetActive(false);
     }

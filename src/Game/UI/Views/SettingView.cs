@@ -13,16 +13,21 @@ namespace Gameplay.UI;
 /// <summary>
 /// The settings popup: sound, music and vibration switches and the two web pages. Sound and music mute the audio
 /// manager's sources; the vibration switch only remembers its state for the run and writes a log line, since the
-/// desktop has no vibration motor (its caption says so). Nothing here is saved.
+/// desktop has no vibration motor (its caption says so). The privacy policy and the terms are the game's own pages,
+/// shipped in the content folder and opened as local files.
 /// </summary>
 public sealed class SettingView : ViewBase
 {
     public static new int ViewId => 1018;
     public override int Id => ViewId;
 
-    public const string PrivacyPolicyAddress = "https://www.example.com/pocket-hospital/privacy";
-    public const string UserTermsAddress = "https://www.example.com/pocket-hospital/terms";
+    /// <summary>The game's own pages, in the content folder's pages folder.</summary>
+    public const string PrivacyPolicyPage = "privacy.html", UserTermsPage = "terms.html";
     public const string LogPrefix = "Settings:";
+
+    /// <summary>Text of the toast when no browser could open a page: the page's path as {0}.</summary>
+    public const int NoBrowserTextId = 1189;
+    public const float NoBrowserToastSeconds = 8f;
 
     public Button? _closeBtn, _privacyBtn, _userBtn;
     public CapsuleToggleButton? _soundToggle, _musicToggle, _vibrateToggle;
@@ -42,8 +47,16 @@ public sealed class SettingView : ViewBase
         Wire(_musicToggle, OnMusicToggled);
         Wire(_vibrateToggle, OnVibrateToggled);
         _closeBtn?.onClick.AddListener(() => ViewKit.CloseAnimated(this, ViewId));
-        _privacyBtn?.onClick.AddListener(() => BrowserOpener.Open(PrivacyPolicyAddress));
-        _userBtn?.onClick.AddListener(() => BrowserOpener.Open(UserTermsAddress));
+        _privacyBtn?.onClick.AddListener(() => OpenPage(PrivacyPolicyPage));
+        _userBtn?.onClick.AddListener(() => OpenPage(UserTermsPage));
+    }
+
+    /// <summary>Opens one of the game's own pages in the browser; when none can be opened, a toast says where the page is.</summary>
+    public static void OpenPage(string fileName)
+    {
+        if (BrowserOpener.Open(BrowserOpener.PageAddress(fileName))) return;
+        string format = ViewKit.T(NoBrowserTextId);
+        GameEntry.uiManager?.ShowTip(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, BrowserOpener.PagePath(fileName)), NoBrowserToastSeconds);
     }
 
     private static void Wire(CapsuleToggleButton? toggle, Action<bool> handler)

@@ -66,20 +66,27 @@ namespace Gameplay.UI
                     5 => _roleNode,
                     _ => null,
                 };
-                node?.GetComponentInChildren<ShopGrid>(includeInactive: true)?.Build(row);
+                if (node?.GetComponentInChildren<ShopGrid>(includeInactive: true) is not { } grid) continue;
+                grid.Build(row);
+                _filled.Add(node);
             }
         }
+
+        /// <summary>The section nodes a shop page row has filled: only these ever show, so no page has an empty section.</summary>
+        private readonly HashSet<GameObject> _filled = new();
+
+        private void ShowNode(GameObject? node, bool on) => node?.SetActive(on && _filled.Contains(node));
 
         public void SelectPage(ShopPageType page)
         {
             currentPage = page;
             HideAllNodes();
             bool gift = page == ShopPageType.Gift;
-            _discountNode?.SetActive(gift);
-            _diamondShopNode?.SetActive(gift);
-            _giftBagNode?.SetActive(gift);
-            _clothSetNode?.SetActive(!gift);
-            _roleNode?.SetActive(!gift);
+            ShowNode(_discountNode, gift);
+            ShowNode(_diamondShopNode, gift);
+            ShowNode(_giftBagNode, gift);
+            ShowNode(_clothSetNode, !gift);
+            ShowNode(_roleNode, !gift);
             ViewKit.SetTabMarker(_giftPageBtn, !gift);
             ViewKit.SetTabMarker(_rolePageBtn, gift);
             if (scroll is not null) scroll.normalizedPosition = Vector2.Zero;

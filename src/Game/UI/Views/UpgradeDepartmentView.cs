@@ -25,6 +25,10 @@ public sealed class UpgradeDepartmentView : ViewBase
     public const string UpgradedEvent = "department_upgraded";
     public const string DepartmentKey = "department_id", UpgradedKey = "upgraded", LevelKey = "outside_level";
 
+    /// <summary>The toast of an upgrade tapped with too few tickets: the price as {0}, the tickets owned as {1}.</summary>
+    public const int NotEnoughTicketsTextId = 1188;
+    public const float NotEnoughTicketsToastSeconds = 3f;
+
     public Button? _closeButton, _upgradeBtn;
     public Label? _costText, _infoText, _titleText, _btnText;
     public Transform? _iconRoot;
@@ -75,7 +79,14 @@ public sealed class UpgradeDepartmentView : ViewBase
         if (room is null || save is null) return;
         int level = room.OutsideLevel;
         if (level <= 0 || level >= HallRoom.TopLevel) return;
-        if (!save.SpendTickets(TicketCost)) return;
+        if (!save.SpendTickets(TicketCost))
+        {
+            // The button stays tappable: it says what is missing rather than doing nothing.
+            string format = BubbleText.Text(NotEnoughTicketsTextId);
+            GameEntry.uiManager?.ShowTip(string.Format(System.Globalization.CultureInfo.InvariantCulture, format,
+                TicketCost, save.GetCurrency(ConfigKeys.TicketId)), NotEnoughTicketsToastSeconds);
+            return;
+        }
         upgraded = true;
         save.SetOutsideLevel(room.departmentId, level + 1);
         room.RefreshModel();
@@ -93,8 +104,7 @@ public sealed class UpgradeDepartmentView : ViewBase
         rt.Stretch();
         var view = rt.gameObject.AddComponent<UpgradeDepartmentView>();
         view.group = Group.Info;
-        var dim = rt.gameObject.AddComponent<Image>();
-        dim.color = Palette.Ink.WithAlpha(0.55f);
+        UiUtility.AddDimmer(rt.gameObject, ViewId, closeOnTap: false, Palette.Ink.WithAlpha(0.55f));
 
         var card = RectTransform.Create("Card", rt);
         card.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(620, 760));
@@ -154,6 +164,8 @@ public sealed class UpgradeDepartmentView : ViewBase
         var xl = BubbleText.MakeLabel(close, "X", 46, Color.White, new Vector2(0, 4), new Vector2(84, 84));
         xl.text = "×";
         view._closeButton = close.gameObject.AddComponent<Button>();
+        view.dialogWindow = card;
+        view.dialogCloseButton = view._closeButton;
         return rt.gameObject;
     }
 

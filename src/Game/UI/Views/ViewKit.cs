@@ -129,6 +129,11 @@ public static class ViewKit
         cb.gameObject.AddComponent<Image>().sprite = ViewArt.CloseX;
         close = cb.gameObject.AddComponent<Button>();
 
+        if (root.gameObject.GetComponent<ViewBase>() is { } view)
+        {
+            view.dialogWindow = win;
+            view.dialogCloseButton = close;
+        }
         var motion = root.gameObject.AddComponent<PopupMotion>();
         motion.window = win;
         motion.group = root.gameObject.GetComponent<CanvasGroup>();

@@ -1,0 +1,202 @@
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
+using Gameplay;
+using Gameplay.UI;
+
+namespace Game.Tests.UI;
+
+/// <summary>What lies over what: the toast and the tutorial mask against the dialogs; the back key and the dim area.</summary>
+public sealed class OverlayTests
+{
+    /// <summary>Every dialog of the game that opens by its id.</summary>
+    public static readonly int[] DialogIds =
+    [
+        SpecialEventView.ViewId, AdvertisingView.ViewId, UpgradeDepartmentView.ViewId, OutfitView.ViewId,
+        CollectionView.ViewId, CollectionItemDetailView.ViewId, SettingView.ViewId, ShopView.ViewId,
+        TaskRefreshView.ViewId, CalmPatientView.ViewId, LoginRewardView.ViewId, LevelUpView.ViewId,
+    ];
+
+    private static GameHarness Boot(int width, int height)
+    {
+        var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), width: width, height: height);
+        g.WaitForMainScreen();
+        return g;
+    }
+
+    /// <summary>Steps past every opening motion.</summary>
+    private static void Settle(GameHarness g) => g.Step(30);
+
+    private static ViewBase Open(GameHarness g, int id)
+    {
+        var view = g.OpenView<ViewBase>(id);
+        if (view is AdvertisingView ad) ad.ShowOffer(GameEntry.GetConfigTables().AdRewardTable.dataList[0].id);
+        Settle(g);
+        return view;
+    }
+
+    /// <summary>The rectangles a toast must leave clear: every control and every title of the dialog.</summary>
+    private static List<(string what, UiRect rect)> ControlsAndTitles(ViewBase view)
+    {
+        var found = new List<(string, UiRect)>();
+        foreach (var b in view.gameObject.GetComponentsInChildren<Button>(includeInactive: false))
+        {
+            if (b.gameObject.name is UiUtility.DimmerName or DialogKit.BackdropName) continue; // the dim area itself
+            found.Add(($"button '{b.gameObject.name}'", RectTransform.On(b.gameObject).WorldRect()));
+        }
+        foreach (var l in view.gameObject.GetComponentsInChildren<Label>(includeInactive: false))
+        {
+            bool title = false;
+            for (var t = l.transform; t is not null && t != view.transform; t = t.parent)
+                if (t.gameObject.name is "Title" or "Ribbon") title = true;
+            if (title && l.text.Length > 0) found.Add(($"title '{l.text}'", l.rectTransform.WorldRect()));
+        }
+        return found;
+    }
+
+    private static bool Overlaps(UiRect a, UiRect b) => a.Intersect(b) is { width: > 1, height: > 1 };
+
+    [Theory]
+    [InlineData(480, 1040)]
+    [InlineData(360, 640)]
+    public void A_standing_toast_never_covers_a_dialogs_title_or_controls(int width, int height)
+    {
+        using var g = Boot(width, height);
+        var ui = GameEntry.uiManager;
+        var tip = ui.GetTipTextView()!;
+        var pill = RectTransform.On(tip._tipRoot!);
+        int seen = 0;
+        foreach (var id in DialogIds)
+        {
+            foreach (var text in new[] { "Not enough tickets.", "Build the triage table to welcome patients. Stand on its price pad to build it." })
+            {
+                var view = Open(g, id);
+                ui.ShowTip(text, float.MaxValue);
+                g.Step(2);
+                Assert.True(view.IsOpenDialog, $"view {id} is open as a dialog");
+                if (tip.IsTipVisible)
+                {
+                    seen++;
+                    var toast = pill.WorldRect();
+                    foreach (var (what, rect) in ControlsAndTitles(view))
+                        Assert.False(Overlaps(toast, rect), $"{width}x{height}: the toast '{text}' covers the {what} of view {id} ({view.GetType().Name})");
+                }
+                ui.HideTip(0, true);
+                ui.CloseView(id, false);
+                g.Step(2);
+            }
+        }
+        Assert.True(seen >= DialogIds.Length, $"the toast found a place beside most dialogs ({seen} of {2 * DialogIds.Length})");
+
+        // A toast held back by a dialog that fills the screen shows again when the dialog closes.
+        ui.ShowTip("Standing", float.MaxValue);
+        g.Step(2);
+        Assert.True(tip.IsTipVisible);
+        Assert.Equal(-TipTextView.TopOffset, pill.anchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void A_hints_text_draws_above_the_tutorial_masks_darkening_and_leaves_its_hole_clear()
+    {
+        using var g = Boot(480, 1040);
+        var ui = GameEntry.uiManager;
+        var main = ui.GetView<MainScreenView>()!;
+        var target = RectTransform.On(main._settingBtn!.gameObject);
+        ui.ShowTip("A hint about the settings button, long enough to take two lines of the toast.", float.MaxValue);
+        ui.ShowGuideMask(target, main._settingBtn, false, null);
+        g.Step(3);
+        var mask = ui.guideMaskView!;
+        var tip = ui.GetTipTextView()!;
+        Assert.True(mask.gameObject.activeInHierarchy);
+        Assert.True(tip.IsTipVisible);
+        Assert.True(DrawsAfter(tip.transform, mask.transform), "the toast draws after (above) the mask");
+        Assert.False(Overlaps(RectTransform.On(tip._tipRoot!).WorldRect(), target.WorldRect()));
+    }
+
+    /// <summary>Whether <paramref name="a"/> is drawn after <paramref name="b"/> on the screen canvas (layer order, then sibling order).</summary>
+    private static bool DrawsAfter(Transform a, Transform b)
+    {
+        var pa = Path(a);
+        var pb = Path(b);
+        for (int i = 0; i < Math.Min(pa.Count, pb.Count); i++)
+            if (pa[i] != pb[i]) return pa[i] > pb[i];
+        return pa.Count > pb.Count;
+
+        static List<int> Path(Transform t)
+        {
+            var p = new List<int>();
+            for (; t.parent is not null; t = t.parent) p.Insert(0, t.GetSiblingIndex());
+            return p;
+        }
+    }
+
+    [Fact]
+    public void Esc_closes_the_topmost_dialog_with_a_close_button_and_nothing_else()
+    {
+        using var g = Boot(480, 1040);
+        var ui = GameEntry.uiManager;
+        // No dialog: nothing happens, the game goes on.
+        g.HoldKey(Key.Escape, 1);
+        g.Step(30);
+        Assert.True(ui.IsOpen(MainScreenView.ViewId));
+        Assert.False(Engine.Host.Application.QuitRequested);
+
+        var settings = Open(g, SettingView.ViewId);
+        var collection = Open(g, CollectionView.ViewId);
+        Assert.Same(collection, ui.TopmostDialog());
+        g.HoldKey(Key.Escape, 1);
+        g.Step(30);
+        Assert.False(ui.IsOpen(CollectionView.ViewId));
+        Assert.True(ui.IsOpen(SettingView.ViewId)); // only the topmost
+        g.HoldKey(Key.Escape, 1);
+        g.Step(30);
+        Assert.False(ui.IsOpen(SettingView.ViewId));
+        Assert.True(ui.IsOpen(MainScreenView.ViewId));
+
+        // A dialog without a close button waits for its own choice; what lies under it stays too.
+        Open(g, TaskRefreshView.ViewId);
+        var levelUp = Open(g, LevelUpView.ViewId);
+        Assert.Null(levelUp.dialogCloseButton);
+        g.HoldKey(Key.Escape, 1);
+        g.Step(30);
+        Assert.True(ui.IsOpen(LevelUpView.ViewId));
+        Assert.True(ui.IsOpen(TaskRefreshView.ViewId));
+        ui.CloseView(LevelUpView.ViewId, false);
+        g.Step(2);
+        g.HoldKey(Key.Escape, 1);
+        g.Step(30);
+        Assert.False(ui.IsOpen(TaskRefreshView.ViewId));
+        Assert.False(Engine.Host.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void A_tap_on_the_dim_area_closes_a_dialog_with_a_close_button_and_a_tap_on_its_window_does_not()
+    {
+        using var g = Boot(480, 1040);
+        var ui = GameEntry.uiManager;
+        foreach (var id in DialogIds)
+        {
+            var view = Open(g, id);
+            var window = view.dialogWindow!.WorldRect();
+            var screenRect = view.rectTransform.WorldRect();
+            // Inside the window, away from its controls: the window's own background.
+            g.Tap(ScreenPoint(g, view, new System.Numerics.Vector2(window.xMin + 12, window.center.Y)));
+            g.Step(30);
+            Assert.True(ui.IsOpen(id), $"view {id}: a tap on its window keeps it open");
+            // Below the window, on the dim area.
+            float belowY = (window.yMin + screenRect.yMin) / 2;
+            g.Tap(ScreenPoint(g, view, new System.Numerics.Vector2(screenRect.center.X, belowY)));
+            g.Step(30);
+            Assert.Equal(view.dialogCloseButton is null, ui.IsOpen(id));
+            ui.CloseView(id, false);
+            g.Step(2);
+        }
+    }
+
+    private static System.Numerics.Vector2 ScreenPoint(GameHarness g, ViewBase view, System.Numerics.Vector2 world)
+    {
+        var canvas = view.gameObject.GetComponentInParent<UiCanvas>()!;
+        g.World.GetDrawSystem<UiSystem>()!.Prepare();
+        return canvas.WorldToScreen(new System.Numerics.Vector3(world, 0));
+    }
+}
