@@ -429,6 +429,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             return;
         }
         int qx = SpriteBakeCache.Step(sx), qy = SpriteBakeCache.Step(sy);
+        // A picture that can't land pixel for pixel (turned, or scaled between steps, as a rig's parts are) is
+        // baked at twice the density: sampled down it keeps its edges about as crisp as drawn.
+        bool upright = MathF.Abs(localToWorld.M12) < 1e-6f && MathF.Abs(localToWorld.M21) < 1e-6f;
+        if (!upright || _ppu != _bakes.Density
+            || MathF.Abs(sx - SpriteBakeCache.Quantize(qx)) > 1e-3f * sx || MathF.Abs(sy - SpriteBakeCache.Quantize(qy)) > 1e-3f * sy)
+        {
+            qx += SpriteBakeCache.StepsPerOctave;
+            qy += SpriteBakeCache.StepsPerOctave;
+        }
         var entry = _bakes.Find(list, qx, qy);
         if (entry is null)
         {
