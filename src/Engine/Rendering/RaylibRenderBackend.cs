@@ -13,7 +13,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
-        private Font _font;
+    private Font _font;
     private bool _ownFont;
     // Where the current space goes in pixels: the camera's mapping in the world, a bake's in the atlas, none
     // (already pixels) otherwise. The mapping always turns y over (y up to y down).
