@@ -37,6 +37,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private float _cameraPpu;
 
     private int _corners, _drawCalls, _bakesBefore;
+    private Color _clear;
+    private bool _clearPending;
 
     /// <summary>Which shader the GL layer draws with now.</summary>
     private enum Mode { Text, Flat, Baked }
@@ -86,6 +88,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// flushes the batch), so it happens only when the kind of drawing changes.</summary>
     private void Use(Mode mode, uint texture)
     {
+        Ready();
         if (mode != _mode)
         {
             switch (mode)
@@ -138,15 +141,27 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void BeginFrame(Color clear)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(C(clear));
+        // The frame is cleared when its first drawing comes: a world that starts by clearing to its own
+        // backdrop then fills the screen once, not twice.
+        _clear = clear;
+        _clearPending = true;
         _corners = 0;
         _drawCalls = 1;
         _bakesBefore = _bakes?.BakesMade ?? 0;
         _cameraPpu = 0;
     }
 
+    /// <summary>Clears the frame if nothing has been drawn into it yet.</summary>
+    private void Ready()
+    {
+        if (!_clearPending) return;
+        _clearPending = false;
+        Raylib.ClearBackground(C(_clear));
+    }
+
     public void EndFrame()
     {
+        Ready();
         // The batch's own flushes when full: one more draw each.
         _drawCalls += _corners / (4 * 8192);
         LastFrameStats = new RenderStats(_corners, _drawCalls, (_bakes?.BakesMade ?? 0) - _bakesBefore);
@@ -298,6 +313,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>A clear of the frame buffer: far cheaper than filling the screen with a shape.</summary>
     public void Clear(Color color)
     {
+        _clearPending = false;
         Rlgl.DrawRenderBatchActive(); // what was batched so far goes first, then is wiped
         Raylib.ClearBackground(C(color));
     }
@@ -392,6 +408,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void BeginScissor(int x, int y, int w, int h)
     {
+        Ready();
         _scissors++;
         _drawCalls++;
         Raylib.BeginScissorMode(x, y, w, h);
@@ -458,6 +475,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var bakes = _bakes!;
         var entry = bakes.Add(list, qx, qy, out _);
         if (entry is null) return null;
+        Ready(); // the frame's clear belongs to the screen, not the atlas
         var saved = _map;
         _baking = true;
         Raylib.BeginTextureMode(_atlas);
@@ -544,6 +562,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Ready();
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
