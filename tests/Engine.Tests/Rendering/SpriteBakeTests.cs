@@ -163,6 +163,13 @@ public sealed class SpriteBakeTests : IDisposable
             var changing = Record(new DelegateSprite(new Aabb(), (in SpriteCanvas c) => c.Box(0, 0, fill, 0.1f, Color.White)));
             Assert.False(cache.Steady(ref bar, changing, 0, 0));
         }
+        // Nor is one that drew nothing in between (shown again after a frame hidden).
+        var gap = new BakeSite();
+        cache.BeginFrame(50f);
+        cache.Steady(ref gap, list, 0, 0);
+        cache.BeginFrame(50f);
+        cache.BeginFrame(50f);
+        Assert.False(cache.Steady(ref gap, list, 0, 0));
     }
 
     [Fact]
