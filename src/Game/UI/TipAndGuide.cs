@@ -114,9 +114,10 @@ public sealed class TipTextView : ViewBase
         if (ui?.guideMaskView is { } mask && mask.IsAlive && mask.gameObject.activeInHierarchy && mask.outTarget is { IsAlive: true } hole)
             _keepClear[n++] = hole.WorldRect();
         // The diagnosis over a triage table names what the patient has: the toast never hides it.
-        var shown = TriageInfoBubble.Shown;
-        for (int i = 0; i < shown.Count && n < _keepClear.Length; i++)
-            if (shown[i].IsAlive && shown[i].gameObject.activeInHierarchy && OnThisCanvas(shown[i].rectTransform) is { } r)
+        var items = GameEntry.mapManager?.currentMap?.items;
+        for (int i = 0; items is not null && i < items.Count && n < _keepClear.Length; i++)
+            if (items[i] is Items.TriageTable { diagnosisBubble: { IsAlive: true } bubble } && bubble.gameObject.activeInHierarchy
+                && OnThisCanvas(bubble.rectTransform) is { } r)
                 _keepClear[n++] = r;
         // Distances from the top of the screen to the toast's top edge: its usual place, or the nearest free one.
         float best = TopOffset;

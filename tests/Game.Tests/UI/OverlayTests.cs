@@ -157,7 +157,6 @@ public sealed class OverlayTests
         g.Step(30);
         var tip = ui.GetTipTextView()!;
         Assert.True(tip.IsTipVisible);
-        Assert.Contains(triage.diagnosisBubble, TriageInfoBubble.Shown);
         g.World.GetDrawSystem<UiSystem>()!.Prepare();
         static UiRect OnScreen(RectTransform rt)
         {

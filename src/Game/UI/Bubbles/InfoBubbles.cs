@@ -262,22 +262,6 @@ public sealed class TriageInfoBubble : BubbleBase
 
     public void Hide() => gameObject.SetActive(false);
 
-    /// <summary>The diagnosis bubbles on screen now: the toast keeps clear of them.</summary>
-    public static IReadOnlyList<TriageInfoBubble> Shown => _shown;
-    private static readonly List<TriageInfoBubble> _shown = new();
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        if (!_shown.Contains(this)) _shown.Add(this);
-    }
-
-    protected override void OnDisable()
-    {
-        _shown.Remove(this);
-        base.OnDisable();
-    }
-
     /// <summary>World units kept clear between the bubble and the edge of the view.</summary>
     public const float ScreenMargin = 0.1f;
 
