@@ -32,7 +32,9 @@ public class PhysicsBenchmarks
         Physics2D.ResetSettings();
         _world = new World(seed: 1);
         World.Current = _world;
+#pragma warning disable RS0030 // benchmark input only; its NextSingle draws keep the scattered layout of earlier runs
         var rng = new Random(7);
+#pragma warning restore RS0030
         _walkers = new Transform[200];
         _centres = new Vector2[200];
         for (int i = 0; i < 200; i++)

@@ -34,7 +34,9 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+#pragma warning disable RS0030 // the log stamps each line with the real time
         var entry = new LogEntry(level, message, DateTime.UtcNow);
+#pragma warning restore RS0030
         lock (Gate)
         {
             var sinks = _sinks;
@@ -64,7 +66,9 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(in LogEntry entry)
     {
         if (entry.Level < MinimumLevel) return;
+#pragma warning disable RS0030 // the console sink is where the log meets the console
         var w = entry.Level == LogLevel.Error ? Console.Error : Console.Out;
+#pragma warning restore RS0030
         w.WriteLine(Log.Format(entry));
     }
 }
