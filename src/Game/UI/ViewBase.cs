@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Logging;
 using Engine.UI;
@@ -21,6 +22,12 @@ public sealed class UIRoot : Component
     /// <summary>The name of the world-space bubbles' parent, a sibling of the UI root.</summary>
     public const string WorldUIRootName = "WorldUIRoot";
 
+    /// <summary>The size, in canvas units, the interface is designed at (portrait); screen canvases scale it to the window.</summary>
+    public static readonly Vector2 ReferenceSize = new(750f, 1624f);
+
+    /// <summary>The reference size's width over its height: the screen's shape before the first frame tells.</summary>
+    public static float ReferenceAspect => ReferenceSize.X / ReferenceSize.Y;
+
     /// <summary>
     /// Builds the UI root under <paramref name="parent"/>: a screen canvas with one stretched layer per
     /// <see cref="Group"/>, in order, and beside it the world canvas for bubbles.
@@ -30,6 +37,7 @@ public sealed class UIRoot : Component
         var world = parent.gameObject.World;
         var rootGo = new GameObject("UIRoot", parent, world);
         var canvas = rootGo.AddComponent<UiCanvas>();
+        canvas.referenceSize = ReferenceSize;
         var root = rootGo.AddComponent<UIRoot>();
         foreach (Group g in Enum.GetValues<Group>())
         {
