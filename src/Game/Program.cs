@@ -33,11 +33,18 @@ if (options.Headless && GameBoot.DataFolderInUse)
 // closing the window does: the quitting hooks run and the last changes are saved.
 using var endSignals = QuitSignals.Register();
 
-if (!options.Headless && !DisplayCheck.HasDisplay())
+// The window library does not stop when the display cannot give it an OpenGL 3.3 window: it crashes. Ask first.
+var display = options.Headless ? DisplayProbe.Usable(0, 0) : DisplayCheck.Probe();
+if (display.Problem is { } missing)
 {
-    Log.Error(DisplayCheck.NoDisplayMessage);
+    Log.Error(DisplayCheck.Message(missing));
     GameBoot.Shutdown();
     return 1;
+}
+if (options.FitSize(GameBoot.MinWindowWidth, GameBoot.MinWindowHeight, display.ScreenWidth, display.ScreenHeight) is { } resized)
+{
+    if (options.SizeGiven) Log.Warning(resized);
+    else Log.Info(resized);
 }
 
 IPlatform platform;

@@ -22,12 +22,26 @@ public enum AssetKind
 /// loaded asynchronously by that key. Keys are only looked up here; they are never file paths.
 /// <para>A load never completes inside the call that starts it: the asset is made in the async phase of a
 /// later frame (after <see cref="AssetEntry.LoadFrames"/> frames, progress rising on the way), and the handle
-/// completes there, on the frame loop. Each load makes the asset anew from its factory; the catalogue keeps
-/// no cache.</para>
+/// completes there, on the frame loop.</para>
+/// <para>The catalogue keeps what it loaded, by key: a later load of the key hands out the same asset (still in
+/// a later frame) instead of making it again. A load made for an <see cref="AssetScope"/> (a map) is kept until
+/// <see cref="Release"/> drops that scope's assets; one made for no scope is kept for the run. Registering a
+/// key again drops what was kept of it.</para>
 /// </summary>
 public sealed class AssetCatalog
 {
     private readonly Dictionary<string, AssetEntry> _entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, KeptAsset> _kept = new(StringComparer.Ordinal);
+    private readonly List<string> _dropped = new();
+
+    /// <summary>A loaded asset and who it was loaded for.</summary>
+    private sealed class KeptAsset(object asset)
+    {
+        public readonly object Asset = asset;
+        public readonly HashSet<AssetScope> Scopes = new();
+        /// <summary>Loaded for no scope at least once: kept for the run.</summary>
+        public bool ForTheRun;
+    }
 
     /// <summary>The catalogue the game registers its assets into.</summary>
     public static AssetCatalog Default { get; } = new();
@@ -45,6 +59,7 @@ public sealed class AssetCatalog
         if (!replace && _entries.ContainsKey(key))
             throw new ArgumentException($"The asset key '{key}' is registered already.", nameof(key));
         _entries[key] = new AssetEntry(key, kind, typeof(T), factory, loadFrames);
+        _kept.Remove(key);
     }
 
     /// <summary>Registers a template: a builder that makes the object hierarchy under a parent (or at the root).</summary>
@@ -54,7 +69,7 @@ public sealed class AssetCatalog
         Register(key, AssetKind.Template, () => new Template(key, builder), loadFrames, replace);
     }
 
-    /// <summary>Registers raw bytes made by <paramref name="bytes"/> (a fresh copy per load).</summary>
+    /// <summary>Registers raw bytes made by <paramref name="bytes"/> (made at the first load and kept, as every asset).</summary>
     public void RegisterBytes(string key, Func<byte[]> bytes, int loadFrames = 1, bool replace = false) =>
         Register(key, AssetKind.Bytes, bytes, loadFrames, replace);
 
@@ -66,27 +81,57 @@ public sealed class AssetCatalog
         return _entries.TryGetValue(key, out entry!);
     }
 
-    public bool Unregister(string key) => key is not null && _entries.Remove(key);
+    public bool Unregister(string key)
+    {
+        if (key is null) return false;
+        _kept.Remove(key);
+        return _entries.Remove(key);
+    }
 
-    public void Clear() => _entries.Clear();
+    public void Clear()
+    {
+        _entries.Clear();
+        _kept.Clear();
+    }
+
+    /// <summary>Whether an asset loaded under <paramref name="key"/> is kept now.</summary>
+    public bool IsKept(string key) => key is not null && _kept.ContainsKey(key);
+
+    /// <summary>How many loaded assets are kept now.</summary>
+    public int KeptCount => _kept.Count;
 
     /// <summary>
-    /// Starts loading the asset under <paramref name="key"/> as a T. The handle fails (in a later frame, like a
-    /// success) when the key is unknown, the asset is not a T, or its factory throws.
+    /// Drops the assets loaded for <paramref name="scope"/> that no other scope, and no load for the run, keeps;
+    /// their next load makes them anew. Returns how many were dropped. Objects already handed out stay valid.
     /// </summary>
-    public AssetHandle<T> LoadAsync<T>(string key, FrameScheduler? scheduler = null) where T : class
+    public int Release(AssetScope scope)
+    {
+        ArgumentNullException.ThrowIfNull(scope);
+        _dropped.Clear();
+        foreach (var (key, kept) in _kept)
+            if (kept.Scopes.Remove(scope) && kept.Scopes.Count == 0 && !kept.ForTheRun) _dropped.Add(key);
+        foreach (var key in _dropped) _kept.Remove(key);
+        return _dropped.Count;
+    }
+
+    /// <summary>
+    /// Starts loading the asset under <paramref name="key"/> as a T, for <paramref name="scope"/> (null: for the
+    /// run). The handle fails (in a later frame, like a success) when the key is unknown, the asset is not a T,
+    /// or its factory throws.
+    /// </summary>
+    public AssetHandle<T> LoadAsync<T>(string key, FrameScheduler? scheduler = null, AssetScope? scope = null) where T : class
     {
         var handle = new AssetHandle<T>(key ?? "");
         var s = scheduler ?? World.Current.Scheduler;
         // The load resumes on the frame loop even when it was asked for from outside a frame (a test, a thread).
         var previous = SynchronizationContext.Current;
         if (previous != s.Context) SynchronizationContext.SetSynchronizationContext(s.Context);
-        try { Run(handle, s).Forget($"Loading asset '{key}'"); }
+        try { Run(handle, s, scope).Forget($"Loading asset '{key}'"); }
         finally { if (previous != s.Context) SynchronizationContext.SetSynchronizationContext(previous); }
         return handle;
     }
 
-    private async Task Run<T>(AssetHandle<T> handle, FrameScheduler scheduler) where T : class
+    private async Task Run<T>(AssetHandle<T> handle, FrameScheduler scheduler, AssetScope? scope) where T : class
     {
         AssetEntry? entry = null;
         string? error = null;
@@ -104,11 +149,29 @@ public sealed class AssetCatalog
 
         if (error is null)
         {
-            object? made;
-            try { made = entry!.Factory(); }
-            catch (Exception ex) { handle.Fail($"building '{handle.Key}' failed: {ex.Message}"); return; }
-            if (made is T asset) { handle.SetResult(asset); return; }
-            error = made is null ? $"'{handle.Key}' built nothing" : $"'{handle.Key}' built a {made.GetType().Name}, not a {typeof(T).Name}";
+            // An entry registered again while the load waited makes this one asset without keeping it.
+            bool current = _entries.TryGetValue(handle.Key, out var now) && now == entry;
+            if (!current || !_kept.TryGetValue(handle.Key, out var kept))
+            {
+                object? made;
+                try { made = entry!.Factory(); }
+                catch (Exception ex) { handle.Fail($"building '{handle.Key}' failed: {ex.Message}"); return; }
+                if (made is not T)
+                {
+                    handle.Fail(made is null ? $"'{handle.Key}' built nothing" : $"'{handle.Key}' built a {made.GetType().Name}, not a {typeof(T).Name}");
+                    return;
+                }
+                kept = new KeptAsset(made);
+                if (current) _kept[handle.Key] = kept;
+            }
+            if (kept.Asset is T asset)
+            {
+                if (scope is null) kept.ForTheRun = true;
+                else kept.Scopes.Add(scope);
+                handle.SetResult(asset);
+                return;
+            }
+            error = $"'{handle.Key}' is a {kept.Asset.GetType().Name}, not a {typeof(T).Name}";
         }
         handle.Fail(error);
     }
@@ -117,6 +180,13 @@ public sealed class AssetCatalog
     {
         if (string.IsNullOrWhiteSpace(key)) throw new ArgumentException("An asset key must not be empty.", nameof(key));
     }
+}
+
+/// <summary>Who assets are loaded for, such as a map: releasing it lets the catalogue drop what it loaded.</summary>
+public sealed class AssetScope(string name)
+{
+    public string Name { get; } = name;
+    public override string ToString() => $"AssetScope({Name})";
 }
 
 /// <summary>One registered asset: its key, kind, the type its factory makes, and how many frames a load takes.</summary>

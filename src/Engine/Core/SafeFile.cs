@@ -74,6 +74,24 @@ public static unsafe class SafeFile
         return Path.GetFullPath(stream.Name);
     }
 
+    /// <summary>
+    /// <paramref name="path"/> with every link in it resolved (where the system tells it; elsewhere its full
+    /// form). The path must exist.
+    /// </summary>
+    public static string RealPath(string path)
+    {
+        if (Native.Flags is not null)
+        {
+            IntPtr resolved = Native.realpath(path, IntPtr.Zero);
+            if (resolved != IntPtr.Zero)
+            {
+                try { return Marshal.PtrToStringUTF8(resolved)!; }
+                finally { Native.free(resolved); }
+            }
+        }
+        return Path.GetFullPath(path);
+    }
+
     private static FileStream Open(string path, FileMode mode, FileAccess access, bool followLinks)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -211,6 +229,12 @@ public static unsafe class SafeFile
 
         [DllImport("libc.so.6", SetLastError = true)]
         public static extern int fcntl(int fd, int cmd, int arg);
+
+        [DllImport("libc.so.6", SetLastError = true)]
+        public static extern IntPtr realpath([MarshalAs(UnmanagedType.LPUTF8Str)] string path, IntPtr resolved);
+
+        [DllImport("libc.so.6")]
+        public static extern void free(IntPtr pointer);
 
         [DllImport("libc.so.6", SetLastError = true)]
         private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte* buffer);

@@ -12,11 +12,22 @@ public interface ILogSink
     void Write(in LogEntry entry);
 }
 
-/// <summary>The engine's log: info, warning and error lines to every installed sink (console, file, tests).</summary>
+/// <summary>
+/// The engine's log: info, warning and error lines to every installed sink (console, file, tests). Messages often
+/// carry outside text (a file's contents, a server's answer), so each is made safe first (<see cref="Clean"/>): cut
+/// to <see cref="MaxMessageChars"/>, and written so that nothing in it can pass for a line of its own.
+/// </summary>
 public static class Log
 {
+    /// <summary>The longest message kept; the rest is cut off with a note of how much there was.</summary>
+    public const int MaxMessageChars = 8 * 1024;
+
+    /// <summary>What starts every line of a message after its first, so that no line of a message reads as a new entry.</summary>
+    public const string ContinuationIndent = "    | ";
+
     private static readonly object Gate = new();
     private static ILogSink[] _sinks = [];
+    private static ILogSink[] _failedSinks = [];
 
     public static void AddSink(ILogSink sink)
     {
@@ -35,7 +46,7 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
 #pragma warning disable RS0030 // the log stamps each line with the real time
-        var entry = new LogEntry(level, message, DateTime.UtcNow);
+        var entry = new LogEntry(level, Clean(message), DateTime.UtcNow);
 #pragma warning restore RS0030
         lock (Gate)
         {
@@ -43,9 +54,57 @@ public static class Log
             for (int i = 0; i < sinks.Length; i++)
             {
                 try { sinks[i].Write(entry); }
-                catch { /* a broken sink must not take the game down */ }
+                catch (Exception ex) { NoteFailure(sinks[i], ex); } // a broken sink must not take the game down
             }
         }
+    }
+
+    /// <summary>
+    /// The message as it is logged: at most <see cref="MaxMessageChars"/> characters (a longer one is cut, saying
+    /// how long it was); line breaks at its end are dropped, a line break inside it is followed by <see cref="ContinuationIndent"/>, a carriage return
+    /// and the other control characters but the tab are written as <c>\xNN</c>, and a half surrogate pair as
+    /// U+FFFD. Messages that need none of this are returned as they are.
+    /// </summary>
+    public static string Clean(string? message)
+    {
+        message ??= "";
+        if (message.EndsWith('\n')) message = message.TrimEnd('\r', '\n'); // a text's own last line break adds nothing
+        bool plain = message.Length <= MaxMessageChars;
+        for (int i = 0; plain && i < message.Length; i++)
+        {
+            char c = message[i];
+            if ((c < ' ' && c != '\t') || c == '\x7F' || char.IsSurrogate(c)) plain = false;
+        }
+        if (plain) return message;
+
+        int keep = Math.Min(message.Length, MaxMessageChars);
+        if (keep < message.Length && char.IsHighSurrogate(message[keep - 1])) keep--; // never split a pair
+        var b = new System.Text.StringBuilder(keep + 64);
+        for (int i = 0; i < keep; i++)
+        {
+            char c = message[i];
+            if (c == '\n') b.Append('\n').Append(ContinuationIndent);
+            else if ((c < ' ' && c != '\t') || c == '\x7F') b.Append("\\x").Append(((int)c).ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
+            else if (char.IsHighSurrogate(c) && i + 1 < keep && char.IsLowSurrogate(message[i + 1])) b.Append(c).Append(message[++i]);
+            else if (char.IsSurrogate(c)) b.Append('\uFFFD');
+            else b.Append(c);
+        }
+        if (keep < message.Length) b.Append($" ... (cut: {message.Length} characters in all)");
+        return b.ToString();
+    }
+
+    /// <summary>
+    /// The first failure of a sink is told once on the standard error stream (the log itself may be what is
+    /// broken); later ones are dropped.
+    /// </summary>
+    private static void NoteFailure(ILogSink sink, Exception ex)
+    {
+        if (Array.IndexOf(_failedSinks, sink) >= 0) return;
+        _failedSinks = [.. _failedSinks, sink];
+#pragma warning disable RS0030 // the log cannot tell its own failure through itself
+        try { Console.Error.WriteLine($"Logging to {sink} failed ({ex.Message}); its further failures are not reported."); }
+#pragma warning restore RS0030
+        catch { /* nowhere left to tell it */ }
     }
 
     internal static string Format(in LogEntry e) =>
@@ -71,13 +130,16 @@ public sealed class ConsoleLogSink : ILogSink
 #pragma warning restore RS0030
         w.WriteLine(Log.Format(entry));
     }
+
+    public override string ToString() => "the console";
 }
 
 /// <summary>
 /// Appends to a log file, flushing every line so a crash keeps what came before it. The file has a size limit:
 /// a line that would take it past <see cref="MaxBytes"/> first moves it to <c>NAME.1</c> (the older copies to
 /// <c>.2</c> and so on, the oldest of <see cref="KeptFiles"/> dropped) and starts a new file, so a long run or
-/// a fault that logs every frame never fills the disk.
+/// a fault that logs every frame never fills the disk. Only a regular file is written to; a failed write (a full
+/// disk) is told once on the standard error stream and ends the file log, never the game.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -96,8 +158,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>How many older files are kept beside it.</summary>
     public int KeptFiles { get; }
 
+    private readonly Func<string, FileStream> _open;
+
     public FileLogSink(string path, long maxBytes = DefaultMaxBytes, int keptFiles = DefaultKeptFiles)
+        : this(path, Engine.Core.SafeFile.OpenAppend, maxBytes, keptFiles)
     {
+    }
+
+    /// <summary>A sink that opens its file with <paramref name="open"/> (tests put a full device there).</summary>
+    internal FileLogSink(string path, Func<string, FileStream> open, long maxBytes = DefaultMaxBytes, int keptFiles = DefaultKeptFiles)
+    {
+        _open = open;
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 256);
         ArgumentOutOfRangeException.ThrowIfNegative(keptFiles);
         Path = path;
@@ -110,7 +181,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void Open()
     {
-        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        FileStream stream;
+        try
+        {
+            stream = _open(Path);
+        }
+        catch (Engine.Core.NotARegularFileException ex)
+        {
+            // A pipe or a device in the log's place: no file log, but the folder is fine for everything else.
+            Stop($"The log {Path} is not written: {ex.Message}.");
+            return;
+        }
         _length = stream.Length;
         _writer = new StreamWriter(stream, Utf8) { AutoFlush = true };
     }
@@ -121,14 +202,48 @@ public sealed class FileLogSink : ILogSink, IDisposable
         string line = Log.Format(entry);
         long bytes = Utf8.GetByteCount(line) + Environment.NewLine.Length;
         if (_length + bytes > MaxBytes && _length > 0) Rotate();
-        _writer?.WriteLine(line);
+        try
+        {
+            _writer?.WriteLine(line);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Stop($"The log {Path} could not be written ({ex.Message}); it is not written for the rest of the run.");
+            return;
+        }
         _length += bytes;
+    }
+
+    /// <summary>Whether lines still go to the file.</summary>
+    public bool Writing => _writer is not null;
+
+    /// <summary>Ends the file log, telling why once on the standard error stream.</summary>
+    private void Stop(string why)
+    {
+        var writer = _writer;
+        _writer = null;
+        CloseQuietly(writer);
+#pragma warning disable RS0030 // the file log's end is told beside the log, which it may be the only sink of
+        try { Console.Error.WriteLine(why); }
+#pragma warning restore RS0030
+        catch { /* nowhere left to tell it */ }
+    }
+
+    /// <summary>Closes a writer whose last buffered bytes may no longer fit on the disk.</summary>
+    private static void CloseQuietly(StreamWriter? writer)
+    {
+        if (writer is null) return;
+        try { writer.Dispose(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            try { writer.BaseStream.Dispose(); } catch (Exception) { /* the handle goes with the process */ }
+        }
     }
 
     /// <summary>Moves the file to NAME.1 (and the older ones one further) and starts a new one.</summary>
     private void Rotate()
     {
-        _writer?.Dispose();
+        CloseQuietly(_writer);
         _writer = null;
         try
         {
@@ -147,7 +262,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             TryTruncate();
         }
         try { Open(); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { _writer = null; } // no file log any more
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Stop($"The log {Path} could not be started again ({ex.Message})."); }
     }
 
     private void TryTruncate()
@@ -156,7 +271,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
-    public void Dispose() => _writer?.Dispose();
+    public void Dispose()
+    {
+        CloseQuietly(_writer);
+        _writer = null;
+    }
+
+    public override string ToString() => $"the log file {Path}";
 }
 
 /// <summary>Keeps lines in memory: tests read what was logged.</summary>

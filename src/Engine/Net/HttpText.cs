@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Logging;
 
 namespace Engine.Net;
@@ -18,13 +19,19 @@ public interface IHttpTextClient
 /// <summary>
 /// HTTP(S) GET over one shared <see cref="HttpClient"/>, and <c>file:</c> addresses read from disk.
 /// A relative <c>file:</c> address is resolved against <see cref="FileBase"/> (the shipped content folder).
-/// Cancelling the token abandons the request and its connection.
+/// Cancelling the token abandons the request and its connection. A body larger than <see cref="MaxBytes"/>
+/// fails the request, whether it comes from a server or a file.
 /// </summary>
 public sealed class HttpTextClient : IHttpTextClient, IDisposable
 {
     private readonly HttpClient _client;
 
     public string FileBase { get; set; }
+
+    /// <summary>The largest body taken, in bytes (the texts fetched this way are small switch files).</summary>
+    public long MaxBytes { get; set; } = DefaultMaxBytes;
+
+    public const long DefaultMaxBytes = 16 * 1024;
 
     public HttpTextClient(string? fileBase = null, HttpMessageHandler? handler = null)
     {
@@ -42,12 +49,22 @@ public sealed class HttpTextClient : IHttpTextClient, IDisposable
             return HttpTextResult.Fail($"unsupported address '{address}'");
         try
         {
-            using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, ct).ConfigureAwait(false);
-            string body = await response.Content.ReadAsStringAsync(ct).ConfigureAwait(false);
+            using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
             int status = (int)response.StatusCode;
-            return response.IsSuccessStatusCode
-                ? HttpTextResult.Ok(body, status)
-                : HttpTextResult.Fail($"HTTP {status} {response.ReasonPhrase}", status);
+            if (!response.IsSuccessStatusCode) return HttpTextResult.Fail($"HTTP {status} {response.ReasonPhrase}", status);
+            if (response.Content.Headers.ContentLength > MaxBytes) return TooLarge(status);
+            await using var stream = await response.Content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+            var body = new MemoryStream();
+            var chunk = new byte[8192];
+            int n;
+            while ((n = await stream.ReadAsync(chunk, ct).ConfigureAwait(false)) > 0)
+            {
+                if (body.Length + n > MaxBytes) return TooLarge(status);
+                body.Write(chunk, 0, n);
+            }
+            body.Position = 0;
+            using var reader = new StreamReader(body, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return HttpTextResult.Ok(await reader.ReadToEndAsync(ct).ConfigureAwait(false), status);
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
         {
@@ -59,6 +76,8 @@ public sealed class HttpTextClient : IHttpTextClient, IDisposable
         }
     }
 
+    private HttpTextResult TooLarge(int status) => HttpTextResult.Fail($"the answer is larger than {MaxBytes} bytes", status);
+
     /// <summary>Reads a file address synchronously, so a bundled file arrives in the same frame (deterministic).</summary>
     private HttpTextResult ReadFile(string address)
     {
@@ -69,7 +88,7 @@ public sealed class HttpTextClient : IHttpTextClient, IDisposable
             path = Path.GetFullPath(Path.Combine(FileBase, Uri.UnescapeDataString(address["file:".Length..])));
         try
         {
-            return HttpTextResult.Ok(File.ReadAllText(path));
+            return HttpTextResult.Ok(SafeFile.ReadAllText(path, MaxBytes));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

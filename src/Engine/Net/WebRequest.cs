@@ -17,7 +17,9 @@ public interface IDownloadHandler
 /// everything it reports (body chunks to the <see cref="downloadHandler"/>, then <see cref="isDone"/> with the
 /// status or the error) arrives through the synchronization context that was current at <see cref="Send"/>,
 /// which in the game is the frame loop, so game code reads it without locks. Without a handler the body is
-/// kept as <see cref="text"/>. <see cref="Abort"/> ends it at once; nothing is reported after that.
+/// kept as <see cref="text"/>. <see cref="Abort"/> ends it at once; nothing is reported after that. The body is
+/// read from the network only as fast as the frame loop takes it: at most <see cref="MaxBytesInFlight"/> bytes are
+/// read and not yet handed over, so a large download streams through the handler instead of piling up in memory.
 /// </summary>
 public sealed class WebRequest : IDisposable
 {
@@ -29,6 +31,15 @@ public sealed class WebRequest : IDisposable
     private CancellationTokenSource? _cts;
     private volatile bool _ended;
     private bool _sent;
+    private long _inFlight;
+    private readonly SemaphoreSlim _room = new(0);
+    private Dictionary<string, string> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The most body bytes read from the network and not yet handed to the handler.</summary>
+    public const int MaxBytesInFlight = 1024 * 1024;
+
+    /// <summary>Body bytes read from the network and not yet handed to the handler (tests).</summary>
+    internal long BytesInFlight => Interlocked.Read(ref _inFlight);
 
     private WebRequest(string url, HttpMethod method, List<KeyValuePair<string, string>>? form)
     {
@@ -56,6 +67,9 @@ public sealed class WebRequest : IDisposable
     public string text { get; private set; } = "";
     /// <summary>Body bytes received so far.</summary>
     public long downloadedBytes { get; private set; }
+
+    /// <summary>A header of the answer (such as Content-Range), once the answer's headers came; null when it has none.</summary>
+    public string? GetResponseHeader(string name) => _responseHeaders.GetValueOrDefault(name);
 
     public void SetRequestHeader(string name, string value)
     {
@@ -88,7 +102,13 @@ public sealed class WebRequest : IDisposable
                     message.Content?.Headers.TryAddWithoutValidation(name, value);
             using var response = await Shared.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
             status = (int)response.StatusCode;
-            Post(context, () => responseCode = status);
+            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            foreach (var h in response.Headers.Concat(response.Content.Headers)) headers[h.Key] = string.Join(", ", h.Value);
+            Post(context, () =>
+            {
+                _responseHeaders = headers;
+                responseCode = status;
+            });
             var handler = downloadHandler;
             if (handler is null)
             {
@@ -102,11 +122,18 @@ public sealed class WebRequest : IDisposable
                 while ((n = await stream.ReadAsync(buffer, ct).ConfigureAwait(false)) > 0)
                 {
                     var chunk = buffer.AsSpan(0, n).ToArray();
+                    Interlocked.Add(ref _inFlight, n);
                     Post(context, () =>
                     {
                         downloadedBytes += chunk.Length;
                         handler.ReceiveData(chunk, 0, chunk.Length);
+                    }, always: () =>
+                    {
+                        Interlocked.Add(ref _inFlight, -chunk.Length);
+                        _room.Release();
                     });
+                    // Wait for the frame loop to take what was read before reading more.
+                    while (Interlocked.Read(ref _inFlight) >= MaxBytesInFlight) await _room.WaitAsync(ct).ConfigureAwait(false);
                 }
             }
             if (!response.IsSuccessStatusCode) failure = $"HTTP {status} {response.ReasonPhrase}";
@@ -127,12 +154,19 @@ public sealed class WebRequest : IDisposable
         });
     }
 
-    private void Post(SynchronizationContext? context, Action action)
+    /// <summary>Runs <paramref name="action"/> on the context unless the request ended, and <paramref name="always"/> in any case.</summary>
+    private void Post(SynchronizationContext? context, Action action, Action? always = null)
     {
         void Run()
         {
-            if (_ended) return;
-            action();
+            try
+            {
+                if (!_ended) action();
+            }
+            finally
+            {
+                always?.Invoke();
+            }
         }
         if (context is null) Run();
         else context.Post(_ => Run(), null);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine.Core;
 using Engine.Logging;
 
 namespace Engine.Settings;
@@ -11,6 +12,9 @@ namespace Engine.Settings;
 public sealed class GameSettings
 {
     public const string FileName = "settings.json";
+
+    /// <summary>Larger settings files are refused: the real ones are a few hundred bytes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
 
@@ -26,13 +30,16 @@ public sealed class GameSettings
     /// <summary>Files that were there but could not be used, each with what was wrong with it.</summary>
     public List<(string path, string problem)> Broken { get; } = new();
 
-    /// <summary>Reads a settings file over the current values. A missing file is fine; a broken one is logged and skipped.</summary>
+    /// <summary>
+    /// Reads a settings file over the current values. A missing file is fine; a broken one (not JSON, too large,
+    /// or no regular file at all, such as a pipe or a device) is logged and skipped.
+    /// </summary>
     public bool Overlay(string path)
     {
-        if (!File.Exists(path)) return false;
+        if (!File.Exists(path) && !Directory.Exists(path)) return false;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), Options);
+            using var doc = JsonDocument.Parse(SafeFile.ReadAllText(path, MaxFileBytes), Options);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Error($"Settings file {path} is not a JSON object; ignored.");
@@ -72,7 +79,7 @@ public sealed class GameSettings
             var values = new JsonObject();
             if (File.Exists(userFile))
             {
-                if (JsonNode.Parse(File.ReadAllText(userFile), documentOptions: Options) is not JsonObject existing)
+                if (JsonNode.Parse(SafeFile.ReadAllText(userFile, MaxFileBytes), documentOptions: Options) is not JsonObject existing)
                 {
                     Log.Warning($"Settings file {userFile} is not a JSON object; '{key}' is kept for this run only.");
                     return false;
@@ -82,7 +89,8 @@ public sealed class GameSettings
             values[key] = value;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(userFile))!);
             string temp = userFile + ".tmp";
-            File.WriteAllText(temp, values.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            using (var f = SafeFile.OpenWrite(temp, FileMode.Create))
+                f.Write(System.Text.Encoding.UTF8.GetBytes(values.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
             File.Move(temp, userFile, overwrite: true);
             return true;
         }

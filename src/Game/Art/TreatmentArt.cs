@@ -64,22 +64,28 @@ public static class TreatmentArt
     /// <summary>Bandaging under way: a plaster roll unwinding two strips across the lying patient, with a few sparkles.</summary>
     public sealed class Bandaging : ISprite
     {
-        private static readonly Color Gauze = Color.FromHex(0xFDFBF7), Fold = Color.FromHex(0xD9E1EC), Spark = Color.FromHex(0xFFC83D);
+        private static readonly Color Gauze = Color.FromHex(0xFDFBF7), Fold = Color.FromHex(0xA9B8CC), Glow = Color.FromHex(0x7FD6FF), Spark = Color.FromHex(0xFFC83D);
         public Aabb LocalBounds => new(new Vector2(-0.9f, -0.5f), new Vector2(0.9f, 0.8f));
 
         public void Draw(in SpriteCanvas c)
         {
-            // Two strips wound around the patient, each with its folded edge.
+            // A soft glow where the work goes on, then two strips wound around the patient, each outlined.
+            c.Ellipse(new Vector2(0, -0.1f), 0.75f, 0.38f, Glow.WithAlpha(0.3f));
             for (int i = 0; i < 2; i++)
             {
                 var o = new Vector2(-0.18f + i * 0.3f, i * 0.12f);
-                c.Quad(o + new Vector2(-0.3f, -0.08f), o + new Vector2(0.22f, -0.34f), o + new Vector2(0.3f, -0.22f), o + new Vector2(-0.22f, 0.04f), Gauze);
-                c.Line(o + new Vector2(-0.3f, -0.08f), o + new Vector2(0.22f, -0.34f), 0.025f, Fold);
+                var a = o + new Vector2(-0.3f, -0.08f);
+                var b = o + new Vector2(0.22f, -0.34f);
+                var d = o + new Vector2(0.3f, -0.22f);
+                var e = o + new Vector2(-0.22f, 0.04f);
+                c.Quad(a, b, d, e, Gauze);
+                c.Line(a, b, 0.03f, Fold);
+                c.Line(e, d, 0.02f, Fold);
             }
             // The roll, with the loose end running to the strips.
             var roll = new Vector2(0.55f, 0.25f);
             c.Line(roll + new Vector2(-0.05f, -0.08f), new Vector2(0.4f, -0.1f), 0.09f, Gauze);
-            c.Circle(roll + new Vector2(0.02f, -0.02f), 0.15f, Fold);
+            c.Circle(roll + new Vector2(0.02f, -0.02f), 0.16f, Fold);
             c.Circle(roll, 0.15f, Gauze);
             c.Circle(roll, 0.05f, Fold);
             // Sparkles: the work is going on.

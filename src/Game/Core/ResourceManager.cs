@@ -7,7 +7,9 @@ namespace Gameplay.Core;
 /// <summary>
 /// The one way the game loads assets: by key from the engine's asset catalogue, asynchronously, in three
 /// styles. Keys are normalised with a fixed prefix (a key holding the prefix anywhere is used as it is).
-/// Nothing is cached: every call starts its own load, and objects made from a template belong to their maker.
+/// Every call starts its own load; the catalogue keeps what was loaded, and loads made while a department
+/// map is loaded belong to that map's <see cref="scope"/>, dropped when the map unloads. Objects made from a
+/// template belong to their maker.
 /// </summary>
 public sealed class ResourceManager : ManagerBase
 {
@@ -19,6 +21,16 @@ public sealed class ResourceManager : ManagerBase
     /// <summary>The catalogue loads come from (the engine's default one unless a test gives another).</summary>
     public AssetCatalog catalog = AssetCatalog.Default;
 
+    /// <summary>Who loads are made for now: the department map being loaded or on screen, else none (kept for the run).</summary>
+    public AssetScope? scope;
+
+    /// <summary>Lets the catalogue drop what was loaded for <paramref name="released"/>; it is no longer the scope of new loads.</summary>
+    public int ReleaseScope(AssetScope released)
+    {
+        if (scope == released) scope = null;
+        return catalog.Release(released);
+    }
+
     /// <summary>The catalogue key of <paramref name="path"/>.</summary>
     public static string NormalizeKey(string path)
     {
@@ -29,7 +41,7 @@ public sealed class ResourceManager : ManagerBase
     /// <summary>Loads a template; <paramref name="callback"/> gets it, or null when the load failed (nothing is logged).</summary>
     public LoadHandle LoadPrefab(string path, Action<Template?>? callback)
     {
-        var handle = catalog.LoadAsync<Template>(NormalizeKey(path));
+        var handle = catalog.LoadAsync<Template>(NormalizeKey(path), scope: scope);
         if (callback is not null) handle.Completed += h => callback(((AssetHandle<Template>)h).Result);
         return handle;
     }
@@ -38,7 +50,7 @@ public sealed class ResourceManager : ManagerBase
     public async Task<T?> AsyncLoad<T>(string path) where T : class
     {
         string key = NormalizeKey(path);
-        var handle = catalog.LoadAsync<T>(key);
+        var handle = catalog.LoadAsync<T>(key, scope: scope);
         try
         {
             return await handle;
@@ -56,7 +68,7 @@ public sealed class ResourceManager : ManagerBase
 
     private async Task LoadAndCall<T>(string key, Action<T>? callback) where T : class
     {
-        var asset = await catalog.LoadAsync<T>(key);
+        var asset = await catalog.LoadAsync<T>(key, scope: scope);
         callback?.Invoke(asset);
     }
 

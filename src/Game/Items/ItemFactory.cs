@@ -149,7 +149,11 @@ public static class ItemFactory
         }
         if ((config?.usesBeforeBreakdown ?? 0) > 0) RepairParts(t, f);
         if (type is "Storage" or "MedicineWarehouse" or "CaseMachine") StorageParts(t, f);
-        if (type == "BindingBed") RecordShelf(t, f);
+        if (type == "BindingBed")
+        {
+            RecordShelf(t, f);
+            BandageFx(t);
+        }
 
         if (levels > 1) UI.ItemInfoBubble.Build(t, new Vector3(0, f.height + 1.6f, 0));
 
@@ -166,7 +170,8 @@ public static class ItemFactory
         if (item is Storage storage)
         {
             storage._supplementType = Storage.SupplyOf(icon);
-            if (storage is CaseMachine && storage._supplementType == Gameplay.Characters.SupplementType.None) storage._supplementType = Gameplay.Characters.SupplementType.Case;
+            // A case machine makes cases whatever its icon says.
+            if (storage is CaseMachine) storage._supplementType = Gameplay.Characters.SupplementType.Case;
             storage._generateAudioSource = t.Find(GenerateSoundName)?.GetComponent<Engine.Audio.AudioSource>();
         }
         if (item is Recruitment post && properties is not null)
@@ -301,17 +306,22 @@ public static class ItemFactory
         return source;
     }
 
-    private static void RecordShelf(Transform item, ItemArt.Footprint f)
+    /// <summary>The binding bed's bandaging, drawn over the patient lying on it while the bandage goes on.</summary>
+    private static void BandageFx(Transform item)
     {
-        // Over the patient lying on the bed while the bandage goes on.
+        const float lift = 0.75f;
         var fx = new GameObject(BindingBed.BandageFxName, item);
-        fx.transform.localPosition = new Vector3(0, 0.75f, 0);
+        fx.transform.localPosition = new Vector3(0, lift, 0);
         var fr = fx.AddComponent<SpriteRenderer>();
         fr.sprite = new TreatmentArt.Bandaging();
-        fr.sortingLayerName = TipArt.OverlayLayer;
-        fr.sortingOrder = 20;
+        fr.sortingLayerName = IsoSortingObject.SortingLayerName;
+        // Sorted just in front of the bed (over the patient lying on it), behind whoever stands in front of it.
+        fx.AddComponent<IsoSortingObject>().SorterPositionOffset = new Vector2(0, -0.1f - lift);
         fx.SetActive(false);
+    }
 
+    private static void RecordShelf(Transform item, ItemArt.Footprint f)
+    {
         var go = new GameObject("RecordPad", item);
         go.SetActive(false);
         go.transform.localPosition = new Vector3(f.halfW + 0.5f, 0.25f, 0);

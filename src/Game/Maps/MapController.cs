@@ -12,7 +12,8 @@ namespace Gameplay.Maps;
 /// <summary>
 /// Runs one department map while it is loaded: ticks the map in a fixed order, keeps its characters, raises
 /// the internal level, freezes the map behind an idle tip after a spell without input, and pauses while a
-/// dialog asks it to. Work started for this map is cancelled through <see cref="UnloadToken"/> when it unloads.
+/// dialog asks it to. Work started for this map is cancelled through <see cref="UnloadToken"/> when it unloads,
+/// and the assets loaded for it (its <see cref="assetScope"/>) are let go.
 /// </summary>
 public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
 {
@@ -48,6 +49,12 @@ public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
     public TaskEventController? taskEventController;
     /// <summary>A level-up popup was asked for and has not been closed yet: no further level until it has.</summary>
     public bool levelUpViewPending;
+
+    /// <summary>Who the assets loaded for this map were loaded for (set by the map manager; none in a bare test map).</summary>
+    public Engine.Assets.AssetScope? assetScope;
+
+    /// <summary>The steps <see cref="Unload"/> ran, in order (tests read the order).</summary>
+    internal readonly List<string> unloadTrace = new();
 
     /// <summary>Step names of the last tick, in order (tests read the order; empty unless <see cref="TraceTicks"/>).</summary>
     internal readonly List<string> tickTrace = new();
@@ -277,15 +284,21 @@ public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
         GameEntry.characterManager?.Despawn(character);
     }
 
+    /// <summary>Cancels the map's work, then: its content goes, its characters go back to the character manager, and its assets are let go.</summary>
     public void Unload()
     {
         _unload.Cancel();
+        unloadTrace.Clear();
+        if (root) GameObject.Destroy(root);
+        root = null;
+        unloadTrace.Add("root");
         var manager = GameEntry.characterManager;
         for (int i = 0; i < characters.Count; i++) manager?.Despawn(characters[i]);
         characters.Clear();
         charactersToRemove.Clear();
-        if (root) GameObject.Destroy(root);
-        root = null;
+        unloadTrace.Add("characters");
+        if (assetScope is not null) GameEntry.resourceManager?.ReleaseScope(assetScope);
+        unloadTrace.Add("assets");
         GameEntry.cameraManager?.ClearFocusQueue();
     }
 }

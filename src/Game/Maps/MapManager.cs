@@ -126,6 +126,11 @@ public sealed class MapManager : ManagerBase
         pendingLoad = outer;
         _assetLoad = null;
 
+        // What loads from here on belongs to the department being loaded; the hall's is kept for the run.
+        var resources = GameEntry.resourceManager;
+        if (resources.scope is { } stale) resources.ReleaseScope(stale); // a department whose load did not finish
+        resources.scope = hall ? null : new AssetScope($"map {id}");
+
         string path;
         try
         {
@@ -136,7 +141,6 @@ public sealed class MapManager : ManagerBase
             Failed(id, hall, $"the map has no level asset row ({ex.Message})", outer, onFellBack, fallback);
             return;
         }
-        var resources = GameEntry.resourceManager;
         _assetLoad = resources.LoadPrefab(path, template =>
         {
             if (serial != _serial) return; // a newer load replaced this one
@@ -166,7 +170,7 @@ public sealed class MapManager : ManagerBase
             }
             else
             {
-                var controller = new MapController(id);
+                var controller = new MapController(id) { assetScope = GameEntry.resourceManager.scope };
                 currentMap = controller;
                 // Items read and write the department's record while they start.
                 GameEntry.saveManager.currentDepartment = controller;

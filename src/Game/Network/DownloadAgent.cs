@@ -6,11 +6,14 @@ namespace Network;
 
 /// <summary>
 /// Downloads one task at a time into its temp file (the target path plus <see cref="TempSuffix"/>). A temp
-/// file left by an earlier attempt is resumed with a range request; the server must answer 206 for that range,
-/// and a 200 (the whole file) starts the temp file over from zero; any other answer fails the task. Data is
-/// flushed to disk in blocks of the task's flush size; a stretch of the task's time-out without data fails
+/// file left by an earlier attempt is resumed with a range request; the server must answer 206 with a
+/// Content-Range that starts where the temp file ends, and a 200 (the whole file) starts the temp file over from
+/// zero; a 416 (the range is not there: the temp file does not belong to the file on the server) fails the task
+/// and drops the temp file, and any other answer fails it keeping the temp file. Data is written to disk as it
+/// arrives and flushed in blocks of the task's flush size; a stretch of the task's time-out without data fails
 /// the task and keeps the temp file for a later resume. When the request ends well the temp file becomes the
-/// target. Everything runs on the frame loop.
+/// target. With a <see cref="folder"/> set, no file is written outside it: a link inside the folder is not
+/// followed out of it. Everything runs on the frame loop.
 /// </summary>
 public sealed class DownloadAgent : Behaviour, IDownloadHandler
 {
@@ -18,7 +21,6 @@ public sealed class DownloadAgent : Behaviour, IDownloadHandler
     public const string TimeoutMessage = "the download stalled: no data within the time-out";
     public const int ReceiveBufferSize = 4096;
 
-    private readonly byte[] _buffer = new byte[ReceiveBufferSize];
     private WebRequest? _request;
     private FileStream? _stream;
     private bool _ranged;
@@ -34,7 +36,10 @@ public sealed class DownloadAgent : Behaviour, IDownloadHandler
     /// <summary>How many times the temp file was flushed for the current task.</summary>
     public int flushCount;
 
-    public int BufferSize => _buffer.Length;
+    /// <summary>The folder every file of this agent lies in (the queue's download folder); null: no such check.</summary>
+    public string? folder;
+
+    public int BufferSize => ReceiveBufferSize;
 
     public static string TempPath(string path) => path + TempSuffix;
 
@@ -48,9 +53,11 @@ public sealed class DownloadAgent : Behaviour, IDownloadHandler
         string temp = TempPath(newTask.path!);
         try
         {
+            if (folder is not null && LeavesFolder(Path.GetDirectoryName(temp)!) is { } outside)
+                throw new IOException($"{outside} leads out of the download folder");
             if (File.Exists(temp))
             {
-                _stream = new FileStream(temp, FileMode.Open, FileAccess.Write, FileShare.Read);
+                _stream = OpenTemp(temp, FileMode.Open);
                 _stream.Seek(0, SeekOrigin.End);
                 startLength = total = _stream.Length;
                 if (startLength > 0)
@@ -64,7 +71,7 @@ public sealed class DownloadAgent : Behaviour, IDownloadHandler
             {
                 string? dir = Path.GetDirectoryName(newTask.path);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                _stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.Read);
+                _stream = OpenTemp(temp, FileMode.Create);
                 startLength = total = 0;
             }
             _ranged = false;
@@ -76,6 +83,39 @@ public sealed class DownloadAgent : Behaviour, IDownloadHandler
             Fail(ex.Message, false);
             return StartTaskStatus.UnknownError;
         }
+    }
+
+    /// <summary>
+    /// Opens the temp file without following a link at its name, and checks that the file opened really lies in
+    /// the download folder.
+    /// </summary>
+    private FileStream OpenTemp(string temp, FileMode mode)
+    {
+        var stream = SafeFile.OpenWrite(temp, mode, followLinks: false);
+        if (folder is null) return stream;
+        string real = SafeFile.FinalPath(stream);
+        string root = SafeFile.RealPath(folder);
+        if (real.StartsWith(root.EndsWith('/') ? root : root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return stream;
+        stream.Dispose();
+        throw new IOException($"{temp} lies at {real}, outside the download folder");
+    }
+
+    /// <summary>
+    /// The first folder on the way from the download folder to <paramref name="dir"/> that is a link leading out
+    /// of it (checked before any folder is made, since making one would follow the link); null when there is none.
+    /// </summary>
+    private string? LeavesFolder(string dir)
+    {
+        string root = Path.GetFullPath(folder!);
+        string real = SafeFile.RealPath(root);
+        string prefix = real.EndsWith('/') ? real : real + Path.DirectorySeparatorChar;
+        for (string? d = Path.GetFullPath(dir); d is not null && d.Length > root.Length; d = Path.GetDirectoryName(d))
+        {
+            if (!Directory.Exists(d) && !File.Exists(d)) continue;
+            string at = SafeFile.RealPath(d);
+            if (at != real && !at.StartsWith(prefix, StringComparison.Ordinal)) return d;
+        }
+        return null;
     }
 
     private void Send(string url, long from)
@@ -128,7 +168,14 @@ public sealed class DownloadAgent : Behaviour, IDownloadHandler
         if (_statusChecked || !_ranged || _request is null || _request.responseCode == 0) return true;
         _statusChecked = true;
         int code = _request.responseCode;
-        if (code == 206) return true;
+        if (code == 206)
+        {
+            // The rest must start where the temp file ends; anything else would be appended in the wrong place.
+            long? from = RangeStart(_request.GetResponseHeader("Content-Range"));
+            if (from == startLength) return true;
+            Fail($"the server resumed the download at {(from is null ? "an unnamed byte" : $"byte {from}")}, not at byte {startLength}", false);
+            return false;
+        }
         if (code == 200)
         {
             Log.Info($"The server sent all of {task!.url} again; the download starts over.");
@@ -138,8 +185,16 @@ public sealed class DownloadAgent : Behaviour, IDownloadHandler
             unflushed = 0;
             return true;
         }
-        Fail($"the server answered {code} to a resumed download", false);
+        // 416: the server has no such range, so the temp file is not a part of its file; the next try starts afresh.
+        Fail($"the server answered {code} to a resumed download", deleteTemp: code == 416);
         return false;
+    }
+
+    /// <summary>The first byte named by a Content-Range value ("bytes 2000-9999/10000"); null when there is none.</summary>
+    internal static long? RangeStart(string? contentRange)
+    {
+        if (contentRange is null || !System.Net.Http.Headers.ContentRangeHeaderValue.TryParse(contentRange, out var range)) return null;
+        return range.Unit == "bytes" ? range.From : null;
     }
 
     /// <summary>Per frame while the task is not done: the end of the request, or the count towards the time-out.</summary>
@@ -150,9 +205,9 @@ public sealed class DownloadAgent : Behaviour, IDownloadHandler
         var request = _request;
         if (request is { isDone: true })
         {
+            if (!CheckStatus()) return; // a resume's answer, also when it brought no data
             if (!request.success) { Fail(request.error ?? "the request failed", false); return; }
-            if (!CheckStatus()) return;
-            if (_ranged && request.responseCode != 206 && request.responseCode != 200) { Fail($"the server answered {request.responseCode}", false); return; }
+            if (_ranged && request.responseCode != 206 && request.responseCode != 200) { Fail($"the server answered {request.responseCode}", request.responseCode == 416); return; }
             try
             {
                 Finish(request.downloadedBytes);
@@ -207,7 +262,6 @@ public sealed class DownloadAgent : Behaviour, IDownloadHandler
     public void Reset()
     {
         StopRequest();
-        Array.Clear(_buffer);
         CloseStream();
         task = null;
         unflushed = 0;

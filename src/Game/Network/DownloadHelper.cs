@@ -9,7 +9,8 @@ namespace Network;
 /// A resumable download queue: tasks wait in order and <see cref="m_DownloadAgentCount"/> agents work on them,
 /// each frame (unless paused) starting waiting tasks on free agents, then taking back the agents whose task
 /// ended and ticking the others. Every target path lies under <see cref="downloadFolder"/>; a path that would
-/// leave it is refused. Nothing in the game starts downloads; the queue stands ready.
+/// leave it is refused, and so is a link inside the folder that leads out of it. Nothing in the game starts
+/// downloads; the queue stands ready.
 /// </summary>
 public sealed class DownloadHelper : GlobalSingleton<DownloadHelper>
 {
@@ -109,6 +110,7 @@ public sealed class DownloadHelper : GlobalSingleton<DownloadHelper>
             var task = n.Value;
             var agent = freeAgents.Pop();
             var working = workingAgents.AddLast(agent);
+            agent.folder = downloadFolder;
             switch (agent.StartDownload(task))
             {
                 case StartTaskStatus.CanResume:

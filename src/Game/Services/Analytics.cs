@@ -130,7 +130,8 @@ public static class Analytics
             lock (Gate)
             {
                 System.IO.Directory.CreateDirectory(Dir);
-                using var f = new FileStream(Path.Combine(Dir, fileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                // Never waits on a pipe or writes to a device put in the file's place.
+                using var f = Engine.Core.SafeFile.OpenAppend(Path.Combine(Dir, fileName));
                 buffer.Position = 0;
                 buffer.CopyTo(f);
             }
@@ -146,7 +147,8 @@ public static class Analytics
         try
         {
             System.IO.Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, text, Encoding.UTF8);
+            using var f = Engine.Core.SafeFile.OpenWrite(path, FileMode.Create);
+            f.Write(Encoding.UTF8.GetBytes(text));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -127,6 +127,40 @@ public sealed class AssetCatalogTests : IDisposable
     }
 
     [Fact]
+    public void A_loaded_asset_is_kept_by_key_until_the_scope_it_was_loaded_for_is_released()
+    {
+        int made = 0;
+        _catalog.Register("sprite", AssetKind.Sprite, () => new object[] { ++made });
+        _catalog.Register("shared", AssetKind.Sprite, () => new object[] { "shared" });
+        var map = new AssetScope("map 1001");
+        var other = new AssetScope("map 1002");
+        var first = _catalog.LoadAsync<object[]>("sprite", scope: map);
+        var run = _catalog.LoadAsync<object[]>("shared"); // for the run
+        var both = _catalog.LoadAsync<object[]>("shared", scope: map);
+        _host.Step(2);
+        var again = _catalog.LoadAsync<object[]>("sprite", scope: other);
+        Assert.False(again.IsDone); // kept, yet still handed out in a later frame
+        _host.Step(2);
+        Assert.Same(first.Result, again.Result);
+        Assert.Same(run.Result, both.Result);
+        Assert.Equal(1, made);
+        Assert.Equal(2, _catalog.KeptCount);
+
+        Assert.Equal(0, _catalog.Release(map)); // the other map still holds the sprite; the shared one is kept for the run
+        Assert.True(_catalog.IsKept("sprite"));
+        Assert.Equal(1, _catalog.Release(other));
+        Assert.False(_catalog.IsKept("sprite"));
+        Assert.True(_catalog.IsKept("shared"));
+
+        var anew = _catalog.LoadAsync<object[]>("sprite", scope: map);
+        _host.Step(2);
+        Assert.NotSame(first.Result, anew.Result);
+        Assert.Equal(2, made);
+        _catalog.Register("sprite", AssetKind.Sprite, () => new object[] { "replaced" }, replace: true);
+        Assert.False(_catalog.IsKept("sprite")); // registering again drops what was kept
+    }
+
+    [Fact]
     public void A_key_is_registered_once_unless_replaced()
     {
         _catalog.RegisterBytes("k", () => [1]);

@@ -243,16 +243,61 @@ public sealed class StartupTests
         }
     }
 
+    /// <summary>The display check with the environment and a fake answer of the X server's probe.</summary>
     [Theory]
-    [InlineData("DISPLAY", ":0", true, true)]
-    [InlineData("DISPLAY", ":0", false, false)]   // named, but no server answers
-    [InlineData("DISPLAY", "", true, false)]
-    [InlineData("WAYLAND_DISPLAY", "wayland-0", false, true)]
-    [InlineData(null, null, true, false)]
-    public void A_display_is_found_only_where_one_answers(string? name, string? value, bool xAnswers, bool expected)
+    [InlineData("DISPLAY", ":0", null, null)]
+    [InlineData("DISPLAY", ":0", "No X server answers at DISPLAY=:0.", "No X server answers")]
+    [InlineData("DISPLAY", ":0", "The X server at :0 has no GLX extension (OpenGL).", "no GLX")]
+    [InlineData("DISPLAY", ":0", "The OpenGL driver offers no OpenGL 3.3 core context (only an older OpenGL).", "no OpenGL 3.3")]
+    [InlineData("DISPLAY", "", "unasked", "DISPLAY is not set")]
+    [InlineData("WAYLAND_DISPLAY", "wayland-0", "unasked", "Wayland session without an X server")]
+    [InlineData(null, null, "unasked", "DISPLAY is not set")]
+    public void A_display_is_usable_only_where_an_X_server_gives_an_OpenGL_3_3_context(string? name, string? value, string? xProblem, string? expected)
     {
         if (!OperatingSystem.IsLinux()) return;
-        Assert.Equal(expected, Engine.Host.DisplayCheck.HasDisplay(n => n == name ? value : null, _ => xAnswers));
+        var probe = Engine.Host.DisplayCheck.Probe(n => n == name ? value : null, x =>
+        {
+            Assert.NotEqual("unasked", xProblem); // without a display name there is nothing to ask
+            return xProblem is null ? Engine.Host.DisplayProbe.Usable(1280, 1024) : Engine.Host.DisplayProbe.Missing(xProblem);
+        });
+        if (expected is null)
+        {
+            Assert.Null(probe.Problem);
+            Assert.Equal((1280, 1024), (probe.ScreenWidth, probe.ScreenHeight));
+            return;
+        }
+        Assert.Contains(expected, probe.Problem);
+        Assert.StartsWith("No usable OpenGL 3.3 display found. ", Engine.Host.DisplayCheck.Message(probe.Problem!));
+    }
+
+    /// <summary>
+    /// A real X server without the GLX extension (Xvfb started without it), and one whose OpenGL stops at 2.1:
+    /// the game says which is missing and ends with an error code, never with a signal.
+    /// </summary>
+    [Theory]
+    [InlineData("-extension GLX", null, "no GLX extension")]
+    [InlineData("", "2.1", "no OpenGL 3.3 core context")]
+    public void A_display_without_OpenGL_3_3_ends_the_game_with_a_message_not_a_crash(string serverOptions, string? glVersion, string expected)
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run")) return;
+        string data = Directory.CreateTempSubdirectory("hospital-test-").FullName;
+        try
+        {
+            var (code, output) = RunGame($"--frames 5 --data-dir {data}", psi =>
+            {
+                string dll = psi.ArgumentList[0];
+                psi.FileName = "xvfb-run";
+                psi.ArgumentList.Insert(0, "-a");
+                psi.ArgumentList.Insert(1, "-s");
+                psi.ArgumentList.Insert(2, $"-screen 0 1280x1024x24 {serverOptions}".Trim());
+                psi.ArgumentList.Insert(3, "dotnet");
+                if (glVersion is not null) psi.Environment["MESA_GL_VERSION_OVERRIDE"] = glVersion;
+            });
+            Assert.Equal(1, code);
+            Assert.Contains("No usable OpenGL 3.3 display found.", output);
+            Assert.Contains(expected, output);
+        }
+        finally { Directory.Delete(data, true); }
     }
 
     private static (int code, string output) RunGame(string args, Action<System.Diagnostics.ProcessStartInfo> setup)
@@ -264,9 +309,13 @@ public sealed class StartupTests
         setup(psi);
         using var p = System.Diagnostics.Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000), "the game did not end");
-        return (p.ExitCode, output + err.Result);
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end");
+        }
+        return (p.ExitCode, output.Result + err.Result);
     }
 
     [Fact]
@@ -292,6 +341,77 @@ public sealed class StartupTests
             File.Delete(Path.Combine(data, "settings.json"));
             (code, _) = RunGame($"--headless --frames 30 --data-dir {data}", _ => { });
             Assert.Equal(0, code);
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
+    private static void MakePipe(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    /// <summary>
+    /// A pipe (nothing writes to it, nothing reads it) or an endless device where the game expects its settings,
+    /// its log, its analytics file or its switch file: the game neither waits on it nor reads it without end; it
+    /// says what is wrong and starts (or, without a switch file, fails the start) as with a broken file.
+    /// </summary>
+    [Fact]
+    public void Pipes_and_devices_in_place_of_the_files_the_game_opens_neither_hang_nor_flood_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Directory.CreateTempSubdirectory("hospital-test-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(data, "logs"));
+            MakePipe(Path.Combine(data, "settings.json"));
+            MakePipe(Path.Combine(data, "logs", "game.log"));
+            MakePipe(Path.Combine(data, Analytics.FileName));
+            var (code, output) = RunGame($"--headless --frames 30 --data-dir {data}", _ => { });
+            Assert.Equal(0, code);
+            Assert.Contains("settings.json", output);
+            Assert.Contains("game.log", output);
+
+            File.Delete(Path.Combine(data, "settings.json"));
+            File.CreateSymbolicLink(Path.Combine(data, "settings.json"), "/dev/zero");
+            File.Delete(Path.Combine(data, "logs", "game.log"));
+            File.CreateSymbolicLink(Path.Combine(data, "logs", "game.log"), "/dev/full"); // every write fails: the disk is full
+            (code, output) = RunGame($"--headless --frames 30 --data-dir {data}", _ => { });
+            Assert.Equal(0, code);
+            Assert.Contains("settings.json is a device, not a regular file", output);
+            Assert.Contains("game.log is a device, not a regular file", output);
+
+            string pipe = Path.Combine(data, "switch.json");
+            MakePipe(pipe);
+            File.Delete(Path.Combine(data, "settings.json"));
+            File.WriteAllText(Path.Combine(data, "settings.json"), $"{{\"cdnConfigUrl\": \"{new Uri(pipe).AbsoluteUri}\"}}");
+            (code, output) = RunGame($"--headless --frames 30 --data-dir {data}", _ => { });
+            Assert.Equal(1, code);
+            Assert.Contains("switch.json", output);
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
+    /// <summary>
+    /// A switch file far larger than one ever is (a megabyte of valid JSON) is refused unread past the limit
+    /// and does not reach the log.
+    /// </summary>
+    [Fact]
+    public void A_huge_switch_file_is_refused_and_not_logged()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Directory.CreateTempSubdirectory("hospital-test-").FullName;
+        try
+        {
+            string huge = Path.Combine(data, "switch.json");
+            File.WriteAllText(huge, "{\"enable_audit\": false,\n\"pad\": \"" + new string('x', 1_000_000) + "\"}\n");
+            File.WriteAllText(Path.Combine(data, "settings.json"), $"{{\"cdnConfigUrl\": \"{new Uri(huge).AbsoluteUri}\"}}");
+            var (code, output) = RunGame($"--headless --frames 30 --data-dir {data}", _ => { });
+            Assert.Equal(1, code);
+            Assert.Contains($"larger than {Engine.Net.HttpTextClient.DefaultMaxBytes} bytes", output);
+            string log = File.ReadAllText(Path.Combine(data, "logs", "game.log"));
+            Assert.InRange(log.Length, 1, 100_000);
         }
         finally { Directory.Delete(data, true); }
     }

@@ -41,6 +41,9 @@ public sealed class ServiceTests
         Assert.Equal(ItemVibration.Serve, ItemVibration.Running);
         Assert.Equal(1, starts);
         w.G.StepUntil(() => ab.state == ServiceState.LEAVE, maxFrames: 200, what: "the end of the service");
+        // The examination names what it found: patient 3001 has a cold.
+        Assert.True(triage.diagnosisBubble!.gameObject.activeSelf);
+        Assert.Equal("Common cold", triage.diagnosisBubble._diseaseText!.text);
         Assert.Equal(4, pile.GetMoneyAmount()); // level 1 triage: 4 a patient
         Assert.Equal(4, Map.mapData.GetEarnData(1).value);
         Assert.Equal(1, ab.useCount);
@@ -49,6 +52,23 @@ public sealed class ServiceTests
         Assert.True(ab.isBlocked); // no bed is built: the patient waits here
         Assert.NotNull(ab.patient);
         Assert.Equal(0, resumes);
+    }
+
+    [Fact]
+    public void A_patient_waiting_on_a_bed_shows_no_empty_ring_until_the_service_starts()
+    {
+        using var w = new ItemsWorld(data => data.GetItemData(Bed1).level = 1);
+        w.Settle();
+        var bed = Item<PatientBed>(Bed1);
+        var ring = bed.serviceAb.progressTip!;
+        Arrive(w, bed);
+        w.G.Step(30);
+        Assert.Equal(ServiceState.IDLE, bed.serviceAb.state);
+        Assert.False(ring.gameObject.activeSelf); // nothing to show yet: no bubble without content
+        Assert.False(bed.needTip!.gameObject.activeSelf);
+        StandOn(bed.serviceAb.servicePad);
+        w.G.StepUntil(() => bed.serviceAb.state == ServiceState.SERVE, maxFrames: 60, what: "the service");
+        Assert.True(ring.gameObject.activeSelf);
     }
 
     [Fact]

@@ -238,6 +238,27 @@ public sealed class MapManagerTests
                 inside = !inside;
         return inside;
     }
+
+    [Fact]
+    public void Leaving_a_department_unloads_its_content_then_its_characters_then_its_assets()
+    {
+        using var g = Boot();
+        var map = Maps.currentMap!;
+        var catalog = GameEntry.resourceManager.catalog;
+        string content = ResourceManager.NormalizeKey("maps/1001"), hall = ResourceManager.NormalizeKey("maps/1000");
+        Assert.NotNull(map.assetScope);
+        Assert.True(catalog.IsKept(content)); // loaded for the department, kept while it is on screen
+        g.OnLoop(() => { map.Unload(); return 0; });
+        Assert.Equal(["root", "characters", "assets"], map.unloadTrace);
+        Assert.False(catalog.IsKept(content)); // let go by the unload itself
+        Assert.Null(GameEntry.resourceManager.scope);
+        Enter(g, MapManager.HallId);
+        Assert.True(catalog.IsKept(hall)); // the hall's are kept for the run
+        Assert.Null(GameEntry.resourceManager.scope);
+        Enter(g, 1001);
+        Assert.True(catalog.IsKept(content));
+        Assert.Same(Maps.currentMap!.assetScope, GameEntry.resourceManager.scope);
+    }
 }
 
 public sealed class MapControllerTests

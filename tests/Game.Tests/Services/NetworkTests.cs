@@ -104,12 +104,19 @@ public sealed class DownloadTests
         Assert.Equal(File10K, File.ReadAllBytes(Path.Combine(rig.Folder, "big.bin")));
     }
 
+    /// <summary>
+    /// A resume answered with another status fails the task. A 416 says the range is not there (the partial file
+    /// is not a part of the server's file), so the partial file is dropped and the next try starts afresh; after
+    /// any other failure it is kept for a resume.
+    /// </summary>
     [Theory]
-    [InlineData(416)]
-    [InlineData(404)]
-    public void A_resume_answered_with_another_status_fails_and_keeps_the_partial_file(int status)
+    [InlineData(416, false)]
+    [InlineData(404, true)]
+    public void A_resume_answered_with_another_status_fails_and_keeps_the_partial_file_unless_the_range_is_not_there(int status, bool kept)
     {
-        using var rig = new Rig(_ => new LoopbackServer.Response { Status = status, Body = Encoding.ASCII.GetBytes("nope") });
+        using var rig = new Rig(r => r.Headers.ContainsKey("Range")
+            ? new LoopbackServer.Response { Status = status, Body = Encoding.ASCII.GetBytes("nope") }
+            : Whole(File10K));
         Directory.CreateDirectory(rig.Folder);
         string temp = Path.Combine(rig.Folder, "x.bin" + DownloadAgent.TempSuffix);
         File.WriteAllBytes(temp, File10K[..2000]);
@@ -117,8 +124,72 @@ public sealed class DownloadTests
         rig.Until(() => rig.results.Count == 1, "the failure");
         Assert.False(rig.results[0].ok);
         Assert.Contains(status.ToString(), rig.results[0].error);
-        Assert.Equal(2000, new FileInfo(temp).Length);
+        Assert.Equal(kept, File.Exists(temp));
+        if (kept) Assert.Equal(2000, new FileInfo(temp).Length);
         Assert.False(File.Exists(Path.Combine(rig.Folder, "x.bin")));
+
+        rig.Add("x.bin"); // the retry: resumes (and fails again) or, with the partial file gone, downloads it all
+        rig.Until(() => rig.results.Count == 2, "the retry");
+        Assert.Equal(!kept, rig.results[1].ok);
+        if (!kept) Assert.Equal(File10K, File.ReadAllBytes(Path.Combine(rig.Folder, "x.bin")));
+    }
+
+    /// <summary>
+    /// A 206 whose Content-Range does not start where the partial file ends (a server that sends the file from
+    /// byte 0 again, or names no range) would make a corrupt file if appended: the task fails and no file is made.
+    /// </summary>
+    [Theory]
+    [InlineData("bytes 0-9999/10000", "byte 0")]
+    [InlineData(null, "an unnamed byte")]
+    [InlineData("bytes 1999-9999/10000", "byte 1999")]
+    public void A_partial_answer_that_does_not_start_where_the_file_stopped_fails(string? contentRange, string named)
+    {
+        using var rig = new Rig(r =>
+        {
+            var answer = new LoopbackServer.Response { Status = 206, Body = File10K };
+            if (contentRange is not null) answer.Headers["Content-Range"] = contentRange;
+            return answer;
+        });
+        Directory.CreateDirectory(rig.Folder);
+        File.WriteAllBytes(Path.Combine(rig.Folder, "big.bin" + DownloadAgent.TempSuffix), File10K[..2000]);
+        rig.Add("big.bin");
+        rig.Until(() => rig.results.Count == 1, "the download ended");
+        var (_, ok, _, error) = rig.results[0];
+        Assert.False(ok);
+        Assert.Contains(named, error);
+        Assert.False(File.Exists(Path.Combine(rig.Folder, "big.bin")));
+        Assert.Equal(File10K[..2000], File.ReadAllBytes(Path.Combine(rig.Folder, "big.bin" + DownloadAgent.TempSuffix)));
+    }
+
+    /// <summary>
+    /// A link inside the download folder, at the partial file's name or as one of its folders, that leads out of
+    /// the folder: the download fails and nothing outside the folder is written or made.
+    /// </summary>
+    [Theory]
+    [InlineData("evil.bin", "partial file")]
+    [InlineData("sub/evil.bin", "folder")]
+    [InlineData("sub/deeper/evil.bin", "folder")]
+    public void A_link_in_the_download_folder_does_not_lead_a_download_out_of_it(string name, string linkAt)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var rig = new Rig(r => Whole(File10K));
+        string outside = Directory.CreateTempSubdirectory("outside-").FullName;
+        try
+        {
+            Directory.CreateDirectory(rig.Folder);
+            string victim = Path.Combine(outside, "victim.txt");
+            File.WriteAllText(victim, "keep me");
+            if (linkAt == "partial file")
+                File.CreateSymbolicLink(Path.Combine(rig.Folder, name + DownloadAgent.TempSuffix), victim);
+            else
+                Directory.CreateSymbolicLink(Path.Combine(rig.Folder, "sub"), outside);
+            rig.Add(name);
+            rig.Until(() => rig.results.Count == 1, "the download ended");
+            Assert.False(rig.results[0].ok);
+            Assert.Equal("keep me", File.ReadAllText(victim));
+            Assert.Equal([victim], Directory.GetFileSystemEntries(outside));
+        }
+        finally { Directory.Delete(outside, true); }
     }
 
     [Fact]

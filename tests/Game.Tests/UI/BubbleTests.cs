@@ -63,6 +63,7 @@ public sealed class BubbleTests
         int collectibles = GameEntry.saveManager.saveData.rewardedCollectionItems.Count;
         triage.Show(Gameplay.Config.Disease.Cold); // in the hall: no department's hints
         Assert.Equal(TriageInfoBubble.FallbackHint, triage._descText!.text);
+        Assert.Equal("Common cold", triage._diseaseText!.text); // the bubble names what was diagnosed
         Assert.Equal(collectibles, GameEntry.saveManager.saveData.rewardedCollectionItems.Count);
     }
 

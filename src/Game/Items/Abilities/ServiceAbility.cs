@@ -126,8 +126,8 @@ public sealed class ServiceAbility : ItemAbility
     public void OnPatientAtSpot()
     {
         patientArrived = true;
+        // The ring waits at 0 and shows once the service starts: an empty ring over a waiting patient says nothing.
         progressTip?.SetProgress(0);
-        progressTip?.Show();
         if (patient is not null) CharacterOps.Face(patient, ToFacing(patientFacing));
         onPatientArrived?.Invoke();
     }

@@ -204,8 +204,9 @@ public sealed class NPCInfoBubble : BubbleBase
 }
 
 /// <summary>
-/// Over a patient at the triage table: the diagnosis title and a health hint for the current department.
-/// (The diagnosed disease's card of the collection book is unlocked by the table, <see cref="DiseaseCards"/>.)
+/// Over a patient at the triage table: the diagnosis title, the disease diagnosed (by the name of its card in
+/// the collection book) and a health hint for the current department. (The diagnosed disease's card is
+/// unlocked by the table, <see cref="DiseaseCards"/>.)
 /// </summary>
 public sealed class TriageInfoBubble : BubbleBase
 {
@@ -220,14 +221,19 @@ public sealed class TriageInfoBubble : BubbleBase
     /// <summary>The map id of the department now loaded (0 when none is).</summary>
     public static Func<int> CurrentMapId { get; set; } = () => GameEntry.mapManager?.currentMap?.mapId ?? 0;
 
-    public Label? _nameText, _descText;
+    public Label? _nameText, _diseaseText, _descText;
 
     public void Show(Disease disease)
     {
         if (_nameText is not null) _nameText.text = BubbleText.Text(TextIds.TriageBubbleTitle);
+        if (_diseaseText is not null) _diseaseText.text = DiseaseName(disease);
         if (_descText is not null) _descText.text = GetRandomHint();
         gameObject.SetActive(true);
     }
+
+    /// <summary>The disease's name, as its card in the collection book calls it; empty for a patient with none.</summary>
+    public static string DiseaseName(Disease disease) =>
+        GameEntry.saveManager?.GetGoodsConfig(DiseaseCards.Of(disease)) is { } card ? BubbleText.Text(card.nameTextId) : "";
 
     public void Hide() => gameObject.SetActive(false);
 
@@ -268,10 +274,11 @@ public sealed class TriageInfoBubble : BubbleBase
     public static TriageInfoBubble Build(Transform owner, Vector3 offset)
     {
         // Narrow enough for a 480 x 1040 portrait view; a long hint wraps onto a third line.
-        var b = CreateSpeechBubble<TriageInfoBubble>("TriageInfoBubble", owner, offset, new Vector2(290, 190), order: 6);
+        var b = CreateSpeechBubble<TriageInfoBubble>("TriageInfoBubble", owner, offset, new Vector2(290, 220), order: 6);
         var rt = b.rectTransform;
-        b._nameText = BubbleText.MakeLabel(rt, "Title", 28, Palette.Cross, new Vector2(0, 62), new Vector2(270, 40));
-        b._descText = BubbleText.MakeLabel(rt, "Hint", 22, Palette.Ink, new Vector2(0, -14), new Vector2(262, 120));
+        b._nameText = BubbleText.MakeLabel(rt, "Title", 24, Palette.Cross, new Vector2(0, 82), new Vector2(270, 34));
+        b._diseaseText = BubbleText.MakeLabel(rt, "Disease", 32, Palette.Ink, new Vector2(0, 44), new Vector2(270, 44));
+        b._descText = BubbleText.MakeLabel(rt, "Hint", 20, Palette.Ink.Lighter(0.2f), new Vector2(0, -30), new Vector2(262, 100));
         b._descText.wrap = true;
         rt.gameObject.SetActive(false);
         return b;
