@@ -41,8 +41,8 @@ public static unsafe class SafeFile
         return reader.ReadToEnd();
     }
 
-    /// <summary>An existing regular file, for reading.</summary>
-    public static FileStream OpenRead(string path) => Open(path, FileMode.Open, FileAccess.Read, followLinks: true);
+    /// <summary>An existing regular file, for reading; without <paramref name="followLinks"/> a link at the path is refused.</summary>
+    public static FileStream OpenRead(string path, bool followLinks = true) => Open(path, FileMode.Open, FileAccess.Read, followLinks);
 
     /// <summary>A regular file for appending, made when missing; the stream stands at its end.</summary>
     public static FileStream OpenAppend(string path)

@@ -35,7 +35,8 @@ public static class UiText
 }
 
 /// <summary>
-/// A text label: one or more lines in its rectangle, wrapped at word boundaries when <see cref="wrap"/> is on,
+/// A text label: one or more lines in its rectangle, wrapped at word boundaries when <see cref="wrap"/> is on (a word
+/// longer than a whole line is broken between its letters),
 /// aligned by <see cref="alignment"/>. Sizes are canvas units. All measuring goes through <see cref="UiText.Measurer"/>,
 /// and the wrapped lines are kept until the text, size or width changes, so an unchanged label costs no allocation.
 /// </summary>
@@ -155,19 +156,42 @@ public sealed class Label : Graphic, ILayoutElement
             if (!_wrap) { AddLine(m, paragraph); continue; }
             var words = paragraph.Split(' ');
             string line = "";
-            foreach (var word in words)
+            foreach (var w in words)
             {
-                if (word.Length == 0) continue;
+                if (w.Length == 0) continue;
+                string word = w;
                 string candidate = line.Length == 0 ? word : line + " " + word;
                 if (line.Length > 0 && m.MeasureText(candidate, _fontSize).X > width)
                 {
                     AddLine(m, line);
-                    line = word;
+                    line = "";
+                    candidate = word;
                 }
-                else line = candidate;
+                // A word longer than a whole line is the one thing cut: as many of its letters as fit, line by line.
+                while (line.Length == 0 && word.Length > 1 && m.MeasureText(word, _fontSize).X > width)
+                {
+                    int fit = FittingPrefix(m, word, width);
+                    AddLine(m, word[..fit]);
+                    word = word[fit..];
+                    candidate = word;
+                }
+                line = candidate;
             }
             AddLine(m, line);
         }
+    }
+
+    /// <summary>How many of the first letters of <paramref name="word"/> fit in <paramref name="width"/> (at least one).</summary>
+    private int FittingPrefix(ITextMeasurer m, string word, float width)
+    {
+        int lo = 1, hi = word.Length - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (m.MeasureText(word[..mid], _fontSize).X <= width) lo = mid;
+            else hi = mid - 1;
+        }
+        return lo;
     }
 
     private void AddLine(ITextMeasurer m, string line)

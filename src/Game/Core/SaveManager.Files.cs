@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
+using Engine.Core;
 
 namespace Gameplay.Core;
 
@@ -83,32 +84,10 @@ internal static class SaveFiles
     }
 
     /// <summary>
-    /// Opens a file for reading. Where the system has pipes in the file tree, the open does not wait for a writer
-    /// and does not follow a link; what is opened is still checked by the caller.
+    /// Opens a file for reading without waiting for a pipe's writer and without following a link (the engine's safe
+    /// open); what is opened is still checked by the caller.
     /// </summary>
-    private static FileStream OpenForReading(string path)
-    {
-        if (OperatingSystem.IsWindows()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-        int fd = UnixOpen(path, ReadNoWaitFlags());
-        if (fd < 0)
-        {
-            int errno = Marshal.GetLastPInvokeError();
-            throw new IOException($"{Marshal.GetPInvokeErrorMessage(errno)} (error {errno})", errno);
-        }
-        return new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
-    }
-
-    /// <summary>Read only, no wait for a pipe's other end, no link followed, not inherited by child processes.</summary>
-    private static int ReadNoWaitFlags()
-    {
-        if (OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD()) return 0x4 | 0x100 | (OperatingSystem.IsMacOS() ? 0x1000000 : 0x100000);
-        bool arm = RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64;
-        const int NonBlock = 0x800, CloseOnExec = 0x80000;
-        return NonBlock | CloseOnExec | (arm ? 0x8000 : 0x20000);
-    }
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int UnixOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    private static FileStream OpenForReading(string path) => SafeFile.OpenRead(path, followLinks: false);
 
     public static string Hash(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
 

@@ -205,7 +205,7 @@ public static class ItemFactory
         label.transform.localPosition = new Vector3(0, -0.2f, 0);
         var lr = label.AddComponent<SpriteRenderer>();
         lr.sprite = new TipArt.Text("", 0.26f, Color.FromHex(0x2B3448));
-        lr.sortingLayerName = GroundLayer;
+        lr.sortingLayerName = Maps.CameraRigSetup.LabelLayer; // the price is never hidden by what stands in front
         lr.sortingOrder = 24;
         var pad = go.AddComponent<T>();
         pad._rect = rect;

@@ -13,8 +13,14 @@ namespace Gameplay.Maps;
 /// </summary>
 public static class CameraRigSetup
 {
-    /// <summary>Back to front: the floor, the depth-sorted world, things drawn over it.</summary>
-    public static readonly string[] Layers = ["Ground", SortingLayers.DefaultName, IsoSortingObject.SortingLayerName, "Overlay"];
+    /// <summary>
+    /// The layer of the pads' price labels: over the depth-sorted world (a wall or an item in front of a pad never
+    /// hides its price), under the overlay (the guide arrow pointing at the pad stays on top).
+    /// </summary>
+    public const string LabelLayer = "WorldLabels";
+
+    /// <summary>Back to front: the floor (with its rugs), the depth-sorted world, the pads' labels, things drawn over it.</summary>
+    public static readonly string[] Layers = ["Ground", SortingLayers.DefaultName, IsoSortingObject.SortingLayerName, LabelLayer, "Overlay"];
 
     public const float FollowDamping = 0.12f;
 

@@ -269,6 +269,9 @@ public static class MapLayoutBuilder
         throw ctx.Fail(layer, o, "an area is a polygon or a rectangle with a size");
     }
 
+    /// <summary>A rug's order on the floor layer: over the floor tiles, under everything else painted on the floor.</summary>
+    public const int RugOrder = 5;
+
     private static void Decoration(Ctx ctx, TiledLayer layer, TiledObject o, Transform parent)
     {
         var go = new GameObject(o.Type + " " + o.Id, parent);
@@ -286,8 +289,13 @@ public static class MapLayoutBuilder
             "Fountain" => new MapArt.Fountain(),
             _ => new MapArt.Rug(new Vector2(3f, 1.5f), RugColors[o.Id % RugColors.Length]),
         };
-        var s = go.AddComponent<IsoSortingObject>();
-        s.renderBelowAll = o.Type == "Rug";
+        if (o.Type == "Rug")
+        {
+            // A rug lies flat on the floor: under the pads, the floor marks and the shadows painted on it.
+            r.sortingLayerName = "Ground";
+            r.sortingOrder = RugOrder;
+        }
+        else go.AddComponent<IsoSortingObject>();
         float half = FootprintHalfWidth(o.Type);
         if (half > 0) FurnitureBlocker(go, half);
     }

@@ -103,6 +103,13 @@ public class LayoutTests
         rt.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
         LayoutRebuilder.ForceRebuildLayoutImmediate(rt);
         Assert.Equal(68, rt.rect.height, 3);
+
+        // Only a word longer than a whole line (9 characters here) is cut, between its letters.
+        rt.sizeDelta = new Vector2(100, 50);
+        label.text = "see /home/player/pages/privacy.html now";
+        Assert.Equal(["see", "/home/pla", "yer/pages", "/privacy.", "html now"], label.Lines);
+        label.text = "one";
+        Assert.Equal(["one"], label.Lines);
     }
 
     [Fact]

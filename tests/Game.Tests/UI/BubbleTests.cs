@@ -67,16 +67,40 @@ public sealed class BubbleTests
         Assert.Equal(collectibles, GameEntry.saveManager.saveData.rewardedCollectionItems.Count);
     }
 
+    [Fact]
+    public void The_upgrade_badge_and_its_hand_leave_the_ticket_price_clear()
+    {
+        using var g = HallBoot.Start();
+        var owner = new GameObject("Building");
+        var bubble = DepartmentUpgradeBubble.Build(owner.transform, new Vector3(0, 2, 0));
+        bubble.gameObject.SetActive(true);
+        bubble.SetClickGuide(true);
+        for (int frame = 0; frame < 60; frame++) // the hand bobs: clear of the price all the way
+        {
+            g.Step();
+            var badge = bubble.rectTransform.WorldRect();
+            var price = RectTransform.On(bubble.transform.Find("Price")!.gameObject).WorldRect();
+            var hand = RectTransform.On(bubble._clickGuide!).WorldRect();
+            Assert.True(badge.Intersect(price) is not { width: > 0, height: > 0 }, $"the badge {badge} lies over the price {price}");
+            Assert.True(hand.Intersect(price) is not { width: > 0, height: > 0 }, $"the hand {hand} lies over the price {price}");
+        }
+    }
+
     [Theory]
-    [InlineData("abcdefghijklmnopqrstuvwxyz0123", new[] { 12, 12, 6 })]
-    [InlineData("abcdefghijkl", new[] { 12 })]
-    [InlineData("", new int[0])]
-    public void Lines_are_cut_every_twelve_characters(string text, int[] pieces)
+    [InlineData("abcdefghijklmnopqrstuvwxyz0123", new[] { "abcdefghijkl", "mnopqrstuvwx", "yz0123" })] // one long word: cut every 12
+    [InlineData("abcdefghijkl", new[] { "abcdefghijkl" })]
+    [InlineData("", new string[0])]
+    [InlineData("Have you seen the new bone center? It will open soon.",
+        new[] { "Have you", "seen the new", "bone center?", "It will open", "soon." })]
+    [InlineData("I see", new[] { "I see" })]
+    [InlineData("An extraordinarily long word", new[] { "An", "extraordinar", "ily long", "word" })]
+    [InlineData("two  spaces ", new[] { "two spaces" })]
+    public void Lines_break_between_words_and_only_a_word_longer_than_a_line_is_cut(string text, string[] lines)
     {
         var wrapped = DialogueBubble.WrapText(text, 12);
         var parts = wrapped.Length == 0 ? [] : wrapped.Split(DialogueBubble.WrapSeparator);
-        Assert.Equal(pieces, parts.Select(p => p.Length));
-        Assert.Equal(text, wrapped.Replace(DialogueBubble.WrapSeparator, ""));
+        Assert.Equal(lines, parts);
+        Assert.All(parts, p => Assert.InRange(p.Length, 1, 12));
     }
 
     [Theory]
@@ -117,13 +141,22 @@ public sealed class BubbleTests
         g.Tap(anywhere);
         Assert.Equal(2, bubble._textBubbles.Count);
         Assert.Contains("\n", bubble._textBubbles[1].GetComponentInChildren<Label>()!.text); // a long line is cut
-        // The newest line sits lowest; the older one stacks above it without a gap.
+        // The newest line sits lowest; the older one stacks above it, its tail clear of the newer one.
         var newest = bubble._textBubbles[1].GetComponent<RectTransform>()!;
         var older = bubble._textBubbles[0].GetComponent<RectTransform>()!;
-        Assert.Equal(newest.rect.height / 2, newest.anchoredPosition.Y, 3);
-        Assert.Equal(newest.anchoredPosition.Y + newest.rect.height / 2 + older.rect.height / 2, older.anchoredPosition.Y, 3);
+        Assert.True(older.anchoredPosition.Y > newest.anchoredPosition.Y);
         g.Tap(anywhere);
         Assert.True(bubble._endBubble!.activeSelf);
+        // Nothing drawn overlaps: each line with the tail below its frame, and the end mark.
+        var shapes = bubble._textBubbles.Select(b =>
+        {
+            var r = b.GetComponent<RectTransform>()!.WorldRect();
+            float tail = LineTemplate.TailHeight * b.transform.lossyScale.Y;
+            return new UiRect(r.x, r.y - tail, r.width, r.height + tail);
+        }).Append(RectTransform.On(bubble._endBubble).WorldRect()).ToList();
+        for (int i = 0; i < shapes.Count; i++)
+            for (int j = i + 1; j < shapes.Count; j++)
+                Assert.True(shapes[i].Intersect(shapes[j]) is not { width: > 0.001f, height: > 0.001f }, $"shapes {i} and {j} overlap: {shapes[i]} {shapes[j]}");
         Assert.True(bubble.playing);
         g.Tap(anywhere);
         Assert.False(bubble.playing);

@@ -95,6 +95,101 @@ public sealed class OverlayTests
         Assert.Equal(-TipTextView.TopOffset, pill.anchoredPosition.Y, 1);
     }
 
+    [Theory]
+    [InlineData(1001, 480, 1040)]
+    [InlineData(1001, 360, 640)]
+    [InlineData(1001, 1200, 700)]
+    [InlineData(1002, 480, 1040)]
+    [InlineData(1002, 360, 640)]
+    [InlineData(1002, 1200, 700)]
+    public void At_the_top_row_of_a_department_the_player_stays_clear_of_the_task_note_and_the_guide_banner(int mapId, int width, int height)
+    {
+        using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), width: width, height: height);
+        g.EnterDepartment(mapId);
+        g.WaitForMainScreen();
+        var ui = GameEntry.uiManager;
+        ui.ShowTip("Build the triage table to welcome patients.", float.MaxValue);
+        static Gameplay.Characters.Character player0() => GameEntry.characterManager.player!;
+        // Walk up as far as the floor goes (the top row), and let the camera catch up.
+        g.StepUntil(() => GameEntry.cameraManager is { focusing: false } && !player0().movement.locked, 1200, "the start's focus shots over");
+        g.HoldKey(Key.Right, 40); // round the plant above the start
+        g.HoldKey(Key.Up, 60 * 6);
+        g.Step(120);
+        var player = GameEntry.characterManager.player!;
+        Assert.True(player.transform.position.Y > 6, $"the player walked up to the top row ({player.transform.position})");
+
+        var cam = Engine.Cameras.CameraBrain.Main!.Camera;
+        var body = Engine.Rendering.Sprites.Aabb.Empty;
+        foreach (var r in player.gameObject.GetComponentsInChildren<Engine.Rendering.Sprites.SpriteRenderer>(includeInactive: false))
+            body = body.IsEmpty ? r.bounds : body.Encapsulate(r.bounds);
+        float headOnScreen = cam.WorldToScreen(new System.Numerics.Vector2(body.Center.X, body.Max.Y), width, height).Y;
+
+        var main = ui.GetView<MainScreenView>()!;
+        var note = main.departmentPanel!.taskNote!;
+        float below = 0;
+        foreach (var rt in new[] { RectTransform.On(note.gameObject), RectTransform.On(ui.GetTipTextView()!._tipRoot!) })
+        {
+            if (!rt.gameObject.activeInHierarchy) continue;
+            var r = rt.WorldRect();
+            var canvas = rt.gameObject.GetComponentInParent<UiCanvas>()!;
+            g.World.GetDrawSystem<UiSystem>()!.Prepare();
+            below = MathF.Max(below, canvas.WorldToScreen(new System.Numerics.Vector3(r.center.X, r.yMin, 0)).Y);
+        }
+        Assert.True(below > 0, "the task note or the banner is shown");
+        Assert.True(headOnScreen > below, $"{mapId} at {width}x{height}: the player's head at {headOnScreen:0} px lies under the task note or the banner (down to {below:0} px)");
+    }
+
+    [Theory]
+    [InlineData(1001)]
+    [InlineData(1002)]
+    public void Pad_prices_draw_over_rugs_walls_and_items_and_rugs_lie_under_everything_on_the_floor(int mapId)
+    {
+        using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"));
+        var map = g.EnterDepartment(mapId);
+        var renderers = map.root!.GetComponentsInChildren<Engine.Rendering.Sprites.SpriteRenderer>(includeInactive: true);
+        var rugs = renderers.Where(r => r.sprite is Gameplay.Art.MapArt.Rug).ToList();
+        var labels = map.root!.GetComponentsInChildren<Gameplay.Art.TipLabel>(includeInactive: true)
+            .Where(l => l.gameObject.GetComponentInParent<Gameplay.Items.PurchaseInteraction>() is not null)
+            .Select(l => l.gameObject.GetComponent<Engine.Rendering.Sprites.SpriteRenderer>()!).ToList();
+        Assert.NotEmpty(labels);
+        if (mapId == 1001) Assert.NotEmpty(rugs);
+        int Layer(Engine.Rendering.Sprites.SpriteRenderer r) => Engine.Rendering.Sprites.SortingLayers.IndexOf(r.sortingLayerName);
+        int world = Engine.Rendering.Sprites.SortingLayers.IndexOf(Gameplay.Maps.IsoSortingObject.SortingLayerName);
+        // Every wall, item and character is drawn on the depth-sorted layer: the prices come after all of them.
+        Assert.All(labels, l => Assert.True(Layer(l) > world, $"a price on layer {l.sortingLayerName}"));
+        // Rugs are floor: drawn before every other thing on the floor layer (pad rings, marks, shadows).
+        var floorThings = renderers.Where(r => r.sprite is not Gameplay.Art.MapArt.Rug && r.sortingLayerName == "Ground" && r.gameObject.name != "Floor").ToList();
+        foreach (var rug in rugs)
+        {
+            Assert.Equal("Ground", rug.sortingLayerName);
+            Assert.All(floorThings, f => Assert.True(f.sortingOrder > rug.sortingOrder || f.sortingOrder < -100, $"'{f.gameObject.name}' ({f.sortingOrder}) lies under a rug ({rug.sortingOrder})"));
+        }
+    }
+
+    [Fact]
+    public void The_adverts_skip_button_is_as_wide_as_its_words_need()
+    {
+        using var g = Boot(480, 1040);
+        var ad = Gameplay.Sdk.Dovrel.AdOverlay.Open(g.World, Gameplay.Sdk.Dovrel.AdOverlay.RewardFormat, 5, new NoAdCallback(), () => { });
+        g.Step(2);
+        var skip = RectTransform.On(ad.skipButton!.gameObject);
+        var label = skip.gameObject.GetComponentInChildren<Label>()!;
+        Assert.Equal("Skip (no reward)", label.text);
+        float words = UiText.Measurer.MeasureText(label.text, label.fontSize).X;
+        Assert.True(words + 2 * 30 <= skip.rect.width, $"the words ({words:0}) fit the button ({skip.rect.width:0}) with room at its ends");
+        Assert.Single(label.Lines);
+    }
+
+    private sealed class NoAdCallback : Gameplay.Sdk.Dovrel.IAdShowCallback
+    {
+        public void onAdShow(object ad) { }
+        public void onAdClick(object ad) { }
+        public void onAdEnd(object ad) { }
+        public void onRewarded(object ad) { }
+        public void onAdClose(object ad) { }
+        public void onShowError(object ad, int code, string msg) { }
+    }
+
     [Fact]
     public void A_hints_text_draws_above_the_tutorial_masks_darkening_and_leaves_its_hole_clear()
     {

@@ -18,6 +18,9 @@ public sealed class AdOverlay : Behaviour
     public const int CanvasSortOrder = 1000;
     public const string RewardFormat = "AD_FORMAT_REWARD";
 
+    /// <summary>Room between the skip button's words and each of its ends, in canvas units.</summary>
+    public const float SkipPadding = 45;
+
     private IAdShowCallback? _callback;
     private Action? _onGone;
     private int _shownSeconds = -1;
@@ -103,6 +106,8 @@ public sealed class AdOverlay : Behaviour
         var skipLabel = sl.gameObject.AddComponent<Label>();
         skipLabel.text = isRewarded ? "Skip (no reward)" : "Skip";
         skipLabel.fontSize = 34;
+        // The pill is as wide as its words need, with room at both rounded ends.
+        skip.sizeDelta = new Vector2(MathF.Max(300, UiText.Measurer.MeasureText(skipLabel.text, skipLabel.fontSize).X + 2 * SkipPadding), 90);
         skipLabel.color = Color.White;
         skipButton = skip.gameObject.AddComponent<Button>();
         skipButton.onClick.AddListener(Skip);

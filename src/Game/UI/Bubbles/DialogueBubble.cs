@@ -50,9 +50,10 @@ public sealed class DialogueBubble : BubbleBase, IPointerClickHandler
     public void SetClickGuide(bool on) => _clickGuide?.SetActive(on);
 
     /// <summary>
-    /// Cuts the text into pieces of <see cref="lineWidth"/> characters with the separator between them. A
-    /// character is what the reader sees as one (a letter with its accents, an emoji, a surrogate pair), so
-    /// no piece ever ends in half of one.
+    /// Breaks the text into lines of at most <see cref="lineWidth"/> characters with the separator between them.
+    /// Lines break between words; only a word longer than a whole line is cut, into pieces of the line's width.
+    /// A character is what the reader sees as one (a letter with its accents, an emoji, a surrogate pair), so no
+    /// piece ever ends in half of one.
     /// </summary>
     public string WrapText(string text) => WrapText(text, lineWidth);
 
@@ -60,17 +61,30 @@ public sealed class DialogueBubble : BubbleBase, IPointerClickHandler
     {
         if (string.IsNullOrEmpty(text) || width <= 0) return text ?? "";
         var sb = new StringBuilder(text.Length + text.Length / width + 1);
-        var e = StringInfo.GetTextElementEnumerator(text);
-        int n = 0;
-        while (e.MoveNext())
+        int lineLength = 0; // characters on the current line
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            if (n == width)
+            int length = new StringInfo(word).LengthInTextElements;
+            if (lineLength > 0 && lineLength + 1 + length <= width)
             {
-                sb.Append(WrapSeparator);
-                n = 0;
+                sb.Append(' ').Append(word);
+                lineLength += 1 + length;
+                continue;
             }
-            sb.Append(e.GetTextElement());
-            n++;
+            if (lineLength > 0) sb.Append(WrapSeparator);
+            lineLength = 0;
+            // A word longer than a line: as many of its characters as a line holds, line by line.
+            var e = StringInfo.GetTextElementEnumerator(word);
+            while (e.MoveNext())
+            {
+                if (lineLength == width)
+                {
+                    sb.Append(WrapSeparator);
+                    lineLength = 0;
+                }
+                sb.Append(e.GetTextElement());
+                lineLength++;
+            }
         }
         return sb.ToString();
     }
@@ -140,7 +154,10 @@ public sealed class DialogueBubble : BubbleBase, IPointerClickHandler
         rt.sizeDelta = new Vector2(w, h);
     }
 
-    /// <summary>Stacks the line bubbles upwards from the newest, without gaps.</summary>
+    /// <summary>
+    /// Stacks the line bubbles upwards from the newest. Each bubble's tail hangs below its frame, so every frame
+    /// keeps the tail's height clear beneath it: no bubble's tail lies over the bubble below or over the end mark.
+    /// </summary>
     public void Relayout()
     {
         float centre = 0, prevHalf = 0;
@@ -150,7 +167,7 @@ public sealed class DialogueBubble : BubbleBase, IPointerClickHandler
             if (rt is null) continue;
             LayoutRebuilder.ForceRebuildLayoutImmediate(rt);
             float half = rt.rect.height / 2;
-            centre = i == _textBubbles.Count - 1 ? half : centre + prevHalf + half;
+            centre = i == _textBubbles.Count - 1 ? LineTemplate.TailHeight + half : centre + prevHalf + LineTemplate.TailHeight + half;
             prevHalf = half;
             rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, centre);
         }
@@ -225,6 +242,9 @@ public sealed class DialogueBubble : BubbleBase, IPointerClickHandler
 public sealed class LineTemplate : Component
 {
     public const float PadX = 16, PadY = 12, MinWidth = 110, FontSize = 20;
+
+    /// <summary>How far a line bubble's tail (and its shadow) reaches below its frame, in canvas units.</summary>
+    public const float TailHeight = 26;
 
     public bool right;
 

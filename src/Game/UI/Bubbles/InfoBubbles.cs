@@ -121,8 +121,11 @@ public sealed class DepartmentUpgradeBubble : BubbleBase, IPointerClickHandler
         FollowOwner();
         // The hand taps at the badge.
         if (_clickGuide is { activeSelf: true } hand)
-            hand.transform.localPosition = new Vector3(52, -70 + 10 * MathF.Sin(Time.time * 6f), 0);
+            hand.transform.localPosition = new Vector3(HandHome.X, HandHome.Y + 10 * MathF.Sin(Time.time * 6f), 0);
     }
+
+    /// <summary>Where the hand rests: beside the badge, tapping at its right edge, clear of the price below.</summary>
+    public static readonly Vector2 HandHome = new(86, -10);
 
     public static DepartmentUpgradeBubble Build(Transform owner, Vector3 offset)
     {
@@ -132,7 +135,8 @@ public sealed class DepartmentUpgradeBubble : BubbleBase, IPointerClickHandler
         var b = rt.gameObject.AddComponent<DepartmentUpgradeBubble>();
         b.orderInWorldUI = 20;
         var price = RectTransform.Create("Price", rt);
-        price.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -92), new Vector2(150, 56));
+        // The ticket price sits below the badge with a gap, so the badge's circle never lies over it.
+        price.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -104), new Vector2(150, 56));
         var pi = price.gameObject.AddComponent<Image>();
         pi.sprite = UiArt.Panel(Palette.Ink.WithAlpha(0.75f), 26, shadow: false);
         pi.type = ImageType.Sliced;
@@ -140,7 +144,7 @@ public sealed class DepartmentUpgradeBubble : BubbleBase, IPointerClickHandler
         BubbleText.MakeImage(price, "Ticket", UiArt.TicketIcon, new Vector2(-38, 0), new Vector2(52, 40));
         b._value = BubbleText.MakeLabel(price, "Value", 32, Color.White, new Vector2(24, 0), new Vector2(70, 48));
         b._value.text = UpgradeDepartmentView.TicketCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var hand = BubbleText.MakeImage(rt, "ClickGuide", BubbleArt.Hand, new Vector2(52, -70), new Vector2(70, 88));
+        var hand = BubbleText.MakeImage(rt, "ClickGuide", BubbleArt.Hand, HandHome, new Vector2(70, 88));
         b._clickGuide = hand.gameObject;
         hand.gameObject.SetActive(false);
         rt.gameObject.SetActive(false);
