@@ -45,7 +45,7 @@ public static class FullDepartment
         var at = map.root!.GetComponentInChildren<PatientSpawner>(includeInactive: true)!.transform.position;
         var serving = new List<ItemBase>();
         foreach (var item in map.items)
-            if (item.serviceAb?.servicePad is not null && item.IsBuilt()) serving.Add(item);
+            if (item.serviceAb?.patientSpot is not null && item.IsBuilt()) serving.Add(item); // a place for the patient: it treats patients
         int handedIn = 0;
         for (int i = 0; i < patients; i++)
         {

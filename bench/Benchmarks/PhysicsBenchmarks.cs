@@ -6,8 +6,9 @@ using Engine.Physics;
 namespace Benchmarks;
 
 /// <summary>
-/// One physics phase (a fixed step, trigger and contact passes) with 200 transform-driven dynamic bodies
-/// walking circles through 50 static trigger pads and past 20 static walls, as characters do in a department.
+/// One physics phase (a fixed step, trigger and contact passes) with 100 or 190 transform-driven dynamic bodies
+/// walking circles through 50 static trigger pads and past 20 static walls, as characters do in a department:
+/// the two counts show how the phase grows with the walkers.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -26,6 +27,9 @@ public class PhysicsBenchmarks
     private Vector2[] _centres = null!;
     private float _t;
 
+    [Params(100, 190)]
+    public int Walkers { get; set; } = 100;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -35,9 +39,9 @@ public class PhysicsBenchmarks
 #pragma warning disable RS0030 // benchmark input only; its NextSingle draws keep the scattered layout of earlier runs
         var rng = new Random(7);
 #pragma warning restore RS0030
-        _walkers = new Transform[200];
-        _centres = new Vector2[200];
-        for (int i = 0; i < 200; i++)
+        _walkers = new Transform[Walkers];
+        _centres = new Vector2[Walkers];
+        for (int i = 0; i < Walkers; i++)
         {
             var go = new GameObject("walker" + i, null, _world);
             _centres[i] = new Vector2(rng.NextSingle() * 40f, rng.NextSingle() * 40f);

@@ -117,7 +117,7 @@ public static class Soak
         {
             _samples++;
             _present.Clear();
-            bool dirtySpot = AnyDirtySpot();
+            bool dirtySpot = AnyUnclaimedDirtySpot();
             bool shelfWaits = ShelfWaitsForDrugs();
             foreach (var c in map.characters)
             {
@@ -185,12 +185,12 @@ public static class Soak
             return where;
         }
 
-        private bool AnyDirtySpot()
+        private bool AnyUnclaimedDirtySpot()
         {
             foreach (var item in map.items)
                 if (item.cleanAb is { } clean)
                     foreach (var spot in clean.spots)
-                        if (spot.isDirty && spot.isActiveAndEnabled) return true;
+                        if (spot.isDirty && spot.isActiveAndEnabled && spot.cleaner is null) return true; // nobody on it yet
             return false;
         }
 
@@ -213,6 +213,7 @@ public static class Soak
             CleanerAI cleaner => dirtySpot && cleaner.state != CleanerStates.Clean,
             RepairmanAI repairman => shelfWaits && repairman.shelfTarget is null,
             ServingStaffAI server => !server.asleep && server.currentItem is null && server.targetItems.Any(i => i.serviceAb?.NeedsServer() == true),
+            ReceptionistAI receptionist => !receptionist.onDuty && ReceptionistAI.FindDesk() is { } desk && desk.IsBuilt() && desk.serviceAb?.server is null,
             _ => false,
         };
 

@@ -56,7 +56,7 @@ public sealed class LintTests : IDisposable
         { "tables/GameConstantsTable.jsonc", "\"PlayerAnimMinSpeed\": 0.5", "\"PlayerAnimMinSpeed\": 5.0", "below \"PlayerMoveSpeed\"" },
         { "tables/DoctorTable.jsonc", "\"servicesPerSleepCheck\": [8, 10, 12], \"sleepChanceByLevel\": [0.25, 0.15, 0.08], \"spareTextLists\": [], \"spareNumbersA\": [], \"spareNumbersB\": [], \"spareNumbersC\": []},\n  {\"id\": 2002", "\"servicesPerSleepCheck\": [8, 10], \"sleepChanceByLevel\": [0.25, 0.15, 0.08], \"spareTextLists\": [], \"spareNumbersA\": [], \"spareNumbersB\": [], \"spareNumbersC\": []},\n  {\"id\": 2002", "one entry per level (3), not 2" },
         { "tables/FacilityTable.jsonc", "\"capacity\": 9,", "\"capacity\": 2,", "at least 3" },
-        { "tables/FacilityTable.jsonc", "{\"id\": 100125,", "{\"id\": 100126,", "not a department item of the id plan" },
+        { "tables/FacilityTable.jsonc", "{\"id\": 100125,", "{\"id\": 100127,", "not a department item of the id plan" },
         { "tables/AdRewardTable.jsonc", "{\"id\": 100193,", "{\"id\": 100195,", "not an ad pad" },
         { "tables/LevelTable.jsonc", "\"patientIds\": [3008, 3009, 3010, 3011]", "\"patientIds\": [3009, 3011]", "not FractureHand" },
         { "tables/OutfitTable.jsonc", "{\"id\": 4004,", "{\"id\": -1,", "-1" },

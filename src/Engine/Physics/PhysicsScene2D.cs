@@ -45,6 +45,7 @@ public sealed class PhysicsScene2D : IFrameSystem
 
     // query state (the callbacks are cached delegates over these fields, so queries don't allocate)
     private readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate _triggerQuery;
+    private readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate _standingTriggerQuery;
     private readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate _pointQuery;
     private readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate _circleQuery;
     private readonly nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate _rayQuery;
@@ -74,6 +75,7 @@ public sealed class PhysicsScene2D : IFrameSystem
         _world = new AWorld(AVec.Zero); // gravity is applied per body, scaled
         _world.ContactManager.ContactFilter = ShouldCollide;
         _triggerQuery = TriggerQuery;
+        _standingTriggerQuery = StandingTriggerQuery;
         _pointQuery = PointQuery;
         _circleQuery = CircleQuery;
         _rayQuery = RayQuery;
@@ -341,53 +343,68 @@ public sealed class PhysicsScene2D : IFrameSystem
     {
         (_triggerPrev, _triggerPairs) = (_triggerPairs, _triggerPrev);
         _triggerPairs.Clear();
-        bool anyMoving = MovingBounds(out AABB moving);
-        var broadPhase = _world.ContactManager.BroadPhase;
+        // A moving trigger looks for every partner around it. A standing trigger's only partners are moving
+        // colliders, and each such pair is looked for through the broad phase from whichever side has fewer
+        // members: the standing triggers looking for movers around them, or the movers (those that are no
+        // triggers; moving triggers look for themselves) looking for standing triggers around them. Either way
+        // finds the same pairs; the work follows the smaller side wherever its members stand, and nothing far
+        // from them is visited.
+        int standing = 0, movers = 0;
+        for (int i = 0; i < _triggers.Count; i++)
+            if (!Moving(_triggers[i])) standing++;
+        for (int i = 0; i < _colliders.Count; i++)
+            if (!_colliders[i].isTrigger && Moving(_colliders[i])) movers++;
+        bool fromMovers = movers <= standing;
         for (int i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
             if (!t.isInWorld) continue;
-            bool standing = !Moving(t);
-            if (standing && !anyMoving) continue;
-            _qCollider = t;
-            for (int f = 0; f < t.fixtures.Count; f++)
+            bool moving = Moving(t);
+            if (!moving && (fromMovers || movers == 0)) continue;
+            QueryAround(t, _triggerQuery);
+        }
+        if (fromMovers && standing > 0)
+        {
+            for (int i = 0; i < _colliders.Count; i++)
             {
-                _qFixture = t.fixtures[f];
-                if (_qFixture.ProxyCount == 0) continue;
-                // The box the broad phase holds now: the fixture's own copy stays where a moved body was built.
-                broadPhase.GetFatAABB(_qFixture.Proxies[0].ProxyId, out AABB box);
-                // A standing trigger's only partners are moving colliders: none near, nothing to look for.
-                if (standing && !AABB.TestOverlap(ref box, ref moving)) continue;
-                _world.QueryAABB(_triggerQuery, ref box);
+                var c = _colliders[i];
+                if (c.isTrigger || !Moving(c) || !c.isInWorld) continue;
+                QueryAround(c, _standingTriggerQuery);
             }
         }
         _qCollider = null;
         _qFixture = null;
     }
 
-    /// <summary>The box round every moving collider as the broad phase holds it; false when nothing moves.</summary>
-    private bool MovingBounds(out AABB bounds)
+    /// <summary>Runs <paramref name="query"/> over the broad phase's box round each of <paramref name="c"/>'s fixtures.</summary>
+    private void QueryAround(Collider2D c, nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate query)
     {
-        bounds = default;
-        bool any = false;
         var broadPhase = _world.ContactManager.BroadPhase;
-        for (int i = 0; i < _colliders.Count; i++)
+        _qCollider = c;
+        for (int f = 0; f < c.fixtures.Count; f++)
         {
-            var c = _colliders[i];
-            if (!Moving(c)) continue;
-            for (int f = 0; f < c.fixtures.Count; f++)
-            {
-                var fixture = c.fixtures[f];
-                for (int p = 0; p < fixture.ProxyCount; p++)
-                {
-                    broadPhase.GetFatAABB(fixture.Proxies[p].ProxyId, out AABB fat);
-                    if (any) bounds.Combine(ref fat);
-                    else bounds = fat;
-                    any = true;
-                }
-            }
+            _qFixture = c.fixtures[f];
+            if (_qFixture.ProxyCount == 0) continue;
+            // The box the broad phase holds now: the fixture's own copy stays where a moved body was built.
+            broadPhase.GetFatAABB(_qFixture.Proxies[0].ProxyId, out AABB box);
+            _world.QueryAABB(query, ref box);
         }
-        return any;
+    }
+
+    /// <summary>A moving collider (<see cref="_qCollider"/>) meets a standing trigger: measured as the trigger would measure it.</summary>
+    private bool StandingTriggerQuery(Fixture other)
+    {
+        var mover = _qCollider!;
+        if (other.Tag is not Collider2D t || t == mover || !t.isTrigger || Moving(t) || !t.isInWorld) return true;
+        if (!Physics2D.LayersCollide(t.builtLayer, mover.builtLayer)) return true;
+        long key = Key(t, mover);
+        if (_triggerPairs.ContainsKey(key)) return true;
+        var mine = _qFixture!;
+        other.Body.GetTransform(out ATransform xa);
+        mine.Body.GetTransform(out ATransform xb);
+        if (Overlaps(other.Shape, ref xa, mine.Shape, ref xb))
+            _triggerPairs[key] = t.id < mover.id ? new Pair(t, mover) : new Pair(mover, t);
+        return true;
     }
 
     private bool TriggerQuery(Fixture other)

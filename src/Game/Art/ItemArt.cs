@@ -50,6 +50,7 @@ public static class ItemArt
         "DynamicWaitingSeat" => new(0.9f, 0.45f, 0.95f),
         "XRayMachineLie" => new(1.1f, 0.55f, 2.0f),
         "XRayMachineStand" => new(0.8f, 0.4f, 2.1f),
+        "Reception" => new(1.0f, 0.45f, 1.3f),
         _ => new(0.8f, 0.4f, 1.2f),
     };
 
@@ -83,6 +84,7 @@ public static class ItemArt
                 case "DynamicWaitingSeat": Sofa(c, accent); break;
                 case "XRayMachineLie": XrayLie(c, accent); break;
                 case "XRayMachineStand": XrayStand(c, accent); break;
+                case "Reception": ReceptionDesk(c, accent); break;
                 default: MapArt.Box(c, Vector2.Zero, f.halfW, f.halfD, f.height * 0.6f, White, WhiteL, WhiteR); break;
             }
             Pips(c, new Vector2(0, -f.halfD - 0.18f), level);
@@ -101,6 +103,25 @@ public static class ItemArt
             if (level >= 2) Monitor(c, top + new Vector2(0.25f, 0.12f), 0.32f, accent);
             if (level >= 3) Plant(c, top + new Vector2(-0.62f, 0.12f));
             if (level >= 4) c.Line(new Vector2(-f.halfW, 0.72f), new Vector2(0, 0.72f - f.halfD), 0.05f, Gold);
+        }
+
+        private void ReceptionDesk(in SpriteCanvas c, Color accent)
+        {
+            // A long wooden counter with a panel in the level's colour and a raised white ledge along its front.
+            const float h = 0.78f;
+            MapArt.Box(c, Vector2.Zero, f.halfW, f.halfD, h, Wood, WoodL, WoodR);
+            Panel(c, new Vector2(-f.halfW, 0), new Vector2(0, -f.halfD), 0.12f, 0.58f, accent);
+            var l0 = new Vector2(-f.halfW * 0.92f, h - f.halfD * 0.08f);
+            var l1 = new Vector2(0, h - f.halfD * 0.92f);
+            c.Quad(l0, l1, l1 + new Vector2(0, 0.16f), l0 + new Vector2(0, 0.16f), White);
+            c.Line(l0 + new Vector2(0, 0.16f), l1 + new Vector2(0, 0.16f), 0.04f, WhiteR);
+            var top = new Vector2(0, h);
+            // The desk's screen, facing the one who works behind it, and the bell for visitors.
+            Monitor(c, top + new Vector2(0.35f, 0.12f), 0.3f, accent);
+            c.Ellipse(top + new Vector2(-0.45f, -0.02f), 0.11f, 0.05f, MetalDark);
+            c.Ellipse(top + new Vector2(-0.45f, 0.04f), 0.08f, 0.07f, Gold);
+            if (level >= 2) Plant(c, top + new Vector2(0.85f, 0.05f));
+            if (level >= 3) c.Line(new Vector2(0, h - f.halfD), new Vector2(f.halfW, h), 0.05f, Gold);
         }
 
         private void Bed(in SpriteCanvas c, Color accent, bool binding)

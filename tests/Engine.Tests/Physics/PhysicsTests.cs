@@ -372,4 +372,38 @@ public sealed class PhysicsTests : IDisposable
         Assert.False(box.OverlapPoint(new Vector2(0, 0)));
         Assert.Equal(["enter:walker", "exit:walker"], log.events);
     }
+    [Theory]
+    [InlineData(0)] // more movers than standing triggers: the pads look for movers
+    [InlineData(6)] // more standing triggers: the movers look for pads
+    public void A_standing_trigger_hears_the_movers_on_it_and_none_of_those_far_away(int morePads)
+    {
+        var others = Enumerable.Range(0, morePads).Select(i => Pad("other" + i, new Vector2(-100 + 40 * i, 90), new Vector2(1, 1))).ToList();
+        var near = Walker("near", new Vector2(-3, 0), RigidbodyType2D.Kinematic);
+        var far = Walker("far", new Vector2(200, 150), RigidbodyType2D.Kinematic);
+        var farther = Walker("farther", new Vector2(-180, -220), RigidbodyType2D.Kinematic);
+        // A walker whose own circle is a trigger (as patients carry) meets the pad from its side.
+        var sensing = Walker("sensing", new Vector2(0, -4), RigidbodyType2D.Kinematic);
+        sensing.go.GetComponent<CircleCollider2D>()!.isTrigger = true;
+        var pad = Pad("pad", Vector2.Zero, new Vector2(1, 1));
+        _host.BeginPlay();
+        _host.Step();
+        Assert.Empty(pad.log.events);
+
+        near.go.transform.position = Vector3.Zero;
+        far.go.transform.position = new Vector3(210, 150, 0); // the movers spread over a wide field
+        _host.Step();
+        Assert.Equal(["enter:near"], pad.log.events.Where(e => !e.StartsWith("stay:", StringComparison.Ordinal)));
+        sensing.go.transform.position = new Vector3(0.3f, 0, 0);
+        _host.Step();
+        Assert.Equal(["enter:near", "enter:sensing"], pad.log.events.Where(e => !e.StartsWith("stay:", StringComparison.Ordinal)));
+        Assert.Contains("enter:pad", sensing.log.events);
+        Assert.Empty(far.log.events);
+        Assert.Empty(farther.log.events);
+
+        near.go.transform.position = new Vector3(4, 0, 0);
+        sensing.go.transform.position = new Vector3(0, 4, 0);
+        _host.Step();
+        Assert.Equal(["enter:near", "enter:sensing", "exit:sensing", "exit:near"], pad.log.events.Where(e => !e.StartsWith("stay:", StringComparison.Ordinal)));
+        Assert.All(others, o => Assert.Empty(o.log.events));
+    }
 }

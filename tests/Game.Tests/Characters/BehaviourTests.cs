@@ -414,26 +414,54 @@ public sealed class BehaviourTests
         }
     }
 
-    [Fact]
-    public void A_receptionist_goes_on_duty_at_the_built_desk_it_stands_at_and_idles_now_and_then()
+    [Theory]
+    [InlineData(1001)]
+    [InlineData(1002)]
+    public void A_hired_receptionist_goes_on_duty_at_the_reception_desk_once_it_is_built_and_idles_now_and_then(int mapId)
     {
-        using var g = Boot();
-        var map = GameEntry.mapManager.currentMap!;
-        var desk = map.items.First(i => i.serviceAb is { servicePad: not null });
-        var at = desk.serviceAb.GetServicePosition();
-        var c = Spawn(g, CharacterType.Receptionist, 2601, at);
+        using var g = new GameHarness();
+        var map = g.EnterDepartment(mapId);
+        var desk = Assert.Single(map.items.OfType<Reception>());
+        Assert.False(desk.IsBuilt());
+        var post = map.items.OfType<Recruitment>().Single(r => r.characterType == CharacterType.Receptionist);
+        post.SpawnStaff(CharacterType.Receptionist, post.characterId);
+        g.StepUntil(() => post.staff is not null, 60, "the receptionist hired");
+        var c = post.staff!;
         var ai = (ReceptionistAI)c.ai!;
-        desk.GetData().level = 0;
-        g.Step(2);
-        Assert.False(ai.onDuty); // not built yet
+        g.Step(30);
+        Assert.False(ai.onDuty); // the desk is not built yet
+        Assert.DoesNotContain(map.items, i => i.serviceAb?.server == c); // nor does the receptionist take another item
         desk.GetData().level = 1;
         g.Step(2);
         Assert.True(ai.onDuty);
         Assert.Same(c, desk.serviceAb.server);
-        float first = ai.nextIdleAt;
-        Assert.Equal(10f, first);
-        ai.Tick(10.1f, 10.1f);
-        Assert.InRange(ai.nextIdleAt, 20.1f, 30.1f);
+        g.StepUntil(() => desk.serviceAb.serverArrived, 900, "the receptionist at the desk");
+        Assert.True(System.Numerics.Vector3.Distance(c.transform.position, desk.serviceAb.GetServicePosition()) < 0.2f, "it works from its place at the desk");
+        Assert.Equal(10f, ai.nextIdleAt);
+        ai.Tick(ai.nextIdleAt - ai.elapsed + 0.1f, 0.1f);
+        Assert.InRange(ai.nextIdleAt - ai.elapsed, 10f, 20f);
+    }
+
+    [Theory]
+    [InlineData(1001)]
+    [InlineData(1002)]
+    public void A_ghost_in_a_department_wanders_between_its_wander_points(int mapId)
+    {
+        using var g = new GameHarness();
+        var map = g.EnterDepartment(mapId);
+        var points = map.root!.GetComponentsInChildren<Gameplay.Misc.GhostWanderPoint>();
+        Assert.True(points.Count >= 2, $"department {mapId} has {points.Count} wander points");
+        var ghost = Spawn(g, CharacterType.Ghost, 0, points[0].transform.position + new Vector3(0.5f, 0, 0));
+        var ai = (GhostAI)ghost.ai!;
+        ai.roll = () => 0.99f; // every roll wanders
+        ai.wanderDuration = 1000f;
+        var visited = new HashSet<Gameplay.Misc.GhostWanderPoint>();
+        g.StepUntil(() =>
+        {
+            if (ai.wanderPoint is { } p && System.Numerics.Vector3.Distance(ghost.transform.position, p.transform.position) < 0.2f) visited.Add(p);
+            return visited.Count >= 2;
+        }, 60 * 120, "the ghost reached two wander points");
+        Assert.Equal(GhostAI.GhostState.Wander, ai.state);
     }
 
     [Fact]

@@ -84,7 +84,7 @@ public sealed class MapManagerTests
         var root = Maps.currentMap!.root!;
         var places = root.GetComponentsInChildren<MapPlacement>(includeInactive: true);
         var items = places.Where(p => p.layer == "items").Select(p => p.instanceId).ToList();
-        Assert.Equal(29, items.Count);
+        Assert.Equal(30, items.Count);
         Assert.Contains(100101, items);
         Assert.Contains(100194, items);
         Assert.Single(places, p => p.type == "PatientSpawner");

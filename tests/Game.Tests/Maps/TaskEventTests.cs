@@ -227,20 +227,23 @@ public sealed class TaskChainTests
     public void A_claim_pays_each_currency_once_and_moves_on_also_while_an_event_is_offered()
     {
         using var f = new TaskFixture();
-        f.SetTask(1001018, progress: 40); // 1000 money, 20 diamonds, 2 tickets
+        f.SetTask(1001018, progress: 40); // money, diamonds and tickets
         int money = f.Money, diamonds = f.Diamonds, tickets = f.Tickets;
+        var row = GameEntry.GetConfigTables().TaskTable.Get(1001018);
+        Assert.Equal([1001, 1002, 1003], row.rewardIds);
+        int paid = row.rewardCounts[0];
         f.Offer();
         Assert.True(f.Tasks.isEventOffered);
         int gap = f.Tasks.tasksUntilEvent;
         f.Tasks.ClaimTaskReward();
-        Assert.Equal((money + 1000, diamonds + 20, tickets + 2), (f.Money, f.Diamonds, f.Tickets));
+        Assert.Equal((money + paid, diamonds + row.rewardCounts[1], tickets + row.rewardCounts[2]), (f.Money, f.Diamonds, f.Tickets));
         Assert.Equal(1001019, f.Task.index);
         Assert.Equal(gap - 1, f.Tasks.tasksUntilEvent);
         f.Tasks.ClaimTaskReward(); // the chain has ended: nothing more to pay
-        Assert.Equal(money + 1000, f.Money);
+        Assert.Equal(money + paid, f.Money);
         var gains = f.Events(TaskEventController.CurrencyGainEvent);
         Assert.Equal(2, gains.Count); // money and tickets
-        Assert.Contains(gains, l => l.Contains("\"amount\":1000", StringComparison.Ordinal));
+        Assert.Contains(gains, l => l.Contains($"\"amount\":{paid}", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Gameplay;
+using Gameplay.Maps;
 using Gameplay.UI;
 using Xunit.Abstractions;
 
@@ -10,7 +11,7 @@ namespace Game.Tests.Playthrough;
 public sealed class DepartmentMilestones
 {
     public readonly int mapId;
-    public double? firstCure, level2, level3, firstHire, allBuilt, level10;
+    public double? firstCure, level2, level3, firstHire, allBuilt, level10, firstEventOffer;
     public double played;
     public int cures, tasks, moneyAtEntry, ticketsAtEntry;
 
@@ -21,7 +22,7 @@ public sealed class DepartmentMilestones
     public override string ToString() =>
         $"department {mapId} (entered with {moneyAtEntry} money, {ticketsAtEntry} tickets; played {Minutes(played)} min): "
         + $"first cure {Minutes(firstCure)}, level 2 {Minutes(level2)}, level 3 {Minutes(level3)}, first hire {Minutes(firstHire)}, "
-        + $"everything built {Minutes(allBuilt)}, level 10 {Minutes(level10)}; {cures} cures, {tasks} tasks claimed";
+        + $"everything built {Minutes(allBuilt)}, level 10 {Minutes(level10)}, first event offer {Minutes(firstEventOffer)}; {cures} cures, {tasks} tasks claimed";
 }
 
 /// <summary>
@@ -75,8 +76,10 @@ public sealed class EconomyRun : IDisposable
             if (m.level10 is null && map.mapData.internalLevel >= 10) m.level10 = Now();
             if (m.firstHire is null && map.mapData.npcCount > 0) m.firstHire = Now();
             if (m.allBuilt is null && ScriptedPlayer.AllBuilt()) m.allBuilt = Now();
+            if (m.firstEventOffer is null && map.taskEventController is { isEventOffered: true }) m.firstEventOffer = Now(); // its patient card unlocks
         };
-        while (Now() < maxMinutes && !(m.allBuilt is not null && m.level10 is not null) && stop?.Invoke() != true)
+        stop ??= () => m.allBuilt is not null && m.level10 is not null;
+        while (Now() < maxMinutes && !stop())
             player.Play(600);
         m.played = Now();
         m.cures = player.cures;
@@ -88,19 +91,31 @@ public sealed class EconomyRun : IDisposable
     /// <summary>The whole run: the clinic, the hall's door, the bone centre.</summary>
     public void Play(double clinicMinutes, double boneCentreMinutes)
     {
-        clinicPlayer = PlayDepartment(1001, clinic, ClinicOrder, clinicMinutes);
-        if (!OpenSecondDoor()) return;
+        clinicPlayer = PlayDepartment(1001, clinic, ClinicOrder, clinicMinutes, () => clinic.allBuilt is not null && CanOpenSecondDoor());
+        if (!CanOpenSecondDoor() || !OpenSecondDoor()) return;
         doorOpen = TotalMinutes;
         EnterBoneCentre();
         boneCentrePlayer = PlayDepartment(1002, boneCentre, BoneCentreOrder, boneCentreMinutes);
+    }
+
+    /// <summary>The first department's last level is reached and the tickets pay every level of the second building up to its door.</summary>
+    public static bool CanOpenSecondDoor()
+    {
+        var save = GameEntry.saveManager;
+        int outside = save.GetMapData(1002)?.outsideLevel ?? 1;
+        return save.GetMapData(1001)?.internalLevel >= 10 && Tickets >= (HallRoom.OpenLevel - outside) * UpgradeDepartmentView.TicketCost;
     }
 
     /// <summary>Back to the hall by its button; the second building bought level by level with tickets through its bubble.</summary>
     public bool OpenSecondDoor()
     {
         var panel = GameEntry.uiManager.GetView<MainScreenView>()!.GetDepartmentPanel()!;
+        for (int i = 0; i < 20 && ScriptedPlayer.Map.taskEventController is { isEventOffered: true } or { isEventRunning: true }; i++)
+            clinicPlayer!.Wait(30); // the offer is declined first
+        for (int i = 0; i < 600 && (ScriptedPlayer.Map.pauseCount > 0 || GameEntry.uiManager.IsOpen(GuideMaskView.ViewId)); i++)
+            clinicPlayer!.Wait(1);
         g.TapOn(panel._hallBtn!);
-        g.StepUntil(() => GameEntry.mapManager.currentHall is { root: not null }, 900, "the hall");
+        g.StepUntil(() => GameEntry.mapManager.currentHall is { root: not null }, 1800, "the hall");
         g.Step(60);
         var room = GameEntry.mapManager.currentHall!.GetHallRoom(1002)!;
         for (int tries = 0; tries < 8 && !room.IsOpen; tries++)
@@ -177,6 +192,9 @@ public sealed class EconomyPlaythroughTests(ITestOutputHelper output)
         Assert.Equal([1001001, 1001002], player.claimed.Take(2));
     }
 
+    private static double Minutes(string variable, double otherwise) =>
+        double.TryParse(Environment.GetEnvironmentVariable(variable), NumberStyles.Float, CultureInfo.InvariantCulture, out double m) ? m : otherwise;
+
     /// <summary>
     /// The whole way: the clinic until everything is built, the second building's door, the bone centre. It plays some
     /// three game hours, so it runs only when HOSPITAL_FULL_PLAYTHROUGH is set (run it by name); it prints its milestones.
@@ -190,10 +208,16 @@ public sealed class EconomyPlaythroughTests(ITestOutputHelper output)
             return;
         }
         using var run = new EconomyRun();
-        run.Play(clinicMinutes: 120, boneCentreMinutes: 90);
+        try
+        {
+            run.Play(clinicMinutes: Minutes("HOSPITAL_CLINIC_MINUTES", 120), boneCentreMinutes: Minutes("HOSPITAL_BONE_CENTRE_MINUTES", 90));
+        }
+        finally
+        {
+            Console.WriteLine(run.Report());
+        }
         string report = run.Report();
         output.WriteLine(report);
-        Console.WriteLine(report);
         Assert.True(run.clinic.allBuilt <= 75, report);
         Assert.True(run.doorOpen <= 120, report);
         Assert.True(run.boneCentre.allBuilt <= 75, report);

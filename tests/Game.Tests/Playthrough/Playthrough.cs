@@ -47,6 +47,8 @@ public sealed class ScriptedPlayer
     /// <summary>Task ids whose reward was taken, in order.</summary>
     public readonly List<int> claimed = new();
     public int eventsDeclined;
+    /// <summary>The first tap on the take-reward button that claimed nothing, and what lay under it.</summary>
+    public string? missedClaim;
     /// <summary>Called after every frame (the milestone clock).</summary>
     public Action? onFrame;
     private Vector3 _spot;
@@ -146,6 +148,12 @@ public sealed class ScriptedPlayer
             }
             else g.TapOn(mask);
         }
+        // An advertisement offer (a pad walked onto): this player passes on it.
+        if (ui.GetView<AdvertisingView>() is { } ad && ad.IsAlive && ad.gameObject.activeSelf)
+        {
+            ad.CloseOffer();
+            Count("ad passed");
+        }
         if (ui.GetView<LevelUpView>() is { _takeBtn: { } take } levelUp && levelUp.gameObject.activeSelf && take.gameObject.activeInHierarchy) g.TapOn(take);
         // A reached task: take its reward from the task note.
         if (!ui.IsOpen(GuideMaskView.ViewId) && note is { _takeAwardBtn: { } claim } && claim.gameObject.activeInHierarchy
@@ -155,6 +163,12 @@ public sealed class ScriptedPlayer
             int task = Map.taskEventController?.taskConfig?.id ?? 0;
             g.TapOn(claim);
             if (Map.taskEventController?.taskConfig?.id != task) claimed.Add(task);
+            else if (missedClaim is null)
+            {
+                var hits = new List<Engine.UI.RaycastResult>();
+                Engine.UI.EventSystem.current?.RaycastAll(g.ScreenCenter(Engine.UI.RectTransform.On(claim.gameObject)), hits);
+                missedClaim = $"task {task} progress {Map.taskEventController?.GetTaskProgress()}: under the tap {string.Join(" > ", hits.Take(3).Select(h => h.gameObject?.name))}";
+            }
             Count("task");
         }
         // An event offer holds the task chain: this player declines it from the note.
@@ -163,13 +177,19 @@ public sealed class ScriptedPlayer
             && reject.gameObject.activeInHierarchy && eventNote._infoBar is { } infoBar && infoBar.sizeDelta.X >= eventNote.expandedSize.X * 0.9f)
         {
             g.TapOn(reject);
-            if (!Map.taskEventController.isEventOffered) eventsDeclined++;
+            eventsDeclined++;
             Count("decline");
         }
         // Any other dialog that holds the map (a level-up, an event offer) is closed as a player would.
         if (Map.pauseCount > 0)
             foreach (var (id, view) in ui.views.ToList())
                 if (id != GuideMaskView.ViewId && view.IsAlive && view.gameObject.activeSelf && view.HoldsPause) ui.CloseView(id, false);
+    }
+
+    /// <summary>Frames with nothing done but the taps on dialogs and guides (a person looking, before the next step).</summary>
+    public void Wait(int frames)
+    {
+        for (int i = 0; i < frames; i++) Frame();
     }
 
     public void Play(int frames)
@@ -204,6 +224,14 @@ public sealed class ScriptedPlayer
             collected += Math.Max(0, GameEntry.saveManager.GetCurrency(1001) - before);
             return true;
         }
+        // A broken item (it would catch fire and burn down): stand at its repair pad until it works again.
+        foreach (var item in Map.items)
+        {
+            if (!item.IsBuilt() || item.repairAb is not { } repair || !repair.IsBroken() || repair.repairPad is not { } pad || !pad.gameObject.activeInHierarchy) continue;
+            Count("repair");
+            StandAt(pad.transform.position, 600, () => !repair.IsBroken());
+            return true;
+        }
         // A bed's needs: fetch them from the storages, then hand them over.
         var bed = Built<PatientBed>(b => b.inNeedsPhase && b.needs.Count > 0 && b.flyTimer <= 0 && b.needs.All(CanFetch));
         if (bed is not null)
@@ -230,6 +258,7 @@ public sealed class ScriptedPlayer
             _buildTries[id] = _buildTries.GetValueOrDefault(id) + 1;
             Count("build");
             StandAt(pad.transform.position, 300, () => item.IsBuilt());
+            if (item.IsBuilt()) _buildTries.Remove(id); // built (one that burns down later may be built again)
             return true;
         }
         if (upgrade && Upgrade()) return true;
@@ -306,6 +335,11 @@ public sealed class ScriptedPlayer
         };
         foreach (var pair in pairs)
             if (pair.Count >= 2 && Map.GetItemByInstanceId(pair[0]) is { } item && item.GetLevel() < pair[1]) need.Add(pair[0]);
+        // and the items whose level an unbuilt item waits for
+        foreach (var unbuilt in Buildable())
+            if (!unbuilt.IsBuilt() && unbuilt.GetConfig().requiredItemLevel is [[int id, int gateLevel], ..]
+                && Map.GetItemByInstanceId(id) is { } gate && gate.IsBuilt() && gate.GetLevel() < gateLevel)
+                need.Add(id);
         return need;
     }
 
@@ -354,6 +388,7 @@ public sealed class ScriptedPlayer
             if (!item.IsBuilt()) sb.Append($"unbuilt {id} pad {item.upgradeAb.buildPad?.gameObject.activeInHierarchy} tries {_buildTries.GetValueOrDefault(id)}; ");
         }
         foreach (var pile in Map.earnInteractions) sb.Append($"pile {pile.earnItemEnum} {pile.GetMoneyAmount()} at {pile.transform.position} active {pile.gameObject.activeSelf}; ");
+        if (missedClaim is not null) sb.Append($"missed claim: {missedClaim}\n");
         sb.Append($"internal {Map.mapData.internalLevel} frame {g.World.Time.frameCount} acts {string.Join(",", acts.Select(kv => kv.Key + "=" + kv.Value))}\n");
         foreach (var c in Map.characters)
             if (c.ai is PatientAI ai) sb.Append($"patient {c.instanceID} at {c.transform.position} item {ai.currentItem} queue {ai.queue is not null} nav {c.navigation?.isNavigating}\n");

@@ -4,16 +4,13 @@ using Gameplay.Items;
 namespace Gameplay.Characters;
 
 /// <summary>
-/// A hired receptionist: takes the server role at the desk once it is built and serves from where it stands,
-/// playing one of two idle animations now and then (the first 10 s after going on duty, then every 10 to
-/// 20 s). The desk is the map's first active reception; a department without one has its receptionist take
-/// the built serving item it stands at (its post spawns it at that item's service place).
+/// A hired receptionist: takes the server role at the reception desk once it is built and works from the desk's
+/// place behind the counter, playing one of two idle animations now and then (the first 10 s after going on
+/// duty, then every 10 to 20 s). The desk is the department's first active reception desk, found by its kind;
+/// without a built one the receptionist stays off duty.
 /// </summary>
 public class ReceptionistAI : CharacterAI
 {
-    public const string ReceptionKind = "Reception";
-    public const float NearDeskDistance = 1.5f;
-
     public readonly ReceptionistConfig config;
     public bool onDuty;
     public float elapsed;
@@ -46,7 +43,7 @@ public class ReceptionistAI : CharacterAI
         if (c is null) return;
         if (!onDuty)
         {
-            var d = FindDesk(c);
+            var d = FindDesk();
             if (d is not null && d.IsBuilt() && d.serviceAb is { } s && s.ClaimServer(c, _offDuty))
             {
                 onDuty = true;
@@ -64,24 +61,13 @@ public class ReceptionistAI : CharacterAI
         }
     }
 
-    /// <summary>The first active reception of the map, else the built serving item whose service place is nearest (within reach).</summary>
-    public static ItemBase? FindDesk(Character c)
+    /// <summary>The first active reception desk of the department (built or not); null without one.</summary>
+    public static Reception? FindDesk()
     {
-        var map = GameEntry.mapManager?.currentMap;
-        if (map is null) return null;
-        var items = map.items;
+        var items = GameEntry.mapManager?.currentMap?.items;
+        if (items is null) return null;
         for (int i = 0; i < items.Count; i++)
-            if (items[i].GetType().Name == ReceptionKind && items[i].isActiveAndEnabled) return items[i];
-        ItemBase? best = null;
-        float bestD = NearDeskDistance * NearDeskDistance;
-        var at = c.transform.position;
-        for (int i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            if (item.serviceAb is not { servicePad: not null } s || !item.IsBuilt()) continue;
-            float d = System.Numerics.Vector3.DistanceSquared(s.GetServicePosition(), at);
-            if (d <= bestD) { bestD = d; best = item; }
-        }
-        return best;
+            if (items[i] is Reception desk && desk.isActiveAndEnabled) return desk;
+        return null;
     }
 }

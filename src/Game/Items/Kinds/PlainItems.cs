@@ -6,9 +6,6 @@ public class PlasterCounterLie : ItemBase;
 /// <summary>The standing plaster counter: a plain item.</summary>
 public class PlasterCounterStand : ItemBase;
 
-/// <summary>A reception desk: a plain item.</summary>
-public class Reception : ItemBase;
-
 /// <summary>A selling machine: a plain item.</summary>
 public class SellingMachine : ItemBase;
 
