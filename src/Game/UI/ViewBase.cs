@@ -118,24 +118,38 @@ public abstract class ViewBase : Behaviour
     /// <summary>Once, right after the view is made (or registered from the scene).</summary>
     public virtual void OnInit() { }
 
-    /// <summary>Each time the view is opened. Subclasses call the base first.</summary>
-    public virtual void OnShow()
+    /// <summary>
+    /// Each time the view is opened (by <see cref="UIManager"/>): the base's part, the hall pause, then the view's
+    /// own <see cref="Showing"/>. Not overridable, so no view can leave the base's part out.
+    /// </summary>
+    public void OnShow()
     {
-        if (_hallPause is not null || !PausesHall) return;
-        var hall = UIManager.CurrentHall?.Invoke();
-        if (hall is null) return;
-        hall.Pause();
-        _hallPause = hall;
+        if (_hallPause is null && PausesHall && UIManager.CurrentHall?.Invoke() is { } hall)
+        {
+            hall.Pause();
+            _hallPause = hall;
+        }
+        Showing();
     }
 
-    /// <summary>Each time the view is hidden. Subclasses call the base first.</summary>
-    public virtual void OnHide()
+    /// <summary>
+    /// Each time the view is hidden: the base's part, releasing the hall pause its show took, then the view's own
+    /// <see cref="Hiding"/>. Not overridable, as <see cref="OnShow"/>.
+    /// </summary>
+    public void OnHide()
     {
         var hall = _hallPause;
         _hallPause = null;
         // A hall that was replaced in the meantime took its counter with it.
         if (hall is not null && ReferenceEquals(hall, UIManager.CurrentHall?.Invoke())) hall.Resume();
+        Hiding();
     }
+
+    /// <summary>The view's own work each time it is opened, after the base's part; nothing unless overridden.</summary>
+    protected virtual void Showing() { }
+
+    /// <summary>The view's own work each time it is hidden, after the base's part; nothing unless overridden.</summary>
+    protected virtual void Hiding() { }
 
     /// <summary>The root rectangle of the view.</summary>
     public RectTransform rectTransform => RectTransform.On(gameObject);

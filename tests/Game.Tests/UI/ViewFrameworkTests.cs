@@ -17,8 +17,8 @@ internal sealed class ProbeView : ViewBase
     public static new int ViewId => 1004;
     public static readonly List<string> Log = new();
     public override void OnInit() => Log.Add("init");
-    public override void OnShow() { base.OnShow(); Log.Add("show:" + gameObject.activeSelf); }
-    public override void OnHide() { base.OnHide(); Log.Add("hide"); }
+    protected override void Showing() { Log.Add("show:" + gameObject.activeSelf); }
+    protected override void Hiding() { Log.Add("hide"); }
 
     public static GameObject Build(Transform? parent)
     {
