@@ -223,6 +223,17 @@ public class ViewFrameworkTests : IDisposable
     }
 
     [Fact]
+    public void The_map_loading_view_covers_a_transition_without_pausing_the_hall()
+    {
+        int? hallPausesWhenShown = null;
+        _ui.OpenView<MapLoadingView>(MapLoadingView.ViewId, v => hallPausesWhenShown = v is null ? null : _hall.Count);
+        _host.Step(2);
+        Assert.Equal(0, hallPausesWhenShown);
+        _ui.CloseView(MapLoadingView.ViewId, false);
+        Assert.Equal(0, _hall.Count);
+    }
+
+    [Fact]
     public void Opening_a_shown_view_runs_its_show_step_again_without_a_second_pause()
     {
         _ui.OpenView<ProbeView>(ProbeView.ViewId, null);
