@@ -115,6 +115,8 @@ public sealed class OverlayTests
         g.HoldKey(Key.Right, 40); // round the plant above the start
         g.HoldKey(Key.Up, 60 * 6);
         g.Step(120);
+        // A pad that opened on the way shows itself: the camera comes back to the player after the shot.
+        g.StepUntil(() => !GameEntry.cameraManager.focusing && !GameEntry.cameraManager.brain.IsBlending, 900, "the camera back on the player");
         var player = GameEntry.characterManager.player!;
         Assert.True(player.transform.position.Y > 6, $"the player walked up to the top row ({player.transform.position})");
 
