@@ -243,18 +243,16 @@ public sealed class GuideMaskView : ViewBase, IPointerClickHandler
         if (_maskImage is not null) _maskImage.enabled = false;
     }
 
-    public override void OnShow()
+    protected override void Showing()
     {
-        base.OnShow();
         // The developer panel would lie over the hole and over the taps the hint waits for.
         GameEntry.uiManager?.GetView<MainScreenView>()?.HideGmPanel();
         if (_mapPause is null && UIManager.CurrentMap?.Invoke() is { } map) { map.Pause(); _mapPause = map; }
         if (_extraHallPause is null && UIManager.CurrentHall?.Invoke() is { } hall) { hall.Pause(); _extraHallPause = hall; }
     }
 
-    public override void OnHide()
+    protected override void Hiding()
     {
-        base.OnHide();
         var map = _mapPause; _mapPause = null;
         if (map is not null && ReferenceEquals(map, UIManager.CurrentMap?.Invoke())) map.Resume();
         var hall = _extraHallPause; _extraHallPause = null;
