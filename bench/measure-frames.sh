@@ -1,22 +1,25 @@
 #!/usr/bin/env bash
-# Frame times of the real game in a window on a software rasteriser (Mesa llvmpipe under Xvfb, 8 threads):
-# the first department, uncapped (no vertical sync, no frame cap), at the two window sizes the game is checked
-# at, with multisampling on and off (off is the game's default: shapes get soft edges of their own either way).
-# Prints the game's own frame statistics (median, 90th, 99th percentile).
-# Usage: bench/measure-frames.sh [frames]   (build Release first: dotnet build Hospital.slnx -c Release)
+# Frame times of the real game in a window on a software rasteriser (Mesa llvmpipe under Xvfb, 8 threads), through
+# the benchmarks' `window` mode: the full departments (1001 and 1002, every item built, 40 patients, 12 staff), the
+# first department of a fresh save and the hall, each at the two window sizes the game is checked at, uncapped and
+# capped at 60. Each line gives FPS, p50/p90/p99/max, CPU per frame of the game thread and of the rasteriser's
+# threads, and the corners, draws and bakes a frame sent. The machine's load is printed beside each run: on a
+# shared machine the wall times move with it, CPU per frame and the counts much less.
+# Usage: bench/measure-frames.sh [frames] [scene...]   (scenes: 1001 1002 first hall; build Release first:
+#        dotnet build Hospital.slnx -c Release)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 frames="${1:-900}"
-game=src/Game/bin/Release/net10.0/Hospital.dll
+shift || true
+scenes=("$@")
+[ ${#scenes[@]} -eq 0 ] && scenes=(1001 1002 first hall)
+bench=bench/Benchmarks/bin/Release/net10.0/Benchmarks.dll
 export LP_NUM_THREADS=8 LIBGL_ALWAYS_SOFTWARE=1
-for size in 480x1040 1200x700; do
-  for msaa in true false; do
-    data=$(mktemp -d)
-    echo "{\"multisampling\": $msaa}" > "$data/settings.json"
-    line=$(xvfb-run -a -s "-screen 0 1920x1200x24" dotnet "$game" --frames "$frames" --frame-stats --size "$size" --data-dir "$data" 2>&1 \
-      | grep -E "Frame stats|Window " | sed -E 's/^[0-9-]+ [0-9:.]+ \[info\] //' | tr '\n' ' ')
-    [ "$msaa" = false ] && label=" (default)" || label=""
-    echo "$size multisampling=$msaa$label: $line"
-    rm -rf "$data"
+for scene in "${scenes[@]}"; do
+  for size in 480x1040 1200x700; do
+    echo "== $scene at $size, load before: $(cut -d' ' -f1-3 /proc/loadavg)"
+    xvfb-run -a -s "-screen 0 1920x1200x24" dotnet "$bench" window --map "$scene" --size "$size" --frames "$frames" 2>&1 \
+      | grep -E "^// (uncapped|capped|the |department)"
+    echo "   load after: $(cut -d' ' -f1-3 /proc/loadavg)"
   done
 done

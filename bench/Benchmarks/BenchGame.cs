@@ -1,6 +1,7 @@
 using Engine.Host;
 using Gameplay;
 using Gameplay.Maps;
+using Harness;
 
 namespace Benchmarks;
 
@@ -15,13 +16,10 @@ public static class BenchGame
     /// </summary>
     public static EngineHost Boot(out string dataDir, Func<bool>? ready = null, Func<EngineHost>? makeHost = null)
     {
-        dataDir = Directory.CreateTempSubdirectory("hospital-bench-").FullName;
-        Gameplay.Services.Analytics.Directory = dataDir;
-        GameBoot.Prepare(dataDir);
-        GameEntry.Http = new Engine.Net.HttpTextClient(Engine.Settings.AppPaths.ContentDir);
+        dataDir = HeadlessGame.PrepareDataFolder(null, "hospital-bench-");
         var host = makeHost?.Invoke() ?? EngineHost.CreateHeadless(seed: 1);
         host.MakeCurrent();
-        GameBoot.BuildScene(host.World, () => host.Platform.Renderer, host.Input);
+        HeadlessGame.BuildScene(host);
         ready ??= () => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null && GameEntry.uiManager.IsOpen(1008);
         for (int i = 0; i < 900 && !ready(); i++) host.RunFrame();
         if (!ready()) throw new InvalidOperationException("The game did not reach its main screen.");

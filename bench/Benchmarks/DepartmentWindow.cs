@@ -12,10 +12,13 @@ using Gameplay.Maps;
 namespace Benchmarks;
 
 /// <summary>
-/// The full department (every item built, 40 patients, 12 staff) drawn in a real window: frame times at the
-/// capped 60 frames a second and uncapped, then screenshots of the stations at work.
+/// A scene of the game drawn in a real window: frame times uncapped and at the capped 60 frames a second, CPU per
+/// frame of the game thread and of the rasteriser's threads, and what a frame sent to the graphics layer (corners,
+/// draws, bakes); then, for a full department, screenshots of the stations at work.
 /// <code>xvfb-run -a -s "-screen 0 1280x1200x24" dotnet run -c Release --project bench/Benchmarks -- window --map 1001 --shots /tmp/shots</code>
-/// Options: --map ID (1001 or 1002), --size WxH, --frames N (each measured run), --shots DIR (no shots without it).
+/// Options: --map 1001 or 1002 (the full department: every item built at its top level, 40 patients, 12 staff),
+/// --map first (the first department of a fresh save, as a new player sees it), --map hall (the hall with both
+/// buildings open, after half a minute); --size WxH, --frames N (each measured run), --shots DIR (no shots without it).
 /// </summary>
 public static class DepartmentWindow
 {
@@ -28,14 +31,15 @@ public static class DepartmentWindow
 
     public static int Run(string[] args)
     {
-        int mapId = 1001, width = 480, height = 1040, frames = 1200;
+        string scene = "1001";
+        int width = 480, height = 1040, frames = 1200;
         string? shots = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
             switch (args[i])
             {
-                case "--map": mapId = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--map": scene = Next(); break;
                 case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--shots": shots = Next(); break;
                 case "--size":
@@ -58,6 +62,12 @@ public static class DepartmentWindow
         });
         try
         {
+            if (scene is "first" or "hall")
+            {
+                MeasureScene(host, window!, clock, scene, frames, shots);
+                return 0;
+            }
+            int mapId = int.Parse(scene, CultureInfo.InvariantCulture);
             var map = FullDepartment.Build(host, mapId);
             FullDepartment.Populate(host, map, 40, 12);
             for (int i = 0; i < 60 * 30; i++) FullDepartment.RunFrame(host, map); // settle into the flow
@@ -81,28 +91,64 @@ public static class DepartmentWindow
         }
     }
 
-    private static string Measure(EngineHost host, MapController map, int frames)
+    /// <summary>The first department of a fresh save, or the hall: measured as they run, nobody playing.</summary>
+    private static void MeasureScene(EngineHost host, RaylibPlatform window, SwitchClock clock, string scene, int frames, string? shots)
+    {
+        if (scene == "hall")
+        {
+            GameEntry.saveManager.SetOutsideLevel(1002, 5); // both buildings open, both desks staffed
+            GameEntry.mapManager.LoadHall(MapManager.HallId, null);
+            for (int i = 0; i < 600 && GameEntry.mapManager.currentHall is null; i++) host.RunFrame();
+            if (GameEntry.mapManager.currentHall is null) throw new InvalidOperationException("The hall did not load.");
+        }
+        for (int i = 0; i < 60 * 30; i++) host.RunFrame();
+        clock.Inner = new StopwatchClock();
+        string what = scene == "hall" ? "the hall" : $"the first department ({BenchGame.CurrentMap().mapId}, fresh save)";
+        Console.WriteLine($"// {what} in a {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} window");
+        window.Uncapped = true;
+        Console.WriteLine("// uncapped: " + Measure(host, null, frames));
+        window.Uncapped = false;
+        Console.WriteLine("// capped at 60: " + Measure(host, null, frames));
+        if (shots is null) return;
+        Directory.CreateDirectory(shots);
+        string path = Path.Combine(shots, $"{scene}.png");
+        host.RunFrame(path);
+        Console.WriteLine($"// shot: {path}");
+    }
+
+    private static string Measure(EngineHost host, MapController? map, int frames)
     {
         var times = new double[frames];
         var (mainBefore, rasterBefore) = ThreadCpu();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         var all = Stopwatch.StartNew();
         long last = Stopwatch.GetTimestamp();
         int paused = 0;
+        long corners = 0, draws = 0, bakes = 0;
+        int allocating = 0;
         for (int i = 0; i < frames; i++)
         {
-            FullDepartment.RunFrame(host, map);
-            if (map.pauseCount > 0) paused++;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (map is null) host.RunFrame();
+            else FullDepartment.RunFrame(host, map);
+            if (map?.pauseCount > 0) paused++;
+            var stats = host.Platform.Renderer.LastFrameStats;
+            corners += stats.Corners;
+            draws += stats.DrawCalls;
+            bakes += stats.Bakes;
+            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
             long now = Stopwatch.GetTimestamp();
             times[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             last = now;
         }
         double fps = frames / all.Elapsed.TotalSeconds;
-        var (patientsAtEnd, _) = FullDepartment.Count(map);
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
+        string end = map is null ? "" : $", {FullDepartment.Count(map).patients} patients at the end";
         var (mainAfter, rasterAfter) = ThreadCpu();
         double mainCpu = (mainAfter - mainBefore) / frames, rasterCpu = (rasterAfter - rasterBefore) / frames;
         Array.Sort(times);
         return FormattableString.Invariant(
-            $"{frames} frames, {fps:0.0} FPS, p50 {times[frames / 2]:0.00} ms, p90 {times[frames * 9 / 10]:0.00} ms, p99 {times[frames * 99 / 100]:0.00} ms, max {times[^1]:0.00} ms, {paused} frames paused, {patientsAtEnd} patients at the end; CPU per frame: game thread {mainCpu:0.0} ms, rasteriser threads {rasterCpu:0.0} ms");
+            $"{frames} frames, {fps:0.0} FPS, p50 {times[frames / 2]:0.00} ms, p90 {times[frames * 9 / 10]:0.00} ms, p99 {times[frames * 99 / 100]:0.00} ms, max {times[^1]:0.00} ms, {paused} frames paused{end}; CPU per frame: game thread {mainCpu:0.0} ms, rasteriser threads {rasterCpu:0.0} ms; per frame {corners / frames:0} corners, {draws / (double)frames:0.0} draws, {bakes} bakes in all; {bytes:0} B allocated per frame, by {allocating} frames");
     }
 
     /// <summary>

@@ -33,7 +33,7 @@ public class IsoSortBench
         cam.transform.position = new Vector3(15, 15, 0);
         var box = new Aabb(new Vector2(-0.9f, -0.4f), new Vector2(0.9f, 1.6f));
         var sprite = new DelegateSprite(box, (in SpriteCanvas _) => { });
-        var rnd = new Random(7);
+        var rnd = new GameRandom(7);
         for (int i = 0; i < Statics + Movers; i++)
         {
             bool moving = i >= Statics;

@@ -36,7 +36,9 @@ public class PhysicsBenchmarks
         Physics2D.ResetSettings();
         _world = new World(seed: 1);
         World.Current = _world;
+#pragma warning disable RS0030 // benchmark input only; its NextSingle draws keep the scattered layout of earlier runs
         var rng = new Random(7);
+#pragma warning restore RS0030
         _walkers = new Transform[Walkers];
         _centres = new Vector2[Walkers];
         for (int i = 0; i < Walkers; i++)

@@ -50,7 +50,7 @@ public static class Soak
     private static bool RunOne(int mapId, double hours)
     {
         using var log = new CountingSink();
-        ResetProcessState(); // a department soaked before this one left the game's statics behind
+        Harness.HeadlessGame.ResetProcessState(); // a department soaked before this one left the game's statics behind
         var host = BenchGame.Boot(out string dir);
         try
         {
@@ -89,16 +89,6 @@ public static class Soak
     }
 
     /// <summary>The game's process-wide state back to a fresh start, as the test harness does between runs.</summary>
-    private static void ResetProcessState()
-    {
-        GameEntry.ResetStatics();
-        Engine.Tweens.Tweener.KillAll();
-        Network.ServerConfig.Reset();
-        Gameplay.Sdk.Dovrel.DovrelSdk.ResetForTests();
-        Gameplay.Sdk.Dovrel.PlatformClasses.Clear();
-        Engine.Host.Application.ResetForTests();
-    }
-
     /// <summary>What the soak watches, sampled once a game second.</summary>
     private sealed class Watch(MapController map)
     {

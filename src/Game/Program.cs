@@ -12,7 +12,9 @@ try
 }
 catch (ArgumentException ex)
 {
+#pragma warning disable RS0030 // a bad command line is answered before the log exists
     Console.Error.WriteLine(ex.Message);
+#pragma warning restore RS0030
     return 2;
 }
 

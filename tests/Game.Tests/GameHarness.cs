@@ -3,10 +3,9 @@ using Engine.Host;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Net;
-using Engine.Settings;
 using Gameplay;
 using Gameplay.Services;
-using Network;
+using Harness;
 
 namespace Game.Tests;
 
@@ -33,28 +32,14 @@ public sealed class GameHarness : IDisposable
     /// <param name="height">Window height in pixels (the default portrait window when 0).</param>
     public GameHarness(IHttpTextClient? http = null, string? dataDir = null, int seed = 1, int width = 0, int height = 0)
     {
-        ResetProcessState();
-        DataDir = dataDir ?? Directory.CreateTempSubdirectory("hospital-test-").FullName;
-        Analytics.Directory = DataDir;
-        GameBoot.Prepare(DataDir);
-        GameEntry.Http = http ?? new HttpTextClient(AppPaths.ContentDir);
+        HeadlessGame.ResetProcessState();
+        DataDir = HeadlessGame.PrepareDataFolder(dataDir, "hospital-test-", http);
         Host = width > 0 && height > 0 ? EngineHost.CreateHeadless(seed, width, height) : EngineHost.CreateHeadless(seed);
         World.Current = Host.World;
-        Entry = GameBoot.BuildScene(Host.World, () => Host.Platform.Renderer, Host.Input);
+        Entry = HeadlessGame.BuildScene(Host);
         // The test's own calls into the game are frame-loop code: what they await resumes inside a frame, never
         // on a test-runner thread while a frame runs.
         SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
-    }
-
-    private static void ResetProcessState()
-    {
-        GameEntry.ResetStatics();
-        Engine.Tweens.Tweener.KillAll(); // a tween of the last run must not call into this one
-        GameEntry.Http = new HttpTextClient(AppPaths.ContentDir); // a test's fake server must not outlive its run
-        ServerConfig.Reset();
-        Gameplay.Sdk.Dovrel.DovrelSdk.ResetForTests();
-        Gameplay.Sdk.Dovrel.PlatformClasses.Clear();
-        Application.ResetForTests();
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
@@ -190,7 +175,7 @@ public sealed class GameHarness : IDisposable
         Host.Dispose();
         GameBoot.Shutdown();
         Log.Dispose();
-        ResetProcessState();
+        HeadlessGame.ResetProcessState();
         Analytics.Directory = null;
         SynchronizationContext.SetSynchronizationContext(_previousContext);
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

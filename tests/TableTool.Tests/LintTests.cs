@@ -168,8 +168,8 @@ public sealed class LintTests : IDisposable
         static string Item(int id, string type) => $$"""{"type":"{{type}}","properties":[{"name":"instanceId","type":"int","value":{{id}}},{"name":"type","type":"string","value":"{{type}}"}]}""";
         File.WriteAllText(Path.Combine(_dir, "maps", "1001.tmj"), "{\"layers\":[{\"objects\":[" +
             string.Join(",", Pile("Bed"), Pile("Bed"), Pile("Triage"), Item(100101, "TriageTable"), Item(100108, "MedicineCounter"), Item(100114, "TrashCan")) + "]}]}");
-        Edit("tables/FacilityTable.jsonc", "\"iconName\": \"icon_trash\", \"levelPrices\": [50], \"servicePrices\": []",
-            "\"iconName\": \"icon_trash\", \"levelPrices\": [50], \"servicePrices\": [3]");
+        Edit("tables/FacilityTable.jsonc", "\"iconName\": \"icon_trash\", \"levelPrices\": [0], \"servicePrices\": []",
+            "\"iconName\": \"icon_trash\", \"levelPrices\": [0], \"servicePrices\": [3]");
         var errors = LintAfterCompile();
         Assert.Contains(errors, e => e.Text.Contains("2 shared earning piles of kind Bed", StringComparison.Ordinal));
         Assert.Contains(errors, e => e.Text.Contains("Item 100108 (MedicineCounter) charges for its service but the map has no Drug earning pile", StringComparison.Ordinal));

@@ -12,6 +12,7 @@ namespace Engine.Animation;
 public sealed class SkeletonRenderer : Renderer
 {
     public Skeleton? skeleton;
+    private BakeSite[] _sites = [];
 
     public override Aabb bounds
     {
@@ -29,6 +30,7 @@ public sealed class SkeletonRenderer : Renderer
         sk.posePending?.PoseNow();
         sk.UpdateWorld(transform.LocalToWorld);
         var slots = sk.Data.Slots;
+        if (_sites.Length != slots.Count) _sites = new BakeSite[slots.Count];
         for (int i = 0; i < slots.Count; i++)
         {
             var a = sk.Attachments[i];
@@ -37,7 +39,7 @@ public sealed class SkeletonRenderer : Renderer
             var sc = sk.SlotColor[i];
             if (sc != Color.White)
                 tint = new Color((byte)(tint.R * sc.R / 255), (byte)(tint.G * sc.G / 255), (byte)(tint.B * sc.B / 255), (byte)(tint.A * sc.A / 255));
-            a.Draw(new SpriteCanvas(r, sk.World[slots[i].Bone], tint));
+            r.DrawSprite(a, sk.World[slots[i].Bone], tint, ref _sites[i]);
         }
     }
 }

@@ -20,8 +20,8 @@ public sealed class CameraBrain : Behaviour
 
     public readonly OrthoCamera Camera = new();
     public float DefaultBlendTime = 1f;
-    /// <summary>Screen width over height; the draw system keeps it current.</summary>
-    public float Aspect = 750f / 1624f;
+    /// <summary>Screen width over height; <see cref="AspectSource"/> keeps it current (the game sets the first value).</summary>
+    public float Aspect = 1f;
     /// <summary>When set, read into <see cref="Aspect"/> at every update (the screen's current shape).</summary>
     public Func<float>? AspectSource;
 

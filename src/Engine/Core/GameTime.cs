@@ -86,9 +86,11 @@ public sealed class GameRandom
 {
     private Random _rng;
 
+#pragma warning disable RS0030 // the one place that makes the generator every draw goes through
     public GameRandom(int seed) => _rng = new Random(seed);
 
     public void Reseed(int seed) => _rng = new Random(seed);
+#pragma warning restore RS0030
 
     /// <summary>A whole number in [min, max); answers min when max is not above it.</summary>
     public int Range(int min, int max) => max <= min ? min : _rng.Next(min, max);

@@ -8,7 +8,7 @@ namespace Engine.Core;
 public sealed class NotARegularFileException(string message) : IOException(message);
 
 /// <summary>
-/// Opens the files the game reads and writes from places a player controls (settings, logs, the analytics file,
+/// Opens the files the game reads and writes from places a player controls (settings, logs, event files,
 /// fonts, local addresses, downloads) so that what stands at the path cannot hang or flood the game: the open
 /// never waits (a pipe with no writer, or none reading, does not block it), only a regular file is accepted, and
 /// reads stop at a size limit. On Linux this is done with the system's own open and file status calls; elsewhere

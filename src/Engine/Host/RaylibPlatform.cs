@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Input;
 using Engine.Logging;
@@ -98,8 +99,8 @@ public sealed class RaylibPlatform : IPlatform
     /// </summary>
     private static void AwaitRenderSize(int width, int height)
     {
-        var until = DateTime.UtcNow.AddMilliseconds(250);
-        while (DateTime.UtcNow < until && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height))
+        long start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < 250 && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height))
         {
             Raylib.PollInputEvents();
             Thread.Sleep(2);

@@ -45,7 +45,9 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+#pragma warning disable RS0030 // the log stamps each line with the real time
         var entry = new LogEntry(level, Clean(message), DateTime.UtcNow);
+#pragma warning restore RS0030
         lock (Gate)
         {
             var sinks = _sinks;
@@ -99,7 +101,9 @@ public static class Log
     {
         if (Array.IndexOf(_failedSinks, sink) >= 0) return;
         _failedSinks = [.. _failedSinks, sink];
+#pragma warning disable RS0030 // the log cannot tell its own failure through itself
         try { Console.Error.WriteLine($"Logging to {sink} failed ({ex.Message}); its further failures are not reported."); }
+#pragma warning restore RS0030
         catch { /* nowhere left to tell it */ }
     }
 
@@ -121,7 +125,9 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(in LogEntry entry)
     {
         if (entry.Level < MinimumLevel) return;
+#pragma warning disable RS0030 // the console sink is where the log meets the console
         var w = entry.Level == LogLevel.Error ? Console.Error : Console.Out;
+#pragma warning restore RS0030
         w.WriteLine(Log.Format(entry));
     }
 
@@ -217,7 +223,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var writer = _writer;
         _writer = null;
         CloseQuietly(writer);
+#pragma warning disable RS0030 // the file log's end is told beside the log, which it may be the only sink of
         try { Console.Error.WriteLine(why); }
+#pragma warning restore RS0030
         catch { /* nowhere left to tell it */ }
     }
 

@@ -59,8 +59,8 @@ public sealed class FlatTile(Color color, Color? checker = null) : ITile
 /// drawn back to front (rows, then columns) so that tiles that spill over their cell overlap correctly.
 /// <para>The floor is static: its tiles are turned into world-space triangles once, in blocks of
 /// <see cref="ChunkSize"/> x <see cref="ChunkSize"/> cells, and each frame only the blocks in view are handed to
-/// the backend in one call each, with the floor's outer edges (found once with the mesh) for the backend to
-/// soften. The mesh is made again when a cell, the tiles, the layout, the tint or the
+/// the backend as one sprite each (a backend that bakes then draws a block from one picture), its triangles with
+/// the floor's outer edges (found once with the mesh) for the backend to soften. The mesh is made again when a cell, the tiles, the layout, the tint or the
 /// transform changes.</para>
 /// </summary>
 public sealed class Tilemap : Renderer
@@ -75,7 +75,9 @@ public sealed class Tilemap : Renderer
     private int _meshTransformVersion = -1;
     private Color _meshColor;
 
-    private sealed class Chunk
+    /// <summary>A block of the floor: its triangles in world units, drawn as one sprite (with the identity
+    /// transform), so that a backend that bakes draws the block from one picture.</summary>
+    private sealed class Chunk : ISprite
     {
         public readonly List<Vector2> Points = new();
         public readonly List<Color> Colors = new();
@@ -83,6 +85,10 @@ public sealed class Tilemap : Renderer
         public Vector2[] PointArray = [];
         public Color[] ColorArray = [];
         public MeshOutline Outline = MeshOutline.Empty;
+        public BakeSite Site;
+
+        public Aabb LocalBounds => Bounds;
+        public void Draw(in SpriteCanvas canvas) => canvas.Backend.DrawTriangles(PointArray, ColorArray, Outline);
     }
 
     public GridLayout layout { get => _layout; set { _layout = value; _meshDirty = true; } }
@@ -144,7 +150,7 @@ public sealed class Tilemap : Renderer
         {
             var c = _chunks[i];
             if (c.ColorArray.Length == 0 || (view is { } v && !c.Bounds.Overlaps(v))) continue;
-            r.DrawTriangles(c.PointArray, c.ColorArray, c.Outline);
+            r.DrawSprite(c, Matrix3x2.Identity, Color.White, ref c.Site);
         }
     }
 

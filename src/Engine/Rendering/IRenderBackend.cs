@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering.Sprites;
 
 namespace Engine.Rendering;
 
@@ -53,6 +54,18 @@ public interface IRenderBackend : ITextMeasurer
     /// <summary>Fills the whole screen with <paramref name="color"/>, wiping what was drawn so far this frame.</summary>
     void Clear(Color color) => DrawRect(0, 0, ScreenWidth, ScreenHeight, color);
 
+    /// <summary>
+    /// Draws a sprite through <paramref name="localToWorld"/>, its colours multiplied by <paramref name="tint"/>:
+    /// by default its drawing straight onto this backend. A backend may instead draw a picture it baked of the
+    /// same commands once they stay the same from frame to frame at <paramref name="site"/> (the place the sprite
+    /// is drawn from: a renderer, a slot of a rig).
+    /// </summary>
+    void DrawSprite(ISprite sprite, in Matrix3x2 localToWorld, Color tint, ref BakeSite site) =>
+        sprite.Draw(new SpriteCanvas(this, localToWorld, tint));
+
+    /// <summary>What the last whole frame sent to the graphics layer (zero for a backend that counts nothing).</summary>
+    RenderStats LastFrameStats => default;
+
     /// <summary>True when nothing drawn here is ever seen (a headless run): the draw phase then skips the drawing
     /// itself, keeping only what the game reads back (visibility, layout, the screen size).</summary>
     bool DrawsNothing => false;
@@ -63,6 +76,10 @@ public interface IRenderBackend : ITextMeasurer
     /// <summary>Writes what is on screen to a PNG file; false (with a reason logged) when there is nothing to capture.</summary>
     bool SaveScreenshot(string path);
 }
+
+/// <summary>What one frame sent to the graphics layer: the corners of its shapes, quads and glyphs, and the
+/// draws they went in (each change of shader or texture starts one, as does a full batch).</summary>
+public readonly record struct RenderStats(int Corners, int DrawCalls, int Bakes);
 
 /// <summary>
 /// An orthographic view of the world: <see cref="Center"/> is shown at the middle of the screen and

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Logging;
+using Engine.Rendering.Sprites;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -12,14 +13,35 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
-        private Font _font;
+    private Font _font;
     private bool _ownFont;
-    private OrthoCamera? _camera;
-    private float _ppu = 1f;
+    // Where the current space goes in pixels: the camera's mapping in the world, a bake's in the atlas, none
+    // (already pixels) otherwise. The mapping always turns y over (y up to y down).
+    private bool _mapped;
+    private Matrix3x2 _map = Matrix3x2.Identity;
+    private float _sx = 1f, _sy = 1f, _ppu = 1f;
     private Vector2[] _scratch = new Vector2[64];
     private readonly EdgeFeather _feather = new();
     private readonly Shader? _flat;
-    private bool _textShader = true; // which of the two shaders the GL layer draws with now
+    private readonly Shader? _bakedShader;
+    private Mode _mode = Mode.Text;
+    private uint _texture; // the texture the last draw bound (0: none yet this frame)
+
+    // Baking: the atlas, what is baked in it, and the recorder a drawing's commands are caught with.
+    private readonly SpriteBakeCache? _bakes;
+    private RenderTexture2D _atlas;
+    private int _atlasGeneration = -1;
+    private readonly DrawList.Recorder _recorder;
+    private bool _baking;
+    private int _scissors;
+    private float _cameraPpu;
+
+    private int _corners, _drawCalls, _bakesBefore;
+    private Color _clear;
+    private bool _clearPending;
+
+    /// <summary>Which shader the GL layer draws with now.</summary>
+    private enum Mode { Text, Flat, Baked }
 
     public string FontSource { get; private set; } = "built-in";
 
@@ -45,22 +67,70 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             }
         }
         _flat = FlatColorShader.TryLoad();
+        _recorder = new DrawList.Recorder(this);
+        _bakedShader = BakedSpriteShader.TryLoad();
+        if (_bakedShader is not null)
+        {
+            _atlas = Raylib.LoadRenderTexture(SpriteBakeCache.DefaultAtlasSize, SpriteBakeCache.DefaultAtlasSize);
+            if (_atlas.Id != 0 && _atlas.Texture.Id != 0)
+            {
+                Raylib.SetTextureFilter(_atlas.Texture, TextureFilter.Bilinear);
+                _bakes = new SpriteBakeCache(SpriteBakeCache.DefaultAtlasSize);
+            }
+            else Log.Warning("No texture for baked pictures; every drawing is drawn as shapes.");
+        }
     }
 
-    /// <summary>Shapes are drawn with the flat shader; switching flushes the batch, so it happens only on a change.</summary>
+    /// <summary>The bakes this backend draws from (null when baking is not available).</summary>
+    public SpriteBakeCache? Bakes => _bakes;
+
+    /// <summary>Switches to the shader and texture a draw needs; a change starts a new draw (a shader change
+    /// flushes the batch), so it happens only when the kind of drawing changes.</summary>
+    private void Use(Mode mode, uint texture)
+    {
+        Ready();
+        if (mode != _mode)
+        {
+            switch (mode)
+            {
+                case Mode.Flat when _flat is { } flat: Raylib.BeginShaderMode(flat); break;
+                case Mode.Baked when _bakedShader is { } baked: Raylib.BeginShaderMode(baked); break;
+                default: Raylib.EndShaderMode(); break;
+            }
+            _mode = mode;
+            _drawCalls++;
+        }
+        if (texture != _texture)
+        {
+            _texture = texture;
+            _drawCalls++;
+        }
+    }
+
+    /// <summary>
+    /// Shapes are drawn with the flat shader; after a baked picture they keep its shader and sample the atlas's
+    /// white corner instead, which saves two switches a shape among the pictures.
+    /// </summary>
     private void ShapeShader()
     {
-        if (!_textShader || _flat is not { } flat) return;
-        Raylib.BeginShaderMode(flat);
-        _textShader = false;
+        // (Not while baking: the atlas is then what is drawn into.)
+        if (_mode == Mode.Baked && _bakes is not null && !_baking)
+        {
+            Use(Mode.Baked, _atlas.Texture.Id);
+            Rlgl.SetTexture(_atlas.Texture.Id);
+            float white = SpriteBakeCache.WhiteSize * 0.5f / _bakes.AtlasSize;
+            Rlgl.TexCoord2f(white, 1f - white);
+            return;
+        }
+        uint id = Rlgl.GetTextureIdDefault();
+        Use(_flat is null ? Mode.Text : Mode.Flat, id);
+        Rlgl.SetTexture(id);
     }
 
     /// <summary>Text needs the GL layer's shader, which samples the glyph texture.</summary>
     private void TextShader()
     {
-        if (_textShader) return;
-        Raylib.EndShaderMode();
-        _textShader = true;
+        Use(Mode.Text, _font.Texture.Id);
     }
 
     public int ScreenWidth => Raylib.GetScreenWidth();
@@ -71,27 +141,72 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void BeginFrame(Color clear)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(C(clear));
+        // The frame is cleared when its first drawing comes: a world that starts by clearing to its own
+        // backdrop then fills the screen once, not twice.
+        _clear = clear;
+        _clearPending = true;
+        _corners = 0;
+        _drawCalls = 1;
+        _bakesBefore = _bakes?.BakesMade ?? 0;
+        _cameraPpu = 0;
     }
 
-    public void EndFrame() => Raylib.EndDrawing();
+    /// <summary>Clears the frame if nothing has been drawn into it yet.</summary>
+    private void Ready()
+    {
+        if (!_clearPending) return;
+        _clearPending = false;
+        Raylib.ClearBackground(C(_clear));
+    }
 
+    public void EndFrame()
+    {
+        Ready();
+        // The batch's own flushes when full: one more draw each.
+        _drawCalls += _corners / (4 * 8192);
+        LastFrameStats = new RenderStats(_corners, _drawCalls, (_bakes?.BakesMade ?? 0) - _bakesBefore);
+        Raylib.EndDrawing();
+        _texture = 0;
+    }
+
+    public RenderStats LastFrameStats { get; private set; }
+
+    /// <summary>
+    /// World units to pixels through the camera. The camera's centre is put on a whole pixel, so pictures placed
+    /// on whole pixels stay put against the floor while the camera moves.
+    /// </summary>
     public void BeginCamera(OrthoCamera camera)
     {
-        _camera = camera;
-        _ppu = camera.PixelsPerUnit(ScreenHeight);
+        float ppu = camera.PixelsPerUnit(ScreenHeight);
+        float tx = MathF.Round(ScreenWidth * 0.5f - camera.Center.X * ppu), ty = MathF.Round(ScreenHeight * 0.5f + camera.Center.Y * ppu);
+        Map(new Matrix3x2(ppu, 0, 0, -ppu, tx, ty));
+        if (_bakes is not null && _cameraPpu != ppu)
+        {
+            // Once a frame (the first camera of it), or again when another camera sees the world at another zoom.
+            if (_cameraPpu == 0) _bakes.BeginFrame(ppu);
+            _cameraPpu = ppu;
+        }
     }
 
-    public void EndCamera() => _camera = null;
+    public void EndCamera() => _mapped = false;
 
-    private Vector2 P(Vector2 p) => _camera is null ? p : _camera.WorldToScreen(p, ScreenWidth, ScreenHeight);
-    private float S(float v) => _camera is null ? v : v * _ppu;
+    private void Map(in Matrix3x2 map)
+    {
+        _map = map;
+        _mapped = true;
+        _sx = MathF.Abs(map.M11);
+        _sy = MathF.Abs(map.M22);
+        _ppu = (_sx + _sy) * 0.5f;
+    }
+
+    private Vector2 P(Vector2 p) => _mapped ? Vector2.Transform(p, _map) : p;
+    private float S(float v) => _mapped ? v * _ppu : v;
 
     private Rectangle R(float x, float y, float w, float h)
     {
-        if (_camera is null) return new Rectangle(x, y, w, h);
+        if (!_mapped) return new Rectangle(x, y, w, h);
         var tl = P(new Vector2(x, y + h));
-        return new Rectangle(tl.X, tl.Y, w * _ppu, h * _ppu);
+        return new Rectangle(tl.X, tl.Y, w * _sx, h * _sy);
     }
 
     public void DrawRect(float x, float y, float w, float h, Color color)
@@ -134,7 +249,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         if (color.A == 0) return;
         _feather.Clear();
-        _feather.Ellipse(P(new Vector2(cx, cy)), S(rx), S(ry));
+        _feather.Ellipse(P(new Vector2(cx, cy)), _mapped ? rx * _sx : rx, _mapped ? ry * _sy : ry);
         Stream(color);
     }
 
@@ -169,13 +284,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         if (_feather.Count == 0) return;
         ShapeShader();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         // The GL layer starts a new batch by itself between whole quads when one fills up.
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.CheckRenderBatchLimit(_feather.Count);
         Vertices(color);
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>The corners of <see cref="_feather"/>'s quads, the colour's alpha scaled by each one's coverage.</summary>
@@ -183,6 +296,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         var pos = _feather.Positions;
         var cover = _feather.Coverage;
+        _corners += pos.Length;
         float last = -1f;
         for (int i = 0; i < pos.Length; i++)
         {
@@ -199,6 +313,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>A clear of the frame buffer: far cheaper than filling the screen with a shape.</summary>
     public void Clear(Color color)
     {
+        _clearPending = false;
         Rlgl.DrawRenderBatchActive(); // what was batched so far goes first, then is wiped
         Raylib.ClearBackground(C(color));
     }
@@ -211,8 +326,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         int n = Math.Min(points.Length / 3, colors.Length);
         if (n == 0) return;
-        ShapeShader();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        // A floor covers much of the screen: the flat shader, which samples nothing.
+        uint id = Rlgl.GetTextureIdDefault();
+        Use(_flat is null ? Mode.Text : Mode.Flat, id);
+        Rlgl.SetTexture(id);
         // The GL layer batches quads (a triangle is a quad with its last corner doubled) and starts a new batch
         // by itself between whole shapes when one fills up.
         Rlgl.Begin(DrawMode.Quads);
@@ -241,6 +358,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Gl.Vertex2f(b.X, b.Y);
             Gl.Vertex2f(c.X, c.Y);
             Gl.Vertex2f(d.X, d.Y);
+            _corners += 4;
         }
         for (int i = 0; i < outline.Count; i++)
         {
@@ -253,7 +371,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Vertices(col);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>
@@ -269,9 +386,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         [DllImport("raylib", EntryPoint = "rlColor4ub"), SuppressGCTransition]
         public static extern void Color4ub(byte r, byte g, byte b, byte a);
+
+        [DllImport("raylib", EntryPoint = "rlTexCoord2f"), SuppressGCTransition]
+        public static extern void TexCoord2f(float u, float v);
     }
 
-    private Vector2 Flip(Vector2 v) => _camera is null ? v : new Vector2(v.X, -v.Y);
+    private Vector2 Flip(Vector2 v) => _mapped ? new Vector2(v.X, -v.Y) : v;
 
     public Vector2 MeasureText(string text, float size) =>
         Raylib.MeasureTextEx(_font, text, size, Spacing(size));
@@ -283,10 +403,158 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var p = P(new Vector2(x, y));
         TextShader();
         Raylib.DrawTextEx(_font, text, p, S(size), Spacing(S(size)), C(color));
+        _corners += 4 * text.Length;
     }
 
-    public void BeginScissor(int x, int y, int w, int h) => Raylib.BeginScissorMode(x, y, w, h);
-    public void EndScissor() => Raylib.EndScissorMode();
+    public void BeginScissor(int x, int y, int w, int h)
+    {
+        Ready();
+        _scissors++;
+        _drawCalls++;
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    public void EndScissor()
+    {
+        _scissors = Math.Max(0, _scissors - 1);
+        _drawCalls++;
+        Raylib.EndScissorMode();
+    }
+
+    // ---- baked pictures ----
+
+    /// <summary>
+    /// Draws a sprite from its baked picture when it has one, or bakes one when the sprite drew the same at
+    /// <paramref name="site"/> in the last frame; otherwise (it changes, or nothing can be baked here) draws it
+    /// as shapes. The sprite's commands are recorded each frame in its own units: they are the bake's key.
+    /// </summary>
+    public void DrawSprite(ISprite sprite, in Matrix3x2 localToWorld, Color tint, ref BakeSite site)
+    {
+        if (_bakes is null || !_mapped || _baking || _scissors > 0 || tint.A == 0)
+        {
+            if (tint.A != 0 || _bakes is null) sprite.Draw(new SpriteCanvas(this, localToWorld, tint));
+            return;
+        }
+        var list = _recorder.List;
+        list.Clear();
+        sprite.Draw(new SpriteCanvas(_recorder, Matrix3x2.Identity, Color.White));
+        if (list.IsEmpty) return;
+        float sx = new Vector2(localToWorld.M11, localToWorld.M12).Length(), sy = new Vector2(localToWorld.M21, localToWorld.M22).Length();
+        if (!(sx > 1e-4f && sy > 1e-4f && float.IsFinite(sx + sy)))
+        {
+            sprite.Draw(new SpriteCanvas(this, localToWorld, tint));
+            return;
+        }
+        int qx = SpriteBakeCache.Step(sx), qy = SpriteBakeCache.Step(sy);
+        // A picture that can't land pixel for pixel (turned, or scaled between steps, as a rig's parts are) is
+        // baked at twice the density: sampled down it keeps its edges about as crisp as drawn.
+        bool upright = MathF.Abs(localToWorld.M12) < 1e-6f && MathF.Abs(localToWorld.M21) < 1e-6f;
+        if (!upright || _ppu != _bakes.Density
+            || MathF.Abs(sx - SpriteBakeCache.Quantize(qx)) > 1e-3f * sx || MathF.Abs(sy - SpriteBakeCache.Quantize(qy)) > 1e-3f * sy)
+        {
+            qx += SpriteBakeCache.StepsPerOctave;
+            qy += SpriteBakeCache.StepsPerOctave;
+        }
+        var entry = _bakes.Find(list, qx, qy);
+        if (entry is null)
+        {
+            if (!_bakes.Steady(ref site, list, qx, qy) || (entry = Bake(list, qx, qy)) is null)
+            {
+                sprite.Draw(new SpriteCanvas(this, localToWorld, tint));
+                return;
+            }
+        }
+        else _bakes.Drawn(ref site, list, qx, qy);
+        DrawBaked(entry, localToWorld, sx, sy, tint);
+    }
+
+    /// <summary>Draws the recorded commands into a free place of the atlas, at the bake's density; null when
+    /// there is no room.</summary>
+    private SpriteBakeCache.Entry? Bake(DrawList list, int qx, int qy)
+    {
+        var bakes = _bakes!;
+        var entry = bakes.Add(list, qx, qy, out _);
+        if (entry is null) return null;
+        Ready(); // the frame's clear belongs to the screen, not the atlas
+        var saved = _map;
+        _baking = true;
+        Raylib.BeginTextureMode(_atlas);
+        _drawCalls += 2;
+        if (_atlasGeneration != bakes.Generation)
+        {
+            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            Raylib.DrawRectangle(0, 0, SpriteBakeCache.WhiteSize, SpriteBakeCache.WhiteSize, RColor.White);
+            _atlasGeneration = bakes.Generation;
+        }
+        // Colours go in multiplied by their coverage, coverage adds up as on a screen: a premultiplied picture.
+        const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
+        Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        Map(new Matrix3x2(entry.Kx, 0, 0, -entry.Ky, entry.X + entry.OriginX, entry.Y + entry.OriginY));
+        try
+        {
+            entry.List.Replay(this);
+        }
+        finally
+        {
+            Raylib.EndTextureMode();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Map(saved);
+            _baking = false;
+            _texture = 0;
+        }
+        return entry;
+    }
+
+    /// <summary>
+    /// The baked picture through the sprite's transform: its box (or octagon) as textured quads. Unturned and at
+    /// the scale it was baked at, the picture lands on whole pixels and shows pixel for pixel, as sharp as drawn.
+    /// </summary>
+    private void DrawBaked(SpriteBakeCache.Entry e, in Matrix3x2 localToWorld, float sx, float sy, Color tint)
+    {
+        var m = localToWorld * _map;
+        var shift = Vector2.Zero;
+        bool upright = MathF.Abs(localToWorld.M12) < 1e-6f && MathF.Abs(localToWorld.M21) < 1e-6f;
+        if (upright && MathF.Abs(sx * _ppu - e.Kx) < 1e-3f * e.Kx && MathF.Abs(sy * _ppu - e.Ky) < 1e-3f * e.Ky)
+        {
+            var origin = Vector2.Transform(Vector2.Zero, m);
+            shift = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y)) - origin;
+        }
+        int n = e.OutlineCount;
+        Span<Vector2> at = stackalloc Vector2[SpriteBakeCache.MaxOutline];
+        Span<Vector2> uv = stackalloc Vector2[SpriteBakeCache.MaxOutline];
+        float size = _bakes!.AtlasSize;
+        for (int i = 0; i < n; i++)
+        {
+            var p = e.Outline[i];
+            at[i] = Vector2.Transform(p, m) + shift;
+            // Render textures are stored bottom-up.
+            uv[i] = new Vector2((e.X + e.OriginX + p.X * e.Kx) / size, 1f - (e.Y + e.OriginY - p.Y * e.Ky) / size);
+        }
+        Use(Mode.Baked, _atlas.Texture.Id);
+        Rlgl.SetTexture(_atlas.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.CheckRenderBatchLimit(4 * (n / 2));
+        Gl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        // Counter-clockwise on screen, whichever way the transform turns the outline (a mirror reverses it).
+        float cross = (at[1].X - at[0].X) * (at[2].Y - at[0].Y) - (at[1].Y - at[0].Y) * (at[2].X - at[0].X);
+        bool reverse = cross > 0;
+        // A fan from the first corner, two triangles a quad (the last one doubled when the count is odd).
+        for (int i = 1; i + 1 < n; i += 2)
+        {
+            int c = Math.Min(i + 2, n - 1);
+            if (!reverse) { Corner(uv[0], at[0]); Corner(uv[i], at[i]); Corner(uv[i + 1], at[i + 1]); Corner(uv[c], at[c]); }
+            else { Corner(uv[0], at[0]); Corner(uv[c], at[c]); Corner(uv[i + 1], at[i + 1]); Corner(uv[i], at[i]); }
+            _corners += 4;
+        }
+        Rlgl.End();
+
+        static void Corner(Vector2 uv, Vector2 at)
+        {
+            Gl.TexCoord2f(uv.X, uv.Y);
+            Gl.Vertex2f(at.X, at.Y);
+        }
+    }
 
     public bool SaveScreenshot(string path)
     {
@@ -294,6 +562,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Ready();
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
@@ -312,6 +581,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void Dispose()
     {
         TextShader();
+        if (_bakes is not null) Raylib.UnloadRenderTexture(_atlas);
+        if (_bakedShader is { } baked) Raylib.UnloadShader(baked);
         if (_flat is { } flat) Raylib.UnloadShader(flat);
         if (_ownFont) Raylib.UnloadFont(_font);
         _ownFont = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering.Sprites;
 
 namespace Engine.Rendering;
 
@@ -44,6 +45,10 @@ public abstract class RecordingBackend(int width = 480, int height = 1040) : IRe
 
     /// <summary>A rectangle over the whole screen, as the interface does.</summary>
     public virtual void Clear(Color color) => DrawRect(0, 0, ScreenWidth, ScreenHeight, color);
+
+    /// <summary>The sprite's drawing, straight onto this backend, as the interface does.</summary>
+    public virtual void DrawSprite(ISprite sprite, in Matrix3x2 localToWorld, Color tint, ref BakeSite site) =>
+        sprite.Draw(new SpriteCanvas(this, localToWorld, tint));
 
     public virtual bool DrawsNothing => false;
 

@@ -114,8 +114,8 @@ public sealed class GameSettings
 /// <summary>Folders the game reads from and writes to.</summary>
 public static class AppPaths
 {
-    /// <summary>The folder name under the user's data directory.</summary>
-    public const string AppFolder = "PocketHospital";
+    /// <summary>The folder name under the user's data directory; the game sets it before it asks for <see cref="DefaultDataDir"/>.</summary>
+    public static string AppFolder { get; set; } = "";
 
     /// <summary>Shipped content (tables, maps, default settings), beside the executable.</summary>
     public static string ContentDir { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
@@ -129,9 +129,11 @@ public static class AppPaths
         set => _dataDir = value;
     }
 
-    /// <summary>The user's data directory: $XDG_DATA_HOME (or ~/.local/share) on Linux, local app data elsewhere.</summary>
+    /// <summary>The game's folder in the user's data directory: $XDG_DATA_HOME (or ~/.local/share) on Linux, local app data elsewhere.</summary>
     public static string DefaultDataDir()
     {
+        if (string.IsNullOrWhiteSpace(AppFolder))
+            throw new InvalidOperationException("AppPaths.AppFolder is not set: the game names its data folder before it asks for the default one.");
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg

@@ -14,18 +14,16 @@ public enum CanvasMode
 }
 
 /// <summary>
-/// The root of a UI tree. A screen canvas is laid out in canvas units against the reference size 750 x 1624
-/// (portrait): the scale is min(screen width / 750, screen height / 1624) pixels per unit and the canvas covers
-/// the whole window. A window narrower than the reference aspect therefore scales by its width (the canvas is
-/// 750 wide and taller than 1624); a wider one scales by its height (1624 high and wider than 750), so
-/// everything stays on screen and elements anchored to the edges follow the edges.
+/// The root of a UI tree. A screen canvas is laid out in canvas units against its <see cref="referenceSize"/>
+/// (the size the interface is designed at, which the game sets): the scale is min(screen width / reference
+/// width, screen height / reference height) pixels per unit and the canvas covers the whole window. A window
+/// narrower than the reference aspect therefore scales by its width (the canvas is the reference width and
+/// taller than the reference); a wider one scales by its height, so everything stays on screen and elements
+/// anchored to the edges follow the edges. Without a reference size a canvas unit is one pixel.
 /// A world canvas's rectangles are in world units and are drawn through <see cref="UiSystem.WorldCamera"/>.
 /// </summary>
 public sealed class UiCanvas : Behaviour
 {
-    public const float ReferenceWidth = 750f;
-    public const float ReferenceHeight = 1624f;
-
     private RectTransform? _rt;
     internal UiSystem? system;
     /// <summary>The scene version this canvas was last laid out at.</summary>
@@ -60,14 +58,21 @@ public sealed class UiCanvas : Behaviour
 
     public RectTransform rectTransform => _rt ??= RectTransform.On(gameObject);
 
+    /// <summary>
+    /// The size in canvas units a screen canvas is laid out against; it takes effect at the next layout. Zero (the
+    /// default) in either direction: one canvas unit per pixel.
+    /// </summary>
+    public Vector2 referenceSize;
+
     /// <summary>Pixels per canvas unit (screen canvases) as of the last update.</summary>
     public float Scale { get; private set; } = 1f;
 
     public UiSystem? System => system;
 
     /// <summary>The scale for a screen of this size.</summary>
-    public static float ScaleFor(int screenWidth, int screenHeight) =>
-        MathF.Max(0.0001f, MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight));
+    public float ScaleFor(int screenWidth, int screenHeight) =>
+        referenceSize.X <= 0 || referenceSize.Y <= 0 ? 1f
+            : MathF.Max(0.0001f, MathF.Min(screenWidth / referenceSize.X, screenHeight / referenceSize.Y));
 
     /// <summary>Makes a stretched child that serves as a layer; layers draw in sibling order.</summary>
     public RectTransform AddLayer(string name)

@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Engine.Audio;
+using Engine.Core;
 using Gameplay.Core;
 
 namespace Gameplay.Art;
@@ -138,7 +139,7 @@ public static class SoundBank
 
     private static void AddNoise(float[] buf, float start, float length, float gain, int seed)
     {
-        var rng = new Random(seed);
+        var rng = new GameRandom(seed);
         int s0 = (int)(start * SampleRate), n = (int)(length * SampleRate);
         for (int i = 0; i < n; i++)
         {
@@ -191,7 +192,7 @@ public static class SoundBank
     {
         int n = 2 * SampleRate;
         var buf = new float[n];
-        var rng = new Random(7);
+        var rng = new GameRandom(7);
         float low = 0, lower = 0;
         for (int i = 0; i < n; i++)
         {
@@ -219,15 +220,15 @@ public static class SoundBank
 
     private static AudioClip Babble(string name, int seed)
     {
-        var rng = new Random(seed);
+        var rng = new GameRandom(seed);
         float basePitch = 150 + (seed % 5) * 28;
-        int syllables = 5 + rng.Next(5);
+        int syllables = 5 + rng.Range(0, 5);
         var list = new List<float>();
         float phase = 0;
         for (int s = 0; s < syllables; s++)
         {
             float len = 0.09f + (float)rng.NextDouble() * 0.1f;
-            var (f1, f2) = Vowels[rng.Next(Vowels.Length)];
+            var (f1, f2) = Vowels[rng.Range(0, Vowels.Length)];
             float pitch = basePitch * (1.1f + 0.25f * MathF.Sin(s * 1.3f + seed)) * (s == syllables - 1 ? 1.2f : 1f);
             int n = (int)(len * SampleRate);
             int harmonics = Math.Min(24, (int)(3200 / pitch));
@@ -248,7 +249,7 @@ public static class SoundBank
                 list.Add(v * env);
             }
             // A short gap between some syllables, like words.
-            int gap = (int)((rng.Next(3) == 0 ? 0.07f : 0.015f) * SampleRate);
+            int gap = (int)((rng.Range(0, 3) == 0 ? 0.07f : 0.015f) * SampleRate);
             for (int i = 0; i < gap; i++) list.Add(0);
         }
         var buf = list.ToArray();

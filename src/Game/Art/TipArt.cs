@@ -193,14 +193,29 @@ public static class TipArt
         {
             if (Value.Length == 0) return;
             var r = c.Backend;
-            var (count, s) = Fit(Value, size, MaxWidth, (t, z) => r.MeasureText(t, 64f) / 64f * z, _lines);
-            float top = count * s / 2;
-            for (int i = 0; i < count; i++)
+            // Laid out again only when the text, its room or the font's measure of it changed.
+            float width = r.MeasureText(Value, 64f).X;
+            if (!string.Equals(_laidOut, Value, StringComparison.Ordinal) || _laidWidth != width || _laidMax != MaxWidth) Layout(r, width);
+            float top = _count * _lineSize / 2;
+            for (int i = 0; i < _count; i++)
             {
-                var m = r.MeasureText(_lines[i], 64f) / 64f * s;
-                var at = c.ToWorld(new Vector2(-m.X / 2, top - i * s));
-                r.DrawText(_lines[i], at.X, at.Y, s, color);
+                var at = c.ToWorld(new Vector2(-_lineWidths[i] / 2, top - i * _lineSize));
+                r.DrawText(_lines[i], at.X, at.Y, _lineSize, color);
             }
+        }
+
+        private string? _laidOut;
+        private float _laidWidth, _laidMax, _lineSize;
+        private int _count;
+        private readonly float[] _lineWidths = new float[2];
+
+        private void Layout(IRenderBackend r, float width)
+        {
+            (_count, _lineSize) = Fit(Value, size, MaxWidth, (t, z) => r.MeasureText(t, 64f) / 64f * z, _lines);
+            for (int i = 0; i < _count; i++) _lineWidths[i] = r.MeasureText(_lines[i], 64f).X / 64f * _lineSize;
+            _laidOut = Value;
+            _laidWidth = width;
+            _laidMax = MaxWidth;
         }
     }
 

@@ -14,6 +14,8 @@ namespace Gameplay;
 public static class GameBoot
 {
     public const string WindowTitle = "Pocket Hospital";
+    /// <summary>The game's folder in the user's data directory (saves, logs, user settings).</summary>
+    public const string DataFolderName = "PocketHospital";
     public const int MinWindowWidth = 360;
     public const int MinWindowHeight = 640;
 
@@ -47,6 +49,7 @@ public static class GameBoot
     /// opens the log file there and reads the settings (shipped defaults, then the user's overrides).</summary>
     public static string Prepare(string? dataDirOption)
     {
+        AppPaths.AppFolder = DataFolderName;
         var settings = new GameSettings();
         settings.Overlay(Path.Combine(AppPaths.ContentDir, GameSettings.FileName));
         ShippedSettingsProblem = settings.Broken.Count == 0 ? null

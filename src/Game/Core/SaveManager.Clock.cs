@@ -23,7 +23,9 @@ public sealed class SystemSaveClock : ISaveClock
 
     public float GetTimeSinceStart() => GameEntry.GetTimeSinceStart();
 
+#pragma warning disable RS0030 // the real clocks behind the interface tests replace
     public long GetUnixTimeSeconds() => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
     public DateTime GetLocalNow() => DateTime.Now;
+#pragma warning restore RS0030
 }

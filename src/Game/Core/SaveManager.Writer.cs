@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics;
 using System.Text.Json;
 using Gameplay.Data;
 
@@ -216,12 +217,12 @@ internal sealed class SaveWriter
     /// <summary>Waits until every snapshot handed over has been written (or failed); false on time-out.</summary>
     public bool WaitIdle(TimeSpan timeout)
     {
-        var until = DateTime.UtcNow + timeout;
+        long start = Stopwatch.GetTimestamp();
         lock (_gate)
         {
             while (_pending is not null || _busy)
             {
-                var left = until - DateTime.UtcNow;
+                var left = timeout - Stopwatch.GetElapsedTime(start);
                 if (left <= TimeSpan.Zero) return false;
                 Monitor.Wait(_gate, left);
             }

@@ -110,8 +110,8 @@ public static class ItemFactory
         }
 
         PayPad<PurchaseInteraction>(BuildPadName, t, Vector3.Zero, icon, Color.FromHex(0x4CD08A));
-        // In front of the item, left of the patient spot, so a patient being served never hides it.
-        PayPad<UpgradeInteraction>(UpgradePadName, t, new Vector3(-0.35f, -f.halfD - 1.05f, 0), icon, Color.FromHex(0xFFB23D));
+        // An item of one level is never upgraded: it has no upgrade pad.
+        if (levels > 1) PayPad<UpgradeInteraction>(UpgradePadName, t, UpgradePadPlace(properties, f), icon, Color.FromHex(0xFFB23D));
 
         if (ServingKinds.Contains(type))
         {
@@ -182,6 +182,24 @@ public static class ItemFactory
             post.targetItemIds.AddRange(Ids(properties.GetString("targetItems")));
         }
         return true;
+    }
+
+    /// <summary>
+    /// Where an item's upgrade pad lies, relative to the item: where the layout puts it (its <c>upgradePad</c>
+    /// property, "du,dv" in ground cells from the item's place, so the pad can sit off the walkways), else at the
+    /// item's front left corner, under its service pad: clear of the service pad, the patient spot, the pickup, the
+    /// mess and the repair pad, so standing at any of them never pays and a patient being served never hides it.
+    /// </summary>
+    public static Vector3 UpgradePadPlace(TiledProperties? properties, ItemArt.Footprint f)
+    {
+        string at = properties?.GetString("upgradePad") ?? "";
+        var parts = at.Split(',', StringSplitOptions.TrimEntries);
+        if (parts.Length == 2
+            && float.TryParse(parts[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float du)
+            && float.TryParse(parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float dv))
+            return new Vector3(MapLayoutBuilder.Grid.GridToLocal(new Vector2(du, dv)), 0);
+        if (at.Length > 0) throw new FormatException($"An item's upgradePad is \"du,dv\" in ground cells, not \"{at}\".");
+        return new Vector3(-f.halfW - 0.45f, -f.halfD - 1.1f, 0);
     }
 
     internal static void PayPad<T>(string name, Transform parent, Vector3 local, string? icon, Color rim) where T : PurchaseInteraction, new()

@@ -2,6 +2,7 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Rendering.Sprites;
+using Gameplay.UI;
 
 namespace Gameplay.Maps;
 
@@ -47,6 +48,7 @@ public static class CameraRigSetup
         world.DontDestroyOnLoad(root);
         var main = new GameObject(CameraManager.MainCameraName, root.transform, world);
         var brain = main.AddComponent<CameraBrain>();
+        brain.Aspect = UIRoot.ReferenceAspect;
         brain.Camera.Background = new Color(205, 225, 214);
 
         var followObject = new GameObject(CameraManager.FollowCameraName, root.transform, world);

@@ -65,7 +65,9 @@ public sealed partial class TaskEventController
     private static int Draw(GameRandom? random, IReadOnlyList<int>? range)
     {
         if (range is null || range.Count < 2) return 0;
+#pragma warning disable RS0030 // only without a world (a controller built alone), where no seed is to be kept
         return random?.Range(range[0], range[1]) ?? (range[1] <= range[0] ? range[0] : Random.Shared.Next(range[0], range[1]));
+#pragma warning restore RS0030
     }
 
     /// <summary>The id of the event the department would offer next.</summary>

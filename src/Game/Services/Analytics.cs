@@ -104,7 +104,9 @@ public static class Analytics
                 w.WriteString("name", name);
                 if (type is not null) w.WriteString("type", type);
                 w.WriteString("app", InstanceId);
+#pragma warning disable RS0030 // an event's real time stamp, as a log line's
                 w.WriteNumber("time", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+#pragma warning restore RS0030
                 w.WriteStartObject("props");
                 if (props is not null)
                     foreach (var kv in props)

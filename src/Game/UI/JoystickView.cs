@@ -149,7 +149,7 @@ public sealed class JoystickView : ViewBase, IPointerDownHandler, IPointerUpHand
     }
 
     /// <summary>Where the pad rests while the keys push the joystick, in joystick world units.</summary>
-    private static readonly Vector2 KeyPadSpot = new Vector2(UiCanvas.ReferenceWidth * 0.5f, 330) / CanvasUnitsPerWorldUnit;
+    private static readonly Vector2 KeyPadSpot = new Vector2(UIRoot.ReferenceSize.X * 0.5f, 330) / CanvasUnitsPerWorldUnit;
 
     /// <summary>Shows the keys' push of the input manager's joystick; the input manager alone writes it.</summary>
     private void ShowKeyPush()

@@ -59,9 +59,8 @@ public sealed class MainScreenView : ViewBase
     /// <summary>The main screen stays open for the whole run: it never holds the hall still.</summary>
     protected override bool PausesHall => false;
 
-    public override void OnShow()
+    protected override void Showing()
     {
-        base.OnShow();
         RefreshLoginRewardButton();
         SetHallPanelVisible(HallLoaded());
         SetDepartmentMode(DepartmentLoaded());

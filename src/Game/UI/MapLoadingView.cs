@@ -30,9 +30,11 @@ public sealed class MapLoadingView : ViewBase
     public float Cover { get; private set; } = 1f;
     public float Progress { get; private set; }
 
-    public override void OnShow()
+    /// <summary>The transition does not pause the hall.</summary>
+    protected override bool PausesHall => false;
+
+    protected override void Showing()
     {
-        // Replaces the base: the transition does not pause the hall.
         _loadingBar?.SetActive(false);
         SetProgress(0);
         SetCover(1);

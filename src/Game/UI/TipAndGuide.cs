@@ -97,9 +97,9 @@ public sealed class TipTextView : ViewBase
     }
 
     /// <summary>
-    /// Puts the toast where it covers nothing the player must see: at its usual place, or, while a dialog is open or
-    /// the tutorial mask points at something, the nearest place above or below the dialog's window and the mask's
-    /// hole. With no such place (a window that fills the screen) the toast waits unseen until the dialog closes;
+    /// Puts the toast where it covers nothing the player must see: at its usual place, or, while a dialog is open,
+    /// the tutorial mask points at something or a diagnosis shows, the nearest place above or below the dialog's
+    /// window, the mask's hole and the diagnosis. With no such place (a window that fills the screen) the toast waits unseen until the dialog closes;
     /// its timer runs on.
     /// </summary>
     private void Place()
@@ -113,6 +113,12 @@ public sealed class TipTextView : ViewBase
         if (ui?.TopmostDialog() is { } dialog) _keepClear[n++] = DialogBounds(dialog.dialogWindow!);
         if (ui?.guideMaskView is { } mask && mask.IsAlive && mask.gameObject.activeInHierarchy && mask.outTarget is { IsAlive: true } hole)
             _keepClear[n++] = hole.WorldRect();
+        // The diagnosis over a triage table names what the patient has: the toast never hides it.
+        var items = GameEntry.mapManager?.currentMap?.items;
+        for (int i = 0; items is not null && i < items.Count && n < _keepClear.Length; i++)
+            if (items[i] is Items.TriageTable { diagnosisBubble: { IsAlive: true } bubble } && bubble.gameObject.activeInHierarchy
+                && OnThisCanvas(bubble.rectTransform) is { } r)
+                _keepClear[n++] = r;
         // Distances from the top of the screen to the toast's top edge: its usual place, or the nearest free one.
         float best = TopOffset;
         bool found = n == 0;
@@ -139,7 +145,19 @@ public sealed class TipTextView : ViewBase
         if (_tipGroup is not null) _tipGroup.alpha = found ? 1 : 0;
     }
 
-    private readonly UiRect[] _keepClear = new UiRect[2];
+    private readonly UiRect[] _keepClear = new UiRect[4];
+
+    /// <summary>A world-space interface rectangle (a bubble) as it stands on the screen, in this view's canvas units.</summary>
+    private UiRect? OnThisCanvas(RectTransform worldRect)
+    {
+        var from = worldRect.gameObject.GetComponentInParent<UiCanvas>();
+        var to = gameObject.GetComponentInParent<UiCanvas>();
+        if (from is null || to is null) return null;
+        var r = worldRect.WorldRect();
+        var a = to.ScreenToWorld(from.WorldToScreen(new Vector3(r.min, 0)));
+        var b = to.ScreenToWorld(from.WorldToScreen(new Vector3(r.max, 0)));
+        return UiRect.MinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
 
     /// <summary>A dialog's window with what sticks out of it (a ribbon over its top edge, a close button on its corner).</summary>
     private static UiRect DialogBounds(RectTransform window)
@@ -225,18 +243,16 @@ public sealed class GuideMaskView : ViewBase, IPointerClickHandler
         if (_maskImage is not null) _maskImage.enabled = false;
     }
 
-    public override void OnShow()
+    protected override void Showing()
     {
-        base.OnShow();
         // The developer panel would lie over the hole and over the taps the hint waits for.
         GameEntry.uiManager?.GetView<MainScreenView>()?.HideGmPanel();
         if (_mapPause is null && UIManager.CurrentMap?.Invoke() is { } map) { map.Pause(); _mapPause = map; }
         if (_extraHallPause is null && UIManager.CurrentHall?.Invoke() is { } hall) { hall.Pause(); _extraHallPause = hall; }
     }
 
-    public override void OnHide()
+    protected override void Hiding()
     {
-        base.OnHide();
         var map = _mapPause; _mapPause = null;
         if (map is not null && ReferenceEquals(map, UIManager.CurrentMap?.Invoke())) map.Resume();
         var hall = _extraHallPause; _extraHallPause = null;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Logging;
 using Engine.UI;
@@ -21,6 +22,12 @@ public sealed class UIRoot : Component
     /// <summary>The name of the world-space bubbles' parent, a sibling of the UI root.</summary>
     public const string WorldUIRootName = "WorldUIRoot";
 
+    /// <summary>The size, in canvas units, the interface is designed at (portrait); screen canvases scale it to the window.</summary>
+    public static readonly Vector2 ReferenceSize = new(750f, 1624f);
+
+    /// <summary>The reference size's width over its height: the screen's shape before the first frame tells.</summary>
+    public static float ReferenceAspect => ReferenceSize.X / ReferenceSize.Y;
+
     /// <summary>
     /// Builds the UI root under <paramref name="parent"/>: a screen canvas with one stretched layer per
     /// <see cref="Group"/>, in order, and beside it the world canvas for bubbles.
@@ -30,6 +37,7 @@ public sealed class UIRoot : Component
         var world = parent.gameObject.World;
         var rootGo = new GameObject("UIRoot", parent, world);
         var canvas = rootGo.AddComponent<UiCanvas>();
+        canvas.referenceSize = ReferenceSize;
         var root = rootGo.AddComponent<UIRoot>();
         foreach (Group g in Enum.GetValues<Group>())
         {
@@ -110,24 +118,38 @@ public abstract class ViewBase : Behaviour
     /// <summary>Once, right after the view is made (or registered from the scene).</summary>
     public virtual void OnInit() { }
 
-    /// <summary>Each time the view is opened. Subclasses call the base first.</summary>
-    public virtual void OnShow()
+    /// <summary>
+    /// Each time the view is opened (by <see cref="UIManager"/>): the base's part, the hall pause, then the view's
+    /// own <see cref="Showing"/>. Not overridable, so no view can leave the base's part out.
+    /// </summary>
+    public void OnShow()
     {
-        if (_hallPause is not null || !PausesHall) return;
-        var hall = UIManager.CurrentHall?.Invoke();
-        if (hall is null) return;
-        hall.Pause();
-        _hallPause = hall;
+        if (_hallPause is null && PausesHall && UIManager.CurrentHall?.Invoke() is { } hall)
+        {
+            hall.Pause();
+            _hallPause = hall;
+        }
+        Showing();
     }
 
-    /// <summary>Each time the view is hidden. Subclasses call the base first.</summary>
-    public virtual void OnHide()
+    /// <summary>
+    /// Each time the view is hidden: the base's part, releasing the hall pause its show took, then the view's own
+    /// <see cref="Hiding"/>. Not overridable, as <see cref="OnShow"/>.
+    /// </summary>
+    public void OnHide()
     {
         var hall = _hallPause;
         _hallPause = null;
         // A hall that was replaced in the meantime took its counter with it.
         if (hall is not null && ReferenceEquals(hall, UIManager.CurrentHall?.Invoke())) hall.Resume();
+        Hiding();
     }
+
+    /// <summary>The view's own work each time it is opened, after the base's part; nothing unless overridden.</summary>
+    protected virtual void Showing() { }
+
+    /// <summary>The view's own work each time it is hidden, after the base's part; nothing unless overridden.</summary>
+    protected virtual void Hiding() { }
 
     /// <summary>The root rectangle of the view.</summary>
     public RectTransform rectTransform => RectTransform.On(gameObject);

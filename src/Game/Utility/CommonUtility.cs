@@ -23,7 +23,9 @@ public static class CommonUtility
     }
 
     /// <summary>Whole seconds since the Unix epoch, UTC.</summary>
+#pragma warning disable RS0030 // a clock
     public static long UnixTimeSeconds => (DateTime.UtcNow.Ticks - UnixEpochTicks) / 10_000_000;
+#pragma warning restore RS0030
 
     /// <summary>A uniformly random element (from the world's seeded source); the default, with a warning, for a null or empty list.</summary>
     public static T? RandomElement<T>(IReadOnlyList<T>? list)
@@ -33,7 +35,9 @@ public static class CommonUtility
             Log.Warning("RandomElement was given an empty list.");
             return default;
         }
+#pragma warning disable RS0030 // only without a world (tools, a helper called alone), where no seed is to be kept
         int i = World.HasCurrent ? World.Current.Random.Range(0, list.Count) : Random.Shared.Next(list.Count);
+#pragma warning restore RS0030
         return list[i];
     }
 

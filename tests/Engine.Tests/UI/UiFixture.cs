@@ -16,6 +16,9 @@ internal sealed class UiFixture : IDisposable
     public UiCanvas Canvas { get; }
     public ScriptedInput Script => ((HeadlessPlatform)Host.Platform).Script;
 
+    /// <summary>The design size the fixture's canvas is laid out against (a tall portrait screen).</summary>
+    public static readonly Vector2 ReferenceSize = new(750, 1624);
+
     public UiFixture(int width = 750, int height = 1624)
     {
         Tweener.KillAll();
@@ -24,6 +27,7 @@ internal sealed class UiFixture : IDisposable
         Ui = UiSystem.Install(World, () => Host.Platform.Renderer, Host.Input);
         var go = new GameObject("Canvas", null, World);
         Canvas = go.AddComponent<UiCanvas>();
+        Canvas.referenceSize = ReferenceSize;
         Host.Step();
     }
 

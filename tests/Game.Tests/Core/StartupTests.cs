@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Settings;
 using Gameplay;
 using Gameplay.Services;
 using Gameplay.UI;
@@ -184,6 +185,14 @@ public sealed class StartupTests
         g.Step(59);
         Assert.Equal(1f, GameEntry.GetTimeSinceStart(), 3);
         Assert.Equal(1f, GameEntry.GetUnscaledTimeSinceStart(), 3);
+    }
+
+    [Fact]
+    public void Without_a_data_folder_option_the_game_keeps_its_files_in_its_own_named_folder()
+    {
+        AppPaths.AppFolder = "";
+        using var g = new GameHarness(FakeHttp.Silent());
+        Assert.Equal("PocketHospital", Path.GetFileName(AppPaths.DefaultDataDir()));
     }
 
     [Theory]

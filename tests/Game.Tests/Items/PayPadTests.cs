@@ -79,6 +79,35 @@ public sealed class PayPadTests
     }
 
     [Theory]
+    [InlineData(true)]  // walking across at full speed, the keys held
+    [InlineData(false)] // moved slowly across (1.5 units a second) with the joystick released, as a glide or a shove moves it
+    public void Crossing_a_pay_pad_without_stopping_on_it_pays_nothing(bool walking)
+    {
+        using var w = new ItemsWorld();
+        w.Settle();
+        var bed = Item<PatientBed>(Bed1);
+        w.G.Step();
+        var pad = bed.upgradeAb.buildPad!;
+        Assert.True(pad.gameObject.activeSelf);
+        SetMoney(50);
+        var p = Player!;
+        var centre = pad.transform.position;
+        p.transform.position = centre - new System.Numerics.Vector3(2f, 0, 0);
+        w.G.Step(2);
+        if (walking) w.G.HoldKey(Engine.Input.Key.Right, 50);
+        else
+            for (int i = 0; i < 150; i++)
+            {
+                p.transform.position += new System.Numerics.Vector3(0.025f, 0, 0);
+                w.G.Step();
+            }
+        Assert.True(p.transform.position.X > centre.X + 1f, "the player went over the pad and beyond");
+        Assert.Equal(50, Money);
+        Assert.Equal(0, bed.GetData().paid);
+        Assert.Equal(0, bed.GetLevel());
+    }
+
+    [Theory]
     [InlineData(0, 0)]   // free: done on the first tick of an interaction, even without money
     [InlineData(40, 40)] // already paid: done on the first tick, with money
     public void A_pad_with_nothing_left_to_pay_completes_at_once(int price, int alreadyPaid)

@@ -181,6 +181,36 @@ public sealed class UpkeepTests
         Assert.Equal(10f, again.staff.ai.workBoostTimeLeft, 2);
     }
 
+    [Theory]
+    [InlineData(1001)]
+    [InlineData(1002)]
+    public void From_a_fresh_start_a_full_stack_nobody_needs_can_be_walked_to_the_trash_can_and_dropped(int mapId)
+    {
+        using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"));
+        var map = g.EnterDepartment(mapId);
+        var trash = map.items.OfType<TrashCan>().Single();
+        // Standing before any storage is bought: nothing the player can carry is ever stuck on the tray.
+        g.StepUntil(() => trash.IsBuilt(), 300, "the trash can standing");
+        Assert.All(map.items.OfType<Storage>().Where(s => s.IsBuilt()), s => Assert.Equal(0, s.upgradeAb.levelPrices[0]));
+        var player = GameEntry.characterManager.player!;
+        var surface = Engine.Navigation.NavSurface.ActiveIn(g.World)!;
+        var path = new Engine.Navigation.NavPath();
+        var from = new System.Numerics.Vector2(player.transform.position.X, player.transform.position.Y);
+        var at = new System.Numerics.Vector2(trash.transform.position.X, trash.transform.position.Y - 0.5f);
+        Assert.True(surface.CalculatePath(from, at, path) && path.complete, "a way from the player to the trash can");
+        var bag = player.bag!;
+        for (int i = 0; i < bag.capacity; i++)
+        {
+            Assert.True(bag.TryAdd(SupplementType.Case, player.transform.position));
+            g.StepUntil(() => !bag.busy, what: "a case on the tray");
+        }
+        Assert.True(bag.IsFull);
+        var end = path.corners[^1];
+        player.transform.position = new Vector3(end.X, end.Y, 0);
+        g.Step(3);
+        Assert.Equal(0, bag.Count);
+    }
+
     [Fact]
     public void A_hiring_post_the_player_paid_into_stays_offered_with_its_amount_after_a_restart()
     {

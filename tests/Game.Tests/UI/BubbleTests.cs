@@ -68,6 +68,23 @@ public sealed class BubbleTests
     }
 
     [Fact]
+    public void In_a_department_the_diagnosis_gives_the_hint_of_the_disease_it_names()
+    {
+        using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"));
+        g.EnterDepartment(1001);
+        var triage = TriageInfoBubble.Build(new GameObject("Triage").transform, new Vector3(0, 2, 0));
+        triage.Show(Gameplay.Config.Disease.Cold);
+        Assert.Equal("Colds spread by hands: wash them often.", triage._descText!.text);
+        triage.Show(Gameplay.Config.Disease.Thirsty);
+        Assert.Equal("Sip water often through the day, before you feel thirsty.", triage._descText.text);
+        foreach (var disease in Enum.GetValues<Gameplay.Config.Disease>())
+        {
+            if (disease == Gameplay.Config.Disease.None) continue;
+            Assert.True(TriageInfoBubble.diseaseHintTextIds.ContainsKey(disease), $"{disease} has no hint of its own");
+        }
+    }
+
+    [Fact]
     public void The_upgrade_badge_and_its_hand_leave_the_ticket_price_clear()
     {
         using var g = HallBoot.Start();

@@ -115,6 +115,8 @@ public sealed class OverlayTests
         g.HoldKey(Key.Right, 40); // round the plant above the start
         g.HoldKey(Key.Up, 60 * 6);
         g.Step(120);
+        // A pad that opened on the way shows itself: the camera comes back to the player after the shot.
+        g.StepUntil(() => !GameEntry.cameraManager.focusing && !GameEntry.cameraManager.brain.IsBlending, 900, "the camera back on the player");
         var player = GameEntry.characterManager.player!;
         Assert.True(player.transform.position.Y > 6, $"the player walked up to the top row ({player.transform.position})");
 
@@ -137,6 +139,36 @@ public sealed class OverlayTests
         }
         Assert.True(below > 0, "the task note or the banner is shown");
         Assert.True(headOnScreen > below, $"{mapId} at {width}x{height}: the player's head at {headOnScreen:0} px lies under the task note or the banner (down to {below:0} px)");
+    }
+
+    [Theory]
+    [InlineData(480, 1040)]
+    [InlineData(360, 640)]
+    public void A_standing_toast_never_hides_the_diagnosis_over_the_triage_table(int width, int height)
+    {
+        using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), width: width, height: height);
+        var map = g.EnterDepartment(1001);
+        g.WaitForMainScreen();
+        var triage = (Gameplay.Items.TriageTable)map.GetItemByInstanceId(100101)!;
+        var ui = GameEntry.uiManager;
+        ui.ShowTip("Build a bed so patients can rest.", float.MaxValue);
+        triage.diagnosisBubble!.Show(Gameplay.Config.Disease.LoseHeart);
+        triage.bubbleTimer = triage.bubbleDuration; // as an examination leaves it
+        g.Step(30);
+        var tip = ui.GetTipTextView()!;
+        Assert.True(tip.IsTipVisible);
+        g.World.GetDrawSystem<UiSystem>()!.Prepare();
+        static UiRect OnScreen(RectTransform rt)
+        {
+            var canvas = rt.gameObject.GetComponentInParent<UiCanvas>()!;
+            var r = rt.WorldRect();
+            var a = canvas.WorldToScreen(new System.Numerics.Vector3(r.min, 0));
+            var b = canvas.WorldToScreen(new System.Numerics.Vector3(r.max, 0));
+            return UiRect.MinMax(System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+        }
+        var toast = OnScreen(RectTransform.On(tip._tipRoot!));
+        var bubble = OnScreen(triage.diagnosisBubble.rectTransform);
+        Assert.False(Overlaps(toast, bubble), $"{width}x{height}: the toast {toast} covers the diagnosis {bubble}");
     }
 
     [Theory]

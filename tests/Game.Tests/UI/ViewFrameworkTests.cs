@@ -17,8 +17,8 @@ internal sealed class ProbeView : ViewBase
     public static new int ViewId => 1004;
     public static readonly List<string> Log = new();
     public override void OnInit() => Log.Add("init");
-    public override void OnShow() { base.OnShow(); Log.Add("show:" + gameObject.activeSelf); }
-    public override void OnHide() { base.OnHide(); Log.Add("hide"); }
+    protected override void Showing() { Log.Add("show:" + gameObject.activeSelf); }
+    protected override void Hiding() { Log.Add("hide"); }
 
     public static GameObject Build(Transform? parent)
     {
@@ -220,6 +220,17 @@ public class ViewFrameworkTests : IDisposable
         Assert.False(mask.gameObject.activeSelf);
         Assert.Equal(0, _hall.Count);
         Assert.Equal(0, _map.Count);
+    }
+
+    [Fact]
+    public void The_map_loading_view_covers_a_transition_without_pausing_the_hall()
+    {
+        int? hallPausesWhenShown = null;
+        _ui.OpenView<MapLoadingView>(MapLoadingView.ViewId, v => hallPausesWhenShown = v is null ? null : _hall.Count);
+        _host.Step(2);
+        Assert.Equal(0, hallPausesWhenShown);
+        _ui.CloseView(MapLoadingView.ViewId, false);
+        Assert.Equal(0, _hall.Count);
     }
 
     [Fact]

@@ -83,7 +83,7 @@ public sealed class TiledObject
     public Vector2[] Points = [];
     public TiledProperties Properties = TiledProperties.None;
 
-    /// <summary>"object 12 'Bed A' (PatientBed)": how errors name the object.</summary>
+    /// <summary>"object 12 'Crate A' (Prop)": how errors name the object.</summary>
     public string Describe()
     {
         var s = "object " + Id.ToString(CultureInfo.InvariantCulture);

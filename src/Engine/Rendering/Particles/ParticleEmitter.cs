@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Rendering.Sprites;
 
 namespace Engine.Rendering.Particles;
@@ -34,14 +35,14 @@ public sealed class ParticleEmitter : Renderer
     private Particle[] _particles = [];
     private int _count;
     private float _carry;
-    private Random _random = new(1);
+    private GameRandom _random = new(1);
 
     public int ParticleCount => _count;
 
     protected override void Awake()
     {
         _particles = new Particle[Math.Max(1, maxParticles)];
-        _random = new Random(StableSeed(gameObject.name));
+        _random = new GameRandom(StableSeed(gameObject.name));
     }
 
     /// <summary>

@@ -14,6 +14,7 @@ public sealed class SpriteRenderer : Renderer
     private Aabb _builtLocal, _builtWorld;
     private int _builtVersion = -1;
     private bool _builtFlipX, _builtFlipY;
+    private BakeSite _site;
 
     public override Aabb bounds
     {
@@ -42,6 +43,6 @@ public sealed class SpriteRenderer : Renderer
     public override void Draw(IRenderBackend r)
     {
         if (sprite is null) return;
-        sprite.Draw(new SpriteCanvas(r, LocalToWorld(), color));
+        r.DrawSprite(sprite, LocalToWorld(), color, ref _site);
     }
 }

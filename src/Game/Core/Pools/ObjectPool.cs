@@ -41,7 +41,9 @@ public readonly struct TypeNamePair : IEquatable<TypeNamePair>
 public abstract class ObjectPoolBase
 {
     /// <summary>The clock of hand-outs and take-backs (UTC); tests put their own here.</summary>
+#pragma warning disable RS0030 // the pool's own clock, replaced by tests
     public static Func<DateTime> UtcNow = static () => DateTime.UtcNow;
+#pragma warning restore RS0030
 
     public abstract int Count { get; }
     public abstract void ReleaseSurplus();

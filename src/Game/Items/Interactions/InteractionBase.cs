@@ -51,7 +51,7 @@ public class InteractionBase : Behaviour, ITriggerHandler
     {
         if (radius > 0) SenseArea();
         if (player is not null) dwell += deltaTime;
-        if (player is null || JoystickActive()) dwell = 0;
+        if (player is null || JoystickActive() || !StandsStill()) dwell = 0;
         if (player is not null && dwell >= dwellNeeded && !isInteracting)
         {
             isInteracting = true;
@@ -63,6 +63,9 @@ public class InteractionBase : Behaviour, ITriggerHandler
             OnEndInteract();
         }
     }
+
+    /// <summary>Whether the player on the pad counts as standing still this frame besides the joystick being released.</summary>
+    protected virtual bool StandsStill() => true;
 
     protected virtual void OnStartInteract()
     {

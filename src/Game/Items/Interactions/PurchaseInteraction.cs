@@ -9,7 +9,8 @@ using Utility;
 namespace Gameplay.Items;
 
 /// <summary>
-/// A pay pad (an item's build pad): while the player interacts on it, the player's money drains into the price
+/// A pay pad (an item's build pad): while the player interacts on it (stands still on it, its feet not moving,
+/// for the dwell), the player's money drains into the price
 /// at <c>price / PurchasePayDuration</c> per second in whole units, the fraction owed carrying over, and every
 /// payment is handed to the owner to save. When the price is met it runs <see cref="onDone"/>. A price of 0
 /// completes on the first tick of an interaction.
@@ -30,6 +31,11 @@ public class PurchaseInteraction : InteractionBase
     public Transform? _rect;
     public IFillSprite? fillMaterial;
     public bool isVibrating;
+
+    /// <summary>How far the player's feet may shift in a frame while it still counts as standing still (world units).</summary>
+    public const float StillTolerance = 0.01f;
+
+    private Vector3 _lastFeet;
 
     public override void Init()
     {
@@ -71,8 +77,19 @@ public class PurchaseInteraction : InteractionBase
     public static string Label(int paid, int price) =>
         CommonUtility.FormatShortNumber(paid) + "/" + CommonUtility.FormatShortNumber(price);
 
+    /// <summary>Walking, or being carried, across the pad never pays: the dwell counts only while the player's feet stay put.</summary>
+    protected override bool StandsStill()
+    {
+        if (player is null) return false;
+        var feet = player.transform.position;
+        float dx = feet.X - _lastFeet.X, dy = feet.Y - _lastFeet.Y;
+        _lastFeet = feet;
+        return dx * dx + dy * dy <= StillTolerance * StillTolerance;
+    }
+
     protected override void OnPlayerEnter()
     {
+        if (player is not null) _lastFeet = player.transform.position;
         base.OnPlayerEnter();
         if (_rect is not null) _rect.localScale = new Vector3(1.05f, 1.05f, 1.05f);
     }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Gameplay.Art;
+using Gameplay.UI;
 
 namespace Gameplay.Sdk.Dovrel;
 
@@ -40,7 +41,9 @@ public sealed class AdOverlay : Behaviour
     {
         var go = new GameObject("ZelvoAdScreen", null, world);
         world.DontDestroyOnLoad(go);
-        go.AddComponent<UiCanvas>().sortOrder = CanvasSortOrder;
+        var canvas = go.AddComponent<UiCanvas>();
+        canvas.sortOrder = CanvasSortOrder;
+        canvas.referenceSize = UIRoot.ReferenceSize;
         var root = RectTransform.On(go);
         var overlay = go.AddComponent<AdOverlay>();
         overlay.adType = adType;

@@ -225,15 +225,36 @@ public sealed class TriageInfoBubble : BubbleBase
     /// <summary>The map id of the department now loaded (0 when none is).</summary>
     public static Func<int> CurrentMapId { get; set; } = () => GameEntry.mapManager?.currentMap?.mapId ?? 0;
 
+    /// <summary>
+    /// The hint that belongs to a disease: shown under its name, so the advice is about what was diagnosed. A disease
+    /// without one gets one of the department's hints.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<Disease, int> diseaseHintTextIds = new Dictionary<Disease, int>
+    {
+        [Disease.LoseHeart] = 3801,
+        [Disease.Cold] = 3803,
+        [Disease.Mad] = 3805,
+        [Disease.Toothache] = 3807,
+        [Disease.Stomach] = 3809,
+        [Disease.Headache] = 3802,
+        [Disease.Thirsty] = 3804,
+        [Disease.FractureHand] = 3814,
+        [Disease.FractureLeg] = 3816,
+    };
+
     public Label? _nameText, _diseaseText, _descText;
 
     public void Show(Disease disease)
     {
         if (_nameText is not null) _nameText.text = BubbleText.Text(TextIds.TriageBubbleTitle);
         if (_diseaseText is not null) _diseaseText.text = DiseaseName(disease);
-        if (_descText is not null) _descText.text = GetRandomHint();
+        if (_descText is not null) _descText.text = HintFor(disease);
         gameObject.SetActive(true);
     }
+
+    /// <summary>The disease's own hint inside a department; otherwise a hint as <see cref="GetRandomHint"/> picks it.</summary>
+    public static string HintFor(Disease disease) =>
+        CurrentMapId() != 0 && diseaseHintTextIds.TryGetValue(disease, out int id) ? BubbleText.Text(id) : GetRandomHint();
 
     /// <summary>The disease's name, as its card in the collection book calls it; empty for a patient with none.</summary>
     public static string DiseaseName(Disease disease) =>

@@ -48,9 +48,9 @@ public sealed class CalmPatientView : MotionDialog
         _closeBtn?.onClick.AddListener(CloseCalmView);
     }
 
-    public override void OnShow()
+    protected override void Showing()
     {
-        base.OnShow();
+        base.Showing();
         countdown = Seconds;
         _shown = int.MinValue;
     }

@@ -59,15 +59,15 @@ public sealed class EventView : MotionDialog
         if (_timeLimitText is not null) _timeLimitText.text = Text(TextIds.EventTimeLimit);
     }
 
-    public override void OnShow()
+    protected override void Showing()
     {
-        base.OnShow();
+        base.Showing();
         HideAll();
     }
 
-    public override void OnHide()
+    protected override void Hiding()
     {
-        base.OnHide();
+        base.Hiding();
         HideAll();
     }
 

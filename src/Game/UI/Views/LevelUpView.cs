@@ -44,9 +44,9 @@ public sealed class LevelUpView : MotionDialog
         if (_adsBtn is not null) _adsBtn.onAdsShown = OnDoubleAdFinished;
     }
 
-    public override void OnShow()
+    protected override void Showing()
     {
-        base.OnShow();
+        base.Showing();
         var map = GameEntry.mapManager?.currentMap;
         _shownFor = map;
         if (map is null) { levelRewards = new(); ShowRewards(); return; }
@@ -122,9 +122,9 @@ public sealed class LevelUpView : MotionDialog
         Close();
     }
 
-    public override void OnHide()
+    protected override void Hiding()
     {
-        base.OnHide();
+        base.Hiding();
         levelRewards = null;
         var map = _shownFor;
         _shownFor = null;

@@ -36,16 +36,14 @@ public sealed class LoginRewardView : ViewBase
         if (_title is not null) _title.text = ViewKit.T(TextIds.LoginRewardTitle);
     }
 
-    public override void OnShow()
+    protected override void Showing()
     {
-        base.OnShow();
         foreach (var item in items.Values) item.RefreshState();
     }
 
     /// <summary>Closing the calendar asks the main screen whether its button still has anything to offer.</summary>
-    public override void OnHide()
+    protected override void Hiding()
     {
-        base.OnHide();
         GameEntry.uiManager?.GetView<MainScreenView>()?.RefreshLoginRewardButton();
     }
 

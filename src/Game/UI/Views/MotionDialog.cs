@@ -20,9 +20,8 @@ public abstract class MotionDialog : ViewBase
     /// <summary>Whether the close motion is under way (the dialog takes no more taps).</summary>
     public bool IsClosing => motion is { isClosing: true };
 
-    public override void OnShow()
+    protected override void Showing()
     {
-        base.OnShow();
         if (PausesMap && _mapPause is null && UIManager.CurrentMap?.Invoke() is { } map)
         {
             map.Pause();
@@ -31,9 +30,8 @@ public abstract class MotionDialog : ViewBase
         motion?.PlayOpen();
     }
 
-    public override void OnHide()
+    protected override void Hiding()
     {
-        base.OnHide();
         var map = _mapPause;
         _mapPause = null;
         // A map that was unloaded in the meantime took its counter with it.

@@ -66,9 +66,8 @@ public sealed class SettingView : ViewBase
         toggle.gameObject.GetComponent<Button>()?.onClick.AddListener(toggle.Toggle);
     }
 
-    public override void OnShow()
+    protected override void Showing()
     {
-        base.OnShow();
         var audio = GameEntry.audioManager;
         _soundToggle?.SetState(!(audio?.soundMuted ?? false), false);
         _musicToggle?.SetState(!(audio?.musicMuted ?? false), false);

@@ -50,9 +50,9 @@ public sealed class SpecialEventView : MotionDialog
         if (_pause is null && UIManager.CurrentMap?.Invoke() is { } map) { map.Pause(); _pause = map; }
     }
 
-    public override void OnShow()
+    protected override void Showing()
     {
-        base.OnShow();
+        base.Showing();
         Fill();
     }
 

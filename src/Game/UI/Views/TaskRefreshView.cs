@@ -39,9 +39,9 @@ public sealed class TaskRefreshView : MotionDialog
         _closeBtn?.onClick.AddListener(CloseTaskRefresh);
     }
 
-    public override void OnShow()
+    protected override void Showing()
     {
-        base.OnShow();
+        base.Showing();
         int count = GameEntry.saveManager?.GetTaskRefreshCount() ?? 0;
         int limit = Constants.TaskRefreshDailyLimit;
         bool can = count < limit;

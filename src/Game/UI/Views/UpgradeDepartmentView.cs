@@ -52,16 +52,14 @@ public sealed class UpgradeDepartmentView : ViewBase
         for (int i = 0; i < _iconRoot.childCount; i++) _iconRoot.GetChild(i).gameObject.SetActive(level == i + 1);
     }
 
-    public override void OnShow()
+    protected override void Showing()
     {
-        base.OnShow();
         upgraded = false;
         if (GameEntry.uiManager?.GetView<MainScreenView>()?.GetHallPanel() is { } panel) panel.tapEnabled = false;
     }
 
-    public override void OnHide()
+    protected override void Hiding()
     {
-        base.OnHide();
         if (GameEntry.uiManager?.GetView<MainScreenView>()?.GetHallPanel() is { } panel) panel.tapEnabled = true;
         if (room is null) return;
         Analytics.Track(UpgradedEvent, new Dictionary<string, object?>

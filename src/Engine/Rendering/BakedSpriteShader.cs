@@ -1,0 +1,72 @@
+using Engine.Logging;
+using Raylib_cs;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The shader baked pictures are drawn with. A bake holds its colours multiplied by their coverage
+/// (premultiplied), so that sampling between pixels mixes a shape's colour with nothing rather than with black
+/// (no dark fringes, also where a picture is mirrored or turned); the shader divides the coverage out again and
+/// multiplies in the corner colour (the tint), for the ordinary blending every other drawing uses.
+/// </summary>
+internal static class BakedSpriteShader
+{
+    private const string Vertex330 = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        uniform mat4 mvp;
+        void main() { fragTexCoord = vertexTexCoord; fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string Fragment330 = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        void main() { vec4 p = texture(texture0, fragTexCoord); finalColor = vec4(p.rgb / max(p.a, 0.002), p.a) * fragColor; }
+        """;
+
+    private static string Vertex(string header) => header + """
+
+        attribute vec3 vertexPosition;
+        attribute vec2 vertexTexCoord;
+        attribute vec4 vertexColor;
+        varying vec2 fragTexCoord;
+        varying vec4 fragColor;
+        uniform mat4 mvp;
+        void main() { fragTexCoord = vertexTexCoord; fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private static string Fragment(string header) => header + """
+
+        varying vec2 fragTexCoord;
+        varying vec4 fragColor;
+        uniform sampler2D texture0;
+        void main() { vec4 p = texture2D(texture0, fragTexCoord); gl_FragColor = vec4(p.rgb / max(p.a, 0.002), p.a) * fragColor; }
+        """;
+
+    /// <summary>The shader for the GL version in use; null (nothing is baked) when it can't be built.</summary>
+    public static Shader? TryLoad()
+    {
+        (string? vs, string? fs) = Rlgl.GetVersion() switch
+        {
+            GlVersion.OpenGl33 or GlVersion.OpenGl43 => (Vertex330, Fragment330),
+            GlVersion.OpenGl21 => (Vertex("#version 120"), Fragment("#version 120")),
+            GlVersion.OpenGlEs20 => (Vertex("#version 100"), Fragment("#version 100\nprecision mediump float;")),
+            _ => (null, null),
+        };
+        if (vs is null || fs is null) return null;
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Warning("The baked picture shader could not be built; every drawing is drawn as shapes.");
+            return null;
+        }
+        return shader;
+    }
+}
