@@ -70,12 +70,13 @@ public static class MilestoneKeys
     public const string ItemBuildGuide = "ItemBuildGuide";
     public const string ShelfRestocked = "ShelfRestocked";
     public const string ShelfEmptied = "ShelfEmptied";
+    public const string FirstNeedGuide = "FirstNeedGuide";
 
     public static readonly string[] All =
     [
         FirstBedCure, HallDialogueSeen, HallUpgradeDone, EventGuideShown, FirstTriage, FirstDirtyBed,
         CaseStorageGuide, TrashCanGuide, DoctorHired, ReceptionistHired, SleepingDoctorGuide, TaskGuideDone, HallButtonGuide,
-        ItemBuildGuide, ShelfRestocked, ShelfEmptied,
+        ItemBuildGuide, ShelfRestocked, ShelfEmptied, FirstNeedGuide,
     ];
 }
 

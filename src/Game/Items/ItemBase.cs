@@ -195,6 +195,7 @@ public class ItemBase : Behaviour
         if (guideArrow is not null)
         {
             guideArrow.SetActive(true);
+            guideArrow.GetComponent<GuideArrow>()?.BringToFront(); // a guide asking again is the newest
             PlaceArrow();
             return;
         }

@@ -11,6 +11,8 @@ namespace Gameplay.Misc;
 /// <see cref="_range"/> above its spot, and, with <see cref="_showGuidLine"/>, the player's ground guide line
 /// runs from the player to the arrow while the arrow shows, along the walkable ground (round walls, through
 /// doors), so that following it never walks the player into a corner. It runs on the engine's own frame hook.
+/// One arrow shows at a time: the newest guide's. An older arrow that is still wanted waits unseen (its owner
+/// still finds it active) and shows again, with the line, once the newer ones have gone.
 /// </summary>
 public sealed class GuideArrow : Behaviour
 {
@@ -29,14 +31,52 @@ public sealed class GuideArrow : Behaviour
         return p is { IsAlive: true } ? p.model?.guideLine : null;
     }
 
+    /// <summary>The arrows that are active, in the order their guides asked for them; the last one shows.</summary>
+    private static readonly List<GuideArrow> Wanted = new();
+
+    /// <summary>The arrow on show in <paramref name="world"/>, or none.</summary>
+    public static GuideArrow? ShownIn(World world)
+    {
+        Wanted.RemoveAll(a => !a.IsAlive);
+        for (int i = Wanted.Count - 1; i >= 0; i--)
+            if (Wanted[i].gameObject.World == world) return Wanted[i];
+        return null;
+    }
+
+    /// <summary>Whether this arrow is the one on show (an active arrow under a newer one is not).</summary>
+    public bool IsShown => ShownIn(gameObject.World) == this;
+
+    /// <summary>A guide asks again for this active arrow: it becomes the newest and shows.</summary>
+    public void BringToFront()
+    {
+        if (!Wanted.Contains(this)) return;
+        Wanted.Remove(this);
+        Wanted.Add(this);
+        ShowOnlyNewest();
+    }
+
+    private void ShowOnlyNewest()
+    {
+        var world = gameObject.World;
+        var shown = ShownIn(world);
+        foreach (var a in Wanted)
+            if (a.gameObject.World == world && a._arrow is { } arrow && arrow.gameObject.activeSelf != (a == shown))
+                arrow.gameObject.SetActive(a == shown);
+    }
+
     protected override void OnEnable()
     {
+        Wanted.Remove(this);
+        Wanted.Add(this);
+        ShowOnlyNewest();
         if (_showGuidLine) PlayerLine()?.Show();
     }
 
     protected override void OnDisable()
     {
-        if (_showGuidLine) PlayerLine()?.Hide();
+        Wanted.Remove(this);
+        ShowOnlyNewest();
+        if (ShownIn(gameObject.World) is not { _showGuidLine: true }) PlayerLine()?.Hide();
     }
 
     protected override void Update()
@@ -44,11 +84,16 @@ public sealed class GuideArrow : Behaviour
         elapsed += gameObject.World.Time.deltaTime;
         if (_arrow is not null)
             _arrow.localPosition = new Vector3(0, _range * (MathF.Sin(elapsed * _frequency * MathF.PI) + 1), 0);
-        if (!_showGuidLine) return;
+        if (!IsShown) return; // the newer arrow draws the line
         var p = Items.InteractionBase.PlayerSource();
         if (p is { IsAlive: true } && p.model is { guideLine: { } line } model)
         {
-            // Another arrow that went away may have hidden the line this one still needs.
+            if (!_showGuidLine)
+            {
+                if (line.gameObject.activeSelf) line.Hide();
+                return;
+            }
+            // The line may have been hidden while an older arrow went away.
             if (!line.gameObject.activeSelf) line.Show();
             line.SetPath(WayTo(model.transform.position, transform.position));
         }

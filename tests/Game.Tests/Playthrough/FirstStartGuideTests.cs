@@ -180,4 +180,95 @@ public sealed class FirstStartGuideTests
         Assert.NotEqual(TipType.None, guided.currentTip);
         Assert.All(shown.Where(i => i != guided), i => Assert.NotEqual(TipType.Unlock, i.currentTip));
     }
+    /// <summary>A fresh start played until the first patient lies on the first bed, nobody at the bed yet.</summary>
+    private static (MapController map, ItemBase triage, ItemBase bed) ToTheFirstPatientOnTheBed(GameHarness g)
+    {
+        var (map, triage, bed) = ToTheFirstBedGuide(g);
+        StandOn(g, bed.upgradeAb!.buildPad!);
+        g.StepUntil(() => bed.IsBuilt(), 600, "the first bed bought");
+        StandOn(g, triage.serviceAb!.servicePad!);
+        g.StepUntil(() => bed.serviceAb!.patientArrived, 60 * 60, "the first patient on the bed");
+        return (map, triage, bed);
+    }
+
+    /// <summary>The guide arrows that can be seen now (an active arrow waiting under a newer one is not seen).</summary>
+    private static List<Gameplay.Misc.GuideArrow> SeenArrows(GameHarness g) =>
+        g.World.FindObjectsOfType<Gameplay.Misc.GuideArrow>().Where(a => a._arrow is { } t && t.gameObject.activeInHierarchy).ToList();
+
+    /// <summary>The far end of the player's ground guide line, while it is drawn.</summary>
+    private static Vector2? LineEnd()
+    {
+        var line = GameEntry.characterManager.player!.model!.guideLine!;
+        var r = line.lineRenderer!;
+        return line.gameObject.activeInHierarchy && r.positionCount >= 2 ? Flat(r.GetPosition(r.positionCount - 1)) : null;
+    }
+
+    [Fact]
+    public void When_a_bed_gets_dirty_while_its_service_pad_is_pointed_at_only_the_mess_arrow_shows_and_the_line_follows_it()
+    {
+        using var g = new GameHarness();
+        var (map, _, bed) = ToTheFirstPatientOnTheBed(g);
+        var player = GameEntry.characterManager.player!;
+        player.transform.position = map.root!.transform.FindDeep(MapManager.PlayerSpawnName)!.position; // away from every pad
+        g.Step(2);
+        Assert.True(bed.guideArrow is { activeSelf: true }, "the bed's service pad is pointed at");
+
+        // Nobody stands at the bed: its first patient gives up and leaves the bed dirty.
+        var mess = bed.gameObject.GetComponentsInChildren<CleanInteraction>(includeInactive: true);
+        g.StepUntil(() => mess.Any(m => m.guideArrow is { activeSelf: true }), 60 * 300, "the first mess's arrow");
+        g.Step(2);
+        var seen = Assert.Single(SeenArrows(g));
+        var messArrow = mess.First(m => m.guideArrow is { activeSelf: true }).guideArrow!;
+        Assert.Same(messArrow, seen.gameObject);
+        Assert.Equal("This bed is dirty. Stand on the mess to clean it up!", Toast());
+        Assert.Equal(Flat(messArrow.transform.position), LineEnd());
+
+        // Once the mess is gone, the guide that still waits (stand at the bed) shows again, with the line.
+        var dirty = mess.First(m => m.guideArrow is { activeSelf: true });
+        StandOn(g, dirty);
+        g.StepUntil(() => !dirty.isDirty, 60 * 10, "the mess cleaned");
+        g.Step(2);
+        Assert.Equal(TipType.Service, bed.currentTip);
+        Assert.Same(bed.guideArrow, Assert.Single(SeenArrows(g)).gameObject);
+        Assert.Equal(Flat(bed.guideArrow!.transform.position), LineEnd());
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void The_first_need_points_to_the_storage_of_that_supply_once()
+    {
+        using var g = new GameHarness();
+        var (map, _, bedItem) = ToTheFirstPatientOnTheBed(g);
+        var bed = (PatientBed)bedItem;
+        var water = (Storage)map.GetItemByInstanceId(WaterStorage)!;
+        Assert.True(water.IsBuilt(), "the water storage is built from the start");
+        StandOn(g, bed.serviceAb!.servicePad!);
+        g.StepUntil(() => bed.needs.Count > 0, 60 * 120, "the first need");
+        g.Step(2);
+
+        Assert.Equal(Gameplay.Characters.SupplementType.Water, bed.needs[0]);
+        Assert.True(GameEntry.saveManager.HasMilestone(Gameplay.Config.MilestoneKeys.FirstNeedGuide));
+        Assert.Equal("Grab water at Water cooler.", Toast());
+        var seen = Assert.Single(SeenArrows(g));
+        var pad = water.floorPad!.position;
+        Assert.Equal(Flat(pad + Gameplay.Misc.FirstNeedGuide.ArrowLift), Flat(seen.transform.position));
+        Assert.Equal(Flat(seen.transform.position), LineEnd());
+        GameEntry.uiManager.HideTip(0, true); // as a task hint does when it is done
+        g.Step(2);
+        Assert.Equal("Grab water at Water cooler.", Toast());
+
+        // Picking the water up ends the guide: arrow, line and toast go.
+        StandOn(g, water.floorPad!);
+        g.StepUntil(() => GameEntry.characterManager.player!.bag!.CountOf(Gameplay.Characters.SupplementType.Water) > 0, 600, "water carried");
+        g.Step(2);
+        Assert.Empty(SeenArrows(g));
+        Assert.Null(LineEnd());
+        Assert.NotEqual("Grab water at Water cooler.", Toast());
+
+        // Once per save: the next bed's need that the player lacks shows no guide.
+        foreach (var carried in GameEntry.characterManager.player!.bag!.ClearAll()) Engine.Core.GameObject.Destroy(carried);
+        bed.needGuide.TryStart([Gameplay.Characters.SupplementType.Water]);
+        Assert.False(bed.needGuide.active);
+        Assert.Empty(g.Errors);
+    }
 }

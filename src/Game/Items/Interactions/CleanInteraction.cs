@@ -73,6 +73,7 @@ public sealed class CleanInteraction : InteractionBase
         if (guideArrow is not null)
         {
             guideArrow.SetActive(true);
+            guideArrow.GetComponent<GuideArrow>()?.BringToFront();
             guideArrow.transform.position = at;
             guideArrow.GetComponent<GuideArrow>()?.SetSortPosition(sortAt);
             return;

@@ -55,6 +55,8 @@ public class PatientBed : ItemBase
     public float needPatience = 100f;
     /// <summary>The patient waits lying for its next station (its block tip shows which).</summary>
     public bool waitingForStation;
+    /// <summary>Points the player to the storage of the first supply asked for that the player lacks.</summary>
+    public readonly Misc.FirstNeedGuide needGuide = new();
 
     private readonly List<int> _needNumbers = new();
     private readonly List<SupplementType> _shuffle = new();
@@ -203,6 +205,7 @@ public class PatientBed : ItemBase
         }
         RollNeeds();
         ShowNeeds();
+        needGuide.TryStart(needs);
         var save = GameEntry.saveManager;
         save?.AddMilestone(MilestoneKeys.FirstBedCure);
     }
@@ -283,6 +286,7 @@ public class PatientBed : ItemBase
     {
         base.Tick(deltaTime, unscaledDeltaTime);
         if (!isInitialized || GetLevel() <= 0) return;
+        needGuide.Tick(needs);
         bool dirty = cleanAb is { dirtyCount: > 0 };
         if (dirtyOverlay is not null && dirtyOverlay.activeSelf != dirty) dirtyOverlay.SetActive(dirty);
         // A player who stays on the pad hands over a carried need the moment it is open, not only on stepping on.
