@@ -271,4 +271,22 @@ public sealed class FirstStartGuideTests
         Assert.False(bed.needGuide.active);
         Assert.Empty(g.Errors);
     }
+    [Fact]
+    public void A_guide_that_asks_again_for_its_waiting_arrow_shows_it_over_the_newer_one()
+    {
+        using var g = new GameHarness();
+        var (map, triage, _) = FreshStart(g);
+        g.StepUntil(() => triage.guideArrow is { activeSelf: true }, 600, "the triage table's arrow");
+        var water = map.GetItemByInstanceId(WaterStorage)!;
+        water.ShowGuideArrow(water.transform.position);
+        g.StepUntil(() => water.guideArrow is { activeSelf: true }, 60, "a newer arrow");
+        Assert.Same(water.guideArrow, Assert.Single(SeenArrows(g)).gameObject);
+
+        // The triage table's guide moves on (as from its build pad to its service pad) with its arrow still active.
+        triage.ShowGuideArrow(triage.transform.position);
+        g.Step();
+        Assert.Same(triage.guideArrow, Assert.Single(SeenArrows(g)).gameObject);
+        Assert.Equal(Flat(triage.transform.position), LineEnd());
+        Assert.Empty(g.Errors);
+    }
 }
