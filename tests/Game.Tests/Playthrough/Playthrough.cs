@@ -247,8 +247,9 @@ public sealed class ScriptedPlayer
             StandAt(bed.serviceAb.GetServicePosition(), 60, () => bed.needs.Count == 0);
             return true;
         }
-        // Build what the money allows, in the department's order; first a storage of a supply a bed asks for.
-        foreach (int id in NeededStorages().Concat(buildOrder))
+        // Build what the money allows, in the department's order (then whatever else the department has); first a
+        // storage of a supply a bed asks for.
+        foreach (int id in NeededStorages().Concat(buildOrder).Concat(Buildable().Select(i => i.instanceId).Where(i => !buildOrder.Contains(i))))
         {
             var item = Map.GetItemByInstanceId(id);
             var pad = item?.upgradeAb.buildPad;
