@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Navigation;
 using Engine.Rendering.Sprites;
 using Gameplay.Maps;
 
@@ -8,7 +9,8 @@ namespace Gameplay.Misc;
 /// <summary>
 /// The bobbing arrow that points the player to an item: every frame its arrow bobs between 0 and twice
 /// <see cref="_range"/> above its spot, and, with <see cref="_showGuidLine"/>, the player's ground guide line
-/// runs from the player to the arrow while the arrow shows. It runs on the engine's own frame hook.
+/// runs from the player to the arrow while the arrow shows, along the walkable ground (round walls, through
+/// doors), so that following it never walks the player into a corner. It runs on the engine's own frame hook.
 /// </summary>
 public sealed class GuideArrow : Behaviour
 {
@@ -48,13 +50,45 @@ public sealed class GuideArrow : Behaviour
         {
             // Another arrow that went away may have hidden the line this one still needs.
             if (!line.gameObject.activeSelf) line.Show();
-            _path[0] = model.transform.position;
-            _path[1] = transform.position;
-            line.SetPath(_path);
+            line.SetPath(WayTo(model.transform.position, transform.position));
         }
     }
 
-    private readonly Vector3[] _path = new Vector3[2];
+    /// <summary>The player moves this far before the way to the arrow is looked for again.</summary>
+    public const float WayRefreshDistance = 0.3f;
+
+    private readonly List<Vector3> _way = new();
+    private readonly NavPath _navPath = new();
+    private Vector2 _wayFrom, _wayTo;
+
+    /// <summary>
+    /// The guide line's points from <paramref name="from"/> to <paramref name="to"/>: the corners of the walk there,
+    /// then the arrow's spot; the straight line where the ground gives no way.
+    /// </summary>
+    public IReadOnlyList<Vector3> WayTo(Vector3 from, Vector3 to)
+    {
+        var a = new Vector2(from.X, from.Y);
+        var b = new Vector2(to.X, to.Y);
+        if (_way.Count == 0 || Vector2.Distance(a, _wayFrom) > WayRefreshDistance || Vector2.Distance(b, _wayTo) > 0.01f)
+        {
+            _way.Clear();
+            _wayFrom = a;
+            _wayTo = b;
+            var ground = NavSurface.ActiveIn(gameObject.World);
+            if (ground is not null && ground.CalculatePath(a, b, _navPath) && _navPath.corners.Count > 1)
+            {
+                foreach (var corner in _navPath.corners) _way.Add(new Vector3(corner, from.Z));
+                if (Vector2.Distance(_navPath.corners[^1], b) > 0.01f) _way.Add(to);
+            }
+            else
+            {
+                _way.Add(from);
+                _way.Add(to);
+            }
+        }
+        _way[0] = from; // the line starts at the player's feet between two looks
+        return _way;
+    }
 
     /// <summary>The arrow's template: an arrow drawing over a depth-sorting point.</summary>
     public static GameObject Build(Transform? parent)

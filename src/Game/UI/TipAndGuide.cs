@@ -97,9 +97,9 @@ public sealed class TipTextView : ViewBase
     }
 
     /// <summary>
-    /// Puts the toast where it covers nothing the player must see: at its usual place, or, while a dialog is open,
-    /// the tutorial mask points at something or a diagnosis shows, the nearest place above or below the dialog's
-    /// window, the mask's hole and the diagnosis. With no such place (a window that fills the screen) the toast waits unseen until the dialog closes;
+    /// Puts the toast where it covers nothing the player must see: at its usual place, or, while a dialog is open or
+    /// the tutorial mask points at something, the nearest place above or below the dialog's window and the mask's
+    /// hole; while it would cover a diagnosis it waits unseen. With no such place (a window that fills the screen) the toast waits unseen until the dialog closes;
     /// its timer runs on.
     /// </summary>
     private void Place()
@@ -113,12 +113,7 @@ public sealed class TipTextView : ViewBase
         if (ui?.TopmostDialog() is { } dialog) _keepClear[n++] = DialogBounds(dialog.dialogWindow!);
         if (ui?.guideMaskView is { } mask && mask.IsAlive && mask.gameObject.activeInHierarchy && mask.outTarget is { IsAlive: true } hole)
             _keepClear[n++] = hole.WorldRect();
-        // The diagnosis over a triage table names what the patient has: the toast never hides it.
-        var items = GameEntry.mapManager?.currentMap?.items;
-        for (int i = 0; items is not null && i < items.Count && n < _keepClear.Length; i++)
-            if (items[i] is Items.TriageTable { diagnosisBubble: { IsAlive: true } bubble } && bubble.gameObject.activeInHierarchy
-                && OnThisCanvas(bubble.rectTransform) is { } r)
-                _keepClear[n++] = r;
+
         // Distances from the top of the screen to the toast's top edge: its usual place, or the nearest free one.
         float best = TopOffset;
         bool found = n == 0;
@@ -142,10 +137,23 @@ public sealed class TipTextView : ViewBase
             }
         }
         if (pill.anchoredPosition.Y != -best) pill.anchoredPosition = new Vector2(pill.anchoredPosition.X, -best);
+        // The diagnosis over a triage table names what the patient has, for a few seconds: a toast that would cover it
+        // waits unseen meanwhile (moving up would cover the top bar's buttons, moving down the table and the player).
+        if (found && CoversADiagnosis(new UiRect(screen.center.X - w / 2, screen.yMax - best - h, w, h))) found = false;
         if (_tipGroup is not null) _tipGroup.alpha = found ? 1 : 0;
     }
 
-    private readonly UiRect[] _keepClear = new UiRect[4];
+    private readonly UiRect[] _keepClear = new UiRect[2];
+
+    private bool CoversADiagnosis(UiRect toast)
+    {
+        var items = GameEntry.mapManager?.currentMap?.items;
+        for (int i = 0; items is not null && i < items.Count; i++)
+            if (items[i] is Items.TriageTable { diagnosisBubble: { IsAlive: true } bubble } && bubble.gameObject.activeInHierarchy
+                && OnThisCanvas(bubble.rectTransform) is { } r && toast.Intersect(r) is { width: > 0, height: > 0 })
+                return true;
+        return false;
+    }
 
     /// <summary>A world-space interface rectangle (a bubble) as it stands on the screen, in this view's canvas units.</summary>
     private UiRect? OnThisCanvas(RectTransform worldRect)

@@ -99,6 +99,67 @@ public sealed class FirstStartGuideTests
     }
 
     [Fact]
+    public void The_ground_line_to_the_first_bed_runs_on_walkable_ground_through_the_doors()
+    {
+        using var g = new GameHarness();
+        var (map, _, bed) = ToTheFirstBedGuide(g);
+
+        // From where the player starts, the bed lies straight beyond the corner where four rooms' walls meet.
+        var player = GameEntry.characterManager.player!;
+        var spawn = map.root!.transform.FindDeep(MapManager.PlayerSpawnName)!.position;
+        player.transform.position = spawn;
+        g.Step(2);
+        var line = player.model!.guideLine!.lineRenderer!;
+        Assert.True(line.positionCount >= 2, "the line is drawn");
+        var ground = Engine.Navigation.NavSurface.ActiveIn(g.World)!.Mesh;
+        var off = new List<string>();
+        for (int i = 0; i + 1 < line.positionCount; i++)
+        {
+            Vector2 a = Flat(line.GetPosition(i)), b = Flat(line.GetPosition(i + 1));
+            int steps = (int)MathF.Ceiling(Vector2.Distance(a, b) / 0.1f);
+            for (int k = 0; k <= steps; k++)
+            {
+                var at = Vector2.Lerp(a, b, k / (float)Math.Max(steps, 1));
+                if (Vector2.Distance(at, Flat(bed.guideArrow!.transform.position)) < 0.6f) continue; // the arrow's own spot
+                if (!ground.IsWalkable(at)) off.Add($"{at}");
+            }
+        }
+        Assert.True(off.Count == 0, $"the line leaves the floor at {string.Join(", ", off.Take(5))}");
+        Assert.Equal(Flat(spawn), Flat(line.GetPosition(0)));
+        Assert.Equal(Flat(bed.guideArrow!.transform.position), Flat(line.GetPosition(line.positionCount - 1)));
+        Assert.Empty(g.Errors);
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>A fresh start played up to the first bed's guide: the triage table bought, its first patient examined.</summary>
+    private static (MapController map, ItemBase triage, ItemBase bed) ToTheFirstBedGuide(GameHarness g)
+    {
+        var (map, triage, bed) = FreshStart(g);
+        map.idleTimer = 1e6f;
+        g.StepUntil(() => triage.upgradeAb!.buildPad!.gameObject.activeSelf, 600, "the triage table's build pad");
+        StandOn(g, triage.upgradeAb!.buildPad!);
+        g.StepUntil(() => triage.IsBuilt(), 600, "the triage table bought");
+        StandOn(g, triage.serviceAb!.servicePad!);
+        g.StepUntil(() => triage.serviceAb.state != ServiceState.IDLE, 60 * 30, "the first examination");
+        g.StepUntil(() => bed.guideArrow is { activeSelf: true }, 60 * 10, "the bed's arrow");
+        return (map, triage, bed);
+    }
+
+    [Fact]
+    public void The_first_bed_bought_asks_the_player_to_stand_at_it_and_claims_no_patient_before_one_lies_there()
+    {
+        using var g = new GameHarness();
+        var (_, _, bed) = ToTheFirstBedGuide(g);
+        StandOn(g, bed.upgradeAb!.buildPad!);
+        g.StepUntil(() => bed.IsBuilt(), 600, "the first bed bought");
+        Assert.False(bed.serviceAb!.patientArrived);
+        Assert.Equal("Stand at Patient bed to treat the patient.", Toast());
+        Assert.True(bed.guideArrow is { activeSelf: true });
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
     public void With_the_first_bed_built_one_pad_at_a_time_holds_the_toast_and_the_arrow()
     {
         using var g = new GameHarness();

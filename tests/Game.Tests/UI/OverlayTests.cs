@@ -156,7 +156,6 @@ public sealed class OverlayTests
         triage.bubbleTimer = triage.bubbleDuration; // as an examination leaves it
         g.Step(30);
         var tip = ui.GetTipTextView()!;
-        Assert.True(tip.IsTipVisible);
         g.World.GetDrawSystem<UiSystem>()!.Prepare();
         static UiRect OnScreen(RectTransform rt)
         {
@@ -168,7 +167,12 @@ public sealed class OverlayTests
         }
         var toast = OnScreen(RectTransform.On(tip._tipRoot!));
         var bubble = OnScreen(triage.diagnosisBubble.rectTransform);
-        Assert.False(Overlaps(toast, bubble), $"{width}x{height}: the toast {toast} covers the diagnosis {bubble}");
+        // Either it stands clear of the diagnosis at its usual place, or it waits unseen until the diagnosis goes.
+        Assert.False(tip.IsTipVisible && Overlaps(toast, bubble), $"{width}x{height}: the toast {toast} covers the diagnosis {bubble}");
+        Assert.Equal(-TipTextView.TopOffset, RectTransform.On(tip._tipRoot!).anchoredPosition.Y, 1); // it never climbs over the top bar
+        triage.bubbleTimer = 0;
+        g.Step(3);
+        Assert.True(tip.IsTipVisible);
     }
 
     [Theory]
