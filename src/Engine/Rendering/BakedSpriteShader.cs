@@ -1,4 +1,3 @@
-using Engine.Logging;
 using Raylib_cs;
 
 namespace Engine.Rendering;
@@ -51,22 +50,6 @@ internal static class BakedSpriteShader
         """;
 
     /// <summary>The shader for the GL version in use; null (nothing is baked) when it can't be built.</summary>
-    public static Shader? TryLoad()
-    {
-        (string? vs, string? fs) = Rlgl.GetVersion() switch
-        {
-            GlVersion.OpenGl33 or GlVersion.OpenGl43 => (Vertex330, Fragment330),
-            GlVersion.OpenGl21 => (Vertex("#version 120"), Fragment("#version 120")),
-            GlVersion.OpenGlEs20 => (Vertex("#version 100"), Fragment("#version 100\nprecision mediump float;")),
-            _ => (null, null),
-        };
-        if (vs is null || fs is null) return null;
-        var shader = Raylib.LoadShaderFromMemory(vs, fs);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            Log.Warning("The baked picture shader could not be built; every drawing is drawn as shapes.");
-            return null;
-        }
-        return shader;
-    }
+    public static Shader? TryLoad() => GlslShaders.TryLoad(Vertex330, Fragment330, Vertex, Fragment,
+        "The baked picture shader could not be built; every drawing is drawn as shapes.");
 }

@@ -81,6 +81,12 @@ public abstract class Graphic : Behaviour
     /// <summary>Draws this graphic; <paramref name="tint"/> already holds the inherited alpha and tint.</summary>
     internal protected abstract void Draw(UiDrawContext ctx, in UiQuad quad, Color tint);
 
+    /// <summary>
+    /// True when this graphic, drawn with <paramref name="tint"/>, paints every pixel of its rectangle opaque: what
+    /// is drawn under it then can't be seen. False (the safe answer) unless a graphic knows.
+    /// </summary>
+    internal protected virtual bool IsOpaque(Color tint) => false;
+
     /// <summary>Whether a world (canvas) point hits this graphic; the rectangle by default.</summary>
     public virtual bool HitTest(Vector2 worldPoint) => rectTransform.ContainsWorldPoint(worldPoint);
 
@@ -124,6 +130,17 @@ public sealed class Image : Graphic
     public float cornerRadius;
 
     public float fillAmount { get => _fillAmount; set => _fillAmount = Math.Clamp(value, 0f, 1f); }
+
+    /// <summary>Set when the sprite or the drawing delegate paints every pixel of the rectangle in opaque colours
+    /// (whenever the tint is opaque): a full-screen view's backdrop, which hides everything drawn before it.</summary>
+    public bool opaque;
+
+    /// <summary>A plain square-cornered rectangle in an opaque colour fills every pixel of it; a sprite or a drawing
+    /// delegate picks its own shapes and colours, so it counts only when marked <see cref="opaque"/>. Either way
+    /// only when drawn whole.</summary>
+    internal protected override bool IsOpaque(Color tint) =>
+        tint.A == 255 && (type != ImageType.Filled || _fillAmount >= 1f)
+        && (sprite is null && drawer is null ? cornerRadius <= 0 : opaque && !(preserveAspect && drawer is null));
 
     /// <summary>Sets the rectangle to the sprite's native size.</summary>
     public void SetNativeSize()

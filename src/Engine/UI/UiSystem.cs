@@ -206,6 +206,9 @@ public sealed class UiSystem : IFrameSystem, ITextMeasurer
     private readonly List<UiCanvas> _walk = new();
     private readonly UiDrawContext _ctx = new();
     private int _depth;
+    // The graphics in draw order this frame, and the last one that hides the whole screen (-1: none): nothing
+    // drawn before it can be seen, so it is not drawn.
+    private int _graphic, _cover;
 
     public UiSystem(Func<IRenderBackend> renderer, InputState input)
     {
@@ -298,15 +301,69 @@ public sealed class UiSystem : IFrameSystem, ITextMeasurer
         _ctx.Renderer = r;
         _walk.Clear();
         _walk.AddRange(_canvases);
-        for (int i = 0; i < _walk.Count; i++)
+        // First the graphic that covers the screen last, then the drawing from it on.
+        _cover = -1;
+        for (int pass = 0; pass < 2; pass++)
         {
-            var c = _walk[i];
-            if (!c.isActiveAndEnabled) continue;
-            if (c.mode == CanvasMode.World && WorldCamera is null) continue;
-            _ctx.canvas = c;
-            _ctx.UnitsToPixels = c.UnitsToPixels;
-            DrawTree(c.rectTransform, Color.White);
-            _ctx.ResetClips();
+            _graphic = 0;
+            for (int i = 0; i < _walk.Count; i++)
+            {
+                var c = _walk[i];
+                if (!c.isActiveAndEnabled) continue;
+                if (c.mode == CanvasMode.World && WorldCamera is null) continue;
+                _ctx.canvas = c;
+                _ctx.UnitsToPixels = c.UnitsToPixels;
+                if (pass == 0) FindCover(c.rectTransform, Color.White, r.ScreenWidth, r.ScreenHeight);
+                else DrawTree(c.rectTransform, Color.White);
+                _ctx.ResetClips();
+            }
+        }
+    }
+
+    /// <summary>The tint a graphic's object passes on: its parent's, faded by a group, tinted by a button.</summary>
+    private static Color Inherit(IReadOnlyList<Component> comps, Color tint)
+    {
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case CanvasGroup g: tint = tint with { A = (byte)(tint.A * g.alpha + 0.5f) }; break;
+                case Button { enabled: true } b: tint = Graphic.Multiply(tint, b.CurrentTint); break;
+            }
+        }
+        return tint;
+    }
+
+    /// <summary>
+    /// Walks the tree as <see cref="DrawTree"/> does, counting its graphics, and notes the last one that paints
+    /// the whole screen opaque (<see cref="Graphic.IsOpaque"/>, outside any mask).
+    /// </summary>
+    private void FindCover(RectTransform rt, Color tint, int screenWidth, int screenHeight, bool clipped = false)
+    {
+        var go = rt.gameObject;
+        if (!go.activeSelf || !go.IsAlive) return;
+        var comps = go.Components;
+        tint = Inherit(comps, tint);
+        if (tint.A == 0) return;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic { enabled: true } g)
+            {
+                if (!clipped && g.IsOpaque(Graphic.Multiply(g.color, tint)))
+                {
+                    var quad = QuadOf(_ctx, rt);
+                    var (x, y, w, h) = quad.Box;
+                    if (quad.IsAxisAligned && x <= 0 && y <= 0 && x + w >= screenWidth && y + h >= screenHeight) _cover = _graphic;
+                }
+                _graphic++;
+            }
+            else if (comps[i] is RectMask) clipped = true;
+        }
+        var t = rt.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i).gameObject.GetComponent<RectTransform>();
+            if (child is not null) FindCover(child, tint, screenWidth, screenHeight, clipped);
         }
     }
 
@@ -322,14 +379,7 @@ public sealed class UiSystem : IFrameSystem, ITextMeasurer
         var go = rt.gameObject;
         if (!go.activeSelf || !go.IsAlive) return;
         var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case CanvasGroup g: tint = tint with { A = (byte)(tint.A * g.alpha + 0.5f) }; break;
-                case Button { enabled: true } b: tint = Graphic.Multiply(tint, b.CurrentTint); break;
-            }
-        }
+        tint = Inherit(comps, tint);
         if (tint.A == 0) return;
         bool haveQuad = false;
         UiQuad quad = default;
@@ -338,6 +388,7 @@ public sealed class UiSystem : IFrameSystem, ITextMeasurer
         {
             if (comps[i] is Graphic { enabled: true } g)
             {
+                if (_graphic++ < _cover) continue; // under the cover: not seen
                 if (!haveQuad) { quad = QuadOf(_ctx, rt); haveQuad = true; }
                 try { g.Draw(_ctx, quad, Graphic.Multiply(g.color, tint)); }
                 catch (Exception ex) { Logging.Log.Error($"Drawing {g.GetType().Name} on '{go.name}' failed: {ex}"); }

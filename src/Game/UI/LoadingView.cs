@@ -85,6 +85,7 @@ public sealed class LoadingView : ViewBase
         view.group = Group.Top;
         var img = rt.gameObject.AddComponent<Image>();
         img.drawer = (IRenderBackend r, in UiQuad q, Color _, float u) => view.Draw(r, q, u);
+        img.opaque = true; // the backdrop bands fill the screen
         var slider = RectTransform.Create("Slider", rt);
         slider.Place(new Vector2(0.5f, 0.26f), new Vector2(0, 0.5f), new Vector2(-260, 0), new Vector2(0, 44));
         view._slider = slider;

@@ -339,6 +339,7 @@ public sealed class MapEditView : ViewBase
         var bg = rt.gameObject.AddComponent<Image>();
         bg.sprite = UiArt.Panel(Color.FromHex(0xEAF3FB), 0, shadow: false);
         bg.type = ImageType.Sliced;
+        bg.opaque = true; // a square panel over the whole screen: what lies under the editor is not drawn
 
         // Title bar: the editor's mark and the close button.
         var header = RectTransform.Create("Header", rt);
