@@ -41,6 +41,22 @@ public sealed class UpkeepTests
     }
 
     [Fact]
+    public void A_dirty_bed_shows_no_empty_ring_over_its_mess_until_the_cleaning_starts()
+    {
+        using var w = new ItemsWorld(data => data.GetItemData(Bed1).level = 1);
+        w.Settle();
+        var clean = Item<PatientBed>(Bed1).cleanAb!;
+        clean.MakeDirty();
+        w.G.Step(30);
+        Assert.All(clean.spots, s => Assert.False(s._progressTip!.gameObject.activeSelf));
+        var spot = clean.spots[0];
+        StandOn(spot);
+        w.G.StepUntil(() => spot.isCleaning, maxFrames: 60, what: "the cleaning");
+        Assert.True(spot._progressTip!.gameObject.activeSelf);
+        Assert.All(clean.spots.Skip(1), s => Assert.False(s._progressTip!.gameObject.activeSelf));
+    }
+
+    [Fact]
     public void A_broken_machine_catches_fire_then_burns_down_and_standing_on_it_freezes_the_timers()
     {
         using var w = new ItemsWorld(data => data.GetItemData(Mri).level = 1);

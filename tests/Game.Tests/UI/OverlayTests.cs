@@ -141,6 +141,45 @@ public sealed class OverlayTests
         Assert.True(headOnScreen > below, $"{mapId} at {width}x{height}: the player's head at {headOnScreen:0} px lies under the task note or the banner (down to {below:0} px)");
     }
 
+    [Fact]
+    public void On_the_way_to_the_water_pickup_below_a_top_row_bed_its_need_bubble_stays_seen_past_the_task_note()
+    {
+        const int bed1 = 100103, water = 100111;
+        using var w = new Game.Tests.Items.ItemsWorld(data => { data.GetItemData(bed1).level = 1; data.GetItemData(water).level = 1; });
+        w.Settle();
+        var map = Game.Tests.Items.ItemsWorld.Map;
+        var bed = (Gameplay.Items.PatientBed)map.GetItemByInstanceId(bed1)!;
+        var spot = bed.serviceAb.patientSpot!.GetPosition();
+        var patient = w.SpawnPatient(spot + new System.Numerics.Vector3(0.4f, -0.2f, 0));
+        Assert.True(bed.serviceAb.TryAccept(patient));
+        w.G.StepUntil(() => bed.serviceAb.patientArrived, maxFrames: 600, what: "the patient on the bed");
+        Game.Tests.Items.ItemsWorld.StandOn(bed.serviceAb.servicePad);
+        w.StepUntilGuided(() => bed.inNeedsPhase, 600, "the needs");
+        w.G.Step(2);
+        w.DismissGuides();
+        // The player walks down past the water storage to its pickup (here: beside the storage); the camera follows.
+        var player = Game.Tests.Items.ItemsWorld.Player!;
+        var pickup = ((Gameplay.Items.Storage)map.GetItemByInstanceId(water)!).floorPad!.position;
+        player.movement.glideTimeLeft = 0;
+        player.transform.position = pickup + new System.Numerics.Vector3(0.2f, 2f, 0);
+        w.Settle();
+        w.StepUntilGuided(() => !GameEntry.cameraManager.brain.IsBlending, 300, "the camera on the player");
+        for (int i = 0; i < 120; i++) { w.G.Step(); if (GameEntry.uiManager.IsOpen(GuideMaskView.ViewId)) w.DismissGuides(); }
+        Assert.True(bed.needTip!.IsShown, "the need is shown");
+
+        var main = GameEntry.uiManager.GetView<MainScreenView>()!;
+        var note = main.departmentPanel!.taskNote!;
+        Assert.True(note.gameObject.activeInHierarchy, "the task note is shown");
+        Assert.True(note.CoversANeed(), "beside the water storage the bed's need bubble lies under the task note (the case this test is about)");
+        var group = note.gameObject.GetComponent<CanvasGroup>();
+        Assert.True(group is not null && group.alpha <= TaskNote.GiveWayAlpha, $"the note gives way to the need bubble (alpha {group?.alpha})");
+        // Back at the bed the bubble is clear of the note and the note whole again.
+        Game.Tests.Items.ItemsWorld.StandOn(bed.serviceAb.servicePad);
+        for (int i = 0; i < 120; i++) { w.G.Step(); if (GameEntry.uiManager.IsOpen(GuideMaskView.ViewId)) w.DismissGuides(); }
+        Assert.False(note.CoversANeed());
+        Assert.Equal(1f, group!.alpha);
+    }
+
     [Theory]
     [InlineData(480, 1040)]
     [InlineData(360, 640)]

@@ -56,7 +56,7 @@ public sealed class CleanInteraction : InteractionBase
         SetCollider(true);
         gameObject.SetActive(true);
         _trash?.SetActive(true);
-        _progressTip?.Show();
+        // The ring waits at 0 and shows once the cleaning starts: an empty ring over the mess says nothing.
         _progressTip?.SetProgress(0);
         var save = GameEntry.saveManager;
         if (save is null || save.HasMilestone(MilestoneKeys.FirstDirtyBed)) return;
@@ -111,7 +111,14 @@ public sealed class CleanInteraction : InteractionBase
     {
         if (cleaner != character) return;
         CharacterOps.SetFlag(character, CleaningFlag, true);
+        StartCleaning();
+    }
+
+    private void StartCleaning()
+    {
         isCleaning = true;
+        _progressTip?.Show();
+        _progressTip?.SetProgress(cleanDuration > 0 ? cleanProgress / cleanDuration : 1f);
     }
 
     public bool IsDirty() => isDirty;
@@ -133,7 +140,7 @@ public sealed class CleanInteraction : InteractionBase
         CharacterOps.Face(p, IdleDirection.Right);
         CharacterOps.Glide(p, transform.position, 0.75f);
         CharacterOps.SetFlag(p, CleaningFlag, true);
-        isCleaning = true;
+        StartCleaning();
     }
 
     protected override void OnEndInteract()

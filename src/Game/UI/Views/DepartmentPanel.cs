@@ -208,6 +208,48 @@ public sealed class TaskNote : Behaviour
     /// <summary>The first task's take-reward hint waits for the task to be complete (it shows only then).</summary>
     public bool isTakeAwardHintPending;
 
+    /// <summary>How opaque the note is while a bed's need bubble lies under it on screen: faint, so the need stays seen.</summary>
+    public const float GiveWayAlpha = 0.3f;
+    public CanvasGroup? _group;
+
+    /// <summary>The note gives way to the need bubbles of the beds: faint while one lies under it, whole again after.</summary>
+    protected override void LateUpdate()
+    {
+        _group ??= gameObject.GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+        _group.alpha = CoversANeed() ? GiveWayAlpha : 1f;
+    }
+
+    /// <summary>Whether a shown need bubble of a bed of the department lies under the note on screen.</summary>
+    public bool CoversANeed()
+    {
+        var map = DepartmentPanel.Map;
+        var canvas = gameObject.GetComponentInParent<UiCanvas>();
+        var camera = Engine.Cameras.CameraBrain.Main?.Camera;
+        var screen = canvas?.System?.Renderer;
+        if (map is null || canvas is null || camera is null || screen is null) return false;
+        var note = ScreenRect(RectTransform.On(gameObject).WorldRect(), p => canvas.WorldToScreen(new Vector3(p, 0)));
+        foreach (var item in map.items)
+        {
+            if (item is not Items.PatientBed { needTip: { } tip } || !tip.gameObject.activeInHierarchy) continue;
+            var bubble = Engine.Rendering.Sprites.Aabb.Empty;
+            foreach (var r in tip.gameObject.GetComponentsInChildren<Engine.Rendering.Sprites.SpriteRenderer>(includeInactive: false))
+                bubble = bubble.IsEmpty ? r.bounds : bubble.Encapsulate(r.bounds);
+            if (bubble.IsEmpty) continue;
+            var seen = ScreenRect(new UiRect(bubble.Min.X, bubble.Min.Y, bubble.Max.X - bubble.Min.X, bubble.Max.Y - bubble.Min.Y),
+                p => camera.WorldToScreen(p, screen.ScreenWidth, screen.ScreenHeight));
+            if (seen.Intersect(note) is { width: > 1, height: > 1 }) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A rectangle's place on screen (pixels, origin top-left) through <paramref name="toScreen"/>.</summary>
+    private static UiRect ScreenRect(UiRect r, Func<Vector2, Vector2> toScreen)
+    {
+        var a = toScreen(new Vector2(r.xMin, r.yMin));
+        var b = toScreen(new Vector2(r.xMax, r.yMax));
+        return new UiRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
     /// <summary>Binds the buttons, once, when the note is made.</summary>
     public void Bind()
     {
