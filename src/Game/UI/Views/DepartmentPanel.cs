@@ -223,32 +223,35 @@ public sealed class TaskNote : Behaviour
     public bool CoversANeed()
     {
         var map = DepartmentPanel.Map;
-        var canvas = gameObject.GetComponentInParent<UiCanvas>();
+        var canvas = _canvas ??= gameObject.GetComponentInParent<UiCanvas>();
         var camera = Engine.Cameras.CameraBrain.Main?.Camera;
         var screen = canvas?.System?.Renderer;
         if (map is null || canvas is null || camera is null || screen is null) return false;
-        var note = ScreenRect(RectTransform.On(gameObject).WorldRect(), p => canvas.WorldToScreen(new Vector3(p, 0)));
-        foreach (var item in map.items)
+        var rect = RectTransform.On(gameObject).WorldRect();
+        var note = ScreenRect(canvas.WorldToScreen(new Vector3(rect.min, 0)), canvas.WorldToScreen(new Vector3(rect.max, 0)));
+        var items = map.items;
+        for (int i = 0; i < items.Count; i++)
         {
-            if (item is not Items.PatientBed { needTip: { } tip } || !tip.gameObject.activeInHierarchy) continue;
+            if (items[i] is not Items.PatientBed { needTip: { } tip } || !tip.gameObject.activeInHierarchy) continue;
             var bubble = Engine.Rendering.Sprites.Aabb.Empty;
-            foreach (var r in tip.gameObject.GetComponentsInChildren<Engine.Rendering.Sprites.SpriteRenderer>(includeInactive: false))
-                bubble = bubble.IsEmpty ? r.bounds : bubble.Encapsulate(r.bounds);
+            _parts.Clear();
+            tip.gameObject.GetComponentsInChildren(_parts);
+            for (int k = 0; k < _parts.Count; k++) bubble = bubble.IsEmpty ? _parts[k].bounds : bubble.Encapsulate(_parts[k].bounds);
             if (bubble.IsEmpty) continue;
-            var seen = ScreenRect(new UiRect(bubble.Min.X, bubble.Min.Y, bubble.Max.X - bubble.Min.X, bubble.Max.Y - bubble.Min.Y),
-                p => camera.WorldToScreen(p, screen.ScreenWidth, screen.ScreenHeight));
+            var seen = ScreenRect(camera.WorldToScreen(new Vector2(bubble.Min.X, bubble.Min.Y), screen.ScreenWidth, screen.ScreenHeight),
+                camera.WorldToScreen(new Vector2(bubble.Max.X, bubble.Max.Y), screen.ScreenWidth, screen.ScreenHeight));
             if (seen.Intersect(note) is { width: > 1, height: > 1 }) return true;
         }
         return false;
     }
 
-    /// <summary>A rectangle's place on screen (pixels, origin top-left) through <paramref name="toScreen"/>.</summary>
-    private static UiRect ScreenRect(UiRect r, Func<Vector2, Vector2> toScreen)
-    {
-        var a = toScreen(new Vector2(r.xMin, r.yMin));
-        var b = toScreen(new Vector2(r.xMax, r.yMax));
-        return new UiRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
-    }
+    // Reused every frame: the check allocates nothing.
+    private UiCanvas? _canvas;
+    private readonly List<Engine.Rendering.Sprites.SpriteRenderer> _parts = new();
+
+    /// <summary>The screen rectangle (pixels, origin top-left) spanned by two opposite corners.</summary>
+    private static UiRect ScreenRect(Vector2 a, Vector2 b) =>
+        new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
 
     /// <summary>Binds the buttons, once, when the note is made.</summary>
     public void Bind()
