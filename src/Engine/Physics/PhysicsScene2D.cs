@@ -397,13 +397,7 @@ public sealed class PhysicsScene2D : IFrameSystem
         var mover = _qCollider!;
         if (other.Tag is not Collider2D t || t == mover || !t.isTrigger || Moving(t) || !t.isInWorld) return true;
         if (!Physics2D.LayersCollide(t.builtLayer, mover.builtLayer)) return true;
-        long key = Key(t, mover);
-        if (_triggerPairs.ContainsKey(key)) return true;
-        var mine = _qFixture!;
-        other.Body.GetTransform(out ATransform xa);
-        mine.Body.GetTransform(out ATransform xb);
-        if (Overlaps(other.Shape, ref xa, mine.Shape, ref xb))
-            _triggerPairs[key] = t.id < mover.id ? new Pair(t, mover) : new Pair(mover, t);
+        PairIfTouching(t, other, mover, _qFixture!);
         return true;
     }
 
@@ -413,14 +407,19 @@ public sealed class PhysicsScene2D : IFrameSystem
         if (other.Tag is not Collider2D o || o == t || !o.isInWorld) return true;
         if (!Physics2D.LayersCollide(t.builtLayer, o.builtLayer)) return true;
         if (!Moving(t) && !Moving(o)) return true;
-        long key = Key(t, o);
-        if (_triggerPairs.ContainsKey(key)) return true;
-        var mine = _qFixture!;
-        mine.Body.GetTransform(out ATransform xa);
-        other.Body.GetTransform(out ATransform xb);
-        if (Overlaps(mine.Shape, ref xa, other.Shape, ref xb))
-            _triggerPairs[key] = t.id < o.id ? new Pair(t, o) : new Pair(o, t);
+        PairIfTouching(t, _qFixture!, o, other);
         return true;
+    }
+
+    /// <summary>Records the pair of <paramref name="a"/> and <paramref name="b"/> (once) when their shapes touch.</summary>
+    private void PairIfTouching(Collider2D a, Fixture fa, Collider2D b, Fixture fb)
+    {
+        long key = Key(a, b);
+        if (_triggerPairs.ContainsKey(key)) return;
+        fa.Body.GetTransform(out ATransform xa);
+        fb.Body.GetTransform(out ATransform xb);
+        if (Overlaps(fa.Shape, ref xa, fb.Shape, ref xb))
+            _triggerPairs[key] = a.id < b.id ? new Pair(a, b) : new Pair(b, a);
     }
 
     /// <summary>Whether two shapes touch, through the simulation's own (allocation-free) manifold builders.</summary>
