@@ -331,6 +331,24 @@ public sealed class BehaviourTests
         Assert.Equal(0f, ai.wanderElapsed);
     }
 
+    /// <summary>The shelf's links as the repairman sees them: a shelf that wants drugs until one restock fills it.</summary>
+    private sealed class ShelfLinks : IDisposable
+    {
+        public bool wants = true;
+        public int given, restocked;
+        private readonly (Func<MedicineShelf, bool>, Func<ItemBase, Character, bool>, Func<MedicineShelf, Character, bool>) _old =
+            (ItemLinks.CanRestock, ItemLinks.GiveSupplement, ItemLinks.TryRestock);
+
+        public ShelfLinks(MedicineShelf shelf)
+        {
+            ItemLinks.CanRestock = s => s == shelf && wants;
+            ItemLinks.GiveSupplement = (_, _) => { given++; return true; };
+            ItemLinks.TryRestock = (_, _) => { restocked++; wants = false; return true; };
+        }
+
+        public void Dispose() => (ItemLinks.CanRestock, ItemLinks.GiveSupplement, ItemLinks.TryRestock) = _old;
+    }
+
     [Fact]
     public void A_repairman_restocks_a_shelf_from_the_warehouse_and_waits_while_an_item_is_broken()
     {
@@ -342,43 +360,31 @@ public sealed class BehaviourTests
         warehouse.GetData().level = 1;
         var c = Spawn(g, CharacterType.Repairman, 2501);
         var ai = (RepairmanAI)c.ai!;
-        bool shelfWants = true;
-        int given = 0, restocked = 0;
-        var (oldCan, oldGive, oldRestock) = (ItemLinks.CanRestock, ItemLinks.GiveSupplement, ItemLinks.TryRestock);
-        ItemLinks.CanRestock = s => s == shelf && shelfWants;
-        ItemLinks.GiveSupplement = (_, _) => { given++; return true; };
-        ItemLinks.TryRestock = (_, _) => { restocked++; shelfWants = false; return true; };
-        try
-        {
-            g.Step();
-            Assert.Same(shelf, ai.shelfTarget);
-            Assert.Same(warehouse, ai.warehouse);
-            g.StepUntil(() => restocked == 1, 1200, "the shelf restocked");
-            Assert.Equal(1, given);
-            Assert.Null(ai.shelfTarget);
-            Assert.False(c.animHelper.GetBool(CharacterAnims.Carrying));
+        using var links = new ShelfLinks(shelf);
+        g.Step();
+        Assert.Same(shelf, ai.shelfTarget);
+        Assert.Same(warehouse, ai.warehouse);
+        g.StepUntil(() => links.restocked == 1, 1200, "the shelf restocked");
+        Assert.Equal(1, links.given);
+        Assert.Null(ai.shelfTarget);
+        Assert.False(c.animHelper.GetBool(CharacterAnims.Carrying));
 
-            // The scanner wears out and breaks: the shelf wants drugs again, but he waits while it stays broken.
-            var mri = map.items.OfType<Mri>().First();
-            mri.GetData().level = 1;
-            mri.upgradeAb.level = 1;
-            for (int i = 0; i < mri.GetConfig().usesBeforeBreakdown; i++) mri.repairAb.CountUse();
-            Assert.True(mri.repairAb.IsBroken());
-            shelfWants = true;
-            g.Step(120);
-            Assert.Same(mri, ai.brokenItem);
-            Assert.Null(ai.shelfTarget);
-            Assert.Equal(1, given);
-            // Repaired (as the player does on its pad), he is back at the shelves.
-            mri.repairAb.repairPad!.FinishRepair();
-            Assert.False(mri.repairAb.IsBroken());
-            g.StepUntil(() => restocked == 2, 1200, "the shelf restocked after the repair");
-            Assert.Equal(2, given);
-        }
-        finally
-        {
-            (ItemLinks.CanRestock, ItemLinks.GiveSupplement, ItemLinks.TryRestock) = (oldCan, oldGive, oldRestock);
-        }
+        // The scanner wears out and breaks: the shelf wants drugs again, but he waits while it stays broken.
+        var mri = map.items.OfType<Mri>().First();
+        mri.GetData().level = 1;
+        mri.upgradeAb.level = 1;
+        for (int i = 0; i < mri.GetConfig().usesBeforeBreakdown; i++) mri.repairAb.CountUse();
+        Assert.True(mri.repairAb.IsBroken());
+        links.wants = true;
+        g.Step(120);
+        Assert.Same(mri, ai.brokenItem);
+        Assert.Null(ai.shelfTarget);
+        Assert.Equal(1, links.given);
+        // Repaired (as the player does on its pad), he is back at the shelves.
+        mri.repairAb.repairPad!.FinishRepair();
+        Assert.False(mri.repairAb.IsBroken());
+        g.StepUntil(() => links.restocked == 2, 1200, "the shelf restocked after the repair");
+        Assert.Equal(2, links.given);
     }
 
     [Fact]
@@ -392,26 +398,14 @@ public sealed class BehaviourTests
         warehouse.GetData().level = 0;
         var c = Spawn(g, CharacterType.Repairman, 2501);
         var ai = (RepairmanAI)c.ai!;
-        bool shelfWants = true;
-        int given = 0, restocked = 0;
-        var (oldCan, oldGive, oldRestock) = (ItemLinks.CanRestock, ItemLinks.GiveSupplement, ItemLinks.TryRestock);
-        ItemLinks.CanRestock = s => s == shelf && shelfWants;
-        ItemLinks.GiveSupplement = (_, _) => { given++; return true; };
-        ItemLinks.TryRestock = (_, _) => { restocked++; shelfWants = false; return true; };
-        try
-        {
-            g.Step(60);
-            Assert.Null(ai.shelfTarget); // nothing to carry yet: no trip holds him
-            Assert.Equal(0, given);
-            warehouse.GetData().level = 1;
-            g.StepUntil(() => restocked == 1, 1200, "the shelf restocked from the new warehouse");
-            Assert.Equal(1, given);
-            Assert.Same(warehouse, ai.warehouse);
-        }
-        finally
-        {
-            (ItemLinks.CanRestock, ItemLinks.GiveSupplement, ItemLinks.TryRestock) = (oldCan, oldGive, oldRestock);
-        }
+        using var links = new ShelfLinks(shelf);
+        g.Step(60);
+        Assert.Null(ai.shelfTarget); // nothing to carry yet: no trip holds him
+        Assert.Equal(0, links.given);
+        warehouse.GetData().level = 1;
+        g.StepUntil(() => links.restocked == 1, 1200, "the shelf restocked from the new warehouse");
+        Assert.Equal(1, links.given);
+        Assert.Same(warehouse, ai.warehouse);
     }
 
     [Theory]
