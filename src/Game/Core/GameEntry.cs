@@ -183,6 +183,7 @@ public sealed class GameEntry : Behaviour
         {
             EnableAudit = CdnConfig.Parse(text).enable_audit;
             CreateManagers();
+            GameWiring.Wire();
             var tip = World.Current.FindObjectOfType<TipTextView>(includeInactive: true);
             if (tip is not null) uiManager.RegisterTipTextView(tip);
             var mask = World.Current.FindObjectOfType<GuideMaskView>(includeInactive: true);
