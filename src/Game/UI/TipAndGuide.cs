@@ -9,7 +9,7 @@ namespace Gameplay.UI;
 /// <summary>The toast: one line of text shown for some seconds or until hidden by its tip id.</summary>
 public sealed class TipTextView : ViewBase
 {
-    public static new int ViewId => 1007;
+    public static new int ViewId => ViewIds.TipText;
     public override int Id => ViewId;
 
     /// <summary>Room kept free between the toast and each side of the screen, in canvas units.</summary>
@@ -230,7 +230,7 @@ public enum GuideFinishType
 /// </summary>
 public sealed class GuideMaskView : ViewBase, IPointerClickHandler
 {
-    public static new int ViewId => 1019;
+    public static new int ViewId => ViewIds.GuideMask;
     public override int Id => ViewId;
 
     private readonly List<RaycastResult> _hits = new();

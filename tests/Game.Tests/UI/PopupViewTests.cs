@@ -398,7 +398,7 @@ public sealed class PopupViewTests
             g.Step(3);
             Assert.False(main.isGmPanelShown);
             Assert.Null(GameEntry.uiManager.GetView<GmView>());
-            Assert.False(GameEntry.resourceManager.catalog.Contains(ResourceManager.NormalizeKey(GameViews.GmView)));
+            Assert.False(GameEntry.resourceManager.catalog.Contains(ResourceManager.NormalizeKey(GameViews.KeyOf<GmView>())));
         }
         finally { BuildInfo.OverrideForTests(null); }
     }

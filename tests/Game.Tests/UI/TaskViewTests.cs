@@ -490,7 +490,7 @@ public sealed class LevelUpViewTests
     public void A_popup_that_cannot_open_still_holds_the_map_to_one_level()
     {
         using var f = new TaskFixture(started: false);
-        Engine.Assets.AssetCatalog.Default.Unregister(Gameplay.Core.ResourceManager.NormalizeKey(GameViews.LevelUpView));
+        Engine.Assets.AssetCatalog.Default.Unregister(Gameplay.Core.ResourceManager.NormalizeKey(GameViews.KeyOf<LevelUpView>()));
         var data = f.Map.mapData;
         foreach (var id in new[] { 100101, 100103, 100111, 100104 }) data.GetItemData(id).level = 1;
         data.internalLevel = 0;

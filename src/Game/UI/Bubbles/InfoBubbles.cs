@@ -85,7 +85,6 @@ public sealed class DepartmentInfoBubble : BubbleBase
 /// </summary>
 public sealed class DepartmentUpgradeBubble : BubbleBase, IPointerClickHandler
 {
-    public const int UpgradeViewId = 1012;
 
     public Label? _value;
     public GameObject? _clickGuide;
@@ -112,8 +111,8 @@ public sealed class DepartmentUpgradeBubble : BubbleBase, IPointerClickHandler
         {
             if (view is UpgradeDepartmentView upgrade && target is not null) upgrade.SetRoom(target);
         }
-        if (OpenView is not null) OpenView(UpgradeViewId, Opened);
-        else GameEntry.uiManager?.OpenView(UpgradeViewId, Opened);
+        if (OpenView is not null) OpenView(ViewIds.UpgradeDepartment, Opened);
+        else GameEntry.uiManager?.OpenView(ViewIds.UpgradeDepartment, Opened);
     }
 
     protected override void Update()

@@ -15,7 +15,7 @@ namespace Gameplay.UI;
 /// </summary>
 public sealed class CalmPatientView : MotionDialog
 {
-    public static new int ViewId => 1022;
+    public static new int ViewId => ViewIds.CalmPatient;
     public override int Id => ViewId;
 
     public const float Seconds = 30f;

@@ -189,7 +189,6 @@ public sealed class TaskNote : Behaviour
     public const string RefreshClickEvent = "task_refresh_click";
     /// <summary>The take-reward tap shares its name with the claim of the advertising channel.</summary>
     public const string TakeAwardClickEvent = TaskEventController.TaskClaimEvent;
-    public const int TaskRefreshViewId = 1021;
     public const int FirstTaskId = 1001001;
     public const int SecondTaskId = 1001002;
     public const string CountKey = "count";
@@ -342,7 +341,7 @@ public sealed class TaskNote : Behaviour
         var props = new Dictionary<string, object?> { [TaskEventController.TaskIdKey] = row.id };
         Analytics.Track(RefreshClickEvent, props);
         Analytics.SendAnalysis(RefreshClickEvent, null, props);
-        GameEntry.uiManager?.OpenView<TaskRefreshView>(TaskRefreshViewId, _ => { });
+        GameEntry.uiManager?.OpenView<TaskRefreshView>(ViewIds.TaskRefresh, _ => { });
     }
 
     public void OnTakeAwardClicked()

@@ -17,7 +17,7 @@ namespace Gameplay.UI;
 /// </summary>
 public sealed class SpecialEventView : MotionDialog
 {
-    public static new int ViewId => 1009;
+    public static new int ViewId => ViewIds.SpecialEvent;
     public override int Id => ViewId;
 
     public Button? _takeEventBtn, _closeBtn, _okBtn, _backBtn;

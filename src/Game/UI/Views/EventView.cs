@@ -19,7 +19,7 @@ namespace Gameplay.UI;
 /// </summary>
 public sealed class EventView : MotionDialog
 {
-    public static new int ViewId => 1015;
+    public static new int ViewId => ViewIds.Event;
     public override int Id => ViewId;
 
     public const float SlideSeconds = 0.5f;

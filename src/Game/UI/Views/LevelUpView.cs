@@ -18,7 +18,7 @@ namespace Gameplay.UI;
 /// </summary>
 public sealed class LevelUpView : MotionDialog
 {
-    public static new int ViewId => 1024;
+    public static new int ViewId => ViewIds.LevelUp;
     public override int Id => ViewId;
 
     public const string LevelUpSource = "level_up";

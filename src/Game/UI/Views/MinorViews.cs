@@ -109,10 +109,13 @@ public sealed class LoginView : ViewBase
     }
 }
 
-/// <summary>An empty view (it shares its view id with the settings).</summary>
+/// <summary>
+/// An empty view. It answers the settings' id: it has no template and no table row of its own, so opening that
+/// id shows the settings (and a caller that asked for this view is handed null).
+/// </summary>
 public sealed class ChangeNameView : ViewBase
 {
-    public static new int ViewId => 1018;
+    public static new int ViewId => ViewIds.Setting;
     public override int Id => ViewId;
 }
 

@@ -14,7 +14,7 @@ namespace Gameplay.UI;
 /// </summary>
 public sealed class TaskRefreshView : MotionDialog
 {
-    public static new int ViewId => 1021;
+    public static new int ViewId => ViewIds.TaskRefresh;
     public override int Id => ViewId;
 
     public Label? _titleText, _contentText, _countText;
