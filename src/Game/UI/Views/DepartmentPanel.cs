@@ -493,7 +493,7 @@ public sealed class TaskNote : Behaviour
         fi.raycastTarget = false;
         fi.fillAmount = 0;
         note._progressBar = fi;
-        var pt = DialogKit.Text(track, "Progress", "0/0", 24, Color.White, UiAlign.MiddleCenter);
+        var pt = ViewKit.FillText(track, "Progress", "0/0", 24, Color.White, UiAlign.MiddleCenter);
         pt.outlineColor = Palette.Ink.WithAlpha(0.7f);
         pt.outlineWidth = 1.5f;
         note._progressText = pt;
@@ -716,7 +716,7 @@ public sealed class EventNote : Behaviour
         clock.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(40, 40));
         clock.gameObject.AddComponent<Image>().sprite = TaskArt.Clock;
         clock.gameObject.GetComponent<Image>()!.raycastTarget = false;
-        var cdl = DialogKit.Text(cd, "Time", "0:00", 30, Color.White, UiAlign.MiddleCenter);
+        var cdl = ViewKit.FillText(cd, "Time", "0:00", 30, Color.White, UiAlign.MiddleCenter);
         cdl.rectTransform.offsetMin = new Vector2(38, 0);
         note._countDownText = cdl;
         note._countDownRoot = cd.gameObject;
