@@ -3,7 +3,7 @@ namespace Gameplay.UI;
 /// <summary>
 /// The view ids: the number each view is opened and closed by through <see cref="UIManager"/>, and the key of its
 /// row in the view table (content/tables/ViewAssetTable.jsonc). Each number is written here only: a view class
-/// answers its constant as its <c>ViewId</c>, and every caller names the constant.
+/// answers its constant as its <c>ViewId</c>, and callers name the constant (or, beside the view, its <c>ViewId</c>).
 /// </summary>
 public static class ViewIds
 {

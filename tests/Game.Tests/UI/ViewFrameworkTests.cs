@@ -14,7 +14,7 @@ namespace Game.Tests.UI;
 /// <summary>A view that records its steps; it stands in for a view of the table that this build has no template of.</summary>
 internal sealed class ProbeView : ViewBase
 {
-    public static new int ViewId => 1004;
+    public static new int ViewId => ViewIds.Gm;
     public static readonly List<string> Log = new();
     public override void OnInit() => Log.Add("init");
     protected override void Showing() { Log.Add("show:" + gameObject.activeSelf); }
