@@ -20,7 +20,7 @@ public static class GameViews
     public sealed record ViewTemplate(int ViewId, Type ViewType, Func<Transform?, GameObject> Build, bool DeveloperOnly = false)
     {
         /// <summary>The template's asset key (without the resource manager's prefix).</summary>
-        public string Key => KeyPrefix + ViewType.Name;
+        public string Key => KeyOf(ViewType);
     }
 
     /// <summary>Every view template of this build.</summary>
@@ -53,7 +53,9 @@ public static class GameViews
     ];
 
     /// <summary>The asset key of the template of <typeparamref name="TView"/> (without the resource manager's prefix).</summary>
-    public static string KeyOf<TView>() where TView : ViewBase => KeyPrefix + typeof(TView).Name;
+    public static string KeyOf<TView>() where TView : ViewBase => KeyOf(typeof(TView));
+
+    private static string KeyOf(Type viewType) => KeyPrefix + viewType.Name;
 
     /// <summary>The view ids of the templates: every id that is opened through the view manager.</summary>
     public static IEnumerable<int> ViewIdsOpened => Templates.Where(t => t.ViewId != ViewIds.None).Select(t => t.ViewId);
