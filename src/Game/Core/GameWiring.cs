@@ -18,6 +18,14 @@ internal static class GameWiring
     /// <summary>The main screen, the hall panel, the views and bubbles: what they ask of the maps, the camera and the save.</summary>
     private static void WireScreens()
     {
+        var ui = GameEntry.uiManager;
+        var maps = GameEntry.mapManager;
+        ui.PauseSources = maps;
+        ui.HallHost = maps;
+        ui.MainScreenHost = maps;
+        ui.BubbleHost = maps;
+        ui.AdBoosts = maps;
+        GameEntry.cameraManager.JoystickVisibility = ui;
     }
 
     /// <summary>The items, their interactions and the staff's AI: what they ask of the player, the map and the screens.</summary>
