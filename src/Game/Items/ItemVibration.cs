@@ -10,7 +10,7 @@ public static class ItemVibration
     /// <summary>The pattern started last and not stopped since; 0 when none runs.</summary>
     public static int Running { get; private set; }
 
-    /// <summary>Starts pattern <c>pattern</c> of the vibration table.</summary>
+    /// <summary>Starts pattern <paramref name="pattern"/> of the vibration table.</summary>
     public static void Start(int pattern)
     {
         Running = pattern;
