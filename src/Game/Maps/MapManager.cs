@@ -43,6 +43,15 @@ public sealed partial class MapManager : ManagerBase
     /// <summary>The player's stand-in that the camera follows until characters spawn (the spawn marker).</summary>
     public Transform? playerAnchor { get; private set; }
 
+    /// <summary>The player as the department's pads and items ask about it; handed in at start-up, tests put fakes here.</summary>
+    public Items.IPlayerQuery? players { get; set; }
+
+    /// <summary>The phone's vibration the items start and the department ticks; handed in at start-up, tests put fakes here.</summary>
+    public Items.IVibrationPlayer? vibration { get; set; }
+
+    /// <summary>The voice the items say their lines with; handed in at start-up, tests put fakes here.</summary>
+    public Items.IItemVoice? voice { get; set; }
+
     private int _lastWorkingId;
     private int _serial;
     private LoadHandle? _assetLoad;

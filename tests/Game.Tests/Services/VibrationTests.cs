@@ -55,7 +55,11 @@ public sealed class VibrationTests
         Assert.Equal(70, v.amplitude);
         Gameplay.Items.ItemVibration.Stop();
         Assert.False(v.active);
-        Assert.NotNull(Gameplay.Maps.MapController.tickVibration);
+        // A pattern that holds is timed by the department's frames.
+        v.active = true;
+        v.duration = 10f;
+        g.Step(3);
+        Assert.True(v.elapsed > 0);
     }
 
     [Theory]

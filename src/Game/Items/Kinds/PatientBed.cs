@@ -146,7 +146,7 @@ public class PatientBed : ItemBase
     }
 
     /// <summary>Points the opened calm-patient view at this bed.</summary>
-    public void BindCalmView(UI.ViewBase? view) => ServiceAbility.CalmTarget?.Invoke(view, this);
+    public void BindCalmView(UI.ViewBase? view) => (view as ICalmOffer)?.SetTarget(this);
 
     /// <summary>Whether some built item of <paramref name="type"/> can take a patient now.</summary>
     public bool AnyStationFree(Type type)

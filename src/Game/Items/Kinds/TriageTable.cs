@@ -143,8 +143,15 @@ public class TriageTable : ItemBase
     }
 }
 
-/// <summary>Voice lines the items ask for (through the audio manager's queue; tests may listen instead).</summary>
+/// <summary>Voice lines the items ask for, played by the voice the map manager was handed at start-up.</summary>
 public static class ItemVoice
 {
-    public static Action<int> Play = static id => GameEntry.audioManager?.PlayDialog(id);
+    public static void Play(int id) => GameEntry.mapManager?.voice?.PlayDialog(id);
+}
+
+/// <summary>What the items ask of the game's voice: a line said to the player.</summary>
+public interface IItemVoice
+{
+    /// <summary>Queues voice line <paramref name="audioId"/>.</summary>
+    void PlayDialog(int audioId);
 }
