@@ -26,6 +26,7 @@ internal static class GameWiring
         ui.BubbleHost = maps;
         ui.AdBoosts = maps;
         GameEntry.cameraManager.JoystickVisibility = ui;
+        GameEntry.cameraManager.PlayerMovementLock = GameEntry.characterManager;
     }
 
     /// <summary>

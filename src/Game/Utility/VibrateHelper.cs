@@ -7,7 +7,7 @@ namespace Utility;
 /// department map ticks it, some moments stop it. A looping pattern holds until it is stopped and refuses new
 /// ones meanwhile. No device is driven: amplitude and length are kept for a vibrator that would be.
 /// </summary>
-public sealed class VibrateHelper : GlobalSingleton<VibrateHelper>, Gameplay.IVibrationPlayer
+public sealed class VibrateHelper : GlobalSingleton<VibrateHelper>, Gameplay.IVibrationTest
 {
     /// <summary>The text before the API level in the operating system's description.</summary>
     public const string ApiLevelMarker = "API-";

@@ -469,7 +469,7 @@ public sealed class PopupViewTests
     }
 
     /// <summary>A vibrator whose patterns always run; counts the stops.</summary>
-    private sealed class CountingVibrator : IVibrationPlayer
+    private sealed class CountingVibrator : IVibrationTest
     {
         public int stops;
         public bool StartVibration(int id) => true;

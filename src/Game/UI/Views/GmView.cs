@@ -10,7 +10,7 @@ using Utility;
 namespace Gameplay;
 
 /// <summary>Starts and stops a haptic pattern (the developer panel's vibration test).</summary>
-public interface IVibrationPlayer
+public interface IVibrationTest
 {
     /// <summary>Starts pattern <paramref name="id"/>; false when it does not run.</summary>
     bool StartVibration(int id);
@@ -32,13 +32,13 @@ public sealed class GmView : ViewBase
     public const int VibrationTestPattern = 6;
 
     /// <summary>What plays the test pattern: given here (tests), else the vibration helper of the run, if there is one.</summary>
-    public IVibrationPlayer? Vibrator
+    public IVibrationTest? Vibrator
     {
         get => _vibrator ?? VibrateHelper.Instance;
         set => _vibrator = value;
     }
 
-    private IVibrationPlayer? _vibrator;
+    private IVibrationTest? _vibrator;
 
     public Button? _clearSaveBtn, _addMoneyBtn, _addTickBtn, _hireBtn, _mapEditBtn, _eventBtn, _adDebugBtn, _unlockMapBtn;
     public float vibrationTestTimer;
