@@ -34,13 +34,13 @@ public static class PileLint
                 if (count > 1) errors.Add(new Diagnostic(shown, 1, $"The map holds {count} shared earning piles of kind {kind}; one per kind."));
             foreach (var (id, type) in items)
             {
-                if (!ItemFactory.IsItemKind(type) || !prices.TryGetValue(id, out bool charges) || !charges) continue;
-                if (ItemFactory.SharedPileOf.TryGetValue(type, out var kind))
+                if (ItemKinds.Find(type) is not { } declared || !prices.TryGetValue(id, out bool charges) || !charges) continue;
+                if (declared.sharedPile is var kind and not Gameplay.Items.EarnInteraction.EarnItemEnum.None)
                 {
                     if (!piles.ContainsKey(kind.ToString()))
                         errors.Add(new Diagnostic(shown, 1, $"Item {id} ({type}) charges for its service but the map has no {kind} earning pile for its money."));
                 }
-                else if (!ItemFactory.KeepsOwnPile(type))
+                else if (!declared.keepsOwnPile)
                 {
                     errors.Add(new Diagnostic(shown, 1, $"Item {id} ({type}) charges for its service but has neither a shared pile kind nor an own pile."));
                 }

@@ -60,7 +60,21 @@ public class ItemBase : Behaviour
 
     public virtual int GetSortPriority() => 0;
 
-    public virtual EarnItemEnum GetSharedEarnPile() => EarnItemEnum.None;
+    /// <summary>The declaration of the item's kind (<see cref="ItemKinds"/>); null for a class that is no kind.</summary>
+    public ItemKind? Kind => _kindLooked ? _kind : LookUpKind();
+
+    private ItemKind? _kind;
+    private bool _kindLooked;
+
+    private ItemKind? LookUpKind()
+    {
+        _kind = ItemKinds.Of(this);
+        _kindLooked = true;
+        return _kind;
+    }
+
+    /// <summary>The shared pile the item's money goes to, as its kind declares; None: its own pile.</summary>
+    public virtual EarnItemEnum GetSharedEarnPile() => Kind?.sharedPile ?? EarnItemEnum.None;
 
     public virtual string GetWorkAnimName() => DefaultWorkAnim;
 

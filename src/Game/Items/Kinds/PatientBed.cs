@@ -6,7 +6,6 @@ using Gameplay.Characters;
 using Gameplay.Config;
 using Gameplay.Maps;
 using Gameplay.Misc.Tips;
-using EarnItemEnum = Gameplay.Items.EarnInteraction.EarnItemEnum;
 
 namespace Gameplay.Items;
 
@@ -64,8 +63,6 @@ public class PatientBed : ItemBase
     private readonly List<ItemBase> _stations = new();
 
     private static GameConstantsTable? Constants => GameEntry.configManager?.Tables?.GameConstantsTable;
-
-    public override EarnItemEnum GetSharedEarnPile() => EarnItemEnum.Bed;
 
     public override string GetWorkAnimName() =>
         serviceAb?.server is { } s && s.IsPlayer() ? CharacterAnims.WorkingBedPlayer : CharacterAnims.WorkingBedStaff;

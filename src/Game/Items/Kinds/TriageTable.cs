@@ -3,7 +3,6 @@ using Engine.Core;
 using Gameplay.Characters;
 using Gameplay.Config;
 using Gameplay.UI;
-using EarnItemEnum = Gameplay.Items.EarnInteraction.EarnItemEnum;
 
 namespace Gameplay.Items;
 
@@ -26,8 +25,6 @@ public class TriageTable : ItemBase
 
     private readonly List<ItemBase> _stations = new();
     private readonly List<int> _spawnChoices = new();
-
-    public override EarnItemEnum GetSharedEarnPile() => EarnItemEnum.Triage;
 
     public override string GetWorkAnimName() => CharacterAnims.WorkingTriage;
 
