@@ -101,8 +101,8 @@ public class ItemBase : Behaviour
         for (int i = 0; i < abilities.Count; i++) abilities[i].Tick(deltaTime, unscaledDeltaTime);
     }
 
-    /// <summary>The item class a served patient goes to next; null: the patient leaves the department.</summary>
-    public virtual Type? GetNextItemType() => null;
+    /// <summary>The item class a served patient goes to next, as the department's road says (<see cref="PatientRoute"/>); null: the patient leaves the department.</summary>
+    public virtual Type? GetNextItemType() => PatientRoute.After(this);
 
     public virtual int GetIncome() => GetServicePrice();
 
