@@ -73,14 +73,9 @@ public sealed partial class TaskEventController
             staff = post.characterType;
         }
         if (item is Storage storage) k |= StorageKind(storage.GetSupplementType());
-        if (item is CommonSeat or DynamicWaitingSeat) k |= GoalItemKind.Seat;
-        if (item is TriageTable) k |= GoalItemKind.Triage;
-        if (item is PatientBed) k |= GoalItemKind.PatientBed;
-        if (item is BindingBed) k |= GoalItemKind.BindingBed;
-        if (item is Mri) k |= GoalItemKind.Mri;
-        if (item is MedicineCounter) k |= GoalItemKind.MedicineCounter;
-        if (item is XRayMachineLie) k |= GoalItemKind.XRayLie;
-        if (item is XRayMachineStand) k |= GoalItemKind.XRayStand;
+        // What each kind counts as is declared with the kind; an item counts as every kind along its classes.
+        for (var t = item.GetType(); t is not null && t != typeof(ItemBase); t = t.BaseType)
+            if (ItemKinds.OfComponent(t) is { } kind) k |= kind.goal;
         return new GoalItem(k, item.GetLevel(), staff);
     }
 
