@@ -61,17 +61,20 @@ public sealed class MapManagerTests
     }
 
     [Fact]
-    public void A_focus_shot_in_a_started_game_hides_the_joystick_until_the_shots_are_over()
+    public void A_focus_shot_in_a_started_game_hides_the_joystick_and_holds_the_player_until_the_shots_are_over()
     {
         using var g = Boot();
         var cameras = GameEntry.cameraManager;
         g.StepUntil(() => !cameras.focusing && GameEntry.uiManager.GetView<JoystickView>() is { gameObject.activeSelf: true },
             maxFrames: 900, what: "the joystick, with no shot under way");
         var joystick = GameEntry.uiManager.GetView<JoystickView>()!.gameObject;
+        var walk = GameEntry.characterManager.player!.movement;
         cameras.FocusOn(new Vector3(2, 3, 0));
         Assert.False(joystick.activeSelf);
+        Assert.True(walk.locked);
         g.StepUntil(() => !cameras.focusing, maxFrames: 600, what: "the end of the focus shot");
         Assert.True(joystick.activeSelf);
+        Assert.False(walk.locked);
     }
 
     [Fact]
