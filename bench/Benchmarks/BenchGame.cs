@@ -20,7 +20,7 @@ public static class BenchGame
         var host = makeHost?.Invoke() ?? EngineHost.CreateHeadless(seed: 1);
         host.MakeCurrent();
         HeadlessGame.BuildScene(host);
-        ready ??= () => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null && GameEntry.uiManager.IsOpen(1008);
+        ready ??= () => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null && GameEntry.uiManager.IsOpen(Gameplay.UI.ViewIds.MainScreen);
         for (int i = 0; i < 900 && !ready(); i++) host.RunFrame();
         if (!ready()) throw new InvalidOperationException("The game did not reach its main screen.");
         return host;

@@ -70,7 +70,6 @@ public static class GameViews
         foreach (var t in Templates.Where(t => !t.DeveloperOnly))
             catalog.RegisterTemplate(ResourceManager.NormalizeKey(t.Key), t.Build, replace: true);
         Art.TaskArt.RegisterPortraits(catalog, ResourceManager.NormalizeKey);
-        UI.CalmPatientView.InstallItemHook();
         foreach (var t in Templates.Where(t => t.DeveloperOnly))
         {
             if (BuildInfo.IsDeveloperBuild) catalog.RegisterTemplate(ResourceManager.NormalizeKey(t.Key), t.Build, replace: true);
