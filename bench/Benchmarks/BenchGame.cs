@@ -1,6 +1,5 @@
 using Engine.Host;
 using Gameplay;
-using Gameplay.Maps;
 using Harness;
 
 namespace Benchmarks;
@@ -24,18 +23,6 @@ public static class BenchGame
         for (int i = 0; i < 900 && !ready(); i++) host.RunFrame();
         if (!ready()) throw new InvalidOperationException("The game did not reach its main screen.");
         return host;
-    }
-
-    /// <summary>The department now loaded; an error when there is none.</summary>
-    public static MapController CurrentMap(string what = "The department did not load.") =>
-        GameEntry.mapManager.currentMap ?? throw new InvalidOperationException(what);
-
-    /// <summary>Loads <paramref name="mapId"/> again over <paramref name="old"/> and runs frames until it is on screen.</summary>
-    public static MapController Reload(EngineHost host, MapController old, int mapId)
-    {
-        GameEntry.mapManager.LoadMap(mapId, null);
-        for (int i = 0; i < 600 && (GameEntry.mapManager.currentMap == old || GameEntry.mapManager.currentMap is null); i++) host.RunFrame();
-        return CurrentMap("The department did not load again.");
     }
 
     public static void Shutdown(EngineHost host, string dataDir)

@@ -295,6 +295,8 @@ public static class TipArt
         }
         tip._centerSlot = new GameObject("Center", go.transform).transform;
         tip._centerSlot.localPosition = new Vector3(0, 0.04f, 0);
+        // One hidden icon of each supply made with the tip: the rows of needs show these instead of making their own.
+        foreach (var t in tip._iconTemplates) CloneIcon(t, tip._centerSlot).SetActive(false);
         tip._progressRender = Part("Progress", go.transform, new Vector3(0, -0.22f, 0), new Bar(1.1f, Danger), 12).transform;
         tip._angryRoot = Part("Angry", go.transform, new Vector3(0.75f, 0.25f, 0), new Angry(), 13).transform;
         tip._angryRoot.gameObject.SetActive(false);
