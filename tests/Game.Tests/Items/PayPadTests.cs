@@ -218,6 +218,36 @@ public sealed class PayPadTests
         Assert.Single(fresh.gameObject.GetComponentsInChildren<Gameplay.Misc.GuideArrow>(includeInactive: true));
         Assert.Equal(second, fresh.guideArrow!.transform.position);
     }
+
+    [Theory]
+    // the item and its level, whether its price lies over the patient it serves
+    [InlineData(Bed1, 1, true)] // the bed's pad by the wall: over the patient lying in the bed
+    [InlineData(TriageA, 3, false)] // the triage table's pad beside it: clear of the patient, so it stays whole
+    public void An_upgrade_pad_behind_a_patient_fades_under_them_and_still_takes_money(int itemId, int level, bool over)
+    {
+        using var w = new ItemsWorld(data => data.GetItemData(itemId).level = level);
+        w.Settle();
+        var item = Item<ItemBase>(itemId);
+        w.G.Step(2);
+        var pad = item.upgradeAb.upgradePad!;
+        Assert.True(pad.gameObject.activeSelf, "the upgrade pad is offered");
+        var label = pad._text!.gameObject.GetComponent<Engine.Rendering.Sprites.SpriteRenderer>()!;
+        Assert.Equal(255, label.color.A);
+
+        var patient = w.SpawnPatient(item.serviceAb.patientSpot!.GetPosition() + new System.Numerics.Vector3(0.4f, -0.2f, 0));
+        Assert.True(item.serviceAb.TryAccept(patient));
+        w.G.StepUntil(() => item.serviceAb.patientArrived, maxFrames: 600, what: "the patient at the item");
+        w.G.Step();
+        if (over) Assert.True(label.color.A <= 255 * PurchaseInteraction.CoveredAlpha + 1, $"the price over the patient fades (alpha {label.color.A})");
+        else Assert.Equal(255, label.color.A);
+
+        // Standing on the pad shows it whole, and it takes the money as ever.
+        SetMoney(1000);
+        StandOn(pad);
+        w.G.Step(40);
+        Assert.Equal(255, label.color.A);
+        Assert.True(pad.paid > 0 || item.GetLevel() > level, "the pad takes money while the patient is served");
+    }
 }
 
 public sealed class PadLayoutTests

@@ -92,7 +92,11 @@ public sealed class UpgradeAbility : ItemAbility
         if (upgradePad is not null)
         {
             if (level > 0 && level < levelCount && !upgradePad.gameObject.activeSelf && CanOfferNextLevel()) ShowUpgradePad(true);
-            if (upgradePad.gameObject.activeSelf) upgradePad.Tick(deltaTime, unscaledDeltaTime);
+            if (upgradePad.gameObject.activeSelf)
+            {
+                upgradePad.covered = PatientInFrontOf(upgradePad);
+                upgradePad.Tick(deltaTime, unscaledDeltaTime);
+            }
         }
         if (guideHolder != this && PadShown && GuideFree && ItemBase.Map?.IsActionCooldownOver() != false) TakeGuide();
         if (bubbleTimer > 0)
@@ -178,6 +182,20 @@ public sealed class UpgradeAbility : ItemAbility
         }
         upgradePad.gameObject.SetActive(show);
     }
+
+    /// <summary>
+    /// Whether a patient lies or sits at the item, in front of <paramref name="pad"/> (a bed's pad by the wall), with
+    /// the pad's price over the patient's body.
+    /// </summary>
+    private bool PatientInFrontOf(UpgradeInteraction pad) =>
+        GetItem() is { serviceAb: { patientArrived: true, patient: { IsAlive: true } patient } } item
+        && pad.transform.position.Y > item.transform.position.Y
+        && patient.gameObject.GetComponentInChildren<Engine.Animation.SkeletonRenderer>() is { } body
+        && pad.LabelOverlaps(Core(body.bounds));
+
+    /// <summary>The middle of a character's box, where its body is drawn (the box leaves room for swinging arms).</summary>
+    private static Engine.Rendering.Sprites.Aabb Core(in Engine.Rendering.Sprites.Aabb box) =>
+        Engine.Rendering.Sprites.Aabb.FromCenter(box.Center, new System.Numerics.Vector2(box.Extents.X * 1.1f, box.Extents.Y * 2f));
 
     /// <summary>The camera pans to this item's open pad, and its toast and arrow name that pad.</summary>
     public void TakeGuide()
