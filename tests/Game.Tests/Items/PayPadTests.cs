@@ -276,3 +276,33 @@ public sealed class PadLayoutTests
         Assert.True(clashes.Count == 0, string.Join("\n", clashes));
     }
 }
+
+/// <summary>An item bought while the player stands where it goes: the player steps out in front of it.</summary>
+public sealed class BuiltUnderfootTests
+{
+    [Theory]
+    // the item, where in its footprint the player stands (from its middle)
+    [InlineData(100103, 0f, 0f)] // the first bed, right on its build pad
+    [InlineData(100103, 0.3f, 0.2f)] // towards its back right corner
+    [InlineData(100104, -0.3f, -0.1f)] // the second bed, towards its front left
+    public void The_player_in_a_new_items_footprint_steps_out_in_front_and_is_drawn_over_it(int id, float dx, float dy)
+    {
+        using var w = new ItemsWorld();
+        w.Settle();
+        var item = ItemsWorld.Item<ItemBase>(id);
+        w.G.Step(2);
+        var player = ItemsWorld.Player!;
+        player.movement!.glideTimeLeft = 0;
+        var at = item.transform.position;
+        player.transform.position = at + new System.Numerics.Vector3(dx, dy, 0);
+        w.G.Step();
+        item.upgradeAb.OnBuilt();
+        w.G.Step(30);
+        var f = Gameplay.Art.ItemArt.FootprintOf(item.gameObject.GetComponent<Gameplay.Maps.MapPlacement>()!.type);
+        var feet = player.transform.position;
+        Assert.True(feet.Y < at.Y - f.halfD, $"the player {feet} stands in front of the item at {at}");
+        var model = item.GetLevelModel()!.GetComponent<Gameplay.Maps.IsoSortingObject>()!;
+        var body = player.gameObject.GetComponentInChildren<Gameplay.Maps.IsoSortingObject>()!;
+        Assert.True(body.GetSortingOrder() > model.GetSortingOrder(), $"the player (order {body.GetSortingOrder()}) is drawn over the item (order {model.GetSortingOrder()})");
+    }
+}

@@ -227,6 +227,26 @@ public sealed class UpgradeAbility : ItemAbility
         }
     }
 
+    /// <summary>How far in front of a new item's footprint the player standing in it steps, and how long that takes.</summary>
+    public const float StepOffGap = 0.35f, StepOffSeconds = 0.25f;
+
+    /// <summary>
+    /// The player standing where the item has just been built steps out to the front of it: standing inside the
+    /// footprint, the player would be drawn behind the new item until walking off.
+    /// </summary>
+    public static void StepPlayerOffFootprint(ItemBase item)
+    {
+        if (InteractionBase.PlayerSource() is not { IsAlive: true, movement: { } movement } player) return;
+        if (item.gameObject.GetComponent<Maps.MapPlacement>() is not { } placement) return;
+        var f = Art.ItemArt.FootprintOf(placement.type);
+        var at = item.transform.position;
+        var feet = player.transform.position;
+        if (MathF.Abs(feet.X - at.X) > f.halfW || MathF.Abs(feet.Y - at.Y) > f.halfD) return;
+        var front = new Vector3(feet.X, at.Y - f.halfD - StepOffGap, feet.Z);
+        if (Engine.Navigation.NavSurface.ActiveIn(item.gameObject.World)?.Mesh is { } ground && !ground.IsWalkable(new Vector2(front.X, front.Y))) return;
+        movement.GlideTo(front, StepOffSeconds);
+    }
+
     public void OnBuilt()
     {
         var item = Item;
@@ -252,6 +272,7 @@ public sealed class UpgradeAbility : ItemAbility
         }
         ShowBuildPad(false);
         item.ApplyLevelModel();
+        StepPlayerOffFootprint(item);
         item.HideTip(TipType.Unlock);
         item.serviceAb?.ShowServicePad();
         int collection = item.GetConfig().collectionId;
@@ -318,3 +339,4 @@ public sealed class UpgradeAbility : ItemAbility
         infoBubble = null;
     }
 }
+
