@@ -236,7 +236,7 @@ public sealed class UpgradeAbility : ItemAbility
     /// </summary>
     public static void StepPlayerOffFootprint(ItemBase item)
     {
-        if (InteractionBase.PlayerSource() is not { IsAlive: true, movement: { } movement } player) return;
+        if (InteractionBase.CurrentPlayer() is not { IsAlive: true, movement: { } movement } player) return;
         if (item.gameObject.GetComponent<Maps.MapPlacement>() is not { } placement) return;
         var f = Art.ItemArt.FootprintOf(placement.type);
         var at = item.transform.position;
