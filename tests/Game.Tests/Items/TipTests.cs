@@ -60,6 +60,29 @@ public sealed class TipTests
         for (int i = 0; i < n; i++) Assert.Equal(expected[i], NeedTip.IconOffset(i, n, 0.45f), 4);
     }
 
+    /// <summary>Each built tip with a fill, the call that sets it, and the transform whose drawing must show it.</summary>
+    public static TheoryData<string> FilledTips => new() { "progress", "need", "warning", "angry" };
+
+    [Theory]
+    [MemberData(nameof(FilledTips))]
+    public void A_built_tip_shows_the_fill_it_is_given_on_its_own_drawing(string kind)
+    {
+        using var host = Engine.Host.EngineHost.CreateHeadless(1);
+        Engine.Core.World.Current = host.World;
+        var owner = new Engine.Core.GameObject("Owner", null, host.World).transform;
+        Engine.Core.Transform? fill;
+        switch (kind)
+        {
+            case "progress": { var t = Gameplay.Art.TipArt.BuildProgressTip(owner, Vector3.Zero); t.SetProgress(0.4f); fill = t._fill; break; }
+            case "need": { var t = Gameplay.Art.TipArt.BuildNeedTip(owner, Vector3.Zero); t.SetProgress(0.4f); fill = t._progressRender; break; }
+            case "warning": { var t = Gameplay.Art.TipArt.BuildWarningTip("Warn", owner, Vector3.Zero, "!"); t.SetFill(0.4f); fill = t._fill; break; }
+            default: { var t = Gameplay.Art.TipArt.BuildAngryTip(owner, Vector3.Zero); t.SetFill(0.4f); fill = t._fill; break; }
+        }
+        var drawn = fill!.gameObject.GetComponent<Engine.Rendering.Sprites.SpriteRenderer>()!.sprite as IFillSprite;
+        Assert.NotNull(drawn);
+        Assert.Equal(0.4f, drawn.Fill, 3);
+    }
+
     [Fact]
     public void A_bed_row_of_needs_shows_exactly_its_needs_from_icons_it_keeps_and_allocates_nothing_once_shown()
     {

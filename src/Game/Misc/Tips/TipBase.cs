@@ -55,14 +55,15 @@ public sealed class ProgressTip : TipBase
     public Transform? _fill;
     private IFillSprite? _material;
 
-    protected override void OnTipInit() => _material = FillOf(_fill);
+    // Found on first use: a tip built in code gets its parts after its creation steps have run.
+    private IFillSprite? Material => _material ??= FillOf(_fill);
 
-    public float Progress => _material?.Fill ?? 0f;
+    public float Progress => Material?.Fill ?? 0f;
 
     public void SetProgress(float value)
     {
         EnsureInit();
-        SetFill(_material, value);
+        SetFill(Material, value);
     }
 }
 
@@ -80,18 +81,17 @@ public class GlobalTip : TipBase
     public Vector3 anchor;
     private IFillSprite? _material;
 
-    protected override void OnTipInit()
-    {
-        _material = FillOf(_fill);
-        anchor = transform.localPosition;
-    }
+    // Found on first use: a tip built in code gets its parts after its creation steps have run.
+    private IFillSprite? Material => _material ??= FillOf(_fill);
 
-    public float FillValue => _material?.Fill ?? 0f;
+    protected override void OnTipInit() => anchor = transform.localPosition;
+
+    public float FillValue => Material?.Fill ?? 0f;
 
     public void SetFill(float value)
     {
         EnsureInit();
-        SetFill(_material, value);
+        SetFill(Material, value);
     }
 
     public void ClearAndHide()
@@ -195,7 +195,8 @@ public sealed class NeedTip : TipBase
         _ => -1,
     };
 
-    protected override void OnTipInit() => _material = FillOf(_progressRender);
+    // Found on first use: a tip built in code gets its parts after its creation steps have run.
+    private IFillSprite? Material => _material ??= FillOf(_progressRender);
 
     /// <summary>Shows one icon per entry of <paramref name="supplies"/> (supply type numbers), centred.</summary>
     public void ShowNeeds(IReadOnlyList<int> supplies)
@@ -251,7 +252,7 @@ public sealed class NeedTip : TipBase
     {
         EnsureInit();
         _angryRoot?.gameObject.SetActive(on);
-        SetFill(_material, 0f);
+        SetFill(Material, 0f);
     }
 
     public bool IsAngry => _angryRoot is not null && _angryRoot.gameObject.activeSelf;
@@ -259,7 +260,7 @@ public sealed class NeedTip : TipBase
     public void SetProgress(float value)
     {
         EnsureInit();
-        SetFill(_material, value);
+        SetFill(Material, value);
     }
 
     public override void Hide()
