@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Rendering.Sprites;
 using Engine.UI;
 using Gameplay.Art;
 
@@ -99,7 +100,8 @@ public sealed class TipTextView : ViewBase
     /// <summary>
     /// Puts the toast where it covers nothing the player must see: at its usual place, or, while a dialog is open or
     /// the tutorial mask points at something, the nearest place above or below the dialog's window and the mask's
-    /// hole; while it would cover a diagnosis it waits unseen. With no such place (a window that fills the screen) the toast waits unseen until the dialog closes;
+    /// hole; where it would cover the guide arrow on show or the player, at its low place when that is clear of them;
+    /// while it would cover a diagnosis it waits unseen. With no such place (a window that fills the screen) the toast waits unseen until the dialog closes;
     /// its timer runs on.
     /// </summary>
     private void Place()
@@ -136,6 +138,7 @@ public sealed class TipTextView : ViewBase
                 found = true;
             }
         }
+        if (found && CoversTheWay(screen, w, h, best, n) && !CoversTheWay(screen, w, h, LowPlace(screen, h), n)) best = LowPlace(screen, h);
         if (pill.anchoredPosition.Y != -best) pill.anchoredPosition = new Vector2(pill.anchoredPosition.X, -best);
         // The diagnosis over a triage table names what the patient has, for a few seconds: a toast that would cover it
         // waits unseen meanwhile (moving up would cover the top bar's buttons, moving down the table and the player).
@@ -144,6 +147,56 @@ public sealed class TipTextView : ViewBase
     }
 
     private readonly UiRect[] _keepClear = new UiRect[2];
+
+    /// <summary>Room kept under the toast at its low place, in canvas units.</summary>
+    public const float LowMargin = 140f;
+
+    /// <summary>The toast's low place (distance from the top of the screen to its top edge), near the bottom.</summary>
+    private static float LowPlace(UiRect screen, float h) => screen.height - h - LowMargin;
+
+    /// <summary>
+    /// Whether the toast with its top edge at <paramref name="y"/> covers what a hint sends the player after: the guide
+    /// arrow on show (over the whole height it bobs through, so the toast does not follow its bobbing) or the player,
+    /// or any of the first <paramref name="n"/> rectangles kept clear.
+    /// </summary>
+    private bool CoversTheWay(UiRect screen, float w, float h, float y, int n)
+    {
+        var toast = new UiRect(screen.center.X - w / 2, screen.yMax - y - h, w, h);
+        for (int i = 0; i < n; i++)
+            if (toast.Intersect(_keepClear[i]) is { width: > 0, height: > 0 }) return true;
+        if (Misc.GuideArrow.ShownIn(gameObject.World) is { } arrow && arrow._arrow is { } bobbing
+            && SeenOnThisCanvas(arrow.gameObject, -bobbing.localPosition.Y, 2 * arrow._range) is { } a
+            && toast.Intersect(a) is { width: > 0, height: > 0 })
+            return true;
+        return Items.InteractionBase.CurrentPlayer() is { IsAlive: true } player
+            && SeenOnThisCanvas(player.gameObject, 0, 0) is { } p && toast.Intersect(p) is { width: > 0, height: > 0 };
+    }
+
+    // Reused every frame: placing the toast allocates nothing.
+    private readonly List<Renderer> _parts = new();
+    private UiCanvas? _canvas;
+
+    /// <summary>
+    /// Where the drawings of a world object (an arrow, a character's rig) stand on the screen, in this view's canvas
+    /// units, their box moved up by <paramref name="shift"/> and grown up by <paramref name="grow"/> world units; a line
+    /// it draws on the ground (the player's guide line) is not part of it.
+    /// </summary>
+    private UiRect? SeenOnThisCanvas(GameObject shown, float shift, float grow)
+    {
+        var camera = Engine.Cameras.CameraBrain.Main?.Camera;
+        var canvas = _canvas ??= gameObject.GetComponentInParent<UiCanvas>();
+        var screen = canvas?.System?.Renderer;
+        if (camera is null || canvas is null || screen is null) return null;
+        var box = Aabb.Empty;
+        _parts.Clear();
+        shown.GetComponentsInChildren(_parts);
+        for (int i = 0; i < _parts.Count; i++)
+            if (_parts[i] is not LineRenderer && _parts[i].gameObject.activeInHierarchy) box = box.IsEmpty ? _parts[i].bounds : box.Encapsulate(_parts[i].bounds);
+        if (box.IsEmpty) return null;
+        var a = canvas.ScreenToWorld(camera.WorldToScreen(new Vector2(box.Min.X, box.Min.Y + shift), screen.ScreenWidth, screen.ScreenHeight));
+        var b = canvas.ScreenToWorld(camera.WorldToScreen(new Vector2(box.Max.X, box.Max.Y + shift + grow), screen.ScreenWidth, screen.ScreenHeight));
+        return UiRect.MinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
 
     private bool CoversADiagnosis(UiRect toast)
     {

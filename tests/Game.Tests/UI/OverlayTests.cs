@@ -96,6 +96,52 @@ public sealed class OverlayTests
     }
 
     [Theory]
+    [InlineData(480, 1040)]
+    [InlineData(1200, 700)]
+    public void A_hint_moves_off_the_guide_arrow_it_points_with_and_off_the_player(int width, int height)
+    {
+        using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), width: width, height: height);
+        g.EnterDepartment(1001);
+        g.WaitForMainScreen();
+        g.StepUntil(() => GameEntry.cameraManager is { focusing: false } && !GameEntry.cameraManager.brain.IsBlending, 1200, "the start's focus shots over");
+        var arrow = Gameplay.Misc.GuideArrow.ShownIn(g.World);
+        Assert.NotNull(arrow);
+        var ui = GameEntry.uiManager;
+        var tip = ui.GetTipTextView()!;
+        var pill = RectTransform.On(tip._tipRoot!);
+        var canvas = pill.gameObject.GetComponentInParent<UiCanvas>()!;
+        var cam = Engine.Cameras.CameraBrain.Main!.Camera;
+        ui.ShowTip("Stand at Patient bed to treat the patient.", float.MaxValue);
+        g.Step(2);
+        UiRect Seen(Engine.Core.GameObject o)
+        {
+            var box = Engine.Rendering.Sprites.Aabb.Empty;
+            foreach (var r in o.GetComponentsInChildren<Engine.Rendering.Sprites.Renderer>(includeInactive: false))
+                if (r is not Engine.Rendering.Sprites.LineRenderer) box = box.IsEmpty ? r.bounds : box.Encapsulate(r.bounds);
+            var a = cam.WorldToScreen(new System.Numerics.Vector2(box.Min.X, box.Min.Y), width, height);
+            var b = cam.WorldToScreen(new System.Numerics.Vector2(box.Max.X, box.Max.Y), width, height);
+            return UiRect.MinMax(System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+        }
+        UiRect Toast()
+        {
+            var r = pill.WorldRect();
+            var p0 = canvas.WorldToScreen(new System.Numerics.Vector3(r.min, 0));
+            var p1 = canvas.WorldToScreen(new System.Numerics.Vector3(r.max, 0));
+            return UiRect.MinMax(System.Numerics.Vector2.Min(p0, p1), System.Numerics.Vector2.Max(p0, p1));
+        }
+        // Move the arrow under the banner's usual place, as when the bed it points at stands at the top of the screen.
+        var from = cam.ScreenToWorld(Seen(arrow.gameObject).center, width, height);
+        var to = cam.ScreenToWorld(Toast().center, width, height);
+        arrow.transform.position += new System.Numerics.Vector3(to.X - from.X, to.Y - from.Y, 0);
+        g.Step(3);
+        var toast = Toast();
+        Assert.True(tip.IsTipVisible, "the hint is shown");
+        Assert.False(Overlaps(toast, Seen(arrow.gameObject)), $"{width}x{height}: the hint {toast} covers the guide arrow {Seen(arrow.gameObject)}");
+        var player = GameEntry.characterManager.player!;
+        Assert.False(Overlaps(toast, Seen(player.gameObject)), $"{width}x{height}: the hint {toast} covers the player {Seen(player.gameObject)}");
+    }
+
+    [Theory]
     [InlineData(1001, 480, 1040)]
     [InlineData(1001, 360, 640)]
     [InlineData(1001, 1200, 700)]
@@ -208,7 +254,8 @@ public sealed class OverlayTests
         var bubble = OnScreen(triage.diagnosisBubble.rectTransform);
         // Either it stands clear of the diagnosis at its usual place, or it waits unseen until the diagnosis goes.
         Assert.False(tip.IsTipVisible && Overlaps(toast, bubble), $"{width}x{height}: the toast {toast} covers the diagnosis {bubble}");
-        Assert.Equal(-TipTextView.TopOffset, RectTransform.On(tip._tipRoot!).anchoredPosition.Y, 1); // it never climbs over the top bar
+        // It never climbs over the top bar (it may stand lower, off the guide arrow and the player).
+        Assert.True(RectTransform.On(tip._tipRoot!).anchoredPosition.Y <= -TipTextView.TopOffset + 0.1f, $"the toast at {RectTransform.On(tip._tipRoot!).anchoredPosition.Y} climbs over the top bar");
         triage.bubbleTimer = 0;
         g.Step(3);
         Assert.True(tip.IsTipVisible);
