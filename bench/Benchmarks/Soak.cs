@@ -201,7 +201,7 @@ public static class Soak
             {
                 if (!item.IsBuilt()) continue;
                 if (item is MedicineWarehouse) warehouse = true;
-                if (item is MedicineShelf s && ItemLinks.CanRestock(s)) shelf = true;
+                if (item is MedicineShelf s && s.CanRestock()) shelf = true;
                 if (item.repairAb is { } r && r.IsBroken()) broken = true;
             }
             return warehouse && shelf && !broken;

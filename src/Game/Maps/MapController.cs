@@ -158,7 +158,7 @@ public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
         Trace("levelUp");
         idleTimer -= deltaTime;
         Trace("idleTimer");
-        tickVibration?.Invoke(deltaTime);
+        GameEntry.mapManager?.vibration?.Tick(deltaTime);
         Trace("vibration");
 
         var ui = GameEntry.uiManager;

@@ -39,8 +39,6 @@ public sealed partial class TaskEventController
     public Action? onEventEnded;
 
     /// <summary>Brings every waiting patient of the map back to full patience (each built item calms its own).</summary>
-    public static Action<MapController>? CalmAllPatients = CalmItemsOf;
-
     public static void CalmItemsOf(MapController map)
     {
         var items = map.items;
@@ -202,7 +200,7 @@ public sealed partial class TaskEventController
         eventTimeLeft = eventConfig?.duration ?? 0;
         isEventOffered = false;
         eventResultPending = false;
-        CalmAllPatients?.Invoke(map);
+        departmentItems.CalmAllPatients();
         Invoke(onEventStarted);
     }
 

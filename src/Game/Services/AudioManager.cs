@@ -15,7 +15,7 @@ namespace Gameplay.Services;
 /// the sound switch. The switches are the player's choices: each change is written to the user's settings file in
 /// the data folder, and a run starts with the switches as they were left.
 /// </summary>
-public sealed class AudioManager : ManagerBase
+public sealed class AudioManager : ManagerBase, Items.IItemVoice
 {
     public const float DialogGap = 2.0f;
 

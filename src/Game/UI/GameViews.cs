@@ -75,7 +75,6 @@ public static class GameViews
         foreach (var (key, build) in Templates)
             catalog.RegisterTemplate(ResourceManager.NormalizeKey(key), build, replace: true);
         Art.TaskArt.RegisterPortraits(catalog, ResourceManager.NormalizeKey);
-        UI.CalmPatientView.InstallItemHook();
         foreach (var (key, build) in DeveloperTemplates)
         {
             if (BuildInfo.IsDeveloperBuild) catalog.RegisterTemplate(ResourceManager.NormalizeKey(key), build, replace: true);

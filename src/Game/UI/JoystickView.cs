@@ -35,7 +35,7 @@ public sealed class JoystickView : ViewBase, IPointerDownHandler, IPointerUpHand
     public readonly UiEvent onEndDrag = new();
 
     /// <summary>Touches down now (the mouse is one finger, the wheel's pinch two), as the UI reads them.</summary>
-    public static Func<int> TouchCount = () => EventSystem.current?.System?.Input?.touchCount ?? 0;
+    private static int TouchCount() => EventSystem.current?.System?.Input?.touchCount ?? 0;
 
     /// <summary>The input state the joystick drives.</summary>
     private static InputManager? Input => GameEntry.inputManager;

@@ -255,16 +255,16 @@ public sealed class GuideMaskView : ViewBase, IPointerClickHandler
     {
         // The developer panel would lie over the hole and over the taps the hint waits for.
         GameEntry.uiManager?.GetView<MainScreenView>()?.HideGmPanel();
-        if (_mapPause is null && UIManager.CurrentMap?.Invoke() is { } map) { map.Pause(); _mapPause = map; }
-        if (_extraHallPause is null && UIManager.CurrentHall?.Invoke() is { } hall) { hall.Pause(); _extraHallPause = hall; }
+        if (_mapPause is null && GameEntry.uiManager?.PauseSources?.Map is { } map) { map.Pause(); _mapPause = map; }
+        if (_extraHallPause is null && GameEntry.uiManager?.PauseSources?.Hall is { } hall) { hall.Pause(); _extraHallPause = hall; }
     }
 
     protected override void Hiding()
     {
         var map = _mapPause; _mapPause = null;
-        if (map is not null && ReferenceEquals(map, UIManager.CurrentMap?.Invoke())) map.Resume();
+        if (map is not null && ReferenceEquals(map, GameEntry.uiManager?.PauseSources?.Map)) map.Resume();
         var hall = _extraHallPause; _extraHallPause = null;
-        if (hall is not null && ReferenceEquals(hall, UIManager.CurrentHall?.Invoke())) hall.Resume();
+        if (hall is not null && ReferenceEquals(hall, GameEntry.uiManager?.PauseSources?.Hall)) hall.Resume();
     }
 
     /// <summary>Whether this opening holds its map and hall pauses.</summary>

@@ -66,16 +66,11 @@ public sealed class PayPadTests
         Assert.True(pad.isInteracting);
         Assert.Equal(ItemVibration.Pay, ItemVibration.Running);
         int paid = pad.paid;
-        var joystick = InteractionBase.JoystickActive;
-        InteractionBase.JoystickActive = () => true;
-        try
-        {
-            w.G.Step(10);
-            Assert.False(pad.isInteracting);
-            Assert.Equal(paid, pad.paid);
-            Assert.Equal(0, ItemVibration.Running);
-        }
-        finally { InteractionBase.JoystickActive = joystick; }
+        Gameplay.GameEntry.mapManager.players = new HeldJoystick();
+        w.G.Step(10);
+        Assert.False(pad.isInteracting);
+        Assert.Equal(paid, pad.paid);
+        Assert.Equal(0, ItemVibration.Running);
     }
 
     [Theory]

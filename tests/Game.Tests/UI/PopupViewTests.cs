@@ -452,22 +452,28 @@ public sealed class PopupViewTests
     {
         var host = EngineHost.CreateHeadless();
         host.MakeCurrent();
-        int stops = 0;
-        var (start, stop) = (GmView.StartVibration, GmView.StopVibration);
-        GmView.StartVibration = _ => true;
-        GmView.StopVibration = () => stops++;
+        var vibrator = new CountingVibrator();
         try
         {
             var gm = new GameObject("gm").AddComponent<GmView>();
+            gm.Vibrator = vibrator;
             gm.StartVibrationTest();
             for (int i = 0; i < 179; i++) gm.StepVibrationTest(1f / 60f);
             Assert.True(gm.isVibrationTestRunning);
             gm.StepVibrationTest(1f / 60f + 0.001f);
             gm.StepVibrationTest(1f);
             Assert.False(gm.isVibrationTestRunning);
-            Assert.Equal(1, stops);
+            Assert.Equal(1, vibrator.stops);
         }
-        finally { (GmView.StartVibration, GmView.StopVibration) = (start, stop); host.Dispose(); }
+        finally { host.Dispose(); }
+    }
+
+    /// <summary>A vibrator whose patterns always run; counts the stops.</summary>
+    private sealed class CountingVibrator : IVibrationTest
+    {
+        public int stops;
+        public bool StartVibration(int id) => true;
+        public void StopVibration() => stops++;
     }
 
     [Theory]

@@ -37,6 +37,13 @@ public class ViewFrameworkTests : IDisposable
     private readonly MemoryLogSink _log = new();
     private readonly AssetCatalog _catalog = new();
 
+    /// <summary>The test's own hall and map counters, as the map manager would give them.</summary>
+    private sealed class Counters(IPauseCounter hall, IPauseCounter map) : IPauseSources
+    {
+        public IPauseCounter? Hall => hall;
+        public IPauseCounter? Map => map;
+    }
+
     public ViewFrameworkTests()
     {
         GameEntry.ResetStatics();
@@ -51,17 +58,14 @@ public class ViewFrameworkTests : IDisposable
         GameViews.RegisterAll(_catalog);
         string probeKey = GameEntry.GetConfigTables().ViewAssetTable.Get(ProbeView.ViewId).assetPath;
         _catalog.RegisterTemplate(ResourceManager.NormalizeKey(probeKey), ProbeView.Build, replace: true); // over the developer panel in a developer build
-        UIManager.CurrentHall = () => _hall;
-        UIManager.CurrentMap = () => _map;
         ProbeView.Log.Clear();
-        _ui = new UIManager();
+        _ui = new UIManager { PauseSources = new Counters(_hall, _map) };
+        GameEntry.uiManager = _ui;
         _host.Step();
     }
 
     public void Dispose()
     {
-        UIManager.CurrentHall = null;
-        UIManager.CurrentMap = null;
         GameEntry.ResetStatics();
         _log.Dispose();
         _host.Dispose();

@@ -489,16 +489,13 @@ public sealed class ServiceAbility : ItemAbility
     {
         try
         {
-            GameEntry.uiManager?.OpenView(CalmPatientViewId, view => CalmTarget?.Invoke(view, item));
+            GameEntry.uiManager?.OpenView(CalmPatientViewId, view => (view as ICalmOffer)?.SetTarget(item));
         }
         catch (KeyNotFoundException ex)
         {
             Engine.Logging.Log.Warning($"The calm-patient offer can't open: {ex.Message}");
         }
     }
-
-    /// <summary>Points the opened calm-patient view at the item (the view installs this).</summary>
-    public static Action<UI.ViewBase?, ItemBase?>? CalmTarget;
 
     // ---- the service pad ----
 
@@ -525,4 +522,11 @@ public sealed class ServiceAbility : ItemAbility
         server = null;
         serverArrived = false;
     }
+}
+
+/// <summary>What a serving item asks of the calm-patient offer it opened (the view that opened answers it).</summary>
+public interface ICalmOffer
+{
+    /// <summary>Points the offer at <paramref name="item"/>, whose waiting patients a calm brings back.</summary>
+    void SetTarget(ItemBase? item);
 }

@@ -7,6 +7,13 @@ using Gameplay.UI;
 
 namespace Gameplay.Maps;
 
+/// <summary>Enters a department map, asked by a hall building the player taps.</summary>
+public interface IDepartmentEntrance
+{
+    /// <summary>Enters department <paramref name="departmentId"/>, then calls back.</summary>
+    void EnterMap(int departmentId, Action? onEntered);
+}
+
 /// <summary>
 /// A department's building in the hall. It shows the department's outside level as one of its level models
 /// (levels 1 to 4 are stages of construction, 5 opens the department, 6 to 8 are upgrades), comes into
@@ -43,9 +50,6 @@ public sealed class HallRoom : Behaviour, IHallTapTarget
 
     /// <summary>Half-sizes of the building's ground diamond (world units): where a tap finds it.</summary>
     public float halfWidth = 5f, halfDepth = 2.5f;
-
-    /// <summary>Called with this building's department to enter it (the map manager's <c>EnterMap</c>).</summary>
-    public static Action<int, Action?>? EnterMap;
 
     /// <summary>The hall this building stands in.</summary>
     public HallController? hall;
@@ -162,7 +166,7 @@ public sealed class HallRoom : Behaviour, IHallTapTarget
         if (infoBubble.gameObject.activeSelf)
         {
             Analytics.Track(EnterDepartmentEvent, new Dictionary<string, object?> { [EnterFromKey] = EnterFromBuilding, [DepartmentKey] = departmentId });
-            EnterMap?.Invoke(departmentId, () =>
+            hall?.entrance?.EnterMap(departmentId, () =>
             {
                 var main = GameEntry.uiManager?.GetView<MainScreenView>();
                 if (main is null) return;

@@ -80,9 +80,6 @@ public class GlobalTip : TipBase
     public Vector3 anchor;
     private IFillSprite? _material;
 
-    /// <summary>The camera's visible world rectangle (x, y, width, height); the camera manager's by default.</summary>
-    public static Func<(float x, float y, float w, float h)?> ViewRect = DefaultViewRect;
-
     protected override void OnTipInit()
     {
         _material = FillOf(_fill);
@@ -158,7 +155,8 @@ public class GlobalTip : TipBase
         return d.Y * up.X - d.X * up.Y >= 0 ? angle : -angle;
     }
 
-    private static (float, float, float, float)? DefaultViewRect()
+    /// <summary>The camera's visible world rectangle (x, y, width, height); null while there is none.</summary>
+    internal static (float x, float y, float w, float h)? ViewRect()
     {
         var cameras = GameEntry.cameraManager;
         if (cameras is null) return null;

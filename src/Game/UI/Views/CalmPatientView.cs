@@ -13,7 +13,7 @@ namespace Gameplay.UI;
 /// During an event, the offer to calm a patient who is about to lose patience, for diamonds or for an ad
 /// (view 1022). It closes itself after 30 seconds of game time; the paused map does not stop that clock.
 /// </summary>
-public sealed class CalmPatientView : MotionDialog
+public sealed class CalmPatientView : MotionDialog, ICalmOffer
 {
     public static new int ViewId => 1022;
     public override int Id => ViewId;
@@ -29,9 +29,6 @@ public sealed class CalmPatientView : MotionDialog
     private int _shown = int.MinValue;
 
     public void SetTarget(ItemBase? item) => target = item;
-
-    /// <summary>Lets the serving items point the opened offer at themselves.</summary>
-    public static void InstallItemHook() => ServiceAbility.CalmTarget = (view, item) => (view as CalmPatientView)?.SetTarget(item);
 
     private static int Cost => GameEntry.GetConfigTables().GameConstantsTable.CalmPatientDiamondCost;
 

@@ -27,9 +27,6 @@ public sealed class DepartmentPanel : Behaviour
     public readonly List<(float due, Action? callback)> delayedCalls = new();
     public float delayElapsed;
 
-    /// <summary>Takes the player back to the hall (the map manager), when no completion is needed.</summary>
-    public static Action? ReturnToHallAction;
-
     /// <summary>The department map now loaded, and its task controller.</summary>
     internal static MapController? Map => GameEntry.mapManager?.currentMap;
     internal static TaskEventController? Tasks => Map?.taskEventController;
@@ -91,7 +88,7 @@ public sealed class DepartmentPanel : Behaviour
         }
         if (map is null || GameEntry.mapManager is not { } maps)
         {
-            ReturnToHallAction?.Invoke();
+            GameEntry.uiManager?.MainScreenHost?.ReturnToHall(); // no department to complete: straight back
             return;
         }
         map.Pause(false);

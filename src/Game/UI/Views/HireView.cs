@@ -72,7 +72,7 @@ public sealed class HireView : ViewBase
 
     protected override void OnEnable()
     {
-        var map = UIManager.CurrentMap?.Invoke();
+        var map = GameEntry.uiManager?.PauseSources?.Map;
         if (map is null || _mapPause is not null) return;
         map.Pause();
         _mapPause = map;
@@ -82,7 +82,7 @@ public sealed class HireView : ViewBase
     {
         var map = _mapPause;
         _mapPause = null;
-        if (map is not null && ReferenceEquals(map, UIManager.CurrentMap?.Invoke())) map.Resume();
+        if (map is not null && ReferenceEquals(map, GameEntry.uiManager?.PauseSources?.Map)) map.Resume();
     }
 
     public void OnAtlasLoaded(IReadOnlyDictionary<string, UiSprite> atlas)

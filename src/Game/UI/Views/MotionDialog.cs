@@ -22,7 +22,7 @@ public abstract class MotionDialog : ViewBase
 
     protected override void Showing()
     {
-        if (PausesMap && _mapPause is null && UIManager.CurrentMap?.Invoke() is { } map)
+        if (PausesMap && _mapPause is null && GameEntry.uiManager?.PauseSources?.Map is { } map)
         {
             map.Pause();
             _mapPause = map;
@@ -35,7 +35,7 @@ public abstract class MotionDialog : ViewBase
         var map = _mapPause;
         _mapPause = null;
         // A map that was unloaded in the meantime took its counter with it.
-        if (map is not null && ReferenceEquals(map, UIManager.CurrentMap?.Invoke())) map.Resume();
+        if (map is not null && ReferenceEquals(map, GameEntry.uiManager?.PauseSources?.Map)) map.Resume();
     }
 
     /// <summary>Plays the close motion, then hides the view through the view manager.</summary>
