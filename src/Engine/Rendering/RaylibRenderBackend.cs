@@ -34,7 +34,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly DrawList.Recorder _recorder;
     private bool _baking;
     private int _scissors;
-    private (int x, int y, int w, int h) _clip;
+    // Screen pictures baked in a frame, drawn into the atlas together at the start of the next (one switch of
+    // target for all of them), and the atlas generation they were placed in.
+    private readonly List<SpriteBakeCache.Entry> _pendingPictures = new();
+    private int _pendingGeneration;
     private float _cameraPpu;
     private bool _bakeFrame; // the bake cache was told of this frame
 
@@ -152,6 +155,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _bakesBefore = _bakes?.BakesMade ?? 0;
         _cameraPpu = 0;
         _bakeFrame = false;
+        if (_pendingPictures.Count > 0)
+        {
+            if (_bakes is not null && _bakes.Generation == _pendingGeneration) Render(CollectionsMarshal.AsSpan(_pendingPictures));
+            foreach (var e in _pendingPictures) e.Pending = false;
+            _pendingPictures.Clear();
+        }
     }
 
     /// <summary>Tells the bake cache a frame began, once a frame: at the first camera, or at the first screen picture
@@ -423,7 +432,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Ready();
         _scissors++;
         _drawCalls++;
-        _clip = (x, y, w, h);
         Raylib.BeginScissorMode(x, y, w, h);
     }
 
@@ -488,23 +496,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var bakes = _bakes!;
         var entry = bakes.Add(list, qx, qy, out _);
         if (entry is null) return null;
-        Render(entry);
+        Render([entry]);
         return entry;
     }
 
-    /// <summary>Draws a bake's commands into its place in the atlas. A screen picture's commands are in pixels, y down;
-    /// a clip set on the screen (a scrolled list) is lifted meanwhile, as it would cut into the atlas.</summary>
-    private void Render(SpriteBakeCache.Entry entry)
+    /// <summary>Draws bakes' commands into their places in the atlas, in one pass. A screen picture's commands are in
+    /// pixels, y down.</summary>
+    private void Render(ReadOnlySpan<SpriteBakeCache.Entry> entries)
     {
         var bakes = _bakes!;
-        Ready(); // the frame's clear belongs to the screen, not the atlas
+        // The frame's clear belongs to the screen, not the atlas: it waits for the screen's first drawing.
+        bool clear = _clearPending;
+        _clearPending = false;
         var saved = _map;
-        bool wasMapped = _mapped, clipped = _scissors > 0;
-        if (clipped)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
-        }
+        bool wasMapped = _mapped;
         _baking = true;
         Raylib.BeginTextureMode(_atlas);
         _drawCalls += 2;
@@ -518,11 +523,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
         Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        float ky = entry.Qy == SpriteBakeCache.PixelStep ? entry.Ky : -entry.Ky;
-        Map(new Matrix3x2(entry.Kx, 0, 0, ky, entry.X + entry.OriginX, entry.Y + entry.OriginY));
         try
         {
-            entry.List.Replay(this);
+            foreach (var entry in entries)
+            {
+                float ky = entry.Qy == SpriteBakeCache.PixelStep ? entry.Ky : -entry.Ky;
+                Map(new Matrix3x2(entry.Kx, 0, 0, ky, entry.X + entry.OriginX, entry.Y + entry.OriginY));
+                entry.List.Replay(this);
+            }
         }
         finally
         {
@@ -532,14 +540,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             _mapped = wasMapped;
             _baking = false;
             _texture = 0;
-            if (clipped) Raylib.BeginScissorMode(_clip.x, _clip.y, _clip.w, _clip.h);
+            _clearPending = clear;
         }
     }
 
     /// <summary>
     /// Draws a screen picture from its baked picture when it has one, or bakes one when the picture drew the same at
-    /// <paramref name="site"/> in the last frame; otherwise (it changes, it is large, or nothing can be baked here)
-    /// draws it as shapes. The picture is recorded each frame relative to its origin: the commands are the key,
+    /// <paramref name="site"/> in the last frame (drawn into the atlas at the start of the next frame, with every
+    /// picture made in this one: each switch of target costs a software rasteriser a flush of the frame so far);
+    /// otherwise (it changes, it is large, or nothing can be baked here) draws it as shapes. The picture is recorded each frame relative to its origin: the commands are the key,
     /// so the same icon anywhere on screen is one bake.
     /// </summary>
     public void DrawPicture(IScreenPicture picture, ref BakeSite site)
@@ -556,12 +565,23 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         picture.Draw(_recorder, Vector2.Zero);
         if (list.IsEmpty) return;
         var entry = _bakes.ForPicture(list, ref site, out bool added);
-        if (entry is null)
+        if (added)
+        {
+            // Drawn into the atlas with the frame's other new pictures at the start of the next; shapes meanwhile.
+            if (_pendingGeneration != _bakes.Generation)
+            {
+                foreach (var e in _pendingPictures) e.Pending = false;
+                _pendingPictures.Clear(); // wiped with the atlas
+                _pendingGeneration = _bakes.Generation;
+            }
+            entry!.Pending = true;
+            _pendingPictures.Add(entry);
+        }
+        if (entry is null || entry.Pending)
         {
             picture.Draw(this, origin);
             return;
         }
-        if (added) Render(entry);
         DrawBakedPicture(entry, origin);
     }
 

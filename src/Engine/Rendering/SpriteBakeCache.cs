@@ -59,6 +59,8 @@ public sealed class SpriteBakeCache(int atlasSize = SpriteBakeCache.DefaultAtlas
         public readonly Vector2[] Outline = new Vector2[MaxOutline];
         public int OutlineCount;
         internal int LastUsed;
+        /// <summary>Made but not yet drawn into the atlas (a screen picture waits for the next frame's start).</summary>
+        internal bool Pending;
     }
 
     /// <summary>Corners of a bake's outline at most.</summary>
@@ -237,7 +239,8 @@ public sealed class SpriteBakeCache(int atlasSize = SpriteBakeCache.DefaultAtlas
     /// <summary>
     /// The bake a screen picture (commands recorded in pixels, y down, relative to where it is drawn) is drawn from
     /// this frame: the one already made of the same commands, or a new one once <paramref name="site"/> drew them
-    /// in the last frame too (<paramref name="added"/>: the caller draws the commands into it now). Null: drawn as
+    /// in the last frame too (<paramref name="added"/>: the caller draws the commands into it before it draws from
+    /// it). Null: drawn as
     /// shapes (it changes, it was first seen, it is too large, or there is no room this frame).
     /// </summary>
     public Entry? ForPicture(DrawList list, ref BakeSite site, out bool added)
