@@ -548,8 +548,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// Draws a screen picture from its baked picture when it has one, or bakes one when the picture drew the same at
     /// <paramref name="site"/> in the last frame (drawn into the atlas at the start of the next frame, with every
     /// picture made in this one: each switch of target costs a software rasteriser a flush of the frame so far);
-    /// otherwise (it changes, it is large, or nothing can be baked here) draws it as shapes. The picture is recorded each frame relative to its origin: the commands are the key,
-    /// so the same icon anywhere on screen is one bake.
+    /// otherwise (it changes, it is large, or nothing can be baked here) draws it as shapes. The picture is recorded
+    /// each frame relative to its origin: the commands are the key, so the same icon at any whole pixel is one bake.
     /// </summary>
     public void DrawPicture(IScreenPicture picture, ref BakeSite site)
     {
