@@ -63,6 +63,14 @@ public interface IRenderBackend : ITextMeasurer
     void DrawSprite(ISprite sprite, in Matrix3x2 localToWorld, Color tint, ref BakeSite site) =>
         sprite.Draw(new SpriteCanvas(this, localToWorld, tint));
 
+    /// <summary>
+    /// Draws a screen picture (in pixels, outside any camera) at its <see cref="IScreenPicture.Origin"/>: by default
+    /// straight onto this backend. A backend that bakes may instead draw a picture it baked of the same commands
+    /// (recorded relative to the origin) once they stay the same from frame to frame at <paramref name="site"/>,
+    /// placed on the whole pixel nearest the origin.
+    /// </summary>
+    void DrawPicture(IScreenPicture picture, ref BakeSite site) => picture.Draw(this, picture.Origin);
+
     /// <summary>What the last whole frame sent to the graphics layer (zero for a backend that counts nothing).</summary>
     RenderStats LastFrameStats => default;
 

@@ -16,7 +16,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private Font _font;
     private bool _ownFont;
     // Where the current space goes in pixels: the camera's mapping in the world, a bake's in the atlas, none
-    // (already pixels) otherwise. The mapping always turns y over (y up to y down).
+    // (already pixels) otherwise. The mapping turns y over (y up to y down), but for a screen picture's bake.
     private bool _mapped;
     private Matrix3x2 _map = Matrix3x2.Identity;
     private float _sx = 1f, _sy = 1f, _ppu = 1f;
@@ -34,7 +34,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly DrawList.Recorder _recorder;
     private bool _baking;
     private int _scissors;
+    // Screen pictures baked in a frame, drawn into the atlas together at the start of the next (one switch of
+    // target for all of them), and the atlas generation they were placed in.
+    private readonly List<SpriteBakeCache.Entry> _pendingPictures = new();
+    private int _pendingGeneration;
     private float _cameraPpu;
+    private bool _bakeFrame; // the bake cache was told of this frame
 
     private int _corners, _drawCalls, _bakesBefore;
     private Color _clear;
@@ -149,6 +154,22 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _drawCalls = 1;
         _bakesBefore = _bakes?.BakesMade ?? 0;
         _cameraPpu = 0;
+        _bakeFrame = false;
+        if (_pendingPictures.Count > 0)
+        {
+            if (_bakes is not null && _bakes.Generation == _pendingGeneration) Render(CollectionsMarshal.AsSpan(_pendingPictures));
+            foreach (var e in _pendingPictures) e.Pending = false;
+            _pendingPictures.Clear();
+        }
+    }
+
+    /// <summary>Tells the bake cache a frame began, once a frame: at the first camera, or at the first screen picture
+    /// of a frame without one (at the density it has).</summary>
+    private void BeginBakeFrame(float density)
+    {
+        if (_bakeFrame || _bakes is null) return;
+        _bakeFrame = true;
+        _bakes.BeginFrame(density);
     }
 
     /// <summary>Clears the frame if nothing has been drawn into it yet.</summary>
@@ -183,7 +204,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (_bakes is not null && _cameraPpu != ppu)
         {
             // Once a frame (the first camera of it), or again when another camera sees the world at another zoom.
-            if (_cameraPpu == 0) _bakes.BeginFrame(ppu);
+            if (_cameraPpu == 0) BeginBakeFrame(ppu);
             _cameraPpu = ppu;
         }
     }
@@ -205,7 +226,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private Rectangle R(float x, float y, float w, float h)
     {
         if (!_mapped) return new Rectangle(x, y, w, h);
-        var tl = P(new Vector2(x, y + h));
+        var tl = P(new Vector2(x, _map.M22 < 0 ? y + h : y));
         return new Rectangle(tl.X, tl.Y, w * _sx, h * _sy);
     }
 
@@ -391,7 +412,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         public static extern void TexCoord2f(float u, float v);
     }
 
-    private Vector2 Flip(Vector2 v) => _mapped ? new Vector2(v.X, -v.Y) : v;
+    private Vector2 Flip(Vector2 v) => _mapped && _map.M22 < 0 ? new Vector2(v.X, -v.Y) : v;
 
     public Vector2 MeasureText(string text, float size) =>
         Raylib.MeasureTextEx(_font, text, size, Spacing(size));
@@ -475,8 +496,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var bakes = _bakes!;
         var entry = bakes.Add(list, qx, qy, out _);
         if (entry is null) return null;
-        Ready(); // the frame's clear belongs to the screen, not the atlas
+        Render([entry]);
+        return entry;
+    }
+
+    /// <summary>Draws bakes' commands into their places in the atlas, in one pass. A screen picture's commands are in
+    /// pixels, y down.</summary>
+    private void Render(ReadOnlySpan<SpriteBakeCache.Entry> entries)
+    {
+        var bakes = _bakes!;
+        // The frame's clear belongs to the screen, not the atlas: it waits for the screen's first drawing.
+        bool clear = _clearPending;
+        _clearPending = false;
         var saved = _map;
+        bool wasMapped = _mapped;
         _baking = true;
         Raylib.BeginTextureMode(_atlas);
         _drawCalls += 2;
@@ -490,20 +523,89 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
         Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        Map(new Matrix3x2(entry.Kx, 0, 0, -entry.Ky, entry.X + entry.OriginX, entry.Y + entry.OriginY));
         try
         {
-            entry.List.Replay(this);
+            foreach (var entry in entries)
+            {
+                float ky = entry.Qy == SpriteBakeCache.PixelStep ? entry.Ky : -entry.Ky;
+                Map(new Matrix3x2(entry.Kx, 0, 0, ky, entry.X + entry.OriginX, entry.Y + entry.OriginY));
+                entry.List.Replay(this);
+            }
         }
         finally
         {
             Raylib.EndTextureMode();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Map(saved);
+            _mapped = wasMapped;
             _baking = false;
             _texture = 0;
+            _clearPending = clear;
         }
-        return entry;
+    }
+
+    /// <summary>
+    /// Draws a screen picture from its baked picture when it has one, or bakes one when the picture drew the same at
+    /// <paramref name="site"/> in the last frame (drawn into the atlas at the start of the next frame, with every
+    /// picture made in this one: each switch of target costs a software rasteriser a flush of the frame so far);
+    /// otherwise (it changes, it is large, or nothing can be baked here) draws it as shapes. The picture is recorded
+    /// each frame relative to its origin: the commands are the key, so the same icon at any whole pixel is one bake.
+    /// </summary>
+    public void DrawPicture(IScreenPicture picture, ref BakeSite site)
+    {
+        var origin = picture.Origin;
+        if (_bakes is null || _mapped || _baking || !float.IsFinite(origin.X + origin.Y))
+        {
+            picture.Draw(this, origin);
+            return;
+        }
+        BeginBakeFrame(_bakes.Density);
+        var list = _recorder.List;
+        list.Clear();
+        picture.Draw(_recorder, Vector2.Zero);
+        if (list.IsEmpty) return;
+        var entry = _bakes.ForPicture(list, ref site, out bool added);
+        if (added)
+        {
+            // Drawn into the atlas with the frame's other new pictures at the start of the next; shapes meanwhile.
+            if (_pendingGeneration != _bakes.Generation)
+            {
+                foreach (var e in _pendingPictures) e.Pending = false;
+                _pendingPictures.Clear(); // wiped with the atlas
+                _pendingGeneration = _bakes.Generation;
+            }
+            entry!.Pending = true;
+            _pendingPictures.Add(entry);
+        }
+        if (entry is null || entry.Pending)
+        {
+            picture.Draw(this, origin);
+            return;
+        }
+        DrawBakedPicture(entry, origin);
+    }
+
+    /// <summary>A baked screen picture as one textured quad, its origin on the nearest whole pixel: pixel for pixel,
+    /// as sharp as drawn. Its colours, tint and fade included, are in the bake.</summary>
+    private void DrawBakedPicture(SpriteBakeCache.Entry e, Vector2 origin)
+    {
+        float x0 = MathF.Round(origin.X) - e.OriginX, y0 = MathF.Round(origin.Y) - e.OriginY;
+        float x1 = x0 + e.Width, y1 = y0 + e.Height;
+        float size = _bakes!.AtlasSize;
+        // Render textures are stored bottom-up.
+        float u0 = e.X / size, u1 = (e.X + e.Width) / size, v0 = 1f - e.Y / size, v1 = 1f - (e.Y + e.Height) / size;
+        Use(Mode.Baked, _atlas.Texture.Id);
+        Rlgl.SetTexture(_atlas.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.CheckRenderBatchLimit(4);
+        Gl.Color4ub(255, 255, 255, 255);
+        // Counter-clockwise on screen: top left, bottom left, bottom right, top right.
+        Gl.TexCoord2f(u0, v0); Gl.Vertex2f(x0, y0);
+        Gl.TexCoord2f(u0, v1); Gl.Vertex2f(x0, y1);
+        Gl.TexCoord2f(u1, v1); Gl.Vertex2f(x1, y1);
+        Gl.TexCoord2f(u1, v0); Gl.Vertex2f(x1, y0);
+        Rlgl.End();
+        _corners += 4;
     }
 
     /// <summary>

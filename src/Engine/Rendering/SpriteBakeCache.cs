@@ -59,6 +59,8 @@ public sealed class SpriteBakeCache(int atlasSize = SpriteBakeCache.DefaultAtlas
         public readonly Vector2[] Outline = new Vector2[MaxOutline];
         public int OutlineCount;
         internal int LastUsed;
+        /// <summary>Made but not yet drawn into the atlas (a screen picture waits for the next frame's start).</summary>
+        internal bool Pending;
     }
 
     /// <summary>Corners of a bake's outline at most.</summary>
@@ -222,6 +224,57 @@ public sealed class SpriteBakeCache(int atlasSize = SpriteBakeCache.DefaultAtlas
             twice += p.X * q.Y - q.X * p.Y;
         }
         return MathF.Abs(twice) * 0.5f;
+    }
+
+    // ---- screen pictures ----
+
+    /// <summary>The scale step that marks a screen picture: its commands are in screen pixels (y down), baked one
+    /// pixel for one, so it is known by its commands alone.</summary>
+    public const int PixelStep = int.MinValue;
+
+    /// <summary>Pixels a screen picture may cover at most to be baked: a large plain panel is cheaper to fill as
+    /// flat shapes than to sample from the atlas, and would crowd the world's bakes out of it.</summary>
+    public const int MaxPictureArea = 320 * 320;
+
+    /// <summary>
+    /// The bake a screen picture (commands recorded in pixels, y down, relative to where it is drawn) is drawn from
+    /// this frame: the one already made of the same commands, or a new one once <paramref name="site"/> drew them
+    /// in the last frame too (<paramref name="added"/>: the caller draws the commands into it before it draws from
+    /// it). Null: drawn as
+    /// shapes (it changes, it was first seen, it is too large, or there is no room this frame).
+    /// </summary>
+    public Entry? ForPicture(DrawList list, ref BakeSite site, out bool added)
+    {
+        added = false;
+        if (list.IsEmpty) return null;
+        if (Find(list, PixelStep, PixelStep) is { } found)
+        {
+            Drawn(ref site, list, PixelStep, PixelStep);
+            return found;
+        }
+        if (!Steady(ref site, list, PixelStep, PixelStep)) return null;
+        Vector2 min = list.Min, max = list.Max;
+        if (!float.IsFinite(min.X + min.Y + max.X + max.Y)) return null;
+        double x0 = Math.Floor(min.X) - Padding, x1 = Math.Ceiling(max.X) + Padding;
+        double y0 = Math.Floor(min.Y) - Padding, y1 = Math.Ceiling(max.Y) + Padding;
+        double w = x1 - x0, h = y1 - y0;
+        if (w * h > MaxPictureArea || w > AtlasSize / 2 || h > AtlasSize / 2) return null;
+        if (!Place((int)w, (int)h, out int ax, out int ay))
+        {
+            if (_wipedInFrame == Frame) return null;
+            Wipe(Density);
+            if (!Place((int)w, (int)h, out ax, out ay)) return null;
+        }
+        var e = new Entry
+        {
+            X = ax, Y = ay, Width = (int)w, Height = (int)h, OriginX = (int)-x0, OriginY = (int)-y0,
+            Kx = 1, Ky = 1, Qx = PixelStep, Qy = PixelStep, LastUsed = Frame,
+        };
+        e.List.CopyFrom(list);
+        _entries[new Key(list.Hash, PixelStep, PixelStep)] = e;
+        BakesMade++;
+        added = true;
+        return e;
     }
 
     /// <summary>Lets every bake go and empties the atlas (a new <see cref="Generation"/>).</summary>

@@ -118,6 +118,7 @@ public enum FillMethod { Horizontal, Vertical }
 public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
+    private BakeSite _site; // where the backend tells this image's drawing from frame to frame
 
     public UiSprite? sprite;
     /// <summary>Draws instead of a sprite when set.</summary>
@@ -147,6 +148,13 @@ public sealed class Image : Graphic
     {
         if (sprite is not null) rectTransform.sizeDelta = sprite.NativeSize;
     }
+
+    /// <summary>A plain rounded rectangle filling the quad; the last number is the corner radius in pixels.</summary>
+    private static readonly UiSprite.DrawFn RoundedRect = (IRenderBackend r, in UiQuad q, Color tint, float radius) =>
+    {
+        var (x, y, w, h) = q.Box;
+        r.DrawRoundedRect(x, y, w, h, radius, tint);
+    };
 
     internal protected override void Draw(UiDrawContext ctx, in UiQuad full, Color tint)
     {
@@ -185,21 +193,23 @@ public sealed class Image : Graphic
     {
         var r = ctx.Renderer;
         float upp = ctx.UnitsToPixels * scale;
-        if (drawer is not null) { drawer(r, quad, tint, upp); return; }
+        // Drawings go to the backend as pictures, which it may draw from bakes while they stay the same.
+        if (drawer is not null) { ctx.DrawPicture(ref _site, drawer, quad, tint, upp); return; }
         if (sprite is not null)
         {
             // Sliced: borders keep their canvas size. Otherwise the whole drawing scales with the rectangle.
             float pixels = upp;
             if (type != ImageType.Sliced && sprite.NativeSize.X > 0 && sprite.NativeSize.Y > 0)
                 pixels = MathF.Min(quad.Width / sprite.NativeSize.X, quad.Height / sprite.NativeSize.Y);
-            sprite.Draw(r, quad, tint, pixels);
+            ctx.DrawPicture(ref _site, sprite.Draw, quad, tint, pixels);
             return;
         }
         if (tint.A == 0) return;
         if (quad.IsAxisAligned)
         {
             var (x, y, w, h) = quad.Box;
-            if (cornerRadius > 0) r.DrawRoundedRect(x, y, w, h, MathF.Min(cornerRadius * upp, MathF.Min(w, h) / 2), tint);
+            // A rounded corner is many small shapes; a square rectangle is as cheap as its picture.
+            if (cornerRadius > 0) ctx.DrawPicture(ref _site, RoundedRect, quad, tint, MathF.Min(cornerRadius * upp, MathF.Min(w, h) / 2));
             else r.DrawRect(x, y, w, h, tint);
         }
         else
@@ -208,6 +218,34 @@ public sealed class Image : Graphic
             r.DrawPolygon(pts, tint);
         }
     }
+}
+
+/// <summary>
+/// A graphic's drawing as a screen picture (<see cref="IScreenPicture"/>): the drawing, its quad, tint and scale
+/// for this one call; one is kept by the drawing pass and filled for each graphic. Its origin is the whole pixel
+/// at or above and left of the quad's top left corner, so the drawing keeps where it falls between pixels: its
+/// picture, placed at the origin, is the drawing pixel for pixel. Drawn elsewhere (recorded at zero), the quad
+/// is moved with its corners relative to the origin kept to 1/256 of a pixel, so the same drawing at the same
+/// place between pixels sends the same commands wherever it stands.
+/// </summary>
+internal sealed class UiPicture : IScreenPicture
+{
+    public UiSprite.DrawFn Draw = null!;
+    public UiQuad Quad;
+    public Color Tint;
+    public float Pixels;
+
+    public Vector2 Origin => new(MathF.Floor(Quad.UpperLeft.X), MathF.Floor(Quad.UpperLeft.Y));
+
+    void IScreenPicture.Draw(IRenderBackend r, Vector2 at)
+    {
+        var o = Origin;
+        if (at == o) { Draw(r, Quad, Tint, Pixels); return; } // straight: exactly as given
+        var q = new UiQuad(Snap(Quad.LowerLeft - o) + at, Snap(Quad.UpperLeft - o) + at, Snap(Quad.UpperRight - o) + at, Snap(Quad.LowerRight - o) + at);
+        Draw(r, q, Tint, Pixels);
+    }
+
+    private static Vector2 Snap(Vector2 v) => new(MathF.Round(v.X * 256f) / 256f, MathF.Round(v.Y * 256f) / 256f);
 }
 
 /// <summary>

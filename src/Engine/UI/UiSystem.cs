@@ -151,6 +151,20 @@ public sealed class UiDrawContext
 
     public Vector2 ToScreen(Vector3 world) => canvas.WorldToScreen(world);
 
+    private readonly UiPicture _picture = new();
+
+    /// <summary>Draws <paramref name="draw"/> into <paramref name="quad"/> through the backend as a screen picture
+    /// (<see cref="IRenderBackend.DrawPicture"/>), noted at <paramref name="site"/>.</summary>
+    internal void DrawPicture(ref BakeSite site, UiSprite.DrawFn draw, in UiQuad quad, Color tint, float pixels)
+    {
+        var p = _picture;
+        p.Draw = draw;
+        p.Quad = quad;
+        p.Tint = tint;
+        p.Pixels = pixels;
+        Renderer.DrawPicture(p, ref site);
+    }
+
     /// <summary>Clips further drawing to the bounds of <paramref name="quad"/>, inside any clip already set.</summary>
     public void PushClipScreen(in UiQuad quad)
     {
