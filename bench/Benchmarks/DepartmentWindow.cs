@@ -18,7 +18,8 @@ namespace Benchmarks;
 /// <code>xvfb-run -a -s "-screen 0 1280x1200x24" dotnet run -c Release --project bench/Benchmarks -- window --map 1001 --shots /tmp/shots</code>
 /// Options: --map 1001 or 1002 (the full department: every item built at its top level, 40 patients, 12 staff),
 /// --map first (the first department of a fresh save, as a new player sees it), --map hall (the hall with both
-/// buildings open, after half a minute); --size WxH, --frames N (each measured run), --shots DIR (no shots without it).
+/// buildings open, after half a minute); --size WxH, --frames N (each measured run), --shots DIR (no shots without it),
+/// --floor shapes (the floor drawn from its blocks' pictures, as before floors were drawn from tiles, to compare).
 /// </summary>
 public static class DepartmentWindow
 {
@@ -34,6 +35,7 @@ public static class DepartmentWindow
         string scene = "1001";
         int width = 480, height = 1040, frames = 1200;
         string? shots = null;
+        bool floorTiles = true;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -42,6 +44,7 @@ public static class DepartmentWindow
                 case "--map": scene = Next(); break;
                 case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--shots": shots = Next(); break;
+                case "--floor": floorTiles = Next() != "shapes"; break;
                 case "--size":
                     var wh = Next().Split('x');
                     width = int.Parse(wh[0], CultureInfo.InvariantCulture);
@@ -60,6 +63,7 @@ public static class DepartmentWindow
                 multisampling: GameBoot.Settings.GetBool("multisampling", false), uncapped: true);
             return new EngineHost(new World(seed: 1), window, clock);
         });
+        if (host.Platform.Renderer is RaylibRenderBackend raylib) raylib.DrawsFlatLayers = floorTiles;
         try
         {
             if (scene is "first" or "hall")
