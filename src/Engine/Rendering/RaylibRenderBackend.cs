@@ -178,11 +178,30 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         // The batch's own flushes when full: one more draw each.
         _drawCalls += _corners / (4 * 8192);
         LastFrameStats = new RenderStats(_corners, _drawCalls, (_bakes?.BakesMade ?? 0) - _bakesBefore);
+        _fill.CopyTo(_lastFill, 0);
+        Array.Clear(_fill);
         Raylib.EndDrawing();
         _texture = 0;
     }
 
     public RenderStats LastFrameStats { get; private set; }
+
+    /// <summary>What the screen's pixels were filled with, for finding where the fill goes.</summary>
+    public enum Fill { Floor, WorldPictures, WorldShapes, Screen }
+
+    /// <summary>Pixels the last frame filled on the screen, by <see cref="Fill"/> (the area of every quad sent,
+    /// overlaps and see-through parts included; what lies off screen too).</summary>
+    public IReadOnlyList<double> LastFrameFill => _lastFill;
+
+    private readonly double[] _fill = new double[4], _lastFill = new double[4];
+
+    private void Filled(Vector2 a, Vector2 b, Vector2 c, Vector2 d, bool picture)
+    {
+        if (_baking) return;
+        var kind = !_mapped ? Fill.Screen : picture ? Fill.WorldPictures : Fill.WorldShapes;
+        // A quad's area is half the cross product of its diagonals.
+        _fill[(int)kind] += 0.5 * MathF.Abs((c.X - a.X) * (d.Y - b.Y) - (c.Y - a.Y) * (d.X - b.X));
+    }
 
     /// <summary>
     /// World units to pixels through the camera. The camera's centre is put on a whole pixel, so pictures placed
@@ -314,6 +333,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var pos = _feather.Positions;
         var cover = _feather.Coverage;
         _corners += pos.Length;
+        for (int i = 0; i + 3 < pos.Length; i += 4) Filled(pos[i], pos[i + 1], pos[i + 2], pos[i + 3], false);
         float last = -1f;
         for (int i = 0; i < pos.Length; i++)
         {
@@ -378,6 +398,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Gl.Vertex2f(c.X, c.Y);
             Gl.Vertex2f(d.X, d.Y);
             _corners += 4;
+            Filled(a, b, c, d, false);
         }
         for (int i = 0; i < outline.Count; i++)
         {
@@ -565,6 +586,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             if (!reverse) { Corner(uv[0], at[0]); Corner(uv[i], at[i]); Corner(uv[i + 1], at[i + 1]); Corner(uv[c], at[c]); }
             else { Corner(uv[0], at[0]); Corner(uv[c], at[c]); Corner(uv[i + 1], at[i + 1]); Corner(uv[i], at[i]); }
             _corners += 4;
+            Filled(at[0], at[i], at[i + 1], at[c], true);
         }
         Rlgl.End();
 
@@ -644,6 +666,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Gl.TexCoord2f(u1, v1); Gl.Vertex2f(x0 + s, y0 + s);
             Gl.TexCoord2f(u1, v0); Gl.Vertex2f(x0 + s, y0);
             _corners += 4;
+            _fill[(int)Fill.Floor] += Math.Max(0f, Math.Min(x0 + s, ScreenWidth) - Math.Max(x0, 0f)) * Math.Max(0f, Math.Min(y0 + s, ScreenHeight) - Math.Max(y0, 0f));
         }
         Rlgl.End();
         if (opaque)
