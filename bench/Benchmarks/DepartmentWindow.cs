@@ -130,6 +130,7 @@ public static class DepartmentWindow
         int paused = 0;
         long corners = 0, draws = 0, bakes = 0;
         var fill = new double[4];
+        int tilesBefore = (host.Platform.Renderer as RaylibRenderBackend)?.FlatTilesMade ?? 0;
         int allocating = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -155,7 +156,7 @@ public static class DepartmentWindow
         double mainCpu = (mainAfter - mainBefore) / frames, rasterCpu = (rasterAfter - rasterBefore) / frames;
         Array.Sort(times);
         return FormattableString.Invariant(
-            $"{frames} frames, {fps:0.0} FPS, p50 {times[frames / 2]:0.00} ms, p90 {times[frames * 9 / 10]:0.00} ms, p99 {times[frames * 99 / 100]:0.00} ms, max {times[^1]:0.00} ms, {paused} frames paused{end}; CPU per frame: game thread {mainCpu:0.0} ms, rasteriser threads {rasterCpu:0.0} ms; per frame {corners / frames:0} corners, {draws / (double)frames:0.0} draws, {bakes} bakes in all; {bytes:0} B allocated per frame, by {allocating} frames; fill per frame (Mpx): floor {fill[0] / frames / 1e6:0.00}, world pictures {fill[1] / frames / 1e6:0.00}, world shapes {fill[2] / frames / 1e6:0.00}, screen {fill[3] / frames / 1e6:0.00}");
+            $"{frames} frames, {fps:0.0} FPS, p50 {times[frames / 2]:0.00} ms, p90 {times[frames * 9 / 10]:0.00} ms, p99 {times[frames * 99 / 100]:0.00} ms, max {times[^1]:0.00} ms, {paused} frames paused{end}; CPU per frame: game thread {mainCpu:0.0} ms, rasteriser threads {rasterCpu:0.0} ms; per frame {corners / frames:0} corners, {draws / (double)frames:0.0} draws, {bakes} bakes in all; {bytes:0} B allocated per frame, by {allocating} frames; fill per frame (Mpx): floor {fill[0] / frames / 1e6:0.00}, world pictures {fill[1] / frames / 1e6:0.00}, world shapes {fill[2] / frames / 1e6:0.00}, screen {fill[3] / frames / 1e6:0.00}; {((host.Platform.Renderer as RaylibRenderBackend)?.FlatTilesMade ?? 0) - tilesBefore} floor tiles drawn");
     }
 
     /// <summary>

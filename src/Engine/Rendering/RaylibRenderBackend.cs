@@ -48,6 +48,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private bool _flatTried;
     private readonly List<FlatLayerCache.Tile> _flatDraw = new();
 
+    /// <summary>Tiles of flat layers drawn since the window opened.</summary>
+    public int FlatTilesMade => _tiles?.TilesMade ?? 0;
+
     /// <summary>Flat layers are drawn from tiles of pictures (on by default; measurements turn it off to compare).</summary>
     public bool DrawsFlatLayers { get; set; } = true;
 
