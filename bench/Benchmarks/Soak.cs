@@ -6,6 +6,7 @@ using Gameplay;
 using Gameplay.Characters;
 using Gameplay.Items;
 using Gameplay.Maps;
+using Harness;
 
 namespace Benchmarks;
 
@@ -201,7 +202,7 @@ public static class Soak
             {
                 if (!item.IsBuilt()) continue;
                 if (item is MedicineWarehouse) warehouse = true;
-                if (item is MedicineShelf s && ItemLinks.CanRestock(s)) shelf = true;
+                if (item is MedicineShelf s && s.CanRestock()) shelf = true;
                 if (item.repairAb is { } r && r.IsBroken()) broken = true;
             }
             return warehouse && shelf && !broken;

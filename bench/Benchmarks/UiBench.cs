@@ -20,8 +20,15 @@ public class UiBench
 
     private EngineHost _host = null!;
     private MainScreenView _main = null!;
-    private long _money = 1234;
+    private readonly Wallet _wallet = new();
     private int _frame;
+
+    /// <summary>The amounts the labels show: money grows as income would, the others stay.</summary>
+    private sealed class Wallet : ICurrencySource
+    {
+        public int money = 1234;
+        public int GetCurrency(int currencyId) => currencyId == 1001 ? money : currencyId == 1002 ? 250 : 12;
+    }
 
     [GlobalSetup]
     public void Setup()
@@ -32,10 +39,10 @@ public class UiBench
         var game = new GameObject("Game", null, _host.World);
         var root = UIRoot.Build(game.transform);
         var normal = root.transform.Find("Normal")!.gameObject.GetComponent<RectTransform>()!;
-        MainScreenView.Currency = id => id == 1001 ? _money : id == 1002 ? 250 : 12;
         var main = MainScreenView.Build(null);
         main.GetComponent<RectTransform>()!.SetParent(normal);
         _main = main.GetComponent<MainScreenView>()!;
+        _main.Currencies = _wallet;
         _main.OnInit();
 
         var list = RectTransform.Create("List", root.transform.Find("Info")!.gameObject.GetComponent<RectTransform>());
@@ -59,7 +66,7 @@ public class UiBench
     [Benchmark]
     public void MainScreenFrame()
     {
-        if (++_frame % 60 == 0) _money++;
+        if (++_frame % 60 == 0) _wallet.money++;
         _host.RunFrame();
     }
 

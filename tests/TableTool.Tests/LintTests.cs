@@ -176,4 +176,17 @@ public sealed class LintTests : IDisposable
         Assert.Contains(errors, e => e.Text.Contains("Item 100114 (TrashCan) charges for its service but has neither", StringComparison.Ordinal));
         Assert.DoesNotContain(errors, e => e.Text.Contains("Item 100101", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_placed_item_with_a_facility_row_must_be_of_a_declared_kind()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "maps"));
+        static string Item(int id, string type) => $$"""{"type":"{{type}}","properties":[{"name":"instanceId","type":"int","value":{{id}}}]}""";
+        File.WriteAllText(Path.Combine(_dir, "maps", "1001.tmj"), "{\"layers\":[{\"objects\":[" +
+            string.Join(",", Item(100101, "TriageTable"), Item(100102, "TriageTabel"), Item(100192, "AdsInteraction")) + "]}]}");
+        var errors = LintAfterCompile();
+        Assert.Contains(errors, e => e.Text.Contains("Item 100102 has a facility row but its type TriageTabel is no declared item kind", StringComparison.Ordinal));
+        Assert.DoesNotContain(errors, e => e.Text.Contains("Item 100101 has a facility row", StringComparison.Ordinal));
+        Assert.DoesNotContain(errors, e => e.Text.Contains("Item 100192 has a facility row", StringComparison.Ordinal));
+    }
 }

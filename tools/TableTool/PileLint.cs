@@ -7,7 +7,8 @@ namespace TableTool;
 /// <summary>
 /// Checks the earning piles of the department layouts: a map holds at most one shared pile of each kind (two
 /// would split and duplicate a kind's saved money), and every placed item that charges for its service has
-/// somewhere to put the money: the map's shared pile of its kind, or an own pile its kind keeps.
+/// somewhere to put the money: the map's shared pile of its kind, or an own pile its kind keeps. A placed item
+/// with a facility row must be of a declared kind (<see cref="ItemKinds"/>): the game would not build it.
 /// </summary>
 public static class PileLint
 {
@@ -34,13 +35,18 @@ public static class PileLint
                 if (count > 1) errors.Add(new Diagnostic(shown, 1, $"The map holds {count} shared earning piles of kind {kind}; one per kind."));
             foreach (var (id, type) in items)
             {
-                if (!ItemFactory.IsItemKind(type) || !prices.TryGetValue(id, out bool charges) || !charges) continue;
-                if (ItemFactory.SharedPileOf.TryGetValue(type, out var kind))
+                if (ItemKinds.Find(type) is not { } declared)
+                {
+                    if (prices.ContainsKey(id)) errors.Add(new Diagnostic(shown, 1, $"Item {id} has a facility row but its type {type} is no declared item kind."));
+                    continue;
+                }
+                if (!prices.TryGetValue(id, out bool charges) || !charges) continue;
+                if (declared.sharedPile is var kind and not Gameplay.Items.EarnInteraction.EarnItemEnum.None)
                 {
                     if (!piles.ContainsKey(kind.ToString()))
                         errors.Add(new Diagnostic(shown, 1, $"Item {id} ({type}) charges for its service but the map has no {kind} earning pile for its money."));
                 }
-                else if (!ItemFactory.KeepsOwnPile(type))
+                else if (!declared.keepsOwnPile)
                 {
                     errors.Add(new Diagnostic(shown, 1, $"Item {id} ({type}) charges for its service but has neither a shared pile kind nor an own pile."));
                 }

@@ -33,31 +33,51 @@ public static class ItemArt
     /// <summary>How big an item kind stands: ground half-sizes and the height of its top (where tips float).</summary>
     public readonly record struct Footprint(float halfW, float halfD, float height);
 
-    public static Footprint FootprintOf(string kind) => kind switch
-    {
-        "TriageTable" => new(0.95f, 0.48f, 1.3f),
-        "PatientBed" or "BindingBed" => new(1.05f, 0.55f, 1.0f),
-        "Mri" => new(1.3f, 0.68f, 2.1f),
-        "MedicineCounter" => new(1.0f, 0.5f, 1.4f),
-        "MedicineShelf" => new(0.85f, 0.42f, 2.1f),
-        "MedicineWarehouse" => new(1.0f, 0.5f, 1.9f),
-        "Storage" or "CaseMachine" => new(0.75f, 0.38f, 1.5f),
-        "DrinkFountain" => new(0.45f, 0.23f, 1.25f),
-        "InjectorStorage" => new(0.6f, 0.3f, 1.7f),
-        "TrashCan" => new(0.4f, 0.2f, 0.9f),
-        "Recruitment" => new(0.6f, 0.3f, 1.7f),
-        "CommonSeat" => new(0.45f, 0.23f, 0.9f),
-        "DynamicWaitingSeat" => new(0.9f, 0.45f, 0.95f),
-        "XRayMachineLie" => new(1.1f, 0.55f, 2.0f),
-        "XRayMachineStand" => new(0.8f, 0.4f, 2.1f),
-        "Reception" => new(1.0f, 0.45f, 1.3f),
-        _ => new(0.8f, 0.4f, 1.2f),
-    };
+    /// <summary>The footprint of the kind a layout names (<see cref="Items.ItemKind.footprint"/>); a plain size for a name that is no kind.</summary>
+    public static Footprint FootprintOf(string kind) => Items.ItemKinds.Find(kind)?.footprint ?? Items.ItemKinds.PlainSize;
 
     /// <summary>The drawing of <paramref name="kind"/> at <paramref name="level"/>; <paramref name="icon"/> names the item's icon (storages and posts show it).</summary>
-    public static ISprite For(string kind, int level, string? icon) => new ItemDrawing(kind, Math.Max(1, level), icon, FootprintOf(kind));
+    public static ISprite For(Items.ItemKind kind, int level, string? icon) => new ItemDrawing(kind.drawing, Math.Max(1, level), icon, kind.footprint);
 
-    private sealed class ItemDrawing(string kind, int level, string? icon, Footprint f) : ISprite
+    internal delegate void DrawKind(ItemDrawing d, in SpriteCanvas c, Color accent);
+
+    /// <summary>How one kind of item is drawn at every level: one of <see cref="Drawings"/>, named by the kind's declaration.</summary>
+    public sealed class Drawing
+    {
+        private readonly DrawKind _draw;
+        private Drawing(DrawKind draw) => _draw = draw;
+
+        internal void Draw(ItemDrawing d, in SpriteCanvas c, Color accent) => _draw(d, c, accent);
+
+        internal static Drawing Of(DrawKind draw) => new(draw);
+    }
+
+    /// <summary>The item drawings, one per kind that has one.</summary>
+    public static class Drawings
+    {
+        public static readonly Drawing Triage = Drawing.Of(static (ItemDrawing d, in SpriteCanvas c, Color a) => d.Triage(c, a));
+        public static readonly Drawing Bed = Drawing.Of(static (ItemDrawing d, in SpriteCanvas c, Color a) => d.Bed(c, a, binding: false));
+        public static readonly Drawing BindingBed = Drawing.Of(static (ItemDrawing d, in SpriteCanvas c, Color a) => d.Bed(c, a, binding: true));
+        public static readonly Drawing Mri = Drawing.Of(static (ItemDrawing d, in SpriteCanvas c, Color a) => d.Mri(c, a));
+        public static readonly Drawing Counter = Drawing.Of(static (ItemDrawing d, in SpriteCanvas c, Color a) => d.Counter(c, a));
+        public static readonly Drawing Shelf = Drawing.Of(static (ItemDrawing d, in SpriteCanvas c, Color a) => d.Shelf(c, a, 3));
+        public static readonly Drawing Warehouse = Drawing.Of(static (ItemDrawing d, in SpriteCanvas c, Color a) => d.Warehouse(c, a));
+        public static readonly Drawing Storage = Drawing.Of(static (ItemDrawing d, in SpriteCanvas c, Color a) => d.Storage(c, a));
+        public static readonly Drawing CaseMachine = Drawing.Of(static (ItemDrawing d, in SpriteCanvas c, Color a) => d.CaseMachine(c, a));
+        public static readonly Drawing Fountain = Drawing.Of(static (ItemDrawing d, in SpriteCanvas c, Color a) => d.Fountain(c, a));
+        public static readonly Drawing InjectorCabinet = Drawing.Of(static (ItemDrawing d, in SpriteCanvas c, Color a) => d.InjectorCabinet(c, a));
+        public static readonly Drawing Trash = Drawing.Of(static (ItemDrawing d, in SpriteCanvas c, Color a) => d.Trash(c, a));
+        public static readonly Drawing Post = Drawing.Of(static (ItemDrawing d, in SpriteCanvas c, Color a) => d.Post(c, a));
+        public static readonly Drawing Seat = Drawing.Of(static (ItemDrawing d, in SpriteCanvas c, Color a) => d.Seat(c, a));
+        public static readonly Drawing Sofa = Drawing.Of(static (ItemDrawing d, in SpriteCanvas c, Color a) => d.Sofa(c, a));
+        public static readonly Drawing XrayLie = Drawing.Of(static (ItemDrawing d, in SpriteCanvas c, Color a) => d.XrayLie(c, a));
+        public static readonly Drawing XrayStand = Drawing.Of(static (ItemDrawing d, in SpriteCanvas c, Color a) => d.XrayStand(c, a));
+        public static readonly Drawing Reception = Drawing.Of(static (ItemDrawing d, in SpriteCanvas c, Color a) => d.ReceptionDesk(c, a));
+        /// <summary>A plain white block: the stand-in of kinds that no layout places yet.</summary>
+        public static readonly Drawing Block = Drawing.Of(static (ItemDrawing d, in SpriteCanvas c, Color a) => d.Block(c));
+    }
+
+    internal sealed class ItemDrawing(Drawing drawing, int level, string? icon, Footprint f) : ISprite
     {
         public Aabb LocalBounds => new(new Vector2(-f.halfW - 0.5f, -f.halfD - 0.5f), new Vector2(f.halfW + 0.5f, f.halfD + f.height + 1.2f));
 
@@ -65,32 +85,13 @@ public static class ItemArt
         {
             var accent = LevelAccent(level);
             c.Ellipse(new Vector2(0.1f, -0.05f), f.halfW * 1.1f, f.halfD * 1.25f, Shadow);
-            switch (kind)
-            {
-                case "TriageTable": Triage(c, accent); break;
-                case "PatientBed": Bed(c, accent, binding: false); break;
-                case "BindingBed": Bed(c, accent, binding: true); break;
-                case "Mri": Mri(c, accent); break;
-                case "MedicineCounter": Counter(c, accent); break;
-                case "MedicineShelf": Shelf(c, accent, 3); break;
-                case "MedicineWarehouse": Warehouse(c, accent); break;
-                case "Storage": Storage(c, accent); break;
-                case "CaseMachine": CaseMachine(c, accent); break;
-                case "DrinkFountain": Fountain(c, accent); break;
-                case "InjectorStorage": InjectorCabinet(c, accent); break;
-                case "TrashCan": Trash(c, accent); break;
-                case "Recruitment": Post(c, accent); break;
-                case "CommonSeat": Seat(c, accent); break;
-                case "DynamicWaitingSeat": Sofa(c, accent); break;
-                case "XRayMachineLie": XrayLie(c, accent); break;
-                case "XRayMachineStand": XrayStand(c, accent); break;
-                case "Reception": ReceptionDesk(c, accent); break;
-                default: MapArt.Box(c, Vector2.Zero, f.halfW, f.halfD, f.height * 0.6f, White, WhiteL, WhiteR); break;
-            }
+            drawing.Draw(this, c, accent);
             Pips(c, new Vector2(0, -f.halfD - 0.18f), level);
         }
 
-        private void Triage(in SpriteCanvas c, Color accent)
+        internal void Block(in SpriteCanvas c) => MapArt.Box(c, Vector2.Zero, f.halfW, f.halfD, f.height * 0.6f, White, WhiteL, WhiteR);
+
+        internal void Triage(in SpriteCanvas c, Color accent)
         {
             // Desk with a front panel in the level's colour.
             MapArt.Box(c, Vector2.Zero, f.halfW, f.halfD, 0.72f, White, WhiteL, WhiteR);
@@ -105,7 +106,7 @@ public static class ItemArt
             if (level >= 4) c.Line(new Vector2(-f.halfW, 0.72f), new Vector2(0, 0.72f - f.halfD), 0.05f, Gold);
         }
 
-        private void ReceptionDesk(in SpriteCanvas c, Color accent)
+        internal void ReceptionDesk(in SpriteCanvas c, Color accent)
         {
             // A long wooden counter with a panel in the level's colour and a raised white ledge along its front.
             const float h = 0.78f;
@@ -124,7 +125,7 @@ public static class ItemArt
             if (level >= 3) c.Line(new Vector2(0, h - f.halfD), new Vector2(f.halfW, h), 0.05f, Gold);
         }
 
-        private void Bed(in SpriteCanvas c, Color accent, bool binding)
+        internal void Bed(in SpriteCanvas c, Color accent, bool binding)
         {
             float h = 0.38f;
             // Legs and frame.
@@ -163,7 +164,7 @@ public static class ItemArt
             if (level >= 4) Monitor(c, new Vector2(-f.halfW * 0.1f, h + f.halfD + 0.45f), 0.3f, accent);
         }
 
-        private void Mri(in SpriteCanvas c, Color accent)
+        internal void Mri(in SpriteCanvas c, Color accent)
         {
             // Base block, the ring standing on it and the table sliding in.
             MapArt.Box(c, new Vector2(0.3f, 0), f.halfW * 0.75f, f.halfD * 0.75f, 0.5f, White, WhiteL, WhiteR);
@@ -186,7 +187,7 @@ public static class ItemArt
             if (level >= 3) c.Ellipse(ring + new Vector2(0, 1.05f), 0.5f, 0.1f, accent);
         }
 
-        private void Counter(in SpriteCanvas c, Color accent)
+        internal void Counter(in SpriteCanvas c, Color accent)
         {
             MapArt.Box(c, Vector2.Zero, f.halfW, f.halfD, 0.85f, White, WhiteL, WhiteR);
             Panel(c, new Vector2(-f.halfW, 0), new Vector2(0, -f.halfD), 0.14f, 0.65f, accent);
@@ -203,7 +204,7 @@ public static class ItemArt
             if (level >= 3) Monitor(c, top + new Vector2(0.38f, 0.1f), 0.28f, accent);
         }
 
-        private void Shelf(in SpriteCanvas c, Color accent, int rows)
+        internal void Shelf(in SpriteCanvas c, Color accent, int rows)
         {
             MapArt.Box(c, Vector2.Zero, f.halfW, f.halfD, f.height, WoodL.Lighter(0.3f), WoodL, WoodR);
             // Shelf boards on the left face.
@@ -218,7 +219,7 @@ public static class ItemArt
             }
         }
 
-        private void Warehouse(in SpriteCanvas c, Color accent)
+        internal void Warehouse(in SpriteCanvas c, Color accent)
         {
             // Stacked crates.
             MapArt.Box(c, new Vector2(-0.35f, 0.05f), 0.55f, 0.28f, 0.6f, Wood, WoodL, WoodR);
@@ -230,7 +231,7 @@ public static class ItemArt
             c.Line(new Vector2(-0.9f, 0.3f), new Vector2(-0.35f, 0.03f), 0.05f, accent);
         }
 
-        private void Storage(in SpriteCanvas c, Color accent)
+        internal void Storage(in SpriteCanvas c, Color accent)
         {
             if (icon == "icon_water")
             {
@@ -258,7 +259,7 @@ public static class ItemArt
                 ItemIcons.Draw(c, icon, new Vector2(0.3f + i * 0.14f, 1.1f + i * 0.02f), 0.08f);
         }
 
-        private void CaseMachine(in SpriteCanvas c, Color accent)
+        internal void CaseMachine(in SpriteCanvas c, Color accent)
         {
             // A machine with a screen and a button that pushes cases out onto its tray.
             MapArt.Box(c, Vector2.Zero, f.halfW, f.halfD, 1.15f, White, WhiteL, WhiteR);
@@ -276,7 +277,7 @@ public static class ItemArt
                 c.Circle(new Vector2(0.25f + i * 0.14f, 1.15f + i * 0.02f), 0.04f, Gold);
         }
 
-        private void Fountain(in SpriteCanvas c, Color accent)
+        internal void Fountain(in SpriteCanvas c, Color accent)
         {
             // A pedestal with a basin and a little arc of water.
             MapArt.Box(c, Vector2.Zero, 0.26f, 0.13f, 0.75f, White, WhiteL, WhiteR);
@@ -299,7 +300,7 @@ public static class ItemArt
             if (level >= 3) c.Ellipse(new Vector2(0, 0.8f), f.halfW * 1.02f, f.halfD * 1.02f, Gold.WithAlpha(0.35f));
         }
 
-        private void InjectorCabinet(in SpriteCanvas c, Color accent)
+        internal void InjectorCabinet(in SpriteCanvas c, Color accent)
         {
             // A tall medicine fridge with a glass door showing its syringes.
             MapArt.Box(c, Vector2.Zero, f.halfW, f.halfD, 1.45f, White, WhiteL, WhiteR);
@@ -319,7 +320,7 @@ public static class ItemArt
             ItemIcons.Cross(c, new Vector2(0.05f, 1.62f), 0.11f, Red);
         }
 
-        private void Trash(in SpriteCanvas c, Color accent)
+        internal void Trash(in SpriteCanvas c, Color accent)
         {
             c.Quad(new Vector2(-0.32f, 0), new Vector2(0.32f, 0), new Vector2(0.38f, 0.7f), new Vector2(-0.38f, 0.7f), Green);
             c.Quad(new Vector2(0, -0.05f), new Vector2(0.32f, 0), new Vector2(0.38f, 0.7f), new Vector2(0, 0.68f), Green.Darker(0.15f));
@@ -331,7 +332,7 @@ public static class ItemArt
             c.Circle(new Vector2(-0.2f, 0.45f), 0.04f, accent);
         }
 
-        private void Post(in SpriteCanvas c, Color accent)
+        internal void Post(in SpriteCanvas c, Color accent)
         {
             // A podium with a sign board showing who is hired here.
             MapArt.Box(c, Vector2.Zero, 0.45f, 0.23f, 0.75f, White, WhiteL, WhiteR);
@@ -345,7 +346,7 @@ public static class ItemArt
             for (int i = 0; i < Math.Min(level, 4); i++) c.Circle(new Vector2(-0.3f + i * 0.2f, 1.2f), 0.04f, Gold);
         }
 
-        private void Seat(in SpriteCanvas c, Color accent)
+        internal void Seat(in SpriteCanvas c, Color accent)
         {
             c.Line(new Vector2(-0.3f, 0), new Vector2(-0.3f, 0.4f), 0.05f, MetalDark);
             c.Line(new Vector2(0.3f, 0), new Vector2(0.3f, 0.4f), 0.05f, MetalDark);
@@ -355,7 +356,7 @@ public static class ItemArt
             c.Quad(b0, b1, b1 + new Vector2(0, 0.42f), b0 + new Vector2(0, 0.42f), accent.Darker(0.1f));
         }
 
-        private void Sofa(in SpriteCanvas c, Color accent)
+        internal void Sofa(in SpriteCanvas c, Color accent)
         {
             MapArt.Box(c, Vector2.Zero, f.halfW, f.halfD, 0.42f, accent.Lighter(0.2f), accent, accent.Darker(0.15f));
             var b0 = new Vector2(f.halfW, 0.42f);
@@ -365,7 +366,7 @@ public static class ItemArt
             c.Ellipse(new Vector2(0.3f, 0.5f), 0.22f, 0.1f, accent.Lighter(0.35f));
         }
 
-        private void XrayLie(in SpriteCanvas c, Color accent)
+        internal void XrayLie(in SpriteCanvas c, Color accent)
         {
             // Table, a column at the back and an arm with the tube over the table.
             MapArt.Box(c, Vector2.Zero, f.halfW * 0.9f, f.halfD * 0.8f, 0.6f, White, WhiteL, WhiteR);
@@ -379,7 +380,7 @@ public static class ItemArt
             if (level >= 3) c.Line(new Vector2(-f.halfW * 0.8f, 0.6f), new Vector2(0, 0.6f - f.halfD * 0.8f), 0.05f, Gold);
         }
 
-        private void XrayStand(in SpriteCanvas c, Color accent)
+        internal void XrayStand(in SpriteCanvas c, Color accent)
         {
             // A standing detector panel in a frame and a tube on a post facing it.
             MapArt.Box(c, new Vector2(0.25f, 0.1f), 0.35f, 0.18f, 0.12f, Metal, MetalDark, MetalDark.Darker(0.1f));

@@ -16,7 +16,7 @@ namespace Gameplay.Characters;
 /// happen only in <see cref="Tick"/>, through the pending lists; a despawned character is handed back to its
 /// pool at the next tick. A spawn that fails hands the base object it drew back to the pool.
 /// </summary>
-public sealed class CharacterManager : ManagerBase
+public sealed class CharacterManager : ManagerBase, Items.IPlayerQuery, Maps.IPlayerMovementLock
 {
     public const string CharacterPoolName = "Characters";
     public const string ModelPoolName = "CharacterModels";
@@ -45,6 +45,14 @@ public sealed class CharacterManager : ManagerBase
     }
 
     private static ConfigTables Tables => GameEntry.GetConfigTables();
+
+    Character? Items.IPlayerQuery.Player => player;
+
+    /// <summary>The camera's focus shots hold the player still while they last.</summary>
+    void Maps.IPlayerMovementLock.SetPlayerMovementLocked(bool locked) => player?.movement?.SetLocked(locked);
+
+    // The joystick steers the player this manager spawned: the input manager's flag, read at each call.
+    bool Items.IPlayerQuery.JoystickHeld => GameEntry.inputManager?.isJoystickActive ?? false;
 
     public static string PoolNameOf(CharacterType type) => (int)type >= 0 && (int)type < TypeNames.Length ? TypeNames[(int)type] : type.ToString();
 

@@ -29,6 +29,8 @@ public sealed class ConfigManager : ManagerBase
     }
 
     /// <summary>The shared loader: file name to reader. Created on first use; assign to read from elsewhere, null restores the default.</summary>
+    /// Seam: static because the table files are read before any manager exists (and by tools and benchmarks
+    /// without one); tests and benchmarks replace it with <see cref="LoaderFrom"/> to read tables held in memory.
     public static Func<string, TableByteReader> Loader
     {
         get => loader ??= LoadTableFile;

@@ -119,7 +119,6 @@ public static class GameBoot
 
         // The advertising bridge starts before the entry component, so its opening event is the first of the run.
         Sdk.Dovrel.DesktopZelvoSdk.Install(Settings);
-        Services.ServiceHooks.Install();
         new GameObject("DovrelSdk", root.transform, world).AddComponent<Sdk.Dovrel.DovrelSdk>();
 
         var entryObject = new GameObject("GameEntry", root.transform, world);

@@ -5,7 +5,7 @@ using Gameplay.Services;
 namespace Gameplay.Core;
 
 /// <summary>Currencies, goods, collectibles and milestones.</summary>
-public sealed partial class SaveManager
+public sealed partial class SaveManager : UI.ICurrencySource
 {
     /// <summary>Analytics event sent when a collectible is first granted, and its property key (shared with the collection reward).</summary>
     public const string CollectibleUnlockEvent = "collectible_unlock";

@@ -60,7 +60,21 @@ public class ItemBase : Behaviour
 
     public virtual int GetSortPriority() => 0;
 
-    public virtual EarnItemEnum GetSharedEarnPile() => EarnItemEnum.None;
+    /// <summary>The declaration of the item's kind (<see cref="ItemKinds"/>); null for a class that is no kind.</summary>
+    public ItemKind? Kind => _kindLooked ? _kind : LookUpKind();
+
+    private ItemKind? _kind;
+    private bool _kindLooked;
+
+    private ItemKind? LookUpKind()
+    {
+        _kind = ItemKinds.Of(this);
+        _kindLooked = true;
+        return _kind;
+    }
+
+    /// <summary>The shared pile the item's money goes to, as its kind declares; None: its own pile.</summary>
+    public virtual EarnItemEnum GetSharedEarnPile() => Kind?.sharedPile ?? EarnItemEnum.None;
 
     public virtual string GetWorkAnimName() => DefaultWorkAnim;
 
@@ -87,8 +101,8 @@ public class ItemBase : Behaviour
         for (int i = 0; i < abilities.Count; i++) abilities[i].Tick(deltaTime, unscaledDeltaTime);
     }
 
-    /// <summary>The item class a served patient goes to next; null: the patient leaves the department.</summary>
-    public virtual Type? GetNextItemType() => null;
+    /// <summary>The item class a served patient goes to next, as the department's road says (<see cref="PatientRoute"/>); null: the patient leaves the department.</summary>
+    public virtual Type? GetNextItemType() => PatientRoute.After(this);
 
     public virtual int GetIncome() => GetServicePrice();
 

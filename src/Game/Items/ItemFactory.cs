@@ -33,52 +33,8 @@ public static class ItemFactory
     /// <summary>How much of the drawn footprint stops walkers: a little inside the drawing, so the feet meet its edge.</summary>
     public const float BlockerScale = 0.9f;
 
-    private static readonly Dictionary<string, Func<GameObject, ItemBase>> Kinds = new()
-    {
-        ["TriageTable"] = go => go.AddComponent<TriageTable>(),
-        ["PatientBed"] = go => go.AddComponent<PatientBed>(),
-        ["Mri"] = go => go.AddComponent<Mri>(),
-        ["MedicineCounter"] = go => go.AddComponent<MedicineCounter>(),
-        ["MedicineShelf"] = go => go.AddComponent<MedicineShelf>(),
-        ["MedicineWarehouse"] = go => go.AddComponent<MedicineWarehouse>(),
-        ["Storage"] = go => go.AddComponent<Storage>(),
-        ["TrashCan"] = go => go.AddComponent<TrashCan>(),
-        ["Recruitment"] = go => go.AddComponent<Recruitment>(),
-        ["CommonSeat"] = go => go.AddComponent<CommonSeat>(),
-        ["DynamicWaitingSeat"] = go => go.AddComponent<DynamicWaitingSeat>(),
-        ["XRayMachineLie"] = go => go.AddComponent<XRayMachineLie>(),
-        ["XRayMachineStand"] = go => go.AddComponent<XRayMachineStand>(),
-        ["BindingBed"] = go => go.AddComponent<BindingBed>(),
-        ["PlasterCounterLie"] = go => go.AddComponent<PlasterCounterLie>(),
-        ["PlasterCounterStand"] = go => go.AddComponent<PlasterCounterStand>(),
-        ["Reception"] = go => go.AddComponent<Reception>(),
-        ["SellingMachine"] = go => go.AddComponent<SellingMachine>(),
-        ["DentistChair"] = go => go.AddComponent<DentistChair>(),
-        ["DripChair"] = go => go.AddComponent<DripChair>(),
-        ["DrinkFountain"] = go => go.AddComponent<DrinkFountain>(),
-        ["InjectorStorage"] = go => go.AddComponent<InjectorStorage>(),
-        ["CaseMachine"] = go => go.AddComponent<CaseMachine>(),
-    };
-
-    /// <summary>Kinds that serve patients with a server on a service pad.</summary>
-    public static readonly HashSet<string> ServingKinds = ["TriageTable", "PatientBed", "Mri", "MedicineCounter", "XRayMachineLie", "XRayMachineStand", "BindingBed"];
-
-    /// <summary>Kinds whose patients lie or sit on the item itself (the patient spot is on top).</summary>
-    private static readonly HashSet<string> LyingKinds = ["PatientBed", "Mri", "XRayMachineLie", "BindingBed"];
-
-    /// <summary>The shared pile each kind fills; kinds that serve and are not listed keep their own pile.</summary>
-    public static readonly IReadOnlyDictionary<string, EarnItemEnum> SharedPileOf = new Dictionary<string, EarnItemEnum>
-    {
-        ["TriageTable"] = EarnItemEnum.Triage,
-        ["PatientBed"] = EarnItemEnum.Bed,
-        ["Mri"] = EarnItemEnum.Mri,
-        ["MedicineCounter"] = EarnItemEnum.Drug,
-    };
-
-    public static bool IsItemKind(string type) => Kinds.ContainsKey(type);
-
-    /// <summary>Kinds that get an own earning pile beside them.</summary>
-    public static bool KeepsOwnPile(string type) => ServingKinds.Contains(type) && !SharedPileOf.ContainsKey(type);
+    /// <summary>Whether a layout's object type names an item kind (<see cref="ItemKinds"/>).</summary>
+    public static bool IsItemKind(string type) => ItemKinds.Find(type) is not null;
 
     public static void RegisterAssets(AssetCatalog catalog) =>
         catalog.RegisterTemplate(Core.ResourceManager.NormalizeKey("props/guide_arrow"), GuideArrow.Build, replace: true);
@@ -86,11 +42,11 @@ public static class ItemFactory
     /// <summary>Makes the placed object <paramref name="go"/> a live item of its kind; false when the type is no item kind.</summary>
     public static bool BuildItem(GameObject go, string type, int instanceId, TiledProperties? properties = null)
     {
-        if (!Kinds.TryGetValue(type, out var make)) return false;
+        if (ItemKinds.Find(type) is not { } kind) return false;
         var config = GameEntry.configManager?.Tables?.FacilityTable.Find(instanceId);
         string? icon = config?.iconName;
         int levels = Math.Max(1, config?.levelPrices.Count ?? 1);
-        var f = ItemArt.FootprintOf(type);
+        var f = kind.footprint;
         var t = go.transform;
 
         var models = new GameObject(ItemBase.ModelsRootName, t).transform;
@@ -98,7 +54,7 @@ public static class ItemFactory
         {
             var m = new GameObject("Level" + level, models);
             var r = m.AddComponent<SpriteRenderer>();
-            r.sprite = ItemArt.For(type, level, icon);
+            r.sprite = ItemArt.For(kind, level, icon);
             r.sortingLayerName = IsoSortingObject.SortingLayerName;
             var s = m.AddComponent<IsoSortingObject>();
             s.sortType = SortType.Line;
@@ -113,7 +69,7 @@ public static class ItemFactory
         // An item of one level is never upgraded: it has no upgrade pad.
         if (levels > 1) PayPad<UpgradeInteraction>(UpgradePadName, t, UpgradePadPlace(properties, f), icon, Color.FromHex(0xFFB23D));
 
-        if (ServingKinds.Contains(type))
+        if (kind.serves)
         {
             var pad = new GameObject(ServicePadName, t);
             pad.SetActive(false);
@@ -124,32 +80,32 @@ public static class ItemFactory
             pad.SetActive(false);
 
             var spot = new GameObject(PatientSpotName, t);
-            spot.transform.localPosition = LyingKinds.Contains(type)
+            spot.transform.localPosition = kind.patientLies
                 ? new Vector3(0, 0.2f, 0)
                 : new Vector3(f.halfW * 0.5f + 0.45f, -f.halfD - 0.3f, 0);
             spot.AddComponent<ConsumeInteraction>();
             // The mark of the spot belongs to the built item: it shows with the level's model.
-            if (!LyingKinds.Contains(type))
+            if (!kind.patientLies)
                 for (int i = 0; i < models.childCount; i++)
                     Floor(models.GetChild(i), new ItemArt.FloorMark(Color.FromHex(0xF29E6D)), 14).transform.localPosition = spot.transform.localPosition;
 
             TipArt.BuildProgressTip(t, new Vector3(0, f.height + 0.55f, 0));
         }
-        if (KeepsOwnPile(type))
+        if (kind.keepsOwnPile)
         {
             var pile = new GameObject(OwnPileName, t);
             pile.transform.localPosition = new Vector3(f.halfW + 0.8f, 0.1f, 0);
             BuildPile(pile, EarnItemEnum.None);
         }
 
-        if (type == "PatientBed")
+        if (kind.parts.HasFlag(ItemParts.CleanSpots))
         {
             CleanSpot(t, new Vector3(-f.halfW * 0.35f, -f.halfD - 0.35f, 0));
             CleanSpot(t, new Vector3(f.halfW + 0.35f, -0.1f, 0));
         }
         if ((config?.usesBeforeBreakdown ?? 0) > 0) RepairParts(t, f);
-        if (type is "Storage" or "MedicineWarehouse" or "CaseMachine") StorageParts(t, f);
-        if (type == "BindingBed")
+        if (kind.parts.HasFlag(ItemParts.StorageParts)) StorageParts(t, f);
+        if (kind.parts.HasFlag(ItemParts.RecordShelf))
         {
             RecordShelf(t, f);
             BandageFx(t);
@@ -165,7 +121,7 @@ public static class ItemFactory
         effect.AddComponent<UpgradeEffect>();
         effect.SetActive(false);
 
-        var item = make(go);
+        var item = kind.make(go);
         item.instanceId = instanceId;
         if (item is Storage storage)
         {
@@ -222,7 +178,8 @@ public static class ItemFactory
         var label = new GameObject("Label", rect);
         label.transform.localPosition = new Vector3(0, -0.2f, 0);
         var lr = label.AddComponent<SpriteRenderer>();
-        lr.sprite = new TipArt.Text("", 0.26f, Color.FromHex(0x2B3448));
+        // A light rim keeps the price readable over the player standing on the pad.
+        lr.sprite = new TipArt.Text("", 0.26f, Color.FromHex(0x2B3448)) { Halo = Color.FromHex(0xFFFFFF).WithAlpha(0.85f) };
         lr.sortingLayerName = Maps.CameraRigSetup.LabelLayer; // the price is never hidden by what stands in front
         lr.sortingOrder = 24;
         var pad = go.AddComponent<T>();

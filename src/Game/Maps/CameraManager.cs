@@ -5,6 +5,20 @@ using Engine.Logging;
 
 namespace Gameplay.Maps;
 
+/// <summary>Shows or hides the joystick, asked by the camera while its focus shots run.</summary>
+public interface IJoystickVisibility
+{
+    /// <summary>Shows the joystick (true) or hides it (false).</summary>
+    void SetJoystickVisible(bool visible);
+}
+
+/// <summary>Locks the player's movement, asked by the camera while its focus shots run.</summary>
+public interface IPlayerMovementLock
+{
+    /// <summary>Locks (true) or frees (false) the player's movement.</summary>
+    void SetPlayerMovementLocked(bool locked);
+}
+
 /// <summary>
 /// Drives the game's camera: the follow camera tracks the player (or the hall's camera target) inside the
 /// map's bounds, zooms smoothly, and a queue of focus shots shows the player points of interest one after
@@ -37,27 +51,17 @@ public sealed class CameraManager : ManagerBase
     public RectF visibleRect;
     public float zoomFrom, zoomTo, zoomDuration, zoomElapsed = float.MaxValue;
 
-    /// <summary>Locks or frees the player's movement while focus shots run; the character side installs it.</summary>
-    public static Action<bool>? PlayerMovementLock;
+    /// <summary>Locks or frees the player's movement while focus shots run; nothing in the game locks it today.</summary>
+    public IPlayerMovementLock? PlayerMovementLock { get; set; }
 
-    /// <summary>Shows or hides the joystick while focus shots run; the UI side installs it.</summary>
-    public static Action<bool>? JoystickVisibility;
+    /// <summary>Shows or hides the joystick while focus shots run (the interface manager, connected at start-up).</summary>
+    public IJoystickVisibility? JoystickVisibility { get; set; }
 
     /// <summary>The game's camera: blend and shot length from the game constants once the tables are loaded.</summary>
     public CameraManager() : this(
         GameEntry.configManager?.Tables?.GameConstantsTable?.CameraBlendTime ?? DefaultBlendTime,
         GameEntry.configManager?.Tables?.GameConstantsTable?.CameraFocusDuration ?? DefaultFocusDuration)
     {
-        JoystickVisibility ??= ShowJoystick;
-    }
-
-    /// <summary>Shows the joystick view's object, or hides it when it is open.</summary>
-    private static void ShowJoystick(bool on)
-    {
-        var view = GameEntry.uiManager?.GetView<UI.JoystickView>();
-        if (view is null || !view.IsAlive) return;
-        if (on) view.gameObject.SetActive(true);
-        else if (view.gameObject.activeSelf) view.gameObject.SetActive(false);
     }
 
     public CameraManager(float cameraBlendTime, float cameraFocusDuration)
@@ -117,7 +121,7 @@ public sealed class CameraManager : ManagerBase
     /// <summary>Queues a focus shot on <paramref name="point"/>.</summary>
     public void FocusOn(Vector3 point)
     {
-        PlayerMovementLock?.Invoke(true);
+        PlayerMovementLock?.SetPlayerMovementLocked(true);
         focusQueue.Add(new Vector3(point.X, point.Y, FocusZ));
         if (!focusing)
         {
@@ -131,14 +135,14 @@ public sealed class CameraManager : ManagerBase
         focusElapsed = 0;
         if (focusQueue.Count == 0)
         {
-            PlayerMovementLock?.Invoke(false);
-            JoystickVisibility?.Invoke(true);
+            PlayerMovementLock?.SetPlayerMovementLocked(false);
+            JoystickVisibility?.SetJoystickVisible(true);
             followCamera.Priority = FollowPriority;
             focusCameras[focusCameraIndex].Priority = 0;
             focusing = false;
             return;
         }
-        JoystickVisibility?.Invoke(false);
+        JoystickVisibility?.SetJoystickVisible(false);
         var point = focusQueue[0];
         var target = followCamera.Follow;
         if (target is null || !target.IsAlive || target.position.X != point.X || target.position.Y != point.Y)

@@ -48,6 +48,9 @@ public sealed class HallController : IPauseCounter
     public bool TraceTicks;
     public readonly List<string> tickTrace = new();
 
+    /// <summary>Takes the player into a department from a tapped building (the map manager that loaded this hall).</summary>
+    public IDepartmentEntrance? entrance;
+
     public HallController(int hallId) => this.hallId = hallId;
 
     public CancellationToken UnloadToken => _unload.Token;

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Gameplay.Characters;
 using Gameplay.Items;
 using EarnItemEnum = Gameplay.Items.EarnInteraction.EarnItemEnum;
 
@@ -10,8 +11,11 @@ public interface IPatientSpawner
     void Tick(float deltaTime);
 }
 
-/// <summary>The map's items, queues, earning piles, ad pads and characters: gathered once, ticked in order, asked by the items.</summary>
-public sealed partial class MapController
+/// <summary>
+/// The map's items, queues, earning piles, ad pads and characters: gathered once, ticked in order, asked by the items.
+/// The map answers its staff's item calls and its task chain's questions about its items itself.
+/// </summary>
+public sealed partial class MapController : IItemLinks, ITaskItems
 {
     public readonly List<ItemBase> items = new();
     public readonly List<EarnInteraction> earnInteractions = new();
@@ -19,8 +23,32 @@ public sealed partial class MapController
     public IPatientSpawner? patientSpawner;
     public readonly List<IAdsPad> adsInteractions = new();
 
-    /// <summary>Runs the vibration timing each unpaused frame (the vibration helper installs it).</summary>
-    public static Action<float>? tickVibration;
+    /// <summary>How the staff on this map reach its items: the map itself; tests put their own here.</summary>
+    public IItemLinks itemLinks { get => _itemLinks ?? this; set => _itemLinks = value; }
+
+    private IItemLinks? _itemLinks;
+
+    bool IItemLinks.TryClaimSpot(CleanInteraction spot, Character cleaner, Action preempted) => spot.TryClaim(cleaner, preempted);
+
+    bool IItemLinks.UnclaimSpot(CleanInteraction spot, Character cleaner) => spot.Unclaim(cleaner);
+
+    void IItemLinks.BeginCleaning(CleanInteraction spot, Character cleaner) => spot.BeginCleaning(cleaner);
+
+    bool IItemLinks.GiveSupplement(ItemBase item, Character carrier)
+    {
+        if (item is not Storage storage) return false;
+        int before = carrier.bag?.Count ?? 0;
+        storage.GiveSupplement(carrier);
+        return (carrier.bag?.Count ?? 0) > before;
+    }
+
+    bool IItemLinks.CanRestock(MedicineShelf shelf) => shelf.CanRestock();
+
+    bool IItemLinks.TryRestock(MedicineShelf shelf, Character carrier) => shelf.TryRestock(carrier);
+
+    void ITaskItems.CollectBuiltItems(List<GoalItem> list) => TaskEventController.CollectFromMap(this, list);
+
+    void ITaskItems.CalmAllPatients() => TaskEventController.CalmItemsOf(this);
 
     private void GatherAndInitItems(GameObject content)
     {

@@ -15,12 +15,10 @@ namespace Gameplay.Maps;
 /// screen, and the map that last worked is loaded again (or the first department when none has yet), so the
 /// game is never left without a map. Work that completes after its map was unloaded is dropped.</para>
 /// </summary>
-public sealed class MapManager : ManagerBase
+public sealed partial class MapManager : ManagerBase
 {
     public const int HallId = 1000;
     public const int DefaultDepartmentId = 1001;
-    public const int JoystickViewId = 1001;
-    public const int MapLoadingViewId = 1011;
     public const float ErrorToastSeconds = 4f;
     public const string PlayerSpawnName = "PlayerSpawn";
 
@@ -43,29 +41,21 @@ public sealed class MapManager : ManagerBase
     /// <summary>The player's stand-in that the camera follows until characters spawn (the spawn marker).</summary>
     public Transform? playerAnchor { get; private set; }
 
+    /// <summary>The player as the department's pads and items ask about it; handed in at start-up, tests put fakes here.</summary>
+    public Items.IPlayerQuery? players { get; set; }
+
+    /// <summary>The phone's vibration the items start and the department ticks; handed in at start-up, tests put fakes here.</summary>
+    public Items.IVibrationPlayer? vibration { get; set; }
+
+    /// <summary>The voice the items say their lines with; handed in at start-up, tests put fakes here.</summary>
+    public Items.IItemVoice? voice { get; set; }
+
     private int _lastWorkingId;
     private int _serial;
     private LoadHandle? _assetLoad;
 
     public MapManager()
     {
-        UIManager.CurrentHall = () => currentHall;
-        UIManager.CurrentMap = () => currentMap;
-        MainScreenView.HallLoaded = () => currentHall is not null;
-        MainScreenView.DepartmentLoaded = () => currentMap is not null;
-        HallPanel.EnterMap = (id, done) => EnterMap(id, done);
-        HallPanel.PanCamera = delta => currentHall?.PanCamera(delta);
-        HallPanel.ScreenToWorld = ScreenToWorld;
-        HallPanel.TapProbe = (point, buffer) => currentHall?.ProbeBuildings(point, buffer) ?? 0;
-        HallPanel.HideInfoBubbles = () => currentHall?.HideAllInfoBubbles();
-        HallPanel.FocusDepartment = id =>
-        {
-            if (currentHall?.GetHallRoom(id) is { } room) currentHall.MoveCameraTarget(room.transform.position);
-        };
-        // The list and the hall agree: a department can be chosen once its building has opened.
-        HallPanel.DepartmentUnlocked = id => GameEntry.saveManager?.GetMapData(id) is { outsideLevel: >= HallRoom.OpenLevel };
-        HallRoom.EnterMap = (id, done) => EnterMap(id, done);
-        DepartmentPanel.ReturnToHallAction = () => EnterHall(HallId, null);
         if (GameEntry.resourceManager is { } resources && GameEntry.configManager is { } config)
             MapAssets.Register(resources.catalog, config.Tables);
         if (GameEntry.resourceManager is { } catalogOwner)
@@ -113,7 +103,7 @@ public sealed class MapManager : ManagerBase
         {
             UnloadMap();
             UnloadHall();
-            GameEntry.uiManager?.CloseView(JoystickViewId, false);
+            GameEntry.uiManager?.CloseView(ViewIds.Joystick, false);
             GameEntry.uiManager?.HideTip(0, true);
         }
         else
@@ -164,7 +154,7 @@ public sealed class MapManager : ManagerBase
             instance.transform.localRotation = 0;
             if (hall)
             {
-                var controller = new HallController(id);
+                var controller = new HallController(id) { entrance = this };
                 currentHall = controller;
                 controller.Init(instance);
             }
@@ -267,7 +257,7 @@ public sealed class MapManager : ManagerBase
         var characters = GameEntry.characterManager;
         if (characters is null || map is null)
         {
-            GameEntry.uiManager?.OpenView(JoystickViewId, null);
+            GameEntry.uiManager?.OpenView(ViewIds.Joystick, null);
             onDone?.Invoke();
             return;
         }
@@ -279,7 +269,7 @@ public sealed class MapManager : ManagerBase
                 return;
             }
             GameEntry.cameraManager?.SetFollowTarget(player.transform);
-            GameEntry.uiManager?.OpenView(JoystickViewId, null);
+            GameEntry.uiManager?.OpenView(ViewIds.Joystick, null);
             map.AddCharacter(player);
             onDone?.Invoke();
         });
@@ -288,7 +278,6 @@ public sealed class MapManager : ManagerBase
     /// <summary>Loads a department behind the covering transition.</summary>
     public void EnterMap(int mapId, Action? onDone) => EnterBehindTransition(mapId, false, onDone);
 
-    public const int LoginRewardViewId = 1023;
 
     /// <summary>Loads the hall behind the covering transition; then, once per run, the login reward popup when it is due.</summary>
     public void EnterHall(int hallId, Action? onDone) => EnterBehindTransition(hallId, true, () =>
@@ -299,7 +288,7 @@ public sealed class MapManager : ManagerBase
         GameEntry.isOpenDailyRewardView = true;
         try
         {
-            GameEntry.uiManager?.OpenView(LoginRewardViewId, _ => { });
+            GameEntry.uiManager?.OpenView(ViewIds.LoginReward, _ => { });
         }
         catch (KeyNotFoundException ex)
         {
@@ -315,7 +304,7 @@ public sealed class MapManager : ManagerBase
             Load(id, hall, onDone, null);
             return;
         }
-        ui.OpenView<MapLoadingView>(MapLoadingViewId, view =>
+        ui.OpenView<MapLoadingView>(ViewIds.MapLoading, view =>
         {
             if (view is null)
             {

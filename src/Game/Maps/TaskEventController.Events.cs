@@ -13,7 +13,6 @@ namespace Gameplay.Maps;
 /// </summary>
 public sealed partial class TaskEventController
 {
-    public const int EventViewId = 1015;
     public const string EventOfferedEvent = "event_offered";
     public const string EventStartedEvent = "event_started";
     public const string EventResultEvent = "event_result";
@@ -39,8 +38,6 @@ public sealed partial class TaskEventController
     public Action? onEventEnded;
 
     /// <summary>Brings every waiting patient of the map back to full patience (each built item calms its own).</summary>
-    public static Action<MapController>? CalmAllPatients = CalmItemsOf;
-
     public static void CalmItemsOf(MapController map)
     {
         var items = map.items;
@@ -175,7 +172,7 @@ public sealed partial class TaskEventController
         if (ui is null) return;
         try
         {
-            ui.OpenView<EventView>(EventViewId, view => view?.ShowResult(curesReached, noAngryLeave));
+            ui.OpenView<EventView>(ViewIds.Event, view => view?.ShowResult(curesReached, noAngryLeave));
         }
         catch (KeyNotFoundException ex)
         {
@@ -202,7 +199,7 @@ public sealed partial class TaskEventController
         eventTimeLeft = eventConfig?.duration ?? 0;
         isEventOffered = false;
         eventResultPending = false;
-        CalmAllPatients?.Invoke(map);
+        departmentItems.CalmAllPatients();
         Invoke(onEventStarted);
     }
 

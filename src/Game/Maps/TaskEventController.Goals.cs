@@ -33,13 +33,22 @@ public enum GoalItemKind
 /// <summary>One built item as the task chain sees it: what it is, its level and, for a hiring post, whom it hires.</summary>
 public readonly record struct GoalItem(GoalItemKind kinds, int level, Staff staff = Staff.Player);
 
+/// <summary>What the task chain asks of its department's items (the department's map answers it).</summary>
+public interface ITaskItems
+{
+    /// <summary>Adds the built items as the goals see them; the list is cleared before each call and reused, so the tick allocates nothing.</summary>
+    void CollectBuiltItems(List<GoalItem> list);
+
+    /// <summary>Brings every waiting patient of the department back to full patience (each built item calms its own).</summary>
+    void CalmAllPatients();
+}
+
 public sealed partial class TaskEventController
 {
-    /// <summary>
-    /// Fills the list with the built items of a map: the map's own items unless a test puts its own here.
-    /// The list is cleared before each call and reused, so the tick allocates nothing.
-    /// </summary>
-    public static Action<MapController, List<GoalItem>>? CollectBuiltItems = CollectFromMap;
+    /// <summary>The items the goals count and an event's retry calms: the map's own unless a test puts its own here.</summary>
+    public ITaskItems departmentItems { get => _departmentItems ?? map; set => _departmentItems = value; }
+
+    private ITaskItems? _departmentItems;
 
     /// <summary>The built items of the map as the goals see them.</summary>
     public static void CollectFromMap(MapController map, List<GoalItem> list)
@@ -64,14 +73,9 @@ public sealed partial class TaskEventController
             staff = post.characterType;
         }
         if (item is Storage storage) k |= StorageKind(storage.GetSupplementType());
-        if (item is CommonSeat or DynamicWaitingSeat) k |= GoalItemKind.Seat;
-        if (item is TriageTable) k |= GoalItemKind.Triage;
-        if (item is PatientBed) k |= GoalItemKind.PatientBed;
-        if (item is BindingBed) k |= GoalItemKind.BindingBed;
-        if (item is Mri) k |= GoalItemKind.Mri;
-        if (item is MedicineCounter) k |= GoalItemKind.MedicineCounter;
-        if (item is XRayMachineLie) k |= GoalItemKind.XRayLie;
-        if (item is XRayMachineStand) k |= GoalItemKind.XRayStand;
+        // What each kind counts as is declared with the kind; an item counts as every kind along its classes.
+        for (var t = item.GetType(); t is not null && t != typeof(ItemBase); t = t.BaseType)
+            if (ItemKinds.OfComponent(t) is { } kind) k |= kind.goal;
         return new GoalItem(k, item.GetLevel(), staff);
     }
 
@@ -91,7 +95,7 @@ public sealed partial class TaskEventController
     public int PollGoalCount(TaskGoal goal, int param)
     {
         _items.Clear();
-        CollectBuiltItems?.Invoke(map, _items);
+        departmentItems.CollectBuiltItems(_items);
         return CountMatching(_items, goal, param);
     }
 

@@ -30,7 +30,7 @@ public sealed class FirstNeedGuide
         var save = GameEntry.saveManager;
         var map = ItemBase.Map;
         if (active || save is null || map is null || save.HasMilestone(MilestoneKeys.FirstNeedGuide)) return;
-        var bag = InteractionBase.PlayerSource()?.bag;
+        var bag = InteractionBase.CurrentPlayer()?.bag;
         foreach (var need in needs)
         {
             if (bag is not null && bag.CountOf(need) > 0) continue;
@@ -80,7 +80,7 @@ public sealed class FirstNeedGuide
     public void Tick(IReadOnlyList<SupplementType> needs)
     {
         if (!active) return;
-        var bag = InteractionBase.PlayerSource()?.bag;
+        var bag = InteractionBase.CurrentPlayer()?.bag;
         bool carried = bag is not null && bag.CountOf(supply) > 0;
         bool asked = false;
         for (int i = 0; i < needs.Count && !asked; i++) asked = needs[i] == supply;

@@ -27,7 +27,7 @@ public sealed class GuideArrow : Behaviour
 
     private static GroundGuideLine? PlayerLine()
     {
-        var p = Items.InteractionBase.PlayerSource();
+        var p = Items.InteractionBase.CurrentPlayer();
         return p is { IsAlive: true } ? p.model?.guideLine : null;
     }
 
@@ -85,7 +85,7 @@ public sealed class GuideArrow : Behaviour
         if (_arrow is not null)
             _arrow.localPosition = new Vector3(0, _range * (MathF.Sin(elapsed * _frequency * MathF.PI) + 1), 0);
         if (!IsShown) return; // the newer arrow draws the line
-        var p = Items.InteractionBase.PlayerSource();
+        var p = Items.InteractionBase.CurrentPlayer();
         if (p is { IsAlive: true } && p.model is { guideLine: { } line } model)
         {
             if (!_showGuidLine)

@@ -26,9 +26,6 @@ public sealed class AutoDoor : Behaviour
     public float elapsed = float.MaxValue;
     private Vector3 _fromA, _fromB, _toA, _toB;
 
-    /// <summary>Who may walk through (the map's characters by default).</summary>
-    public static Func<IReadOnlyList<Character>> Walkers = () => (IReadOnlyList<Character>?)GameEntry.mapManager?.currentMap?.characters ?? [];
-
     protected override void Awake()
     {
         leafA = transform.Find(LeafAName);
@@ -42,7 +39,8 @@ public sealed class AutoDoor : Behaviour
     protected override void Update()
     {
         int inside = 0;
-        var walkers = Walkers();
+        // Who may walk through: the characters of the department on screen.
+        IReadOnlyList<Character> walkers = (IReadOnlyList<Character>?)GameEntry.mapManager?.currentMap?.characters ?? [];
         var at = transform.position;
         for (int i = 0; i < walkers.Count; i++)
         {
@@ -76,7 +74,6 @@ public sealed class AutoDoor : Behaviour
 /// <summary>A floor zone that offers a rewarded ad to the player standing still in it, once per stay, for a limited time.</summary>
 public sealed class AdvertisingArea : Behaviour
 {
-    public const int AdOfferViewId = 1010;
     public int awardId;
     public float timer;
     public float radius = 1f;
@@ -92,17 +89,17 @@ public sealed class AdvertisingArea : Behaviour
             Deactivate();
             return;
         }
-        var p = InteractionBase.PlayerSource();
+        var p = InteractionBase.CurrentPlayer();
         bool inside = p is { IsAlive: true } && Vector2.Distance(new Vector2(p.transform.position.X, p.transform.position.Y), new Vector2(transform.position.X, transform.position.Y)) <= radius;
         if (!inside) opened = false;
         _inside = inside;
-        if (_inside && !opened && !InteractionBase.JoystickActive()) OpenAdOffer();
+        if (_inside && !opened && !InteractionBase.JoystickHeld()) OpenAdOffer();
     }
 
     public void OpenAdOffer()
     {
         opened = true;
-        try { GameEntry.uiManager?.OpenView(AdOfferViewId, _ => { }); }
+        try { GameEntry.uiManager?.OpenView(UI.ViewIds.Advertising, _ => { }); }
         catch (KeyNotFoundException ex) { Engine.Logging.Log.Warning($"The ad offer can't open: {ex.Message}"); }
     }
 
@@ -257,8 +254,8 @@ public sealed class SupplementShelf : Behaviour
             }
             return;
         }
-        var p = InteractionBase.PlayerSource();
-        if (p?.bag is null || InteractionBase.JoystickActive() || HasSupplementUses()) return;
+        var p = InteractionBase.CurrentPlayer();
+        if (p?.bag is null || InteractionBase.JoystickHeld() || HasSupplementUses()) return;
         if (Vector3.Distance(p.transform.position, transform.position) > radius) return;
         if (!p.bag.TryTake(type, out var prop) || prop is null) return;
         _flying = prop;

@@ -33,8 +33,10 @@ public sealed class HttpHelper : Behaviour
     public static string Address(string path) =>
         $"http://{ServerConfig.GetHost()}:{Port()}/{(path ?? "").TrimStart('/')}";
 
-    /// <summary>The server's port (the settings' fixed one; tests point it at their own server).</summary>
-    internal static Func<int> Port = ServerConfig.GetPort;
+    /// <summary>The server's port (the settings' fixed one).</summary>
+    /// Seam: static because every request of the run goes to the one server; the network tests point it at a
+    /// server of their own on a free port.
+    internal static Func<int> Port { get; set; } = ServerConfig.GetPort;
 
     public void Get(string path, Action<string>? callback) => Run(WebRequest.Get(Address(path)), callback).Forget("HTTP GET " + path);
 

@@ -26,10 +26,13 @@ public static class BrowserOpener
     /// <summary>The <c>file:</c> address of the game's own page <paramref name="fileName"/>.</summary>
     public static string PageAddress(string fileName) => new Uri(PagePath(fileName)).AbsoluteUri;
 
-    /// <summary>Starts the browser on an address (the system's shell by default; tests put their own here).</summary>
+    /// <summary>Starts the browser on an address (the system's shell by default).</summary>
+    /// Seam: static because starting another process is the edge of the machine, the same for the whole run;
+    /// tests replace it so that no browser starts while they check what would have been opened.
     public static Action<string> Launch { get; set; } = DefaultLaunch;
 
     /// <summary>Whether this run has no window to leave from (the UI draws through the null backend).</summary>
+    /// Seam: static as <see cref="Launch"/> is; tests replace it to take the windowed path without a window.
     public static Func<bool> IsHeadless { get; set; } = () =>
         !World.HasCurrent || World.Current.GetDrawSystem<UiSystem>()?.Renderer is null or NullRenderBackend;
 

@@ -13,6 +13,31 @@ public interface IHallTapTarget
     void OnTap();
 }
 
+/// <summary>What the hall panel asks of the hall on screen and its camera.</summary>
+public interface IHallPanelHost
+{
+    /// <summary>The hall's world point under a screen point (the main camera).</summary>
+    Vector2 ScreenToWorld(Vector2 screen);
+
+    /// <summary>Fills the buffer with the buildings under a world point; answers how many (at most the buffer's length).</summary>
+    int ProbeBuildings(Vector2 world, IHallTapTarget[] buffer);
+
+    /// <summary>Whether a department is open to the player (its building in the hall has opened).</summary>
+    bool IsDepartmentUnlocked(int departmentId);
+
+    /// <summary>Enters a department map, then calls back.</summary>
+    void EnterMap(int departmentId, Action onEntered);
+
+    /// <summary>Pans the hall camera by a world delta.</summary>
+    void PanCamera(Vector2 delta);
+
+    /// <summary>Hides the hall buildings' info bubbles (a drag starts panning).</summary>
+    void HideInfoBubbles();
+
+    /// <summary>Moves the hall camera to a department's building (a department was selected).</summary>
+    void FocusDepartment(int departmentId);
+}
+
 /// <summary>
 /// The main screen's part while the hall is loaded: choose a department, enter it, open the collection book
 /// and the outfit editor, tap hall buildings and drag to pan the hall camera. A tap reaches the buildings only
@@ -20,29 +45,14 @@ public interface IHallTapTarget
 /// </summary>
 public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
 {
-    /// <summary>The hall's world point under a screen point (the main camera).</summary>
-    public static Func<Vector2, Vector2> ScreenToWorld { get; set; } = s => s / 100f;
+    /// <summary>What the panel asks of the hall: given here (tests), else the interface manager's.</summary>
+    public IHallPanelHost? Host
+    {
+        get => _host ?? GameEntry.uiManager?.HallHost;
+        set => _host = value;
+    }
 
-    /// <summary>Fills the buffer with the buildings under a world point; answers how many (at most the buffer's length).</summary>
-    public static Func<Vector2, IHallTapTarget[], int> TapProbe { get; set; } = (_, _) => 0;
-
-    /// <summary>Enters a department map, then calls back (the map manager's <c>EnterMap</c>).</summary>
-    public static Action<int, Action>? EnterMap;
-
-    /// <summary>Pans the hall camera by a world delta (the drag's y-up screen delta × -0.01).</summary>
-    public static Action<Vector2>? PanCamera;
-
-    /// <summary>Whether a department is open to the player (its building in the hall has opened).</summary>
-    public static Func<int, bool> DepartmentUnlocked { get; set; } = id => id == 1001;
-
-    /// <summary>Hides the hall buildings' info bubbles (a drag starts panning).</summary>
-    public static Action? HideInfoBubbles;
-
-    /// <summary>Moves the hall camera to a department's building (a department was selected).</summary>
-    public static Action<int>? FocusDepartment;
-
-    /// <summary>Opens a view by id (collection 1014, outfits 1013).</summary>
-    public static Action<int>? OpenViewById;
+    private IHallPanelHost? _host;
 
     public const string LockMarkName = "Lock";
     public const float TapSlop = 0.05f;
@@ -71,14 +81,12 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
     /// <summary>The collection button: the book, on its Equipment tab.</summary>
     public static void OpenCollection()
     {
-        if (OpenViewById is not null) { OpenViewById(CollectionView.ViewId); return; }
         GameEntry.uiManager?.OpenView<CollectionView>(CollectionView.ViewId, v => v?.SelectTab(CollectionType.Equipment));
     }
 
     /// <summary>The wardrobe button: the outfit editor, on its Species page.</summary>
     public static void OpenOutfits()
     {
-        if (OpenViewById is not null) { OpenViewById(OutfitView.ViewId); return; }
         GameEntry.uiManager?.OpenView<OutfitView>(OutfitView.ViewId, v => v?.ShowOutfitPage(OutfitType.Species));
     }
 
@@ -89,17 +97,20 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
     {
         selectedDepartmentId = id;
         RebuildDepartmentList();
-        FocusDepartment?.Invoke(id);
+        Host?.FocusDepartment(id);
     }
 
     /// <summary>A list entry: an open department is selected; a locked one says what opens it.</summary>
     public void TrySelectDepartment(int id)
     {
-        if (DepartmentUnlocked(id)) { SelectDepartment(id); return; }
+        if (IsUnlocked(id)) { SelectDepartment(id); return; }
         if (GameEntry.textManager is not { } texts) return;
         string text = texts.GetText(TextIds.DepartmentBuildingUnfinished, new Dictionary<string, string> { ["name"] = DepartmentName(id) });
         GameEntry.uiManager?.ShowTip(text, LockedToastSeconds);
     }
+
+    /// <summary>Whether a department is open to the player; without a hall only the first one is.</summary>
+    private bool IsUnlocked(int id) => Host?.IsDepartmentUnlocked(id) ?? id == 1001;
 
     /// <summary>How long the toast of a locked department stays.</summary>
     public const float LockedToastSeconds = 2.5f;
@@ -113,9 +124,9 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
 
     public void EnterDepartment()
     {
-        if (EnterMap is null || selectedDepartmentId == 0) return;
-        if (!DepartmentUnlocked(selectedDepartmentId)) { TrySelectDepartment(selectedDepartmentId); return; } // says what opens it
-        EnterMap(selectedDepartmentId, () =>
+        if (Host is not { } host || selectedDepartmentId == 0) return;
+        if (!IsUnlocked(selectedDepartmentId)) { TrySelectDepartment(selectedDepartmentId); return; } // says what opens it
+        host.EnterMap(selectedDepartmentId, () =>
         {
             var main = GameEntry.uiManager?.GetView<MainScreenView>();
             if (main is null) return;
@@ -143,7 +154,7 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
         {
             if (id == selectedDepartmentId) continue;
             var entry = DepartmentEntry(listRt, id, index);
-            entry.transform.Find(LockMarkName)?.gameObject.SetActive(!DepartmentUnlocked(id));
+            entry.transform.Find(LockMarkName)?.gameObject.SetActive(!IsUnlocked(id));
             var b = entry.GetComponent<Button>()!;
             int captured = id;
             b.onClick.AddListener(() => TrySelectDepartment(captured));
@@ -161,17 +172,20 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
         if (input is null) return;
         if (input.MousePressed)
         {
-            touchStartPoint = ScreenToWorld(input.MousePosition);
+            touchStartPoint = ToWorld(input.MousePosition);
             touchStartedOnSurface = IsSurfaceTop(es!, input.MousePosition);
         }
         if (!input.MouseReleased) return;
-        var end = ScreenToWorld(input.MousePosition);
+        var end = ToWorld(input.MousePosition);
         if (Vector2.Distance(end, touchStartPoint) > TapSlop) return;
         // A touch that began or ended over a button or panel is theirs, not the buildings'.
         if (!touchStartedOnSurface || !IsSurfaceTop(es!, input.MousePosition)) return;
-        int n = Math.Min(TapProbe(end, hitBuffer), hitBuffer.Length);
+        int n = Math.Min(Host?.ProbeBuildings(end, hitBuffer) ?? 0, hitBuffer.Length);
         for (int i = 0; i < n; i++) hitBuffer[i]?.OnTap();
     }
+
+    /// <summary>The hall's world point under a screen point; without a hall, a hundredth of it.</summary>
+    private Vector2 ToWorld(Vector2 screen) => Host?.ScreenToWorld(screen) ?? screen / 100f;
 
     private bool IsSurfaceTop(EventSystem es, Vector2 screen)
     {
@@ -182,8 +196,9 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
     /// <summary>Pans against the drag so the hall follows the pointer (screen y grows downwards, world y upwards); a drag hides the info bubbles.</summary>
     public void OnDrag(PointerEventData e)
     {
-        PanCamera?.Invoke(new Vector2(-e.delta.X, e.delta.Y) * 0.01f);
-        HideInfoBubbles?.Invoke();
+        var host = Host;
+        host?.PanCamera(new Vector2(-e.delta.X, e.delta.Y) * 0.01f);
+        host?.HideInfoBubbles();
     }
 
     private readonly List<RaycastResult> _hits = new();

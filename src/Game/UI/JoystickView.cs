@@ -15,7 +15,7 @@ namespace Gameplay.UI;
 /// </summary>
 public sealed class JoystickView : ViewBase, IPointerDownHandler, IPointerUpHandler, IDragHandler
 {
-    public static new int ViewId => 1001;
+    public static new int ViewId => ViewIds.Joystick;
     public override int Id => ViewId;
 
     /// <summary>Canvas units in one joystick world unit.</summary>
@@ -35,7 +35,7 @@ public sealed class JoystickView : ViewBase, IPointerDownHandler, IPointerUpHand
     public readonly UiEvent onEndDrag = new();
 
     /// <summary>Touches down now (the mouse is one finger, the wheel's pinch two), as the UI reads them.</summary>
-    public static Func<int> TouchCount = () => EventSystem.current?.System?.Input?.touchCount ?? 0;
+    private static int TouchCount() => EventSystem.current?.System?.Input?.touchCount ?? 0;
 
     /// <summary>The input state the joystick drives.</summary>
     private static InputManager? Input => GameEntry.inputManager;

@@ -7,21 +7,52 @@ using Utility;
 
 namespace Gameplay.UI;
 
+/// <summary>The amounts of the player's currencies.</summary>
+public interface ICurrencySource
+{
+    /// <summary>How much the player has of a currency (money 1001, diamonds 1002, tickets 1003).</summary>
+    int GetCurrency(int currencyId);
+}
+
+/// <summary>What the main screen and its department panel ask of the maps.</summary>
+public interface IMainScreenHost
+{
+    /// <summary>Whether the hall is loaded now.</summary>
+    bool HallLoaded { get; }
+
+    /// <summary>Whether a department map is loaded now.</summary>
+    bool DepartmentLoaded { get; }
+
+    /// <summary>Takes the player back to the hall.</summary>
+    void ReturnToHall();
+}
+
 /// <summary>
 /// The heads-up display: the three currency labels, the settings and daily-reward buttons, and the hall panel
 /// or the department panel, whichever map is loaded. A label is formatted again only when its amount changes.
 /// </summary>
 public sealed class MainScreenView : ViewBase
 {
-    public static new int ViewId => 1008;
+    public static new int ViewId => ViewIds.MainScreen;
     public override int Id => ViewId;
 
-    /// <summary>The amount of a currency: the save manager's <c>GetCurrency</c> (benchmarks put their own here).</summary>
-    public static Func<int, long> Currency { get; set; } = id => GameEntry.saveManager is { } save ? save.GetCurrency(id) : 0;
+    /// <summary>Where the currency amounts come from: given here (benchmarks), else the save manager.</summary>
+    public ICurrencySource? Currencies
+    {
+        get => _currencies ?? GameEntry.saveManager;
+        set => _currencies = value;
+    }
 
-    /// <summary>Whether a hall / a department map is loaded now (the map manager).</summary>
-    public static Func<bool> HallLoaded { get; set; } = () => true;
-    public static Func<bool> DepartmentLoaded { get; set; } = () => false;
+    private ICurrencySource? _currencies;
+
+    /// <summary>What the main screen asks of the maps: given here (tests), else the interface manager's.</summary>
+    public IMainScreenHost? Host
+    {
+        get => _host ?? GameEntry.uiManager?.MainScreenHost;
+        set => _host = value;
+    }
+
+    private IMainScreenHost? _host;
 
     private readonly long[] _shown = [long.MinValue, long.MinValue, long.MinValue];
 
@@ -35,9 +66,6 @@ public sealed class MainScreenView : ViewBase
     public DepartmentPanel? departmentPanel;
     public bool isDepartmentMode;
 
-    /// <summary>Opens a view by id (the settings and reward buttons); the view manager's by default.</summary>
-    public static Action<int>? OpenViewById;
-
     public override void OnInit()
     {
         hallPanel = gameObject.GetComponentInChildren<HallPanel>(includeInactive: true);
@@ -45,13 +73,12 @@ public sealed class MainScreenView : ViewBase
         departmentPanel?.InitDepartmentPanel();
         hallPanel?.InitHallPanel();
         GameEntry.saveManager?.RecordFirstLogin(); // login days count from the first time the main screen opens
-        _settingBtn?.onClick.AddListener(() => Open(1018));
-        _dailyLoginRewardBtn?.onClick.AddListener(() => Open(1023));
+        _settingBtn?.onClick.AddListener(() => Open(ViewIds.Setting));
+        _dailyLoginRewardBtn?.onClick.AddListener(() => Open(ViewIds.LoginReward));
     }
 
     private static void Open(int id)
     {
-        if (OpenViewById is not null) { OpenViewById(id); return; }
         try { GameEntry.uiManager?.OpenView(id, null); }
         catch (KeyNotFoundException ex) { Engine.Logging.Log.Warning($"View {id} is not in this build: {ex.Message}"); }
     }
@@ -62,8 +89,9 @@ public sealed class MainScreenView : ViewBase
     protected override void Showing()
     {
         RefreshLoginRewardButton();
-        SetHallPanelVisible(HallLoaded());
-        SetDepartmentMode(DepartmentLoaded());
+        // Without the maps (a screen built on its own) the hall's panel shows.
+        SetHallPanelVisible(Host?.HallLoaded ?? true);
+        SetDepartmentMode(Host?.DepartmentLoaded ?? false);
         if (GameEntry.EnableAudit) SelectDepartment(1002);
         RefreshCurrencies();
     }
@@ -122,7 +150,7 @@ public sealed class MainScreenView : ViewBase
     {
         RefreshCurrencies();
         if (isDepartmentMode) departmentPanel?.TickDelayed(Time.deltaTime);
-        var hall = UIManager.CurrentHall?.Invoke();
+        var hall = GameEntry.uiManager?.PauseSources?.Hall;
         if (hall is not null && !hall.IsPaused) hallPanel?.TickHallTap(Time.deltaTime);
     }
 
@@ -136,7 +164,7 @@ public sealed class MainScreenView : ViewBase
 
     private void Set(int slot, int currencyId, Label? label)
     {
-        long v = Currency(currencyId);
+        long v = Currencies?.GetCurrency(currencyId) ?? 0;
         if (v == _shown[slot] || label is null) return;
         _shown[slot] = v;
         label.text = CommonUtility.FormatShortNumber(v);

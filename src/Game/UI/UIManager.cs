@@ -6,19 +6,38 @@ using Engine.UI;
 
 namespace Gameplay.UI;
 
+/// <summary>The pause counters a view holds while it shows: the loaded hall's and the loaded department map's.</summary>
+public interface IPauseSources
+{
+    /// <summary>The pause counter of the loaded hall; null while none is loaded.</summary>
+    IPauseCounter? Hall { get; }
+
+    /// <summary>The pause counter of the loaded department map; null while none is loaded.</summary>
+    IPauseCounter? Map { get; }
+}
+
 /// <summary>
 /// Owns the views: knows the UI root and its layers, keeps at most one view per view id, opens a view by id
 /// (making it from its template the first time), closes it, finds it by class, and fronts the toast and the
 /// tutorial mask. A view opened again while its first load is under way joins that load; a caller of a joined
 /// load that closes the view from its callback takes back only its own open.
 /// </summary>
-public sealed class UIManager : ManagerBase
+public sealed class UIManager : ManagerBase, Maps.IJoystickVisibility
 {
-    /// <summary>The pause counter of the loaded hall, if any (the map manager sets this).</summary>
-    public static Func<IPauseCounter?>? CurrentHall;
+    /// <summary>The pause counters of the loaded hall and department map, which views hold while they show (the map manager).</summary>
+    public IPauseSources? PauseSources { get; set; }
 
-    /// <summary>The pause counter of the loaded department map, if any (the map manager sets this).</summary>
-    public static Func<IPauseCounter?>? CurrentMap;
+    /// <summary>What the hall panel asks of the hall on screen (the map manager).</summary>
+    public IHallPanelHost? HallHost { get; set; }
+
+    /// <summary>What the main screen and its department panel ask of the maps (the map manager).</summary>
+    public IMainScreenHost? MainScreenHost { get; set; }
+
+    /// <summary>What bubbles ask of the map on screen (the map manager).</summary>
+    public IBubbleHost? BubbleHost { get; set; }
+
+    /// <summary>What the advert awards boost: the player and the loaded department's posts (the map manager).</summary>
+    public IAdBoosts? AdBoosts { get; set; }
 
     private readonly Dictionary<int, List<Action<ViewBase>>> _loading = new();
     private readonly Dictionary<int, int> _openHolders = new();
@@ -241,5 +260,14 @@ public sealed class UIManager : ManagerBase
             mask.isFollow = follow;
             mask.onClickCb = onClick;
         });
+    }
+
+    /// <summary>Shows the joystick view's object, or hides it when it is open (the camera's focus shots).</summary>
+    void Maps.IJoystickVisibility.SetJoystickVisible(bool visible)
+    {
+        var view = GetView<JoystickView>();
+        if (view is null || !view.IsAlive) return;
+        if (visible) view.gameObject.SetActive(true);
+        else if (view.gameObject.activeSelf) view.gameObject.SetActive(false);
     }
 }

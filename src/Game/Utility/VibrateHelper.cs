@@ -7,7 +7,7 @@ namespace Utility;
 /// department map ticks it, some moments stop it. A looping pattern holds until it is stopped and refuses new
 /// ones meanwhile. No device is driven: amplitude and length are kept for a vibrator that would be.
 /// </summary>
-public sealed class VibrateHelper : GlobalSingleton<VibrateHelper>
+public sealed class VibrateHelper : GlobalSingleton<VibrateHelper>, Gameplay.IVibrationTest
 {
     /// <summary>The text before the API level in the operating system's description.</summary>
     public const string ApiLevelMarker = "API-";
@@ -35,8 +35,8 @@ public sealed class VibrateHelper : GlobalSingleton<VibrateHelper>
     /// <summary>The API level, -1 until read (and when the description has none).</summary>
     public static int apiLevel => _apiLevel;
 
-    /// <summary>Where the pattern rows come from (the configuration's vibration table by default).</summary>
-    public static Func<int, Gameplay.Config.VibrationConfig> Rows { get; set; } = id => Gameplay.GameEntry.GetConfigTables().VibrationTable.Get(id);
+    /// <summary>Where this helper's pattern rows come from (the configuration's vibration table unless a test gives its own).</summary>
+    public Func<int, Gameplay.Config.VibrationConfig> Rows { get; set; } = id => Gameplay.GameEntry.GetConfigTables().VibrationTable.Get(id);
 
     /// <summary>Starts pattern <paramref name="id"/>; false, doing nothing, while a looping pattern runs.</summary>
     public bool StartVibration(int id)

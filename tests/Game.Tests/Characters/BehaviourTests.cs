@@ -331,22 +331,28 @@ public sealed class BehaviourTests
         Assert.Equal(0f, ai.wanderElapsed);
     }
 
-    /// <summary>The shelf's links as the repairman sees them: a shelf that wants drugs until one restock fills it.</summary>
-    private sealed class ShelfLinks : IDisposable
+    /// <summary>
+    /// The shelf's links as the repairman sees them: a shelf that wants drugs until one restock fills it. Handed to the
+    /// map in place of its own; the cleaning calls go to the spots as the map's do.
+    /// </summary>
+    private sealed class ShelfLinks : IItemLinks
     {
         public bool wants = true;
         public int given, restocked;
-        private readonly (Func<MedicineShelf, bool>, Func<ItemBase, Character, bool>, Func<MedicineShelf, Character, bool>) _old =
-            (ItemLinks.CanRestock, ItemLinks.GiveSupplement, ItemLinks.TryRestock);
+        private readonly MedicineShelf _shelf;
 
-        public ShelfLinks(MedicineShelf shelf)
+        public ShelfLinks(Gameplay.Maps.MapController map, MedicineShelf shelf)
         {
-            ItemLinks.CanRestock = s => s == shelf && wants;
-            ItemLinks.GiveSupplement = (_, _) => { given++; return true; };
-            ItemLinks.TryRestock = (_, _) => { restocked++; wants = false; return true; };
+            _shelf = shelf;
+            map.itemLinks = this;
         }
 
-        public void Dispose() => (ItemLinks.CanRestock, ItemLinks.GiveSupplement, ItemLinks.TryRestock) = _old;
+        public bool CanRestock(MedicineShelf shelf) => shelf == _shelf && wants;
+        public bool GiveSupplement(ItemBase storage, Character carrier) { given++; return true; }
+        public bool TryRestock(MedicineShelf shelf, Character carrier) { restocked++; wants = false; return true; }
+        public bool TryClaimSpot(CleanInteraction spot, Character cleaner, Action preempted) => spot.TryClaim(cleaner, preempted);
+        public bool UnclaimSpot(CleanInteraction spot, Character cleaner) => spot.Unclaim(cleaner);
+        public void BeginCleaning(CleanInteraction spot, Character cleaner) => spot.BeginCleaning(cleaner);
     }
 
     [Fact]
@@ -360,7 +366,7 @@ public sealed class BehaviourTests
         warehouse.GetData().level = 1;
         var c = Spawn(g, CharacterType.Repairman, 2501);
         var ai = (RepairmanAI)c.ai!;
-        using var links = new ShelfLinks(shelf);
+        var links = new ShelfLinks(map, shelf);
         g.Step();
         Assert.Same(shelf, ai.shelfTarget);
         Assert.Same(warehouse, ai.warehouse);
@@ -398,7 +404,7 @@ public sealed class BehaviourTests
         warehouse.GetData().level = 0;
         var c = Spawn(g, CharacterType.Repairman, 2501);
         var ai = (RepairmanAI)c.ai!;
-        using var links = new ShelfLinks(shelf);
+        var links = new ShelfLinks(map, shelf);
         g.Step(60);
         Assert.Null(ai.shelfTarget); // nothing to carry yet: no trip holds him
         Assert.Equal(0, links.given);

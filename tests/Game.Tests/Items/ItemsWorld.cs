@@ -22,10 +22,9 @@ public sealed class ItemsWorld : IDisposable
         PatientSpawner.Enabled = spawnPatients;
         G = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"));
         ItemVibration.Reset();
-        ItemVibration.StartHandler = p => Vibration.Add("start " + p);
-        ItemVibration.StopHandler = () => Vibration.Add("stop");
         G.StepUntil(() => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null && Player is not null,
             maxFrames: 900, what: "department 1001 with its player");
+        GameEntry.mapManager.vibration = new RecordedVibration(Vibration);
         // No level-up dialog pauses the map while the items are put through their paces.
         Map.mapData.internalLevel = 10;
         // The first triage table stands, as it does once a player has made the first build.

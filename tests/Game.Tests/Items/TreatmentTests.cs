@@ -87,22 +87,18 @@ public sealed class TreatmentTests
     {
         var lines = new List<int>();
         using var w = new ItemsWorld(data => data.GetItemData(TriageA).level = 1);
-        ItemVoice.Play = lines.Add;
-        try
-        {
-            w.Settle();
-            var triage = Item<TriageTable>(TriageA);
-            Arrive(w, triage);
-            Assert.Equal(typeof(PatientBed), triage.GetNextItemType());
-            StandOn(triage.serviceAb.servicePad);
-            w.G.StepUntil(() => triage.serviceAb.isBlocked, maxFrames: 400, what: "the patient waiting for a bed");
-            w.G.Step(60);
-            Assert.Equal([TriageTable.NoStationVoiceLine], lines);
-            Assert.True(triage.diagnosisBubble!.gameObject.activeSelf);
-            w.G.Step(60 * 3);
-            Assert.False(triage.diagnosisBubble.gameObject.activeSelf); // 3 s after the service end
-        }
-        finally { ItemVoice.Play = static id => GameEntry.audioManager?.PlayDialog(id); }
+        GameEntry.mapManager.voice = new HeardLines(lines);
+        w.Settle();
+        var triage = Item<TriageTable>(TriageA);
+        Arrive(w, triage);
+        Assert.Equal(typeof(PatientBed), triage.GetNextItemType());
+        StandOn(triage.serviceAb.servicePad);
+        w.G.StepUntil(() => triage.serviceAb.isBlocked, maxFrames: 400, what: "the patient waiting for a bed");
+        w.G.Step(60);
+        Assert.Equal([TriageTable.NoStationVoiceLine], lines);
+        Assert.True(triage.diagnosisBubble!.gameObject.activeSelf);
+        w.G.Step(60 * 3);
+        Assert.False(triage.diagnosisBubble.gameObject.activeSelf); // 3 s after the service end
     }
 
     [Theory]

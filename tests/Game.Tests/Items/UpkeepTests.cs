@@ -192,7 +192,7 @@ public sealed class UpkeepTests
         again.StartWorkBoost(2f, 5f);
         Assert.Equal(2f, again.staff.ai.workSpeed);
         // The fast-work reward goes through the post.
-        Gameplay.UI.AdvertisingView.Boosts.FastWork(100115, 3f, 5);
+        GameEntry.uiManager.AdBoosts!.SpeedUpPostWork(100115, 3f, 5);
         Assert.Equal(3f, again.staff.ai.workSpeed);
         Assert.Equal(10f, again.staff.ai.workBoostTimeLeft, 2);
     }

@@ -18,13 +18,21 @@ public sealed class CameraManagerTests : IDisposable
     {
         _cam = new CameraManager(Blend, Shot);
         _w.Managers.Add(_cam);
-        CameraManager.JoystickVisibility = _joystick.Add;
-        CameraManager.PlayerMovementLock = _locks.Add;
+        var shots = new ShotRecorder(_joystick, _locks);
+        _cam.JoystickVisibility = shots;
+        _cam.PlayerMovementLock = shots;
         _cam.SetFollowTarget(_player.transform);
         _cam.followCamera.Damping = 0;
     }
 
     public void Dispose() => _w.Dispose();
+
+    /// <summary>Records what the focus shots ask of the joystick and of the player's movement.</summary>
+    private sealed class ShotRecorder(List<bool> joystick, List<bool> locks) : IJoystickVisibility, IPlayerMovementLock
+    {
+        public void SetJoystickVisible(bool visible) => joystick.Add(visible);
+        public void SetPlayerMovementLocked(bool locked) => locks.Add(locked);
+    }
 
     private VirtualCamera Live => _w.Brain.ActiveVirtualCamera!;
 

@@ -111,9 +111,9 @@ public sealed class HallBuildingTests
         Assert.Equal(1, save.GetMapData(1002)!.outsideLevel);
         Assert.Equal(0, HallBoot.ActiveModel(HallBoot.Room(1002)));
         Assert.True(HallBoot.Room(1002).upgradeBubble!.gameObject.activeSelf);
-        Assert.False(HallPanel.DepartmentUnlocked(1002));
+        Assert.False(GameEntry.uiManager.HallHost!.IsDepartmentUnlocked(1002));
         save.SetOutsideLevel(1002, 5);
-        Assert.True(HallPanel.DepartmentUnlocked(1002));
+        Assert.True(GameEntry.uiManager.HallHost!.IsDepartmentUnlocked(1002));
     }
 
     [Fact]
@@ -122,37 +122,32 @@ public sealed class HallBuildingTests
         using var g = HallBoot.Start(save => save.SetOutsideLevel(1002, 4)); // the last stage of construction
         var panel = GameEntry.uiManager.GetView<MainScreenView>()!.GetHallPanel()!;
         var entered = new List<int>();
-        var enter = HallPanel.EnterMap;
-        HallPanel.EnterMap = (id, _) => entered.Add(id);
-        try
-        {
-            panel.SelectDepartment(1001);
-            var entry = Assert.Single(panel.listEntries);
-            Assert.Equal(1002, entry.id);
-            Assert.True(entry.button.transform.Find(HallPanel.LockMarkName)!.gameObject.activeSelf);
-            Assert.False(HallBoot.Room(1002).IsOpen);
+        panel.Host = new EntryRecorder(GameEntry.uiManager.HallHost!, entered);
+        panel.SelectDepartment(1001);
+        var entry = Assert.Single(panel.listEntries);
+        Assert.Equal(1002, entry.id);
+        Assert.True(entry.button.transform.Find(HallPanel.LockMarkName)!.gameObject.activeSelf);
+        Assert.False(HallBoot.Room(1002).IsOpen);
 
-            panel.TrySelectDepartment(1002);
-            g.Step();
-            Assert.Equal(1001, panel.selectedDepartmentId);
-            var tip = GameEntry.uiManager.GetTipTextView()!;
-            Assert.True(tip._tipRoot!.activeSelf);
-            Assert.Contains("opens when its building in the hall is finished", tip._text!.text);
+        panel.TrySelectDepartment(1002);
+        g.Step();
+        Assert.Equal(1001, panel.selectedDepartmentId);
+        var tip = GameEntry.uiManager.GetTipTextView()!;
+        Assert.True(tip._tipRoot!.activeSelf);
+        Assert.Contains("opens when its building in the hall is finished", tip._text!.text);
 
-            // Selected some other way (the department just left, audit mode), a building still closed is not entered.
-            panel.SelectDepartment(1002);
-            panel.EnterDepartment();
-            Assert.Empty(entered);
+        // Selected some other way (the department just left, audit mode), a building still closed is not entered.
+        panel.SelectDepartment(1002);
+        panel.EnterDepartment();
+        Assert.Empty(entered);
 
-            GameEntry.saveManager.SetOutsideLevel(1002, 5);
-            panel.SelectDepartment(1001);
-            Assert.False(Assert.Single(panel.listEntries).button.transform.Find(HallPanel.LockMarkName)!.gameObject.activeSelf);
-            panel.TrySelectDepartment(1002);
-            Assert.Equal(1002, panel.selectedDepartmentId);
-            panel.EnterDepartment();
-            Assert.Equal([1002], entered);
-        }
-        finally { HallPanel.EnterMap = enter; }
+        GameEntry.saveManager.SetOutsideLevel(1002, 5);
+        panel.SelectDepartment(1001);
+        Assert.False(Assert.Single(panel.listEntries).button.transform.Find(HallPanel.LockMarkName)!.gameObject.activeSelf);
+        panel.TrySelectDepartment(1002);
+        Assert.Equal(1002, panel.selectedDepartmentId);
+        panel.EnterDepartment();
+        Assert.Equal([1002], entered);
     }
 
     [Fact]
@@ -161,31 +156,26 @@ public sealed class HallBuildingTests
         using var g = HallBoot.Start();
         var clinic = HallBoot.Room(1001);
         var entered = new List<int>();
-        var enter = HallRoom.EnterMap;
-        HallRoom.EnterMap = (id, _) => entered.Add(id);
-        try
-        {
-            HallBoot.Hall.PanCamera(new Vector2(20, -20));
-            clinic.OnTap();
-            Assert.True(clinic.infoBubble!.gameObject.activeSelf);
-            Assert.Equal(clinic.transform.position, HallBoot.Hall.cameraTarget!.position);
-            Assert.Empty(entered);
-            clinic.OnTap();
-            Assert.Equal([1001], entered);
-            Assert.Contains(HallBoot.Analytics(g), l => l.Contains(HallRoom.EnterDepartmentEvent) && l.Contains("1001"));
+        HallBoot.Hall.entrance = new EntranceRecorder(entered);
+        HallBoot.Hall.PanCamera(new Vector2(20, -20));
+        clinic.OnTap();
+        Assert.True(clinic.infoBubble!.gameObject.activeSelf);
+        Assert.Equal(clinic.transform.position, HallBoot.Hall.cameraTarget!.position);
+        Assert.Empty(entered);
+        clinic.OnTap();
+        Assert.Equal([1001], entered);
+        Assert.Contains(HallBoot.Analytics(g), l => l.Contains(HallRoom.EnterDepartmentEvent) && l.Contains("1001"));
 
-            // While the upgrade bubble shows, a tap only moves the camera.
-            entered.Clear();
-            clinic.HideInfoBubble();
-            GameEntry.saveManager.SetInternalLevel(1001, 4);
-            g.Step();
-            Assert.True(clinic.upgradeBubble!.gameObject.activeSelf);
-            clinic.OnTap();
-            clinic.OnTap();
-            Assert.Empty(entered);
-            Assert.False(clinic.infoBubble.gameObject.activeSelf);
-        }
-        finally { HallRoom.EnterMap = enter; }
+        // While the upgrade bubble shows, a tap only moves the camera.
+        entered.Clear();
+        clinic.HideInfoBubble();
+        GameEntry.saveManager.SetInternalLevel(1001, 4);
+        g.Step();
+        Assert.True(clinic.upgradeBubble!.gameObject.activeSelf);
+        clinic.OnTap();
+        clinic.OnTap();
+        Assert.Empty(entered);
+        Assert.False(clinic.infoBubble.gameObject.activeSelf);
     }
 
     [Fact]
@@ -233,19 +223,32 @@ public sealed class HallBuildingTests
         g.Step(2);
         Assert.True(bone.IsOpen);
         Assert.Equal(0, save.GetCurrency(ConfigKeys.TicketId));
-        Assert.True(HallPanel.DepartmentUnlocked(1002));
+        Assert.True(GameEntry.uiManager.HallHost!.IsDepartmentUnlocked(1002));
         g.StepUntil(() => bone.triage!.doctor is not null, what: "the bone center's triage doctor");
 
         var entered = new List<int>();
-        var enter = HallRoom.EnterMap;
-        HallRoom.EnterMap = (id, _) => entered.Add(id);
-        try
-        {
-            bone.OnTap();
-            bone.OnTap();
-            Assert.Equal([1002], entered);
-        }
-        finally { HallRoom.EnterMap = enter; }
+        HallBoot.Hall.entrance = new EntranceRecorder(entered);
+        bone.OnTap();
+        bone.OnTap();
+        Assert.Equal([1002], entered);
+    }
+
+    /// <summary>Records the departments a hall building asks to enter, entering none.</summary>
+    private sealed class EntranceRecorder(List<int> entered) : IDepartmentEntrance
+    {
+        public void EnterMap(int departmentId, Action? onEntered) => entered.Add(departmentId);
+    }
+
+    /// <summary>The game's hall panel host, except that entering a department is only recorded.</summary>
+    private sealed class EntryRecorder(IHallPanelHost game, List<int> entered) : IHallPanelHost
+    {
+        public Vector2 ScreenToWorld(Vector2 screen) => game.ScreenToWorld(screen);
+        public int ProbeBuildings(Vector2 world, IHallTapTarget[] buffer) => game.ProbeBuildings(world, buffer);
+        public bool IsDepartmentUnlocked(int departmentId) => game.IsDepartmentUnlocked(departmentId);
+        public void EnterMap(int departmentId, Action onEntered) => entered.Add(departmentId);
+        public void PanCamera(Vector2 delta) => game.PanCamera(delta);
+        public void HideInfoBubbles() => game.HideInfoBubbles();
+        public void FocusDepartment(int departmentId) => game.FocusDepartment(departmentId);
     }
 }
 

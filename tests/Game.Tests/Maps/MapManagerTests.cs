@@ -36,7 +36,7 @@ public sealed class MapManagerTests
         using var g = Boot();
         Assert.Equal(1001, Maps.currentMapId);
         Assert.NotNull(Maps.currentMap);
-        Assert.Same(Maps.currentMap, UIManager.CurrentMap!());
+        Assert.Same(Maps.currentMap, GameEntry.uiManager.PauseSources!.Map);
 
         (int id, string alive, string gone, int exitMap)[] steps =
         [
@@ -61,17 +61,34 @@ public sealed class MapManagerTests
     }
 
     [Fact]
+    public void A_focus_shot_in_a_started_game_hides_the_joystick_and_holds_the_player_until_the_shots_are_over()
+    {
+        using var g = Boot();
+        var cameras = GameEntry.cameraManager;
+        g.StepUntil(() => !cameras.focusing && GameEntry.uiManager.GetView<JoystickView>() is { gameObject.activeSelf: true },
+            maxFrames: 900, what: "the joystick, with no shot under way");
+        var joystick = GameEntry.uiManager.GetView<JoystickView>()!.gameObject;
+        var walk = GameEntry.characterManager.player!.movement;
+        cameras.FocusOn(new Vector3(2, 3, 0));
+        Assert.False(joystick.activeSelf);
+        Assert.True(walk.locked);
+        g.StepUntil(() => !cameras.focusing, maxFrames: 600, what: "the end of the focus shot");
+        Assert.True(joystick.activeSelf);
+        Assert.False(walk.locked);
+    }
+
+    [Fact]
     public void The_panels_buttons_go_to_the_hall_and_back()
     {
         using var g = Boot();
         g.StepUntil(() => GameEntry.uiManager.GetView<MainScreenView>() is not null, what: "the main screen");
         var main = GameEntry.uiManager.GetView<MainScreenView>()!;
         Assert.True(main.isDepartmentMode);
-        DepartmentPanel.ReturnToHallAction!();
+        GameEntry.uiManager.MainScreenHost!.ReturnToHall();
         g.StepUntil(() => Maps.currentHall is not null, maxFrames: 900, what: "the hall");
         Assert.False(main.isDepartmentMode);
         Assert.True(main.GetHallPanel()!.gameObject.activeSelf);
-        HallPanel.EnterMap!(1002, () => { });
+        GameEntry.uiManager.HallHost!.EnterMap(1002, () => { });
         g.StepUntil(() => Maps.currentMapId == 1002, maxFrames: 900, what: "department 1002");
         Assert.True(main.isDepartmentMode);
         Assert.Equal(1002, GameEntry.saveManager.saveData.exitMap);

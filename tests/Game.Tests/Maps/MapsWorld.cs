@@ -68,8 +68,6 @@ public sealed class MapsWorld : IDisposable
     public void Dispose()
     {
         IsoSortingManager.ClearRegistry();
-        CameraManager.PlayerMovementLock = null;
-        CameraManager.JoystickVisibility = null;
         Host.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previous);
     }

@@ -6,6 +6,17 @@ using Gameplay.Services;
 
 namespace Game.Tests.Maps;
 
+/// <summary>The department's items as a test sets them out: the built items the goals count, and how often all were calmed.</summary>
+internal sealed class FakeTaskItems : ITaskItems
+{
+    public readonly List<GoalItem> built = new();
+    public int calms;
+
+    public void CollectBuiltItems(List<GoalItem> list) => list.AddRange(built);
+
+    public void CalmAllPatients() => calms++;
+}
+
 /// <summary>
 /// A department with its task chain started (at a task without first-time hints, and with the event guide seen,
 /// unless <c>hints</c>), and the controller's callbacks counted.
@@ -191,36 +202,33 @@ public sealed class TaskChainTests
     public void A_polled_goal_moves_only_when_its_count_does_and_stops_at_the_goal_count()
     {
         using var f = new TaskFixture();
-        var built = new List<GoalItem>();
-        var before = TaskEventController.CollectBuiltItems;
-        TaskEventController.CollectBuiltItems = (_, list) => list.AddRange(built);
-        try
-        {
-            f.SetTask(1001009); // three beds
-            f.Tasks.Tick(0.016f);
-            f.Tasks.Tick(0.016f);
-            Assert.Equal(0, f.progressed);
+        var items = new FakeTaskItems();
+        var built = items.built;
+        f.Tasks.departmentItems = items;
 
-            built.Add(new(GoalItemKind.PatientBed, 1));
-            f.Tasks.Tick(0.016f);
-            f.Tasks.Tick(0.016f);
-            Assert.Equal((1, 1, 0), (f.Task.progress, f.progressed, f.reached));
+        f.SetTask(1001009); // three beds
+        f.Tasks.Tick(0.016f);
+        f.Tasks.Tick(0.016f);
+        Assert.Equal(0, f.progressed);
 
-            for (int i = 0; i < 4; i++) built.Add(new(GoalItemKind.PatientBed, 1));
-            for (int i = 0; i < 5; i++) f.Tasks.Tick(0.016f);
-            Assert.Equal((3, 2, 1), (f.Task.progress, f.progressed, f.reached));
+        built.Add(new(GoalItemKind.PatientBed, 1));
+        f.Tasks.Tick(0.016f);
+        f.Tasks.Tick(0.016f);
+        Assert.Equal((1, 1, 0), (f.Task.progress, f.progressed, f.reached));
 
-            built.Clear(); // progress never goes back
-            f.Tasks.Tick(0.016f);
-            Assert.Equal(3, f.Task.progress);
+        for (int i = 0; i < 4; i++) built.Add(new(GoalItemKind.PatientBed, 1));
+        for (int i = 0; i < 5; i++) f.Tasks.Tick(0.016f);
+        Assert.Equal((3, 2, 1), (f.Task.progress, f.progressed, f.reached));
 
-            // A polled task whose items already stand is reached as soon as it becomes current.
-            built.Add(new(GoalItemKind.MedicineCounter, 1));
-            f.SetTask(1001010);
-            f.Tasks.Tick(0.016f);
-            Assert.Equal((1, 1), (f.Task.progress, f.reached));
-        }
-        finally { TaskEventController.CollectBuiltItems = before; }
+        built.Clear(); // progress never goes back
+        f.Tasks.Tick(0.016f);
+        Assert.Equal(3, f.Task.progress);
+
+        // A polled task whose items already stand is reached as soon as it becomes current.
+        built.Add(new(GoalItemKind.MedicineCounter, 1));
+        f.SetTask(1001010);
+        f.Tasks.Tick(0.016f);
+        Assert.Equal((1, 1), (f.Task.progress, f.reached));
     }
 
     [Fact]
@@ -377,22 +385,17 @@ public sealed class SpecialEventTests
     public void A_retry_runs_the_same_event_again_from_the_start()
     {
         using var f = Running();
-        var calmed = new List<MapController>();
-        var before = TaskEventController.CalmAllPatients;
-        TaskEventController.CalmAllPatients = calmed.Add;
-        try
-        {
-            f.Tasks.AddTaskProgress(TaskGoal.Cure, 3);
-            f.Tasks.AddTaskProgress(TaskGoal.AngryLeave, 1);
-            f.Tasks.RestartEvent();
-            Assert.Equal((0, 120f, true, 2), (f.Tasks.eventCureCount, f.Tasks.eventTimeLeft, f.Tasks.isEventRunning, f.started));
-            Assert.Single(calmed);
-            f.Tasks.AddTaskProgress(TaskGoal.Cure, 2); // counted again after the retry
-            Assert.Equal(2, f.Tasks.eventCureCount);
-            f.Tasks.Tick(121f);
-            Assert.Equal(2, f.Events(TaskEventController.EventResultEvent).Count);
-        }
-        finally { TaskEventController.CalmAllPatients = before; }
+        var items = new FakeTaskItems();
+        f.Tasks.departmentItems = items;
+        f.Tasks.AddTaskProgress(TaskGoal.Cure, 3);
+        f.Tasks.AddTaskProgress(TaskGoal.AngryLeave, 1);
+        f.Tasks.RestartEvent();
+        Assert.Equal((0, 120f, true, 2), (f.Tasks.eventCureCount, f.Tasks.eventTimeLeft, f.Tasks.isEventRunning, f.started));
+        Assert.Equal(1, items.calms);
+        f.Tasks.AddTaskProgress(TaskGoal.Cure, 2); // counted again after the retry
+        Assert.Equal(2, f.Tasks.eventCureCount);
+        f.Tasks.Tick(121f);
+        Assert.Equal(2, f.Events(TaskEventController.EventResultEvent).Count);
     }
 
     [Fact]

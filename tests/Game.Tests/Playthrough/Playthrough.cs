@@ -482,7 +482,7 @@ public sealed class BoneCentreRoutingTests
             g.OnLoop(() => { GameEntry.mapManager.LoadMap(1002, null); return 0; });
             g.StepUntil(() => GameEntry.mapManager.currentMap is { mapId: 1002 } m && m != old && m.root is not null, maxFrames: 900, what: "department 1002");
             g.Step(5);
-            ItemVoice.Play = lines.Add;
+            GameEntry.mapManager.voice = new Game.Tests.Items.HeardLines(lines);
             var map = ScriptedPlayer.Map;
             var triage = (TriageTable)map.GetItemByInstanceId(100201)!;
             Character? patient = null;
@@ -498,7 +498,6 @@ public sealed class BoneCentreRoutingTests
         finally
         {
             Gameplay.Maps.PatientSpawner.Enabled = true;
-            ItemVoice.Play = static id => GameEntry.audioManager?.PlayDialog(id);
         }
     }
 }

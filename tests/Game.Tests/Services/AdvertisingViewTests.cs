@@ -99,53 +99,41 @@ public sealed class AdvertisingViewTests
     public void A_watched_ad_grants_the_boost_and_a_skipped_one_grants_nothing_but_still_reports_and_closes()
     {
         using var g = Boot();
-        var sped = new List<(float, int)>();
-        var trays = new List<int>();
-        var work = new List<(int, float, int)>();
-        var saved = (AdvertisingView.Boosts.SpeedUpPlayer, AdvertisingView.Boosts.BigTrayPlayer, AdvertisingView.Boosts.FastWork);
-        AdvertisingView.Boosts.SpeedUpPlayer = (m, s) => sped.Add((m, s));
-        AdvertisingView.Boosts.BigTrayPlayer = trays.Add;
-        AdvertisingView.Boosts.FastWork = (id, f, s) => work.Add((id, f, s));
-        try
-        {
-            var sdk = PlatformClasses.Find<DesktopZelvoSdk>(DesktopZelvoSdk.SdkClassName);
-            var view = Open(g, SpeedRow);
-            Assert.True(view._timeLabel!.activeSelf);
-            Assert.Equal("1:00", view._timeText!.text);
-            Assert.True(view._awardText!.gameObject.activeSelf);
-            Assert.Contains("60", view._awardText.text);
-            Assert.False(view._moneyLabel!.activeSelf);
-            var watch = view._viewButton!._showAdButton!;
-            g.StepUntil(() => watch.interactable, 300, "a cached ad");
-            watch.Click();
-            g.Step();
-            sdk.overlay!.Advance(sdk.settings.adSeconds);
-            sdk.overlay.Close();
-            g.Step(3);
-            Assert.Equal([(1.5f, 60)], sped);
-            Assert.False(GameEntry.uiManager.IsOpen(AdvertisingView.ViewId));
-            Assert.Single(Lines(g, AdvertisingView.OfferResultEvent));
-            Assert.Single(Lines(g, "\"pay_way\":\"ad\""));
+        var boosts = new RecordingBoosts();
+        GameEntry.uiManager.AdBoosts = boosts;
+        var sdk = PlatformClasses.Find<DesktopZelvoSdk>(DesktopZelvoSdk.SdkClassName);
+        var view = Open(g, SpeedRow);
+        Assert.True(view._timeLabel!.activeSelf);
+        Assert.Equal("1:00", view._timeText!.text);
+        Assert.True(view._awardText!.gameObject.activeSelf);
+        Assert.Contains("60", view._awardText.text);
+        Assert.False(view._moneyLabel!.activeSelf);
+        var watch = view._viewButton!._showAdButton!;
+        g.StepUntil(() => watch.interactable, 300, "a cached ad");
+        watch.Click();
+        g.Step();
+        sdk.overlay!.Advance(sdk.settings.adSeconds);
+        sdk.overlay.Close();
+        g.Step(3);
+        Assert.Equal([(1.5f, 60)], boosts.sped);
+        Assert.False(GameEntry.uiManager.IsOpen(AdvertisingView.ViewId));
+        Assert.Single(Lines(g, AdvertisingView.OfferResultEvent));
+        Assert.Single(Lines(g, "\"pay_way\":\"ad\""));
 
-            view = Open(g, TrayRow);
-            g.StepUntil(() => watch.interactable, 300, "a cached ad");
-            watch.Click();
-            g.Step();
-            sdk.overlay!.Skip();
-            g.Step(3);
-            Assert.Empty(trays);
-            Assert.False(GameEntry.uiManager.IsOpen(AdvertisingView.ViewId));
-            Assert.Equal(2, Lines(g, AdvertisingView.OfferResultEvent).Length);
+        view = Open(g, TrayRow);
+        g.StepUntil(() => watch.interactable, 300, "a cached ad");
+        watch.Click();
+        g.Step();
+        sdk.overlay!.Skip();
+        g.Step(3);
+        Assert.Empty(boosts.trays);
+        Assert.False(GameEntry.uiManager.IsOpen(AdvertisingView.ViewId));
+        Assert.Equal(2, Lines(g, AdvertisingView.OfferResultEvent).Length);
 
-            view = Open(g, WorkRow);
-            SetDiamonds(5);
-            view._purchaseBtn!.Click();
-            Assert.Equal([(100115, 2f, 60), (100116, 2f, 60)], work);
-        }
-        finally
-        {
-            (AdvertisingView.Boosts.SpeedUpPlayer, AdvertisingView.Boosts.BigTrayPlayer, AdvertisingView.Boosts.FastWork) = saved;
-        }
+        view = Open(g, WorkRow);
+        SetDiamonds(5);
+        view._purchaseBtn!.Click();
+        Assert.Equal([(100115, 2f, 60), (100116, 2f, 60)], boosts.work);
     }
 
     [Fact]
@@ -155,5 +143,16 @@ public sealed class AdvertisingViewTests
         var view = Open(g, MoneyRow);
         Assert.ThrowsAny<KeyNotFoundException>(() => view.ShowOffer(4242));
         Assert.Equal(MoneyRow, view.rewardRow!.id); // the last offer stays
+    }
+
+    /// <summary>Records the boosts an award asks for instead of boosting anyone.</summary>
+    private sealed class RecordingBoosts : IAdBoosts
+    {
+        public readonly List<(float, int)> sped = new();
+        public readonly List<int> trays = new();
+        public readonly List<(int, float, int)> work = new();
+        public void SpeedUpPlayer(float multiplier, int seconds) => sped.Add((multiplier, seconds));
+        public void EnlargePlayerTray(int seconds) => trays.Add(seconds);
+        public void SpeedUpPostWork(int itemId, float factor, int seconds) => work.Add((itemId, factor, seconds));
     }
 }

@@ -20,33 +20,28 @@ public sealed class VibrationTests
             [1] = new() { id = 1, duration = 0.05f, loop = false, amplitude = 80 },
             [9] = new() { id = 9, duration = 0.25f, loop = true, amplitude = 200 },
         };
-        var saved = VibrateHelper.Rows;
-        VibrateHelper.Rows = id => rows[id];
-        try
-        {
-            var v = Helper(g);
-            Assert.True(v.StartVibration(1));
-            Assert.False(v.active);
-            Assert.Equal(0, v.duration);
-            Assert.Equal(50, v.durationMs);
-            Assert.Equal(80, v.amplitude);
+        var v = Helper(g);
+        v.Rows = id => rows[id];
+        Assert.True(v.StartVibration(1));
+        Assert.False(v.active);
+        Assert.Equal(0, v.duration);
+        Assert.Equal(50, v.durationMs);
+        Assert.Equal(80, v.amplitude);
 
-            Assert.True(v.StartVibration(9));
-            Assert.True(v.active);
-            Assert.Equal(250, v.durationMs);
-            Assert.False(v.StartVibration(1));
-            Assert.Equal(200, v.amplitude); // the refused request changed nothing
-            v.TickVibration(0.2f);
-            Assert.Equal(0.2f, v.elapsed, 3);
-            v.TickVibration(0.06f); // past the length: the repetition starts over
-            Assert.Equal(0f, v.elapsed);
-            Assert.True(v.active);
+        Assert.True(v.StartVibration(9));
+        Assert.True(v.active);
+        Assert.Equal(250, v.durationMs);
+        Assert.False(v.StartVibration(1));
+        Assert.Equal(200, v.amplitude); // the refused request changed nothing
+        v.TickVibration(0.2f);
+        Assert.Equal(0.2f, v.elapsed, 3);
+        v.TickVibration(0.06f); // past the length: the repetition starts over
+        Assert.Equal(0f, v.elapsed);
+        Assert.True(v.active);
 
-            v.StopVibration();
-            Assert.False(v.active);
-            Assert.True(v.StartVibration(1));
-        }
-        finally { VibrateHelper.Rows = saved; }
+        v.StopVibration();
+        Assert.False(v.active);
+        Assert.True(v.StartVibration(1));
     }
 
     [Fact]
@@ -60,7 +55,11 @@ public sealed class VibrationTests
         Assert.Equal(70, v.amplitude);
         Gameplay.Items.ItemVibration.Stop();
         Assert.False(v.active);
-        Assert.NotNull(Gameplay.Maps.MapController.tickVibration);
+        // A pattern that holds is timed by the department's frames.
+        v.active = true;
+        v.duration = 10f;
+        g.Step(3);
+        Assert.True(v.elapsed > 0);
     }
 
     [Theory]

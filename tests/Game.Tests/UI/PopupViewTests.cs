@@ -27,7 +27,7 @@ public sealed class PopupViewTests
     private static SaveManager Save => GameEntry.saveManager;
 
     /// <summary>Steps past a popup's opening motion so taps land where the buttons rest.</summary>
-    private static void Settle(GameHarness g) => g.Step((int)(PopupMotion.OpenSeconds * 60) + 4);
+    private static void Settle(GameHarness g) => g.Step((int)(PopupMotion.Pop.OpenSeconds * 60) + 4);
 
     [Fact]
     public void Login_days_open_one_a_day_and_a_claim_pays_once_and_stays_claimed()
@@ -398,7 +398,7 @@ public sealed class PopupViewTests
             g.Step(3);
             Assert.False(main.isGmPanelShown);
             Assert.Null(GameEntry.uiManager.GetView<GmView>());
-            Assert.False(GameEntry.resourceManager.catalog.Contains(ResourceManager.NormalizeKey(GameViews.GmView)));
+            Assert.False(GameEntry.resourceManager.catalog.Contains(ResourceManager.NormalizeKey(GameViews.KeyOf<GmView>())));
         }
         finally { BuildInfo.OverrideForTests(null); }
     }
@@ -452,22 +452,28 @@ public sealed class PopupViewTests
     {
         var host = EngineHost.CreateHeadless();
         host.MakeCurrent();
-        int stops = 0;
-        var (start, stop) = (GmView.StartVibration, GmView.StopVibration);
-        GmView.StartVibration = _ => true;
-        GmView.StopVibration = () => stops++;
+        var vibrator = new CountingVibrator();
         try
         {
             var gm = new GameObject("gm").AddComponent<GmView>();
+            gm.Vibrator = vibrator;
             gm.StartVibrationTest();
             for (int i = 0; i < 179; i++) gm.StepVibrationTest(1f / 60f);
             Assert.True(gm.isVibrationTestRunning);
             gm.StepVibrationTest(1f / 60f + 0.001f);
             gm.StepVibrationTest(1f);
             Assert.False(gm.isVibrationTestRunning);
-            Assert.Equal(1, stops);
+            Assert.Equal(1, vibrator.stops);
         }
-        finally { (GmView.StartVibration, GmView.StopVibration) = (start, stop); host.Dispose(); }
+        finally { host.Dispose(); }
+    }
+
+    /// <summary>A vibrator whose patterns always run; counts the stops.</summary>
+    private sealed class CountingVibrator : IVibrationTest
+    {
+        public int stops;
+        public bool StartVibration(int id) => true;
+        public void StopVibration() => stops++;
     }
 
     [Theory]

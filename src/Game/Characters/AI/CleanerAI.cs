@@ -35,9 +35,12 @@ public class CleanerAI : CharacterAI
         _onPreempted = () => { target = null; state = CleanerStates.Idle; };
         _onArrived = () =>
         {
-            if (target is not null && GetCharacter() is { } c) ItemLinks.BeginCleaning(target, c);
+            if (target is not null && GetCharacter() is { } c) Links?.BeginCleaning(target, c);
         };
     }
+
+    /// <summary>How the cleaner reaches the items: through the department on screen.</summary>
+    private static IItemLinks? Links => GameEntry.mapManager?.currentMap?.itemLinks;
 
     public override void ResetAI()
     {
@@ -58,7 +61,7 @@ public class CleanerAI : CharacterAI
         if (state is CleanerStates.Idle or CleanerStates.Stroll && target is null)
         {
             var spot = NearestDirtySpot(c);
-            if (spot is not null && ItemLinks.TryClaimSpot(spot, c, _onPreempted))
+            if (spot is not null && Links is { } links && links.TryClaimSpot(spot, c, _onPreempted))
             {
                 state = CleanerStates.Clean;
                 target = spot;
@@ -69,7 +72,7 @@ public class CleanerAI : CharacterAI
         // Done with the spot once it is clean (the pad lets go of its cleaner as it finishes) or another holds it.
         if (state == CleanerStates.Clean && target is not null && (!target.isDirty || target.cleaner != c))
         {
-            ItemLinks.UnclaimSpot(target, c);
+            Links?.UnclaimSpot(target, c);
             target = null;
             c.animHelper.SetBool(CharacterAnims.Cleaning, false);
             state = CleanerStates.Idle;

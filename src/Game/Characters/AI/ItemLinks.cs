@@ -3,34 +3,27 @@ using Gameplay.Items;
 namespace Gameplay.Characters;
 
 /// <summary>
-/// The few item calls the staff behaviours make, through links: claiming and cleaning a dirty spot, a
-/// storage handing over a supply, a shelf's restock. Each link calls the item by default; tests put their
-/// own in to watch or steer a behaviour. The shelf's two links answer "no restock" until the shelf offers
-/// its restock calls.
+/// The few item calls the staff behaviours make: claiming and cleaning a dirty spot, a storage handing over a
+/// supply, a shelf's restock. The department's map answers them (<see cref="Maps.MapController.itemLinks"/>), by
+/// calling the item; tests put their own there to watch or steer a behaviour.
 /// </summary>
-public static class ItemLinks
+public interface IItemLinks
 {
     /// <summary>A cleaner asks to take a dirty spot (with what to do when someone else takes it); false: taken already.</summary>
-    public static Func<CleanInteraction, Character, Action, bool> TryClaimSpot = static (spot, c, preempted) => spot.TryClaim(c, preempted);
+    bool TryClaimSpot(CleanInteraction spot, Character cleaner, Action preempted);
 
     /// <summary>A cleaner lets its spot go; false when it no longer holds it.</summary>
-    public static Func<CleanInteraction, Character, bool> UnclaimSpot = static (spot, c) => spot.Unclaim(c);
+    bool UnclaimSpot(CleanInteraction spot, Character cleaner);
 
     /// <summary>A cleaner arrived at its spot and starts cleaning.</summary>
-    public static Action<CleanInteraction, Character> BeginCleaning = static (spot, c) => spot.BeginCleaning(c);
+    void BeginCleaning(CleanInteraction spot, Character cleaner);
 
-    /// <summary>A storage puts one of its supplies onto the character's carry stack.</summary>
-    public static Func<ItemBase, Character, bool> GiveSupplement = static (item, c) =>
-    {
-        if (item is not Storage storage) return false;
-        int before = c.bag?.Count ?? 0;
-        storage.GiveSupplement(c);
-        return (c.bag?.Count ?? 0) > before;
-    };
+    /// <summary>A storage puts one of its supplies onto the character's carry stack; false when nothing was added.</summary>
+    bool GiveSupplement(ItemBase storage, Character carrier);
 
     /// <summary>Whether a shelf is below its capacity and takes a restock.</summary>
-    public static Func<MedicineShelf, bool> CanRestock = static _ => false;
+    bool CanRestock(MedicineShelf shelf);
 
     /// <summary>A shelf takes a drug from the character's carry stack.</summary>
-    public static Func<MedicineShelf, Character, bool> TryRestock = static (_, _) => false;
+    bool TryRestock(MedicineShelf shelf, Character carrier);
 }

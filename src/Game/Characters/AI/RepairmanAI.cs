@@ -24,6 +24,9 @@ public class RepairmanAI : CharacterAI
         _atShelf = ShelfStep;
     }
 
+    /// <summary>How the repairman reaches the items: through the department on screen.</summary>
+    private static IItemLinks? Links => GameEntry.mapManager?.currentMap?.itemLinks;
+
     public override void ResetAI()
     {
         base.ResetAI();
@@ -53,7 +56,7 @@ public class RepairmanAI : CharacterAI
         }
         for (int i = 0; i < items.Count; i++)
         {
-            if (items[i] is not MedicineShelf shelf || !shelf.IsBuilt() || !ItemLinks.CanRestock(shelf)) continue;
+            if (items[i] is not MedicineShelf shelf || !shelf.IsBuilt() || !map.itemLinks.CanRestock(shelf)) continue;
             // The warehouse is looked for on every trip: one built later is found then. Without one there is
             // nothing to carry, so no trip starts and he waits at his post.
             warehouse = FirstBuiltWarehouse(items);
@@ -80,7 +83,7 @@ public class RepairmanAI : CharacterAI
         var c = GetCharacter();
         if (c is null || shelfTarget is null || warehouse is null) return;
         c.animHelper.SetBool(CharacterAnims.Carrying, true);
-        ItemLinks.GiveSupplement(warehouse, c);
+        Links?.GiveSupplement(warehouse, c);
         c.navigation?.MoveTo(ServicePosition(shelfTarget), _atShelf);
     }
 
@@ -88,7 +91,7 @@ public class RepairmanAI : CharacterAI
     {
         var c = GetCharacter();
         if (c is null) return;
-        if (shelfTarget is not null) ItemLinks.TryRestock(shelfTarget, c);
+        if (shelfTarget is not null) Links?.TryRestock(shelfTarget, c);
         c.animHelper.SetBool(CharacterAnims.Carrying, false);
         shelfTarget = null;
     }

@@ -40,9 +40,11 @@ public readonly struct TypeNamePair : IEquatable<TypeNamePair>
 /// <summary>Any pool, as the pool manager drives it.</summary>
 public abstract class ObjectPoolBase
 {
-    /// <summary>The clock of hand-outs and take-backs (UTC); tests put their own here.</summary>
+    /// <summary>The clock of hand-outs and take-backs (UTC).</summary>
+    /// Seam: static because it is the wall clock, one for every pool of the run; the pool tests replace it with
+    /// a clock they move by hand.
 #pragma warning disable RS0030 // the pool's own clock, replaced by tests
-    public static Func<DateTime> UtcNow = static () => DateTime.UtcNow;
+    public static Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
 #pragma warning restore RS0030
 
     public abstract int Count { get; }

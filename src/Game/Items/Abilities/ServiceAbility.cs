@@ -28,7 +28,6 @@ public sealed class ServiceAbility : ItemAbility
 {
     public const string AngryWalkFlag = CharacterAnims.AngryWalk;
     public const float CalmOfferPatience = 5f;
-    public const int CalmPatientViewId = 1022;
 
     public Func<bool>? canStartService;
     public Action? onServiceStart;
@@ -489,16 +488,13 @@ public sealed class ServiceAbility : ItemAbility
     {
         try
         {
-            GameEntry.uiManager?.OpenView(CalmPatientViewId, view => CalmTarget?.Invoke(view, item));
+            GameEntry.uiManager?.OpenView(UI.ViewIds.CalmPatient, view => (view as ICalmOffer)?.SetTarget(item));
         }
         catch (KeyNotFoundException ex)
         {
             Engine.Logging.Log.Warning($"The calm-patient offer can't open: {ex.Message}");
         }
     }
-
-    /// <summary>Points the opened calm-patient view at the item (the view installs this).</summary>
-    public static Action<UI.ViewBase?, ItemBase?>? CalmTarget;
 
     // ---- the service pad ----
 
@@ -525,4 +521,11 @@ public sealed class ServiceAbility : ItemAbility
         server = null;
         serverArrived = false;
     }
+}
+
+/// <summary>What a serving item asks of the calm-patient offer it opened (the view that opened answers it).</summary>
+public interface ICalmOffer
+{
+    /// <summary>Points the offer at <paramref name="item"/>, whose waiting patients a calm brings back.</summary>
+    void SetTarget(ItemBase? item);
 }

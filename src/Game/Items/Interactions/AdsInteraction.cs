@@ -135,7 +135,7 @@ public sealed class AdsInteraction : InteractionBase, IAdsPad
             }
             case Award.SpeedUp:
             {
-                var p = PlayerSource();
+                var p = CurrentPlayer();
                 if (p is null || !p.IsAlive) return false;
                 var d = p.transform.position - transform.position;
                 float dist = new Vector2(d.X, d.Y).Length();
@@ -143,7 +143,7 @@ public sealed class AdsInteraction : InteractionBase, IAdsPad
             }
             case Award.BigTray:
             {
-                var bag = PlayerSource()?.bag;
+                var bag = CurrentPlayer()?.bag;
                 if (bag is null || bag.fullCount < fullCountAtShow + 2) return false;
                 fullCountAtShow = bag.fullCount;
                 return true;

@@ -56,8 +56,8 @@ public sealed class EarnInteraction : InteractionBase
 
     private readonly Dictionary<string, object?> _summary = new();
 
-    /// <summary>Where the player stands while bills fly to it (the player character's position by default).</summary>
-    public static Func<Vector3?> PlayerPosition = () => PlayerSource() is { IsAlive: true } p ? p.transform.position : null;
+    /// <summary>Where the player stands while bills fly to it; null without a live player.</summary>
+    private static Vector3? PlayerPosition() => CurrentPlayer() is { IsAlive: true } p ? p.transform.position : null;
 
     public override void Init()
     {

@@ -28,11 +28,11 @@ public class InteractionBase : Behaviour, ITriggerHandler
 
     private bool _created;
 
-    /// <summary>The player character of the map now loaded, or null.</summary>
-    public static Func<Character?> PlayerSource = () => GameEntry.characterManager?.player;
+    /// <summary>The player character of the map now loaded, or null (as the map manager's player query answers).</summary>
+    public static Character? CurrentPlayer() => GameEntry.mapManager?.players?.Player;
 
-    /// <summary>Whether the joystick is held now (the input manager's flag).</summary>
-    public static Func<bool> JoystickActive = () => GameEntry.inputManager?.isJoystickActive ?? false;
+    /// <summary>Whether the joystick is held now (as the map manager's player query answers).</summary>
+    public static bool JoystickHeld() => GameEntry.mapManager?.players?.JoystickHeld ?? false;
 
     protected override void Awake() => EnsureCreated();
 
@@ -51,7 +51,7 @@ public class InteractionBase : Behaviour, ITriggerHandler
     {
         if (radius > 0) SenseArea();
         if (player is not null) dwell += deltaTime;
-        if (player is null || JoystickActive() || !StandsStill()) dwell = 0;
+        if (player is null || JoystickHeld() || !StandsStill()) dwell = 0;
         if (player is not null && dwell >= dwellNeeded && !isInteracting)
         {
             isInteracting = true;
@@ -97,7 +97,7 @@ public class InteractionBase : Behaviour, ITriggerHandler
     /// </summary>
     public static Character? PlayerWithin(Vector3 centre, float radius)
     {
-        var p = PlayerSource();
+        var p = CurrentPlayer();
         if (p is not { IsAlive: true }) return null;
         var feet = p.transform.position;
         float dx = centre.X - feet.X, dy = centre.Y - feet.Y;
@@ -166,4 +166,14 @@ public interface IAdsPad
     /// <summary>Once the map is set up: the pad's cooldown for the visit.</summary>
     void Init();
     void Tick(float deltaTime, float unscaledDeltaTime);
+}
+
+/// <summary>What the floor pads and the items ask about the player; the map manager holds the one handed in at start-up.</summary>
+public interface IPlayerQuery
+{
+    /// <summary>The player character of the map now loaded, or null.</summary>
+    Character? Player { get; }
+
+    /// <summary>Whether the joystick is held now.</summary>
+    bool JoystickHeld { get; }
 }

@@ -91,8 +91,6 @@ public class BindingBed : ItemBase
         RefreshRecords();
     }
 
-    public override Type? GetNextItemType() => typeof(PatientBed);
-
     public override void Tick(float deltaTime, float unscaledDeltaTime)
     {
         base.Tick(deltaTime, unscaledDeltaTime);

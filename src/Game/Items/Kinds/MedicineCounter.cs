@@ -1,7 +1,6 @@
 using Engine.Animation;
 using Engine.Logging;
 using Gameplay.Characters;
-using EarnItemEnum = Gameplay.Items.EarnInteraction.EarnItemEnum;
 
 namespace Gameplay.Items;
 
@@ -26,8 +25,6 @@ public class MedicineCounter : ItemBase
     public float dispenseTimer;
 
     private bool _noShelfLogged;
-
-    public override EarnItemEnum GetSharedEarnPile() => EarnItemEnum.Drug;
 
     public override string GetWorkAnimName() =>
         serviceAb?.server is { } s && s.IsPlayer() ? CharacterAnims.WorkingCounterPlayer : CharacterAnims.WorkingCounterStaff;

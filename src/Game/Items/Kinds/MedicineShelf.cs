@@ -51,12 +51,6 @@ public class MedicineShelf : ItemBase
     private bool _adding;
     private Transform? _stockRoot;
 
-    static MedicineShelf()
-    {
-        ItemLinks.CanRestock = static s => s.CanRestock();
-        ItemLinks.TryRestock = static (s, c) => s.TryRestock(c);
-    }
-
     public int Capacity => config?.capacity ?? 0;
     public int StockCount => stock.Count;
 

@@ -1,6 +1,5 @@
 using Engine.Animation;
 using Gameplay.Characters;
-using EarnItemEnum = Gameplay.Items.EarnInteraction.EarnItemEnum;
 
 namespace Gameplay.Items;
 
@@ -18,8 +17,6 @@ public class Mri : ItemBase
     public bool exiting;
     public bool curePending;
     public float timer;
-
-    public override EarnItemEnum GetSharedEarnPile() => EarnItemEnum.Mri;
 
     public override void Init()
     {

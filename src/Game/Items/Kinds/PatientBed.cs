@@ -6,7 +6,6 @@ using Gameplay.Characters;
 using Gameplay.Config;
 using Gameplay.Maps;
 using Gameplay.Misc.Tips;
-using EarnItemEnum = Gameplay.Items.EarnInteraction.EarnItemEnum;
 
 namespace Gameplay.Items;
 
@@ -65,21 +64,15 @@ public class PatientBed : ItemBase
 
     private static GameConstantsTable? Constants => GameEntry.configManager?.Tables?.GameConstantsTable;
 
-    public override EarnItemEnum GetSharedEarnPile() => EarnItemEnum.Bed;
-
     public override string GetWorkAnimName() =>
         serviceAb?.server is { } s && s.IsPlayer() ? CharacterAnims.WorkingBedPlayer : CharacterAnims.WorkingBedStaff;
-
-    public override Type? GetNextItemType() => nextStationType;
 
     public override void Init()
     {
         base.Init();
         var level = Map?.GetLevelConfig();
         needCountPicker = new BalancedRandomPicker(level is { bedNeedCountWeights.Count: > 0 } ? level.bedNeedCountWeights : [1f], SupplyRandomShare);
-        _stationWeights.Clear();
-        _stationWeights.Add(Constants?.BedToMedicineWeight ?? 0.5f);
-        _stationWeights.Add(Constants?.BedToMriWeight ?? 0.5f);
+        PatientRoute.BedChoiceWeights(Constants, _stationWeights);
         nextStationPicker = new BalancedRandomPicker(_stationWeights, SupplyRandomShare);
         cleanAb = new CleanAbility(this);
         serviceAb.onPatientArrived = OnPatientArrived;
@@ -146,7 +139,7 @@ public class PatientBed : ItemBase
     }
 
     /// <summary>Points the opened calm-patient view at this bed.</summary>
-    public void BindCalmView(UI.ViewBase? view) => ServiceAbility.CalmTarget?.Invoke(view, this);
+    public void BindCalmView(UI.ViewBase? view) => (view as ICalmOffer)?.SetTarget(this);
 
     /// <summary>Whether some built item of <paramref name="type"/> can take a patient now.</summary>
     public bool AnyStationFree(Type type)
@@ -175,24 +168,8 @@ public class PatientBed : ItemBase
         patient.model?.ShowMarker(false);
     }
 
-    /// <summary>Where the patient goes after the bed: chosen among the stations that are built (the picker only when both are).</summary>
-    public void ChooseNextStation()
-    {
-        var map = Map;
-        int mri = 0, counters = 0;
-        if (map is not null)
-        {
-            map.GetUnlockedItemsByType(typeof(Mri), _stations);
-            mri = _stations.Count;
-            map.GetUnlockedItemsByType(typeof(MedicineCounter), _stations);
-            counters = _stations.Count;
-            _stations.Clear();
-        }
-        if (mri == 0 && counters == 0) nextStationType = null;
-        else if (counters == 0) nextStationType = typeof(Mri);
-        else if (mri == 0) nextStationType = typeof(MedicineCounter);
-        else nextStationType = nextStationPicker!.Pick() == 1 ? typeof(Mri) : typeof(MedicineCounter);
-    }
+    /// <summary>Where the patient goes after the bed, as the road chooses it when the service starts (<see cref="PatientRoute.ChooseAfterBed"/>).</summary>
+    public void ChooseNextStation() => nextStationType = PatientRoute.ChooseAfterBed(Map, nextStationPicker!, _stations);
 
     public void OnServiceFinished()
     {
@@ -393,7 +370,7 @@ public class PatientBed : ItemBase
         tasks.calmOfferShown = true;
         try
         {
-            GameEntry.uiManager?.OpenView(ServiceAbility.CalmPatientViewId, BindCalmView);
+            GameEntry.uiManager?.OpenView(UI.ViewIds.CalmPatient, BindCalmView);
         }
         catch (KeyNotFoundException ex)
         {

@@ -123,7 +123,7 @@ public class Storage : ItemBase
             }
         }
         if (readyMark is not null && readyMark.activeSelf != isReady) readyMark.SetActive(isReady);
-        if (visitor is null || InteractionBase.JoystickActive()) standTimer = 0;
+        if (visitor is null || InteractionBase.JoystickHeld()) standTimer = 0;
         else
         {
             standTimer += deltaTime;

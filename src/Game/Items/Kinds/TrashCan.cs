@@ -22,7 +22,7 @@ public class TrashCan : ItemBase
     {
         base.Tick(deltaTime, unscaledDeltaTime);
         SensePlayer();
-        if (player is not null && !InteractionBase.JoystickActive() && player.bag is { IsEmpty: false } bag)
+        if (player is not null && !InteractionBase.JoystickHeld() && player.bag is { IsEmpty: false } bag)
         {
             var taken = bag.ClearAll();
             if (taken.Count > 0)

@@ -3,7 +3,6 @@ using Engine.Core;
 using Gameplay.Characters;
 using Gameplay.Config;
 using Gameplay.UI;
-using EarnItemEnum = Gameplay.Items.EarnInteraction.EarnItemEnum;
 
 namespace Gameplay.Items;
 
@@ -11,7 +10,7 @@ namespace Gameplay.Items;
 /// The first station of a department: the spawner picks who comes through <see cref="PickSpawnDisease"/> and hands
 /// every new patient to a table's service. When the triage work is done the diagnosis shows in a bubble over the
 /// table for <see cref="bubbleDuration"/> seconds, the fee goes to the shared triage pile, and the service routes
-/// the patient to the station its department and illness need (<see cref="GetNextItemType"/>). When no such
+/// the patient to the station its department and illness need (<see cref="PatientRoute.AfterTriage"/>). When no such
 /// station can take the patient, voice line 101 plays, once per patient.
 /// </summary>
 public class TriageTable : ItemBase
@@ -26,8 +25,6 @@ public class TriageTable : ItemBase
 
     private readonly List<ItemBase> _stations = new();
     private readonly List<int> _spawnChoices = new();
-
-    public override EarnItemEnum GetSharedEarnPile() => EarnItemEnum.Triage;
 
     public override string GetWorkAnimName() => CharacterAnims.WorkingTriage;
 
@@ -104,25 +101,9 @@ public class TriageTable : ItemBase
         GameEntry.saveManager?.AddMilestone(MilestoneKeys.FirstTriage);
     }
 
-    /// <summary>The first department sends every patient to a bed; the bone centre sends leg fractures to the lying X-ray machine and hand fractures to the standing one.</summary>
-    public override Type? GetNextItemType()
-    {
-        int mapId = Map?.mapId ?? 0;
-        if (mapId == 1001) return typeof(PatientBed);
-        if (mapId != 1002) return null;
-        var patient = serviceAb?.patient;
-        var disease = patient is not null && CharacterOps.Patient(patient) is { } ai ? ai.GetDisease() : Disease.None;
-        return disease switch
-        {
-            Disease.FractureLeg => typeof(XRayMachineLie),
-            Disease.FractureHand => typeof(XRayMachineStand),
-            _ => null,
-        };
-    }
-
     /// <summary>
-    /// The patient row of the next patient, drawn from the level's list (duplicates weigh more); hand fractures
-    /// only while a standing X-ray machine is built. 0 when nothing is left to draw: then nobody comes this time.
+    /// The patient row of the next patient, drawn from the level's list (duplicates weigh more), of those the
+    /// department's road admits now (<see cref="PatientRoute.Admits"/>). 0 when nothing is left to draw: then nobody comes this time.
     /// </summary>
     public int PickSpawnDisease()
     {
@@ -135,7 +116,7 @@ public class TriageTable : ItemBase
         for (int i = _spawnChoices.Count - 1; i >= 0; i--)
         {
             var row = patients.Find(_spawnChoices[i]);
-            if (row is null || (row.disease == Disease.FractureHand && !map.HasUnlockedItemOfType(typeof(XRayMachineStand))))
+            if (row is null || !PatientRoute.Admits(map, row.disease))
                 _spawnChoices.RemoveAt(i);
         }
         if (_spawnChoices.Count == 0) return 0;
@@ -143,8 +124,15 @@ public class TriageTable : ItemBase
     }
 }
 
-/// <summary>Voice lines the items ask for (through the audio manager's queue; tests may listen instead).</summary>
+/// <summary>Voice lines the items ask for, played by the voice the map manager was handed at start-up.</summary>
 public static class ItemVoice
 {
-    public static Action<int> Play = static id => GameEntry.audioManager?.PlayDialog(id);
+    public static void Play(int id) => GameEntry.mapManager?.voice?.PlayDialog(id);
+}
+
+/// <summary>What the items ask of the game's voice: a line said to the player.</summary>
+public interface IItemVoice
+{
+    /// <summary>Queues voice line <paramref name="audioId"/>.</summary>
+    void PlayDialog(int audioId);
 }

@@ -26,8 +26,6 @@ public class XRayMachineLie : ItemBase
         animator = GetLevelModel()?.GetComponentInChildren<Animator>(includeInactive: true);
     }
 
-    public override Type? GetNextItemType() => typeof(BindingBed);
-
     public void OnPatientArrived()
     {
         var patient = serviceAb.patient;

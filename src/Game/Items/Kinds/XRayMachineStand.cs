@@ -25,6 +25,4 @@ public class XRayMachineStand : ItemBase
         base.ApplyLevelModel();
         animator = GetLevelModel()?.GetComponentInChildren<Animator>(includeInactive: true);
     }
-
-    public override Type? GetNextItemType() => typeof(BindingBed);
 }

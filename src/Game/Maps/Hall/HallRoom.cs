@@ -7,6 +7,13 @@ using Gameplay.UI;
 
 namespace Gameplay.Maps;
 
+/// <summary>Enters a department map, asked by a hall building the player taps.</summary>
+public interface IDepartmentEntrance
+{
+    /// <summary>Enters department <paramref name="departmentId"/>, then calls back.</summary>
+    void EnterMap(int departmentId, Action? onEntered);
+}
+
 /// <summary>
 /// A department's building in the hall. It shows the department's outside level as one of its level models
 /// (levels 1 to 4 are stages of construction, 5 opens the department, 6 to 8 are upgrades), comes into
@@ -44,11 +51,11 @@ public sealed class HallRoom : Behaviour, IHallTapTarget
     /// <summary>Half-sizes of the building's ground diamond (world units): where a tap finds it.</summary>
     public float halfWidth = 5f, halfDepth = 2.5f;
 
-    /// <summary>Called with this building's department to enter it (the map manager's <c>EnterMap</c>).</summary>
-    public static Action<int, Action?>? EnterMap;
-
     /// <summary>The hall this building stands in.</summary>
     public HallController? hall;
+
+    /// <summary>The upgrade badge has just come up and the camera has yet to pan to it.</summary>
+    public bool offerToShow;
 
     private static Core.SaveManager? Save => GameEntry.saveManager;
 
@@ -126,7 +133,18 @@ public sealed class HallRoom : Behaviour, IHallTapTarget
         if (upgradeBubble is not null)
         {
             bool can = CanUpgrade();
-            if (upgradeBubble.gameObject.activeSelf != can) upgradeBubble.gameObject.SetActive(can);
+            if (upgradeBubble.gameObject.activeSelf != can)
+            {
+                upgradeBubble.gameObject.SetActive(can);
+                // A new offer is shown: the camera pans to the building and its badge (the badge could lie off the
+                // screen of a tall window, or under its top bar), once a close-up running now is over.
+                offerToShow = can;
+            }
+            if (offerToShow && hall is { cameraLocked: false } h)
+            {
+                h.MoveCameraTarget(transform.position + upgradeBubble.followOffset * 0.5f);
+                offerToShow = false;
+            }
             if (can && departmentId == ConfigKeys.FirstDepartmentId && Save is { } save && !save.HasMilestone(MilestoneKeys.HallUpgradeDone))
                 upgradeBubble.SetClickGuide(true);
         }
@@ -162,7 +180,7 @@ public sealed class HallRoom : Behaviour, IHallTapTarget
         if (infoBubble.gameObject.activeSelf)
         {
             Analytics.Track(EnterDepartmentEvent, new Dictionary<string, object?> { [EnterFromKey] = EnterFromBuilding, [DepartmentKey] = departmentId });
-            EnterMap?.Invoke(departmentId, () =>
+            hall?.entrance?.EnterMap(departmentId, () =>
             {
                 var main = GameEntry.uiManager?.GetView<MainScreenView>();
                 if (main is null) return;

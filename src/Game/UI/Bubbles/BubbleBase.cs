@@ -6,6 +6,19 @@ using Gameplay.Art;
 
 namespace Gameplay.UI;
 
+/// <summary>What bubbles ask of the map on screen.</summary>
+public interface IBubbleHost
+{
+    /// <summary>The map id of the department now loaded; 0 while none is.</summary>
+    int LoadedDepartmentId { get; }
+
+    /// <summary>Holds the hall's camera on a point while a dialogue plays there.</summary>
+    void FocusHallCamera(Vector3 point);
+
+    /// <summary>Lets the hall's camera go and ends the hall's dialogue.</summary>
+    void EndHallDialogue();
+}
+
 /// <summary>
 /// A small piece of interface that belongs to a world object (a hall building, an item, a staff member, the
 /// triage table, a dialogue spot) and is drawn in the world-space interface above the scene. It is built
@@ -24,8 +37,8 @@ public abstract class BubbleBase : Behaviour
     public Transform? homeParent;
     public Vector3 followOffset;
 
-    /// <summary>Where bubbles go when they start (the interface manager's world root); tests may set their own.</summary>
-    public static Func<Transform?> WorldRoot { get; set; } = () => GameEntry.uiManager?.worldUIRoot;
+    /// <summary>Where bubbles go when they start: the interface manager's world root.</summary>
+    private static Transform? WorldRoot() => GameEntry.uiManager?.worldUIRoot;
 
     public RectTransform rectTransform => RectTransform.On(gameObject);
 

@@ -29,10 +29,10 @@ public sealed class DialogueBubble : BubbleBase, IPointerClickHandler
     private int _beganFrame = -1;
 
     /// <summary>Whether a touch ended in this frame (the pointer's release).</summary>
-    public static Func<bool> TouchEnded { get; set; } = () => EventSystem.current?.System?.Input is { MouseReleased: true };
+    private static bool TouchEnded() => EventSystem.current?.System?.Input is { MouseReleased: true };
 
-    /// <summary>The hall whose camera the lines hold.</summary>
-    public static Func<Maps.HallController?> Hall { get; set; } = () => GameEntry.mapManager?.currentHall;
+    /// <summary>The hall whose camera the lines hold (the interface manager's bubble host).</summary>
+    private static IBubbleHost? Host => GameEntry.uiManager?.BubbleHost;
 
     public void SetDialogue(int dialogueId)
     {
@@ -101,7 +101,7 @@ public sealed class DialogueBubble : BubbleBase, IPointerClickHandler
 
     public void Begin()
     {
-        Hall()?.FocusCamera(transform.position);
+        Host?.FocusHallCamera(transform.position);
         _startBubble?.SetActive(false);
         _endBubble?.SetActive(false);
         playing = true;
@@ -177,9 +177,7 @@ public sealed class DialogueBubble : BubbleBase, IPointerClickHandler
     {
         playing = false;
         Clear();
-        var hall = Hall();
-        hall?.ReleaseCameraFocus();
-        hall?.EndDialogue();
+        Host?.EndHallDialogue();
     }
 
     public void Clear()

@@ -85,14 +85,10 @@ public sealed class DepartmentInfoBubble : BubbleBase
 /// </summary>
 public sealed class DepartmentUpgradeBubble : BubbleBase, IPointerClickHandler
 {
-    public const int UpgradeViewId = 1012;
 
     public Label? _value;
     public GameObject? _clickGuide;
     public HallRoom? room;
-
-    /// <summary>Opens a view by id and hands it to the callback (the interface manager's by default).</summary>
-    public static Action<int, Action<ViewBase?>>? OpenView;
 
     public void SetRoom(HallRoom r) => room = r;
 
@@ -112,8 +108,7 @@ public sealed class DepartmentUpgradeBubble : BubbleBase, IPointerClickHandler
         {
             if (view is UpgradeDepartmentView upgrade && target is not null) upgrade.SetRoom(target);
         }
-        if (OpenView is not null) OpenView(UpgradeViewId, Opened);
-        else GameEntry.uiManager?.OpenView(UpgradeViewId, Opened);
+        GameEntry.uiManager?.OpenView(ViewIds.UpgradeDepartment, Opened);
     }
 
     protected override void Update()
@@ -223,7 +218,7 @@ public sealed class TriageInfoBubble : BubbleBase
     };
 
     /// <summary>The map id of the department now loaded (0 when none is).</summary>
-    public static Func<int> CurrentMapId { get; set; } = () => GameEntry.mapManager?.currentMap?.mapId ?? 0;
+    private static int CurrentMapId() => GameEntry.uiManager?.BubbleHost?.LoadedDepartmentId ?? 0;
 
     /// <summary>
     /// The hint that belongs to a disease: shown under its name, so the advice is about what was diagnosed. A disease

@@ -14,6 +14,19 @@ using Utility;
 
 namespace Gameplay.UI;
 
+/// <summary>What the boost awards of an advert reach: the player character and the loaded department's hiring posts.</summary>
+public interface IAdBoosts
+{
+    /// <summary>The player walks <paramref name="multiplier"/> times as fast for <paramref name="seconds"/>.</summary>
+    void SpeedUpPlayer(float multiplier, int seconds);
+
+    /// <summary>The player's tray holds more for <paramref name="seconds"/>.</summary>
+    void EnlargePlayerTray(int seconds);
+
+    /// <summary>The staff of hiring post <paramref name="itemId"/> (when it is built) work <paramref name="factor"/> times as fast.</summary>
+    void SpeedUpPostWork(int itemId, float factor, int seconds);
+}
+
 /// <summary>
 /// The popup that offers one reward for watching a rewarded ad, or for diamonds instead. An ad pad opens it and
 /// hands it the id of its ad reward row (<see cref="ShowOffer"/>); the view shows what the row grants, grants it
@@ -23,7 +36,7 @@ namespace Gameplay.UI;
 /// </summary>
 public sealed class AdvertisingView : ViewBase
 {
-    public static new int ViewId => 1010;
+    public static new int ViewId => ViewIds.Advertising;
     public override int Id => ViewId;
 
     public const int WatchAdTextId = 1127;
@@ -164,13 +177,13 @@ public sealed class AdvertisingView : ViewBase
                 GrantMoneyAfterEffect(placeIncome, PlaceIncomeSource);
                 break;
             case Award.SpeedUp:
-                Boosts.SpeedUpPlayer(row.value, row.duration);
+                GameEntry.uiManager?.AdBoosts?.SpeedUpPlayer(row.value, row.duration);
                 break;
             case Award.BigTray:
-                Boosts.BigTrayPlayer(row.duration);
+                GameEntry.uiManager?.AdBoosts?.EnlargePlayerTray(row.duration);
                 break;
             case Award.FastWork:
-                for (int i = 0; i < row.facilityIds.Count; i++) Boosts.FastWork(row.facilityIds[i], row.value, row.duration);
+                for (int i = 0; i < row.facilityIds.Count; i++) GameEntry.uiManager?.AdBoosts?.SpeedUpPostWork(row.facilityIds[i], row.value, row.duration);
                 break;
         }
     }
@@ -348,34 +361,6 @@ public sealed class AdvertisingView : ViewBase
         l.fontSize = size;
         l.color = color;
         return l;
-    }
-
-    /// <summary>
-    /// What the boost awards call. The defaults reach the player character and the hiring posts of the loaded
-    /// department; each says in the log when what it needs is not there.
-    /// </summary>
-    public static class Boosts
-    {
-        public static Action<float, int> SpeedUpPlayer = (multiplier, seconds) =>
-        {
-            var player = GameEntry.characterManager?.player;
-            if (player is null) Log.Warning("No player to speed up.");
-            else player.movement.StartSpeedBoost(multiplier, seconds);
-        };
-
-        public static Action<int> BigTrayPlayer = seconds =>
-        {
-            var bag = GameEntry.characterManager?.player?.bag;
-            if (bag is null) Log.Warning("No player tray to enlarge.");
-            else bag.StartCapacityBoost(seconds);
-        };
-
-        /// <summary>The staff of hiring post <c>itemId</c> (when it is built) work <c>factor</c> times as fast.</summary>
-        public static Action<int, float, int> FastWork = (itemId, factor, seconds) =>
-        {
-            var map = GameEntry.mapManager?.currentMap;
-            if (map?.GetItemByInstanceId(itemId) is Items.Recruitment post && post.IsBuilt()) post.StartWorkBoost(factor, seconds);
-        };
     }
 }
 

@@ -9,21 +9,36 @@ using Utility;
 
 namespace Gameplay;
 
+/// <summary>Starts and stops a haptic pattern (the developer panel's vibration test).</summary>
+public interface IVibrationTest
+{
+    /// <summary>Starts pattern <paramref name="id"/>; false when it does not run.</summary>
+    bool StartVibration(int id);
+
+    /// <summary>Stops the pattern that runs.</summary>
+    void StopVibration();
+}
+
 /// <summary>
 /// The developer panel: clear the save (nothing is saved for the rest of the run), add money and tickets, open
 /// the second department, offer the next special event. Present in developer builds only.
 /// </summary>
 public sealed class GmView : ViewBase
 {
-    public static new int ViewId => 1004;
+    public static new int ViewId => ViewIds.Gm;
     public override int Id => ViewId;
 
     public const float VibrationTestSeconds = 3f;
     public const int VibrationTestPattern = 6;
 
-    /// <summary>Starts a vibration pattern (true when it runs) and stops it: the vibration helper's.</summary>
-    public static Func<int, bool> StartVibration { get; set; } = id => VibrateHelper.Instance?.StartVibration(id) ?? false;
-    public static Action StopVibration { get; set; } = () => VibrateHelper.Instance?.StopVibration();
+    /// <summary>What plays the test pattern: given here (tests), else the vibration helper of the run, if there is one.</summary>
+    public IVibrationTest? Vibrator
+    {
+        get => _vibrator ?? VibrateHelper.Instance;
+        set => _vibrator = value;
+    }
+
+    private IVibrationTest? _vibrator;
 
     public Button? _clearSaveBtn, _addMoneyBtn, _addTickBtn, _hireBtn, _mapEditBtn, _eventBtn, _adDebugBtn, _unlockMapBtn;
     public float vibrationTestTimer;
@@ -54,7 +69,7 @@ public sealed class GmView : ViewBase
     public void StartVibrationTest()
     {
         vibrationTestTimer = 0;
-        isVibrationTestRunning = StartVibration(VibrationTestPattern);
+        isVibrationTestRunning = Vibrator?.StartVibration(VibrationTestPattern) ?? false;
     }
 
     public void ResetVibrationTest()
@@ -73,7 +88,7 @@ public sealed class GmView : ViewBase
         if (vibrationTestTimer < VibrationTestSeconds) return;
         vibrationTestTimer = 0;
         isVibrationTestRunning = false;
-        StopVibration();
+        Vibrator?.StopVibration();
     }
 
     // ---- the view's object ----

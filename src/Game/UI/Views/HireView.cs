@@ -17,7 +17,6 @@ namespace Gameplay.UI;
 /// </summary>
 public sealed class HireView : ViewBase
 {
-    public const string TemplateKey = "views/HireView";
     /// <summary>How far from the wanted point a hired staff member may be placed to stand on walkable ground.</summary>
     public const float SpawnSearchDistance = 6f;
 
@@ -43,7 +42,7 @@ public sealed class HireView : ViewBase
     {
         var existing = World.Current.FindObjectOfType<HireView>(includeInactive: true);
         if (existing is not null) { existing.gameObject.SetActive(true); return; }
-        GameEntry.resourceManager.LoadPrefab(TemplateKey, template =>
+        GameEntry.resourceManager.LoadPrefab(GameViews.KeyOf<HireView>(), template =>
         {
             if (template is null) return;
             var go = template.Instantiate(null);
@@ -72,7 +71,7 @@ public sealed class HireView : ViewBase
 
     protected override void OnEnable()
     {
-        var map = UIManager.CurrentMap?.Invoke();
+        var map = GameEntry.uiManager?.PauseSources?.Map;
         if (map is null || _mapPause is not null) return;
         map.Pause();
         _mapPause = map;
@@ -82,7 +81,7 @@ public sealed class HireView : ViewBase
     {
         var map = _mapPause;
         _mapPause = null;
-        if (map is not null && ReferenceEquals(map, UIManager.CurrentMap?.Invoke())) map.Resume();
+        if (map is not null && ReferenceEquals(map, GameEntry.uiManager?.PauseSources?.Map)) map.Resume();
     }
 
     public void OnAtlasLoaded(IReadOnlyDictionary<string, UiSprite> atlas)

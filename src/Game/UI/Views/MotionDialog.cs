@@ -9,7 +9,7 @@ public abstract class MotionDialog : ViewBase
 {
     private IPauseCounter? _mapPause;
 
-    public DialogMotion? motion;
+    public PopupMotion? motion;
 
     /// <summary>Whether this dialog pauses the loaded department map while it is shown.</summary>
     protected virtual bool PausesMap => true;
@@ -18,11 +18,11 @@ public abstract class MotionDialog : ViewBase
     public override bool HoldsPause => !IsClosing && (base.HoldsPause || _mapPause is not null);
 
     /// <summary>Whether the close motion is under way (the dialog takes no more taps).</summary>
-    public bool IsClosing => motion is { isClosing: true };
+    public bool IsClosing => motion is { IsClosing: true };
 
     protected override void Showing()
     {
-        if (PausesMap && _mapPause is null && UIManager.CurrentMap?.Invoke() is { } map)
+        if (PausesMap && _mapPause is null && GameEntry.uiManager?.PauseSources?.Map is { } map)
         {
             map.Pause();
             _mapPause = map;
@@ -35,7 +35,7 @@ public abstract class MotionDialog : ViewBase
         var map = _mapPause;
         _mapPause = null;
         // A map that was unloaded in the meantime took its counter with it.
-        if (map is not null && ReferenceEquals(map, UIManager.CurrentMap?.Invoke())) map.Resume();
+        if (map is not null && ReferenceEquals(map, GameEntry.uiManager?.PauseSources?.Map)) map.Resume();
     }
 
     /// <summary>Plays the close motion, then hides the view through the view manager.</summary>
