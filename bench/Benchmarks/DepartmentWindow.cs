@@ -19,7 +19,8 @@ namespace Benchmarks;
 /// <code>xvfb-run -a -s "-screen 0 1280x1200x24" dotnet run -c Release --project bench/Benchmarks -- window --map 1001 --shots /tmp/shots</code>
 /// Options: --map 1001 or 1002 (the full department: every item built at its top level, 40 patients, 12 staff),
 /// --map first (the first department of a fresh save, as a new player sees it), --map hall (the hall with both
-/// buildings open, after half a minute); --size WxH, --frames N (each measured run), --shots DIR (no shots without it).
+/// buildings open, after half a minute); --size WxH, --frames N (each measured run), --shots DIR (no shots without it),
+/// --floor shapes (the floor drawn from its blocks' pictures, as before floors were drawn from tiles, to compare).
 /// </summary>
 public static class DepartmentWindow
 {
@@ -35,6 +36,7 @@ public static class DepartmentWindow
         string scene = "1001";
         int width = 480, height = 1040, frames = 1200;
         string? shots = null;
+        bool floorTiles = true;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -43,6 +45,7 @@ public static class DepartmentWindow
                 case "--map": scene = Next(); break;
                 case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--shots": shots = Next(); break;
+                case "--floor": floorTiles = Next() != "shapes"; break;
                 case "--size":
                     var wh = Next().Split('x');
                     width = int.Parse(wh[0], CultureInfo.InvariantCulture);
@@ -61,6 +64,7 @@ public static class DepartmentWindow
                 multisampling: GameBoot.Settings.GetBool("multisampling", false), uncapped: true);
             return new EngineHost(new World(seed: 1), window, clock);
         });
+        if (host.Platform.Renderer is RaylibRenderBackend raylib) raylib.DrawsFlatLayers = floorTiles;
         try
         {
             if (scene is "first" or "hall")
@@ -126,6 +130,8 @@ public static class DepartmentWindow
         long last = Stopwatch.GetTimestamp();
         int paused = 0;
         long corners = 0, draws = 0, bakes = 0;
+        var fill = new double[4];
+        int tilesBefore = (host.Platform.Renderer as RaylibRenderBackend)?.FlatTilesMade ?? 0;
         int allocating = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -137,6 +143,8 @@ public static class DepartmentWindow
             corners += stats.Corners;
             draws += stats.DrawCalls;
             bakes += stats.Bakes;
+            if (host.Platform.Renderer is RaylibRenderBackend raylib)
+                for (int k = 0; k < fill.Length; k++) fill[k] += raylib.LastFrameFill[k];
             if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
             long now = Stopwatch.GetTimestamp();
             times[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
@@ -149,7 +157,7 @@ public static class DepartmentWindow
         double mainCpu = (mainAfter - mainBefore) / frames, rasterCpu = (rasterAfter - rasterBefore) / frames;
         Array.Sort(times);
         return FormattableString.Invariant(
-            $"{frames} frames, {fps:0.0} FPS, p50 {times[frames / 2]:0.00} ms, p90 {times[frames * 9 / 10]:0.00} ms, p99 {times[frames * 99 / 100]:0.00} ms, max {times[^1]:0.00} ms, {paused} frames paused{end}; CPU per frame: game thread {mainCpu:0.0} ms, rasteriser threads {rasterCpu:0.0} ms; per frame {corners / frames:0} corners, {draws / (double)frames:0.0} draws, {bakes} bakes in all; {bytes:0} B allocated per frame, by {allocating} frames");
+            $"{frames} frames, {fps:0.0} FPS, p50 {times[frames / 2]:0.00} ms, p90 {times[frames * 9 / 10]:0.00} ms, p99 {times[frames * 99 / 100]:0.00} ms, max {times[^1]:0.00} ms, {paused} frames paused{end}; CPU per frame: game thread {mainCpu:0.0} ms, rasteriser threads {rasterCpu:0.0} ms; per frame {corners / frames:0} corners, {draws / (double)frames:0.0} draws, {bakes} bakes in all; {bytes:0} B allocated per frame, by {allocating} frames; fill per frame (Mpx): floor {fill[0] / frames / 1e6:0.00}, world pictures {fill[1] / frames / 1e6:0.00}, world shapes {fill[2] / frames / 1e6:0.00}, screen {fill[3] / frames / 1e6:0.00}; {((host.Platform.Renderer as RaylibRenderBackend)?.FlatTilesMade ?? 0) - tilesBefore} floor tiles drawn");
     }
 
     /// <summary>

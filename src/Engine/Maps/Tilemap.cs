@@ -62,6 +62,9 @@ public sealed class FlatTile(Color color, Color? checker = null) : ITile
 /// the backend as one sprite each (a backend that bakes then draws a block from one picture), its triangles with
 /// the floor's outer edges (found once with the mesh) for the backend to soften. The mesh is made again when a cell, the tiles, the layout, the tint or the
 /// transform changes.</para>
+/// <para>A backend that keeps pictures of flat layers (<see cref="IRenderBackend.DrawFlatLayer"/>) draws the whole
+/// floor from those instead, and asks for the blocks again only where a picture is missing or the mesh was made
+/// anew.</para>
 /// </summary>
 public sealed class Tilemap : Renderer
 {
@@ -74,6 +77,23 @@ public sealed class Tilemap : Renderer
     private bool _meshDirty = true;
     private int _meshTransformVersion = -1;
     private Color _meshColor;
+    private readonly FlatLayer _flat;
+    private Aabb _meshBounds;
+
+    public Tilemap() => _flat = new FlatLayer(this);
+
+    /// <summary>The floor as a flat layer: its mesh's box, its builds as versions, its blocks in an area.</summary>
+    private sealed class FlatLayer(Tilemap map) : IFlatLayer
+    {
+        public Aabb Bounds => map._meshBounds;
+        public int Version => map.MeshBuilds;
+
+        public void DrawArea(IRenderBackend r, Aabb area)
+        {
+            foreach (var c in map._chunks)
+                if (c.ColorArray.Length > 0 && c.Bounds.Overlaps(area)) r.DrawTriangles(c.PointArray, c.ColorArray, c.Outline);
+        }
+    }
 
     /// <summary>A block of the floor: its triangles in world units, drawn as one sprite (with the identity
     /// transform), so that a backend that bakes draws the block from one picture.</summary>
@@ -145,6 +165,7 @@ public sealed class Tilemap : Renderer
     public override void Draw(IRenderBackend r)
     {
         if (_meshDirty || _meshTransformVersion != transform.Version || _meshColor != color) BuildMesh();
+        if (r.DrawFlatLayer(_flat)) return;
         var view = WorldDrawSystem.CurrentView;
         for (int i = 0; i < _chunks.Count; i++)
         {
@@ -193,6 +214,14 @@ public sealed class Tilemap : Renderer
                 chunk.Bounds = recorder.Bounds;
             }
         FindOutlines();
+        _meshBounds = Aabb.Empty;
+        bool any = false;
+        foreach (var c in _chunks)
+        {
+            if (c.ColorArray.Length == 0) continue;
+            _meshBounds = any ? _meshBounds.Encapsulate(c.Bounds) : c.Bounds;
+            any = true;
+        }
     }
 
     /// <summary>The floor's outer edges, over all blocks at once (an edge between two blocks is inside the

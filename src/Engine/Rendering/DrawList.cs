@@ -154,7 +154,15 @@ public sealed class DrawList
         Put(cx); Put(cy); Put(rx);
         if (!circle) Put(ry);
         var e = new Vector2(MathF.Abs(rx), MathF.Abs(circle ? rx : ry));
-        Cover(new Vector2(cx, cy) - e, new Vector2(cx, cy) + e);
+        var c0 = new Vector2(cx, cy);
+        _min = Vector2.Min(_min, c0 - e);
+        _max = Vector2.Max(_max, c0 + e);
+        // The oval's own reach along the diagonals (x + 2y and 2y - x), not its box's: a flat shadow's box corners
+        // stick out far past it.
+        float reach = MathF.Sqrt(e.X * e.X + 4 * e.Y * e.Y);
+        var d = new Vector2(cx + 2 * cy, 2 * cy - cx);
+        _diagMin = Vector2.Min(_diagMin, d - new Vector2(reach));
+        _diagMax = Vector2.Max(_diagMax, d + new Vector2(reach));
     }
 
     internal void AddTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
@@ -174,8 +182,10 @@ public sealed class DrawList
     {
         Begin(Op.Line, color);
         Put(a); Put(b); Put(thickness);
-        var t = new Vector2(thickness * 0.5f);
-        Cover(Vector2.Min(a, b) - t, Vector2.Max(a, b) + t);
+        // Around each end rather than around the whole line: a slanted line's box would widen the octagon to the box.
+        var t = new Vector2(MathF.Abs(thickness) * 0.5f);
+        Cover(a - t, a + t);
+        Cover(b - t, b + t);
     }
 
     /// <summary>Triangles (three points and one colour each) with the outer edges a backend softens.</summary>

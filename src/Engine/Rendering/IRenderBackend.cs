@@ -71,6 +71,17 @@ public interface IRenderBackend : ITextMeasurer
     /// </summary>
     void DrawPicture(IScreenPicture picture, ref BakeSite site) => picture.Draw(this, picture.Origin);
 
+    /// <summary>
+    /// Draws a flat layer (a floor) from the pictures this backend keeps of it, drawing pictures of the parts in
+    /// view that it lacks. False when it keeps none now (it does not, or the zoom is changing): the caller then
+    /// draws the layer itself. Under the camera only.
+    /// </summary>
+    bool DrawFlatLayer(IFlatLayer layer) => false;
+
+    /// <summary>Lets every picture baked so far go (the map they were drawn for was let go): what is drawn from
+    /// then on is baked anew.</summary>
+    void ReleaseBakes() { }
+
     /// <summary>What the last whole frame sent to the graphics layer (zero for a backend that counts nothing).</summary>
     RenderStats LastFrameStats => default;
 
@@ -138,6 +149,10 @@ public sealed class NullRenderBackend(int width = 480, int height = 1040) : IRen
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => DrawCalls++;
     public void DrawText(string text, float x, float y, float size, Color color) => DrawCalls++;
     public void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors) => DrawCalls++;
+
+    /// <summary>Times the bakes were let go (<see cref="IRenderBackend.ReleaseBakes"/>): there are none here.</summary>
+    public int BakesReleased { get; private set; }
+    public void ReleaseBakes() => BakesReleased++;
 
     /// <summary>Set for a headless run of the game: nobody looks, so the draw phase draws nothing.</summary>
     public bool DrawsNothing { get; set; }

@@ -44,6 +44,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private int _corners, _drawCalls, _bakesBefore;
     private Color _clear;
     private bool _clearPending;
+    // Nothing was drawn since the screen was last cleared (to _clear): a flat layer drawn now lies on that colour.
+    private bool _onlyCleared;
+
+    // Flat layers (floors): their tiles' pictures, in an atlas made when the first layer is drawn.
+    private FlatLayerCache? _tiles;
+    private RenderTexture2D _flatAtlas;
+    private bool _flatTried;
+    private readonly List<FlatLayerCache.Tile> _flatDraw = new();
+
+    /// <summary>Tiles of flat layers drawn since the window opened.</summary>
+    public int FlatTilesMade => _tiles?.TilesMade ?? 0;
+
+    /// <summary>Flat layers are drawn from tiles of pictures (on by default; measurements turn it off to compare).</summary>
+    public bool DrawsFlatLayers { get; set; } = true;
 
     /// <summary>Which shader the GL layer draws with now.</summary>
     private enum Mode { Text, Flat, Baked }
@@ -94,6 +108,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private void Use(Mode mode, uint texture)
     {
         Ready();
+        _onlyCleared = false;
         if (mode != _mode)
         {
             switch (mode)
@@ -150,6 +165,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         // backdrop then fills the screen once, not twice.
         _clear = clear;
         _clearPending = true;
+        _onlyCleared = true;
         _corners = 0;
         _drawCalls = 1;
         _bakesBefore = _bakes?.BakesMade ?? 0;
@@ -186,11 +202,30 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         // The batch's own flushes when full: one more draw each.
         _drawCalls += _corners / (4 * 8192);
         LastFrameStats = new RenderStats(_corners, _drawCalls, (_bakes?.BakesMade ?? 0) - _bakesBefore);
+        _fill.CopyTo(_lastFill, 0);
+        Array.Clear(_fill);
         Raylib.EndDrawing();
         _texture = 0;
     }
 
     public RenderStats LastFrameStats { get; private set; }
+
+    /// <summary>What the screen's pixels were filled with, for finding where the fill goes.</summary>
+    public enum Fill { Floor, WorldPictures, WorldShapes, Screen }
+
+    /// <summary>Pixels the last frame filled on the screen, by <see cref="Fill"/> (the area of every quad sent,
+    /// overlaps and see-through parts included; what lies off screen too).</summary>
+    public IReadOnlyList<double> LastFrameFill => _lastFill;
+
+    private readonly double[] _fill = new double[4], _lastFill = new double[4];
+
+    private void Filled(Vector2 a, Vector2 b, Vector2 c, Vector2 d, bool picture)
+    {
+        if (_baking) return;
+        var kind = !_mapped ? Fill.Screen : picture ? Fill.WorldPictures : Fill.WorldShapes;
+        // A quad's area is half the cross product of its diagonals.
+        _fill[(int)kind] += 0.5 * MathF.Abs((c.X - a.X) * (d.Y - b.Y) - (c.Y - a.Y) * (d.X - b.X));
+    }
 
     /// <summary>
     /// World units to pixels through the camera. The camera's centre is put on a whole pixel, so pictures placed
@@ -204,7 +239,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (_bakes is not null && _cameraPpu != ppu)
         {
             // Once a frame (the first camera of it), or again when another camera sees the world at another zoom.
-            if (_cameraPpu == 0) BeginBakeFrame(ppu);
+            if (_cameraPpu == 0)
+            {
+                BeginBakeFrame(ppu);
+                _tiles?.BeginFrame(ppu);
+            }
             _cameraPpu = ppu;
         }
     }
@@ -318,6 +357,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var pos = _feather.Positions;
         var cover = _feather.Coverage;
         _corners += pos.Length;
+        for (int i = 0; i + 3 < pos.Length; i += 4) Filled(pos[i], pos[i + 1], pos[i + 2], pos[i + 3], false);
         float last = -1f;
         for (int i = 0; i < pos.Length; i++)
         {
@@ -337,6 +377,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _clearPending = false;
         Rlgl.DrawRenderBatchActive(); // what was batched so far goes first, then is wiped
         Raylib.ClearBackground(C(color));
+        _clear = color;
+        _onlyCleared = true;
     }
 
     public void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors) => DrawTriangles(points, colors, MeshOutline.Empty);
@@ -380,6 +422,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Gl.Vertex2f(c.X, c.Y);
             Gl.Vertex2f(d.X, d.Y);
             _corners += 4;
+            Filled(a, b, c, d, false);
         }
         for (int i = 0; i < outline.Count; i++)
         {
@@ -648,6 +691,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             if (!reverse) { Corner(uv[0], at[0]); Corner(uv[i], at[i]); Corner(uv[i + 1], at[i + 1]); Corner(uv[c], at[c]); }
             else { Corner(uv[0], at[0]); Corner(uv[c], at[c]); Corner(uv[i + 1], at[i + 1]); Corner(uv[i], at[i]); }
             _corners += 4;
+            Filled(at[0], at[i], at[i + 1], at[c], true);
         }
         Rlgl.End();
 
@@ -656,6 +700,146 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Gl.TexCoord2f(uv.X, uv.Y);
             Gl.Vertex2f(at.X, at.Y);
         }
+    }
+
+    // ---- flat layers ----
+
+    /// <summary>
+    /// Draws a flat layer from square tiles of pictures on the world's pixel grid, each placed on whole pixels and
+    /// shown pixel for pixel. A layer drawn straight onto the cleared screen has its tiles drawn over the clear
+    /// colour: they are opaque and go on the screen without blending, the cheapest fill a software rasteriser
+    /// has. Tiles in view that are missing or out of date are drawn first; false (nothing drawn) while the zoom
+    /// changes, or when the tiles in view do not fit the atlas.
+    /// </summary>
+    public bool DrawFlatLayer(IFlatLayer layer)
+    {
+        if (!DrawsFlatLayers || _bakes is null || !_mapped || _baking || _scissors > 0) return false;
+        var cache = FlatCache();
+        if (cache is null || !cache.Ready || _ppu != cache.Density) return false;
+        float ppu = _ppu, tx = _map.M31, ty = _map.M32;
+        // The screen in world units, within the layer's box widened by the soft edges' reach.
+        var box = layer.Bounds;
+        float margin = 2f / ppu;
+        var screen = new Sprites.Aabb(new Vector2(-tx / ppu, (ty - ScreenHeight) / ppu), new Vector2((ScreenWidth - tx) / ppu, ty / ppu));
+        var seen = new Sprites.Aabb(Vector2.Max(screen.Min, box.Min - new Vector2(margin)), Vector2.Min(screen.Max, box.Max + new Vector2(margin)));
+        if (seen.Min.X >= seen.Max.X || seen.Min.Y >= seen.Max.Y) return true;
+        var (i0, j0, i1, j1) = cache.TilesOver(seen);
+        Color? under = _onlyCleared ? _clear : null;
+        int missing = 0;
+        for (int j = j0; j <= j1; j++)
+            for (int i = i0; i <= i1; i++)
+                if (cache.Find(layer, i, j, under) is null) missing++;
+        if (missing > 0 && missing > cache.Available) return false;
+
+        _flatDraw.Clear();
+        for (int j = j0; j <= j1; j++)
+            for (int i = i0; i <= i1; i++)
+            {
+                var tile = cache.Find(layer, i, j, under);
+                if (tile is null)
+                {
+                    if ((tile = cache.Add(layer, i, j, under)) is null) return false;
+                    DrawTile(cache, tile);
+                }
+                if (!tile.Empty) _flatDraw.Add(tile);
+            }
+        if (_flatDraw.Count == 0) return true;
+
+        bool opaque = under is not null;
+        uint id = _flatAtlas.Texture.Id;
+        if (opaque)
+        {
+            Use(Mode.Text, id);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+        else Use(Mode.Baked, id);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.CheckRenderBatchLimit(4 * _flatDraw.Count);
+        Gl.Color4ub(255, 255, 255, 255);
+        int s = cache.TileSize;
+        float aw = cache.SlotsAcross * s, ah = cache.SlotsDown * s;
+        foreach (var t in _flatDraw)
+        {
+            var (ax, ay) = cache.SlotOrigin(t.Slot);
+            float x0 = tx + t.I * s, y0 = ty + t.J * s;
+            float u0 = ax / aw, u1 = (ax + s) / aw, v0 = 1f - ay / ah, v1 = 1f - (ay + s) / ah;
+            // Counter-clockwise on screen (y down): top-left, bottom-left, bottom-right, top-right.
+            Gl.TexCoord2f(u0, v0); Gl.Vertex2f(x0, y0);
+            Gl.TexCoord2f(u0, v1); Gl.Vertex2f(x0, y0 + s);
+            Gl.TexCoord2f(u1, v1); Gl.Vertex2f(x0 + s, y0 + s);
+            Gl.TexCoord2f(u1, v0); Gl.Vertex2f(x0 + s, y0);
+            _corners += 4;
+            _fill[(int)Fill.Floor] += Math.Max(0f, Math.Min(x0 + s, ScreenWidth) - Math.Max(x0, 0f)) * Math.Max(0f, Math.Min(y0 + s, ScreenHeight) - Math.Max(y0, 0f));
+        }
+        Rlgl.End();
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            _drawCalls++;
+        }
+        return true;
+    }
+
+    /// <summary>The flat layers' cache and atlas, made at the first use (null when no texture could be made).</summary>
+    private FlatLayerCache? FlatCache()
+    {
+        if (_tiles is not null || _flatTried) return _tiles;
+        _flatTried = true;
+        const int across = 16, down = 8, size = FlatLayerCache.DefaultTileSize;
+        _flatAtlas = Raylib.LoadRenderTexture(across * size, down * size);
+        if (_flatAtlas.Id == 0 || _flatAtlas.Texture.Id == 0)
+        {
+            Log.Warning("No texture for floor pictures; floors are drawn as before.");
+            return null;
+        }
+        Raylib.SetTextureFilter(_flatAtlas.Texture, TextureFilter.Point);
+        _tiles = new FlatLayerCache(across, down, size);
+        _tiles.BeginFrame(_ppu);
+        return _tiles;
+    }
+
+    /// <summary>Draws one tile of a flat layer into its slot: the colour under it (or nothing), then the layer
+    /// through the camera's mapping moved so the tile's corner lands on the slot's.</summary>
+    private void DrawTile(FlatLayerCache cache, FlatLayerCache.Tile tile)
+    {
+        Ready();
+        var saved = _map;
+        int s = cache.TileSize;
+        var (ax, ay) = cache.SlotOrigin(tile.Slot);
+        _baking = true;
+        Raylib.BeginTextureMode(_flatAtlas);
+        Raylib.BeginScissorMode(ax, ay, s, s);
+        _drawCalls += 2;
+        Raylib.ClearBackground(tile.Under is { } u ? C(u) : new RColor(0, 0, 0, 0));
+        // As a bake: colours over what is there, coverage adding up (opaque stays opaque, see-through is premultiplied).
+        const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
+        Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        Map(new Matrix3x2(saved.M11, 0, 0, saved.M22, ax - tile.I * s, ay - tile.J * s));
+        int before = _corners;
+        try
+        {
+            tile.Layer.DrawArea(this, cache.AreaOf(tile.I, tile.J));
+        }
+        finally
+        {
+            Raylib.EndScissorMode();
+            Raylib.EndTextureMode();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Map(saved);
+            _baking = false;
+            _texture = 0;
+        }
+        tile.Empty = _corners == before;
+    }
+
+    public void ReleaseBakes()
+    {
+        _bakes?.Wipe(_bakes.Density);
+        _tiles?.Release();
     }
 
     public bool SaveScreenshot(string path)
@@ -684,6 +868,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         TextShader();
         if (_bakes is not null) Raylib.UnloadRenderTexture(_atlas);
+        if (_tiles is not null) Raylib.UnloadRenderTexture(_flatAtlas);
         if (_bakedShader is { } baked) Raylib.UnloadShader(baked);
         if (_flat is { } flat) Raylib.UnloadShader(flat);
         if (_ownFont) Raylib.UnloadFont(_font);

@@ -288,6 +288,7 @@ public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
     {
         _unload.Cancel();
         unloadTrace.Clear();
+        root?.World.GetDrawSystem<Engine.Rendering.Sprites.WorldDrawSystem>()?.ReleaseBakes();
         if (root) GameObject.Destroy(root);
         root = null;
         unloadTrace.Add("root");

@@ -45,6 +45,10 @@ public sealed class WorldDrawSystem(World world, Func<IRenderBackend> renderer, 
 
     public void RemoveOverlay(IWorldOverlay overlay) => _overlays.Remove(overlay);
 
+    /// <summary>Lets go every picture the backend baked of what was drawn (call it when a map is let go: its
+    /// drawings are not seen again).</summary>
+    public void ReleaseBakes() => renderer().ReleaseBakes();
+
     /// <summary>The view rectangle of a camera on a screen of the given size.</summary>
     public static Aabb ViewOf(OrthoCamera cam, int screenWidth, int screenHeight)
     {

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Maps;
+using Engine.Rendering;
+using Engine.Rendering.Sprites;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class FlatLayerTests : IDisposable
+{
+    private readonly TestWorld _tw = new();
+
+    public void Dispose() => _tw.Dispose();
+
+    /// <summary>A layer whose version a test turns by hand.</summary>
+    private sealed class Layer : IFlatLayer
+    {
+        public int Version { get; set; } = 1;
+        public Aabb Bounds => new(new Vector2(-10), new Vector2(10));
+        public void DrawArea(IRenderBackend r, Aabb area) { }
+    }
+
+    private static readonly Color Backdrop = new(220, 229, 239);
+
+    private static FlatLayerCache Cache(int across = 4, int down = 2, float density = 32)
+    {
+        var cache = new FlatLayerCache(across, down, 64);
+        cache.BeginFrame(density);
+        return cache;
+    }
+
+    public static TheoryData<string> Changes => new() { "version", "colour under", "nothing under", "place" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_tile_is_drawn_again_when_its_layer_or_what_lies_under_it_changes(string change)
+    {
+        var cache = Cache();
+        var layer = new Layer();
+        var tile = cache.Add(layer, 2, -1, Backdrop)!;
+        cache.BeginFrame(32);
+        Assert.Same(tile, cache.Find(layer, 2, -1, Backdrop)); // unchanged: drawn from the picture
+        Color? under = Backdrop;
+        int i = 2;
+        switch (change)
+        {
+            case "version": layer.Version++; break;
+            case "colour under": under = new Color(40, 44, 52); break;
+            case "nothing under": under = null; break;
+            case "place": i = 3; break;
+        }
+        Assert.Null(cache.Find(layer, i, -1, under));
+        var again = cache.Add(layer, i, -1, under)!;
+        Assert.Equal(layer.Version, again.Version);
+        Assert.Equal(under, again.Under);
+        Assert.Same(again, cache.Find(layer, i, -1, under));
+        // The same place keeps its slot; a new place takes another.
+        Assert.Equal(change == "place", again.Slot != tile.Slot);
+    }
+
+    [Fact]
+    public void A_change_of_zoom_is_followed_once_it_holds_for_two_frames()
+    {
+        var cache = Cache(density: 32);
+        var layer = new Layer();
+        cache.Add(layer, 0, 0, Backdrop);
+        Assert.True(cache.Ready);
+
+        cache.BeginFrame(40); // zooming: no tiles this frame, the old ones are kept
+        Assert.False(cache.Ready);
+        Assert.Equal(32, cache.Density);
+        cache.BeginFrame(32); // back before it held
+        Assert.True(cache.Ready);
+        Assert.NotNull(cache.Find(layer, 0, 0, Backdrop));
+
+        cache.BeginFrame(48);
+        cache.BeginFrame(48); // held: every tile goes, tiles are drawn at the new zoom
+        Assert.True(cache.Ready);
+        Assert.Equal(48, cache.Density);
+        Assert.Equal(0, cache.Count);
+        Assert.Null(cache.Find(layer, 0, 0, Backdrop));
+    }
+
+    [Fact]
+    public void A_full_atlas_gives_the_slot_of_the_tile_drawn_longest_ago_and_never_one_drawn_this_frame()
+    {
+        var cache = Cache(across: 2, down: 1);
+        var layer = new Layer();
+        var first = cache.Add(layer, 0, 0, Backdrop)!;
+        cache.BeginFrame(32);
+        var second = cache.Add(layer, 1, 0, Backdrop)!;
+        Assert.Equal(1, cache.Available); // the first tile, not drawn this frame
+        Assert.Null(cache.Find(layer, 0, 0, null)); // looked for over another colour: still not drawn this frame
+
+        var third = cache.Add(layer, 2, 0, Backdrop)!;
+        Assert.Equal(first.Slot, third.Slot);
+        Assert.Null(cache.Find(layer, 0, 0, Backdrop));
+        Assert.Equal(0, cache.Available);
+        Assert.Null(cache.Add(layer, 3, 0, Backdrop)); // both slots hold tiles drawn this frame
+        Assert.Same(second, cache.Find(layer, 1, 0, Backdrop));
+    }
+
+    [Fact]
+    public void Tiles_nobody_drew_for_a_while_and_every_tile_of_a_map_let_go_are_released()
+    {
+        var cache = Cache();
+        var layer = new Layer();
+        cache.Add(layer, 0, 0, Backdrop);
+        var kept = cache.Add(layer, 1, 0, Backdrop)!;
+        for (int f = 0; f <= FlatLayerCache.ReleaseAfterFrames + 60; f++)
+        {
+            cache.BeginFrame(32);
+            cache.Find(layer, 1, 0, Backdrop);
+        }
+        Assert.Equal(1, cache.Count);
+        Assert.Same(kept, cache.Find(layer, 1, 0, Backdrop));
+        Assert.Equal(cache.Slots - 1, cache.Available);
+
+        cache.Release();
+        Assert.Equal(0, cache.Count);
+        Assert.Equal(cache.Slots, cache.Available);
+        Assert.Null(cache.Find(layer, 1, 0, Backdrop));
+    }
+
+    public static TheoryData<float, float, float, float, int, int, int, int> Boxes => new()
+    {
+        // world box (min x, min y, max x, max y) at 32 px a unit in tiles of 64 px (2 units): tiles i0, j0, i1, j1
+        { 0.1f, -1.9f, 1.9f, -0.1f, 0, 0, 0, 0 },   // inside the tile right of and below the origin
+        { -0.1f, 0.1f, 0.1f, 3.9f, -1, -2, 0, -1 }, // over the origin's column and above it (y up: rows go negative)
+        { -4.5f, -4.5f, 4.5f, 4.5f, -3, -3, 2, 2 },
+        { 2f, -2f, 3f, -1f, 1, 0, 1, 1 },            // a corner exactly on a tile's edge belongs to the next tile
+    };
+
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void The_tiles_over_a_box_cover_it_on_the_worlds_pixel_grid(float x0, float y0, float x1, float y1, int i0, int j0, int i1, int j1)
+    {
+        var cache = new FlatLayerCache(4, 4, 64);
+        cache.BeginFrame(32);
+        var box = new Aabb(new Vector2(x0, y0), new Vector2(x1, y1));
+        Assert.Equal((i0, j0, i1, j1), cache.TilesOver(box));
+        // Each tile's area is 2 units square, and together they hold the box.
+        var all = cache.AreaOf(i0, j0).Encapsulate(cache.AreaOf(i1, j1));
+        Assert.True(all.Contains(box.Min) && all.Contains(box.Max));
+        Assert.Equal(new Vector2(2), cache.AreaOf(i0, j0).Max - cache.AreaOf(i0, j0).Min);
+    }
+
+    /// <summary>A backend that keeps pictures of flat layers (or says it does not) and notes what reaches it.</summary>
+    private sealed class FlatSpy : RecordingBackend, IRenderBackend
+    {
+        public bool Keeps = true;
+        public readonly List<IFlatLayer> Layers = new();
+        public int Sprites, Meshes;
+        public readonly List<Vector2> Points = new();
+
+        public bool DrawFlatLayer(IFlatLayer layer)
+        {
+            Layers.Add(layer);
+            return Keeps;
+        }
+
+        public override void DrawSprite(ISprite sprite, in Matrix3x2 localToWorld, Color tint, ref BakeSite site)
+        {
+            Sprites++;
+            base.DrawSprite(sprite, localToWorld, tint, ref site);
+        }
+
+        public override void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors, MeshOutline outline)
+        {
+            Meshes++;
+            Points.AddRange(points);
+        }
+    }
+
+    private static Tilemap Floor(int cols, int rows)
+    {
+        var map = new GameObject("floor").AddComponent<Tilemap>();
+        map.tiles = [null, new FlatTile(new Color(200, 230, 210), new Color(180, 220, 200))];
+        map.Resize(cols, rows);
+        for (int r = 0; r < rows; r++) for (int c = 0; c < cols; c++) map.SetTile(c, r, 1);
+        return map;
+    }
+
+    [Fact]
+    public void A_floor_drawn_as_a_flat_layer_hands_over_its_blocks_only_where_a_tile_is_drawn()
+    {
+        var map = Floor(Tilemap.ChunkSize * 2, Tilemap.ChunkSize); // two blocks side by side
+        var spy = new FlatSpy();
+        map.Draw(spy);
+        Assert.Equal(0, spy.Sprites + spy.Meshes); // the backend drew it from its pictures
+        var layer = Assert.Single(spy.Layers);
+        Assert.Equal(map.bounds, layer.Bounds);
+        int version = layer.Version;
+
+        map.Draw(spy);
+        Assert.Equal(version, layer.Version); // nothing changed: the same pictures
+        map.SetTile(0, 0, 0);
+        map.Draw(spy);
+        Assert.NotEqual(version, layer.Version);
+
+        // A tile over the first block's corner gets only that block's triangles; one over both, both.
+        var corner = map.CellToWorld(1, 1);
+        layer.DrawArea(spy, new Aabb(corner - new Vector2(0.1f), corner + new Vector2(0.1f)));
+        Assert.Equal(1, spy.Meshes);
+        layer.DrawArea(spy, map.bounds);
+        Assert.Equal(3, spy.Meshes);
+
+        // A backend that keeps no pictures now gets the blocks as before.
+        spy.Keeps = false;
+        spy.Meshes = 0;
+        map.Draw(spy);
+        Assert.Equal(2, spy.Sprites);
+        Assert.Equal(2, spy.Meshes);
+    }
+
+    [Fact]
+    public void Letting_a_maps_bakes_go_reaches_the_backend_and_a_headless_run_stays_as_it_was()
+    {
+        var system = new WorldDrawSystem(_tw.World, () => _tw.Host.Platform.Renderer, () => new OrthoCamera());
+        var null_ = (NullRenderBackend)_tw.Host.Platform.Renderer;
+        system.ReleaseBakes();
+        Assert.Equal(1, null_.BakesReleased);
+        Assert.False(((IRenderBackend)null_).DrawFlatLayer(new Layer())); // no pictures: the floor draws itself
+    }
+}
