@@ -100,13 +100,13 @@ public sealed partial class MapManager : ManagerBase
 
     private void Begin(int id, bool hall, LoadHandle outer, Action? onLoaded, Action? onFellBack, bool fallback)
     {
-        GameEntry.audioManager?.StopMusic();
+        GameEntry.audioManager.StopMusic();
         if (hall)
         {
             UnloadMap();
             UnloadHall();
-            GameEntry.uiManager?.CloseView(JoystickViewId, false);
-            GameEntry.uiManager?.HideTip(0, true);
+            GameEntry.uiManager.CloseView(JoystickViewId, false);
+            GameEntry.uiManager.HideTip(0, true);
         }
         else
         {
@@ -183,7 +183,7 @@ public sealed partial class MapManager : ManagerBase
         _lastWorkingId = id;
         lastLoadError = null;
         // The main screen shows the hall panel in the hall and the department panel in a department.
-        var main = GameEntry.uiManager?.GetView<MainScreenView>();
+        var main = GameEntry.uiManager.GetView<MainScreenView>();
         if (main is not null)
         {
             main.SetHallPanelVisible(hall);
@@ -193,7 +193,7 @@ public sealed partial class MapManager : ManagerBase
         {
             onLoaded?.Invoke();
             outer.Complete();
-            if (serial == _serial) GameEntry.audioManager?.PlayHallMusic(); // unless the callback went elsewhere
+            if (serial == _serial) GameEntry.audioManager.PlayHallMusic(); // unless the callback went elsewhere
             return;
         }
         var map = currentMap!;
@@ -206,7 +206,7 @@ public sealed partial class MapManager : ManagerBase
         GameEntry.saveManager.saveData.exitMap = id;
         GameEntry.saveManager.MarkDirty();
         GameEntry.saveManager.currentDepartment = map;
-        GameEntry.audioManager?.PlayDepartmentMusic();
+        GameEntry.audioManager.PlayDepartmentMusic();
     }
 
     private void Failed(int id, bool hall, string reason, LoadHandle outer, Action? onFellBack, bool fallback, Exception? ex = null)
@@ -221,7 +221,7 @@ public sealed partial class MapManager : ManagerBase
             : $"Couldn't open {name}: {reason}. Back to {(back == HallId ? "the hall" : $"department {back}")}.";
         lastLoadError = message;
         Log.Error(ex is null ? message : $"{message} {ex}");
-        GameEntry.uiManager?.ShowTip(message, ErrorToastSeconds);
+        GameEntry.uiManager.ShowTip(message, ErrorToastSeconds);
         if (back == 0)
         {
             World.Current.FindObjectOfType<LoadingView>(includeInactive: true)?.ShowError(message);
@@ -246,7 +246,7 @@ public sealed partial class MapManager : ManagerBase
     public void SpawnPlayer(Action? onDone)
     {
         var map = currentMap;
-        var constants = GameEntry.configManager?.Tables?.GameConstantsTable;
+        var constants = GameEntry.configManager.Tables?.GameConstantsTable;
         var at = constants?.PlayerSpawnPosition ?? Vector2.Zero;
         Transform? anchor = map?.root?.transform.FindDeep(PlayerSpawnName);
         if (anchor is null && map?.root is { } root)
@@ -255,11 +255,11 @@ public sealed partial class MapManager : ManagerBase
         }
         anchor?.position = new Vector3(at, 0);
         playerAnchor = anchor;
-        GameEntry.cameraManager?.SetFollowTarget(anchor);
+        GameEntry.cameraManager.SetFollowTarget(anchor);
         var characters = GameEntry.characterManager;
         if (characters is null || map is null)
         {
-            GameEntry.uiManager?.OpenView(JoystickViewId, null);
+            GameEntry.uiManager.OpenView(JoystickViewId, null);
             onDone?.Invoke();
             return;
         }
@@ -270,8 +270,8 @@ public sealed partial class MapManager : ManagerBase
                 characters.Despawn(player); // the map went away before the player arrived
                 return;
             }
-            GameEntry.cameraManager?.SetFollowTarget(player.transform);
-            GameEntry.uiManager?.OpenView(JoystickViewId, null);
+            GameEntry.cameraManager.SetFollowTarget(player.transform);
+            GameEntry.uiManager.OpenView(JoystickViewId, null);
             map.AddCharacter(player);
             onDone?.Invoke();
         });
@@ -291,7 +291,7 @@ public sealed partial class MapManager : ManagerBase
         GameEntry.isOpenDailyRewardView = true;
         try
         {
-            GameEntry.uiManager?.OpenView(LoginRewardViewId, _ => { });
+            GameEntry.uiManager.OpenView(LoginRewardViewId, _ => { });
         }
         catch (KeyNotFoundException ex)
         {

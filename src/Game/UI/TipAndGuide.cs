@@ -109,7 +109,7 @@ public sealed class TipTextView : ViewBase
         var screen = rectTransform.WorldRect();
         float h = pill.rect.height, w = pill.rect.width;
         int n = 0;
-        var ui = GameEntry.uiManager;
+        var ui = GameEntry.ManagersCreated ? GameEntry.uiManager : null; // a boot view: it can show before the managers exist
         if (ui?.TopmostDialog() is { } dialog) _keepClear[n++] = DialogBounds(dialog.dialogWindow!);
         if (ui?.guideMaskView is { } mask && mask.IsAlive && mask.gameObject.activeInHierarchy && mask.outTarget is { IsAlive: true } hole)
             _keepClear[n++] = hole.WorldRect();
@@ -147,7 +147,7 @@ public sealed class TipTextView : ViewBase
 
     private bool CoversADiagnosis(UiRect toast)
     {
-        var items = GameEntry.mapManager?.currentMap?.items;
+        var items = GameEntry.ManagersCreated ? GameEntry.mapManager.currentMap?.items : null; // a boot view, as above
         for (int i = 0; items is not null && i < items.Count; i++)
             if (items[i] is Items.TriageTable { diagnosisBubble: { IsAlive: true } bubble } && bubble.gameObject.activeInHierarchy
                 && OnThisCanvas(bubble.rectTransform) is { } r && toast.Intersect(r) is { width: > 0, height: > 0 })
@@ -254,17 +254,17 @@ public sealed class GuideMaskView : ViewBase, IPointerClickHandler
     protected override void Showing()
     {
         // The developer panel would lie over the hole and over the taps the hint waits for.
-        GameEntry.uiManager?.GetView<MainScreenView>()?.HideGmPanel();
-        if (_mapPause is null && GameEntry.uiManager?.PauseSources?.Map is { } map) { map.Pause(); _mapPause = map; }
-        if (_extraHallPause is null && GameEntry.uiManager?.PauseSources?.Hall is { } hall) { hall.Pause(); _extraHallPause = hall; }
+        GameEntry.uiManager.GetView<MainScreenView>()?.HideGmPanel();
+        if (_mapPause is null && GameEntry.uiManager.PauseSources?.Map is { } map) { map.Pause(); _mapPause = map; }
+        if (_extraHallPause is null && GameEntry.uiManager.PauseSources?.Hall is { } hall) { hall.Pause(); _extraHallPause = hall; }
     }
 
     protected override void Hiding()
     {
         var map = _mapPause; _mapPause = null;
-        if (map is not null && ReferenceEquals(map, GameEntry.uiManager?.PauseSources?.Map)) map.Resume();
+        if (map is not null && ReferenceEquals(map, GameEntry.uiManager.PauseSources?.Map)) map.Resume();
         var hall = _extraHallPause; _extraHallPause = null;
-        if (hall is not null && ReferenceEquals(hall, GameEntry.uiManager?.PauseSources?.Hall)) hall.Resume();
+        if (hall is not null && ReferenceEquals(hall, GameEntry.uiManager.PauseSources?.Hall)) hall.Resume();
     }
 
     /// <summary>Whether this opening holds its map and hall pauses.</summary>

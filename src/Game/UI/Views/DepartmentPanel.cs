@@ -27,8 +27,8 @@ public sealed class DepartmentPanel : Behaviour
     public readonly List<(float due, Action? callback)> delayedCalls = new();
     public float delayElapsed;
 
-    /// <summary>The department map now loaded, and its task controller.</summary>
-    internal static MapController? Map => GameEntry.mapManager?.currentMap;
+    /// <summary>The department map now loaded, and its task controller (none in a view test's world without the managers).</summary>
+    internal static MapController? Map => GameEntry.ManagersCreated ? GameEntry.mapManager.currentMap : null;
     internal static TaskEventController? Tasks => Map?.taskEventController;
 
     public void InitDepartmentPanel()
@@ -83,12 +83,12 @@ public sealed class DepartmentPanel : Behaviour
         var map = Map;
         if (map?.taskEventController is { isEventRunning: true })
         {
-            GameEntry.uiManager?.OpenView<EventView>(EventView.ViewId, v => v?.ShowQuit());
+            GameEntry.uiManager.OpenView<EventView>(EventView.ViewId, v => v?.ShowQuit());
             return;
         }
         if (map is null || GameEntry.mapManager is not { } maps)
         {
-            GameEntry.uiManager?.MainScreenHost?.ReturnToHall(); // no department to complete: straight back
+            GameEntry.uiManager.MainScreenHost?.ReturnToHall(); // no department to complete: straight back
             return;
         }
         map.Pause(false);
@@ -96,7 +96,7 @@ public sealed class DepartmentPanel : Behaviour
         int id = map.mapId;
         maps.EnterHall(MapManager.HallId, () =>
         {
-            var main = GameEntry.uiManager?.GetView<MainScreenView>();
+            var main = GameEntry.uiManager.GetView<MainScreenView>();
             if (main is null) return;
             main.SetDepartmentMode(false);
             main.SetHallPanelVisible(true);
@@ -339,7 +339,7 @@ public sealed class TaskNote : Behaviour
         var props = new Dictionary<string, object?> { [TaskEventController.TaskIdKey] = row.id };
         Analytics.Track(RefreshClickEvent, props);
         Analytics.SendAnalysis(RefreshClickEvent, null, props);
-        GameEntry.uiManager?.OpenView<TaskRefreshView>(TaskRefreshViewId, _ => { });
+        GameEntry.uiManager.OpenView<TaskRefreshView>(TaskRefreshViewId, _ => { });
     }
 
     public void OnTakeAwardClicked()
@@ -404,7 +404,7 @@ public sealed class TaskNote : Behaviour
             ShowTakeAwardHint();
             return;
         }
-        GameEntry.uiManager?.HideTip(0, true);
+        GameEntry.uiManager.HideTip(0, true);
         isTakeAwardHintPending = c?.taskConfig?.id == FirstTaskId;
     }
 
@@ -630,7 +630,7 @@ public sealed class EventNote : Behaviour
 
     public void OpenEvent()
     {
-        GameEntry.uiManager?.OpenView<EventView>(EventView.ViewId, v =>
+        GameEntry.uiManager.OpenView<EventView>(EventView.ViewId, v =>
         {
             CollapseEventNote(null);
             v?.StartDialogue();
