@@ -327,7 +327,8 @@ public sealed partial class MapManager : ManagerBase
     private void UnloadMap()
     {
         if (currentMap is null) return;
-        if (GameEntry.saveManager is { } save && save.currentDepartment == currentMap) save.currentDepartment = null;
+        var save = GameEntry.saveManager;
+        if (save.currentDepartment == currentMap) save.currentDepartment = null;
         currentMap.Unload();
         currentMap = null;
         currentMapId = 0;

@@ -99,8 +99,8 @@ public sealed class MainScreenView : ViewBase
     /// <summary>Shows the daily-reward button exactly when the save's rule says so (each show, and when the calendar closes).</summary>
     public void RefreshLoginRewardButton()
     {
-        if (_dailyLoginRewardBtn is null || GameEntry.saveManager is not { } save) return;
-        _dailyLoginRewardBtn.gameObject.SetActive(save.IsLoginRewardButtonVisible());
+        if (_dailyLoginRewardBtn is null) return;
+        _dailyLoginRewardBtn.gameObject.SetActive(GameEntry.saveManager.IsLoginRewardButtonVisible());
     }
 
     public void SetDepartmentMode(bool on)

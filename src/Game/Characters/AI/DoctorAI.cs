@@ -51,7 +51,7 @@ public class DoctorAI : ServingStaffAI
         var save = GameEntry.saveManager;
         if (save is null || save.HasMilestone(FirstSleepMilestone)) return;
         ShowGuideArrow(c, c.transform.position);
-        var text = GameEntry.textManager.GetText(FirstSleepTextId) ?? "";
+        var text = GameEntry.textManager.GetText(FirstSleepTextId);
         GameEntry.uiManager.ShowTip(text, FirstSleepToastSeconds);
         save.AddMilestone(FirstSleepMilestone);
     }

@@ -261,7 +261,7 @@ public sealed class UpgradeAbility : ItemAbility
         {
             bubbleTimer = bubbleDuration;
             var c = item.GetConfig();
-            string name = c.nameTextId != 0 ? GameEntry.textManager.GetText(c.nameTextId) ?? "" : "";
+            string name = c.nameTextId != 0 ? GameEntry.textManager.GetText(c.nameTextId) : "";
             infoBubble.gameObject.SetActive(true);
             infoBubble.Show(name, level, item.GetIncome());
         }

@@ -63,7 +63,7 @@ public sealed class CleanInteraction : InteractionBase
         var at = transform.position;
         GameEntry.cameraManager.FocusOn(at);
         GuideArrowAt(at);
-        tipId = GameEntry.uiManager.ShowTip(GameEntry.textManager.GetText(FirstDirtyTipTextId) ?? "", float.MaxValue);
+        tipId = GameEntry.uiManager.ShowTip(GameEntry.textManager.GetText(FirstDirtyTipTextId), float.MaxValue);
         save.AddMilestone(MilestoneKeys.FirstDirtyBed);
     }
 

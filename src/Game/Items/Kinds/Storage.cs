@@ -160,7 +160,7 @@ public class Storage : ItemBase
         var beds = map.GetUnlockedItems<PatientBed>();
         if (beds.Count == 0) return;
         cameras?.FocusOn(beds[0].transform.position);
-        ui?.ShowTip(GameEntry.textManager.GetText(TextCaseGuide) ?? "", GuideTipSeconds);
+        ui?.ShowTip(GameEntry.textManager.GetText(TextCaseGuide), GuideTipSeconds);
         foreach (var storage in map.GetUnlockedItems<Storage>())
             if (storage._supplementType == SupplementType.Water)
             {

@@ -63,7 +63,7 @@ public class TrashCan : ItemBase
         for (int i = 0; i < map.items.Count; i++) if (map.items[i] is Storage && map.items[i].IsBuilt()) built++;
         if (built <= 2) return;
         GameEntry.cameraManager.FocusOn(transform.position);
-        GameEntry.uiManager.ShowTip(GameEntry.textManager.GetText(GuideTextId) ?? "", GuideTipSeconds);
+        GameEntry.uiManager.ShowTip(GameEntry.textManager.GetText(GuideTextId), GuideTipSeconds);
         save.AddMilestone(MilestoneKeys.TrashCanGuide);
     }
 }

@@ -324,7 +324,7 @@ public sealed class AdvertisingView : ViewBase
         play.gameObject.AddComponent<Image>().sprite = UiArt.Play;
         var wl = TextIn(watch, "Label", 44, Color.White, new Vector2(0, 8));
         wl.rectTransform.offsetMin = new Vector2(90, 8);
-        wl.text = GameEntry.textManager.GetText(WatchAdTextId) ?? "";
+        wl.text = GameEntry.textManager.GetText(WatchAdTextId);
         wl.shadowColor = UiArt.Green.Darker(0.45f);
         watch.gameObject.AddComponent<Button>();
         view._viewButton = watch.gameObject.AddComponent<RewardedAdsButton>();

@@ -135,7 +135,7 @@ public sealed class EventView : MotionDialog
         if (!IsAlive || !gameObject.activeInHierarchy) return;
         ShowInfoPanel();
         ShowChoices();
-        if (GameEntry.saveManager is { } save && !save.HasMilestone(MilestoneKeys.EventGuideShown)) _handIcon?.SetActive(true);
+        if (!GameEntry.saveManager.HasMilestone(MilestoneKeys.EventGuideShown)) _handIcon?.SetActive(true);
     }
 
     public void ShowInfoPanel()

@@ -60,8 +60,8 @@ public sealed class TaskRefreshView : MotionDialog
 
     public void RefreshByDiamonds()
     {
-        if (IsClosing || GameEntry.saveManager is not { } save) return;
-        if (!save.SpendDiamonds(Constants.TaskRefreshDiamondCost)) return;
+        if (IsClosing) return;
+        if (!GameEntry.saveManager.SpendDiamonds(Constants.TaskRefreshDiamondCost)) return;
         Refreshed();
     }
 
