@@ -1,6 +1,5 @@
 using Engine.Host;
 using Gameplay;
-using Gameplay.Maps;
 using Harness;
 
 namespace Benchmarks;
@@ -20,22 +19,10 @@ public static class BenchGame
         var host = makeHost?.Invoke() ?? EngineHost.CreateHeadless(seed: 1);
         host.MakeCurrent();
         HeadlessGame.BuildScene(host);
-        ready ??= () => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null && GameEntry.uiManager.IsOpen(1008);
+        ready ??= () => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null && GameEntry.uiManager.IsOpen(Gameplay.UI.ViewIds.MainScreen);
         for (int i = 0; i < 900 && !ready(); i++) host.RunFrame();
         if (!ready()) throw new InvalidOperationException("The game did not reach its main screen.");
         return host;
-    }
-
-    /// <summary>The department now loaded; an error when there is none.</summary>
-    public static MapController CurrentMap(string what = "The department did not load.") =>
-        GameEntry.mapManager.currentMap ?? throw new InvalidOperationException(what);
-
-    /// <summary>Loads <paramref name="mapId"/> again over <paramref name="old"/> and runs frames until it is on screen.</summary>
-    public static MapController Reload(EngineHost host, MapController old, int mapId)
-    {
-        GameEntry.mapManager.LoadMap(mapId, null);
-        for (int i = 0; i < 600 && (GameEntry.mapManager.currentMap == old || GameEntry.mapManager.currentMap is null); i++) host.RunFrame();
-        return CurrentMap("The department did not load again.");
     }
 
     public static void Shutdown(EngineHost host, string dataDir)

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Engine.Host;
 using Gameplay;
 using Gameplay.Maps;
+using Harness;
 
 namespace Benchmarks;
 
@@ -20,7 +21,7 @@ public class DepartmentItemsBench
     public void Setup()
     {
         _host = BenchGame.Boot(out _dir);
-        var map = BenchGame.CurrentMap();
+        var map = HeadlessGame.CurrentMap();
         // Build everything at its top level and put money on the piles, then load the department again.
         foreach (var row in GameEntry.GetConfigTables().FacilityTable.All())
         {
@@ -31,7 +32,7 @@ public class DepartmentItemsBench
         }
         foreach (var kind in new[] { 1, 2, 3, 4 }) map.mapData.GetEarnData(kind).value = 500;
         map.mapData.internalLevel = 10; // no level-up dialog pauses the map
-        _map = BenchGame.Reload(_host, map, 1001);
+        _map = HeadlessGame.Reload(_host, map, 1001);
         _host.Step(120);
     }
 

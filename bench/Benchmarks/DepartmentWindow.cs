@@ -8,6 +8,7 @@ using Gameplay;
 using Gameplay.Characters;
 using Gameplay.Items;
 using Gameplay.Maps;
+using Harness;
 
 namespace Benchmarks;
 
@@ -103,7 +104,7 @@ public static class DepartmentWindow
         }
         for (int i = 0; i < 60 * 30; i++) host.RunFrame();
         clock.Inner = new StopwatchClock();
-        string what = scene == "hall" ? "the hall" : $"the first department ({BenchGame.CurrentMap().mapId}, fresh save)";
+        string what = scene == "hall" ? "the hall" : $"the first department ({HeadlessGame.CurrentMap().mapId}, fresh save)";
         Console.WriteLine($"// {what} in a {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} window");
         window.Uncapped = true;
         Console.WriteLine("// uncapped: " + Measure(host, null, frames));

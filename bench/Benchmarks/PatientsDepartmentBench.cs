@@ -2,6 +2,7 @@ using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Engine.Host;
 using Gameplay.Maps;
+using Harness;
 
 namespace Benchmarks;
 

@@ -6,6 +6,7 @@ using Gameplay;
 using Gameplay.Characters;
 using Gameplay.Items;
 using Gameplay.Maps;
+using Harness;
 
 namespace Benchmarks;
 

@@ -4,6 +4,7 @@ using Gameplay;
 using Gameplay.Config;
 using Gameplay.Data;
 using Gameplay.Maps;
+using Harness;
 
 namespace Benchmarks;
 
@@ -22,12 +23,12 @@ public class TaskEventBench
     public void Setup()
     {
         _host = BenchGame.Boot(out _dir);
-        var map = BenchGame.CurrentMap();
+        var map = HeadlessGame.CurrentMap();
         foreach (var row in GameEntry.GetConfigTables().FacilityTable.All())
             if (row.id / 100 == 1001) map.mapData.GetItemData(row.id).level = row.levelPrices.Count;
         GameEntry.saveManager.AddMilestone(MilestoneKeys.FirstBedCure);
         GameEntry.saveManager.AddMilestone(MilestoneKeys.EventGuideShown);
-        var reloaded = BenchGame.Reload(_host, map, 1001);
+        var reloaded = HeadlessGame.Reload(_host, map, 1001);
         _tasks = reloaded.taskEventController ?? throw new InvalidOperationException("No task controller.");
         _host.Step(60);
     }

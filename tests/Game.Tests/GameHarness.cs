@@ -92,7 +92,7 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>Steps until the first map is on screen and the main screen has opened.</summary>
     public void StepToMainScreen(int maxFrames = 900) =>
-        StepUntil(() => GameEntry.ManagersCreated && GameEntry.mapManager.currentMapId != 0 && GameEntry.uiManager.IsOpen(1008),
+        StepUntil(() => GameEntry.ManagersCreated && GameEntry.mapManager.currentMapId != 0 && GameEntry.uiManager.IsOpen(Gameplay.UI.ViewIds.MainScreen),
             maxFrames, "the first map and the main screen");
 
     // ---- scripted input (screen pixels, origin top-left; the mouse is the finger) ----

@@ -2,6 +2,7 @@ using Engine.Host;
 using Engine.Net;
 using Engine.Settings;
 using Gameplay;
+using Gameplay.Maps;
 using Gameplay.Services;
 using Network;
 
@@ -44,4 +45,16 @@ public static class HeadlessGame
     /// <summary>Builds the start scene on <paramref name="host"/>'s world, drawn through its renderer and fed by its input.</summary>
     public static GameEntry BuildScene(EngineHost host) =>
         GameBoot.BuildScene(host.World, () => host.Platform.Renderer, host.Input);
+
+    /// <summary>The department now loaded; an error when there is none.</summary>
+    public static MapController CurrentMap(string what = "The department did not load.") =>
+        GameEntry.mapManager.currentMap ?? throw new InvalidOperationException(what);
+
+    /// <summary>Loads <paramref name="mapId"/> again over <paramref name="old"/> and runs frames until it is on screen.</summary>
+    public static MapController Reload(EngineHost host, MapController old, int mapId)
+    {
+        GameEntry.mapManager.LoadMap(mapId, null);
+        for (int i = 0; i < 600 && (GameEntry.mapManager.currentMap == old || GameEntry.mapManager.currentMap is null); i++) host.RunFrame();
+        return CurrentMap("The department did not load again.");
+    }
 }

@@ -109,7 +109,7 @@ public sealed class Lint
         Require<DialogLineConfig>(ConfigKeys.DialogLines, r => r.id, "a voice line");
         Require<VibrationConfig>(ConfigKeys.Vibrations, r => r.id, "a vibration pattern");
         Require<PatientConfig>(ConfigKeys.HallPatients, r => r.id, "a hall patient");
-        Require<ViewAssetConfig>(ConfigKeys.Views, r => r.id, "a view");
+        Require<ViewAssetConfig>(Gameplay.UI.GameViews.ViewIdsOpened, r => r.id, "a view");
         Require<LocalizedTextConfig>(CodeTextIds(), r => r.id, "a text named by code");
         var names = _src.Get<NamedValueConfig>();
         var have = names.Rows.Select(r => r.name).ToHashSet(StringComparer.Ordinal);

@@ -11,8 +11,19 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class SkeletonRenderer : Renderer
 {
-    public Skeleton? skeleton;
+    private Skeleton? _skeleton;
     private BakeSite[] _sites = [];
+
+    /// <summary>The skeleton drawn. Setting it makes its slots' bake sites, so that its first draw allocates nothing.</summary>
+    public Skeleton? skeleton
+    {
+        get => _skeleton;
+        set
+        {
+            _skeleton = value;
+            if (value is not null && _sites.Length != value.Data.Slots.Count) _sites = new BakeSite[value.Data.Slots.Count];
+        }
+    }
 
     public override Aabb bounds
     {

@@ -155,6 +155,8 @@ public static class TipArt
     {
         public string Value = text;
         public float MaxWidth = maxWidth;
+        /// <summary>A rim drawn round every letter (none while clear): the text stays readable over anything behind it.</summary>
+        public Color Halo;
         private readonly string[] _lines = new string[2];
 
         public Aabb LocalBounds
@@ -197,12 +199,25 @@ public static class TipArt
             float width = r.MeasureText(Value, 64f).X;
             if (!string.Equals(_laidOut, Value, StringComparison.Ordinal) || _laidWidth != width || _laidMax != MaxWidth) Layout(r, width);
             float top = _count * _lineSize / 2;
+            float rim = _lineSize * HaloWidth;
             for (int i = 0; i < _count; i++)
             {
-                var at = c.ToWorld(new Vector2(-_lineWidths[i] / 2, top - i * _lineSize));
-                r.DrawText(_lines[i], at.X, at.Y, _lineSize, color);
+                var local = new Vector2(-_lineWidths[i] / 2, top - i * _lineSize);
+                if (Halo.A > 0)
+                    foreach (var d in HaloSteps)
+                    {
+                        var h = c.ToWorld(local + d * rim);
+                        r.DrawText(_lines[i], h.X, h.Y, _lineSize, c.Tint(Halo));
+                    }
+                var at = c.ToWorld(local);
+                r.DrawText(_lines[i], at.X, at.Y, _lineSize, c.Tint(color));
             }
         }
+
+        /// <summary>The halo's width as a share of the letter size, and the directions it is drawn in.</summary>
+        private const float HaloWidth = 0.09f;
+        private static readonly Vector2[] HaloSteps =
+            [new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.7f, 0.7f), new(-0.7f, 0.7f), new(0.7f, -0.7f), new(-0.7f, -0.7f)];
 
         private string? _laidOut;
         private float _laidWidth, _laidMax, _lineSize;
@@ -295,6 +310,8 @@ public static class TipArt
         }
         tip._centerSlot = new GameObject("Center", go.transform).transform;
         tip._centerSlot.localPosition = new Vector3(0, 0.04f, 0);
+        // One hidden icon of each supply made with the tip: the rows of needs show these instead of making their own.
+        foreach (var t in tip._iconTemplates) CloneIcon(t, tip._centerSlot).SetActive(false);
         tip._progressRender = Part("Progress", go.transform, new Vector3(0, -0.22f, 0), new Bar(1.1f, Danger), 12).transform;
         tip._angryRoot = Part("Angry", go.transform, new Vector3(0.75f, 0.25f, 0), new Angry(), 13).transform;
         tip._angryRoot.gameObject.SetActive(false);

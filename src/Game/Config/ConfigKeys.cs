@@ -46,9 +46,6 @@ public static class ConfigKeys
 
     /// <summary>Patient kinds the hall spawns as ambient patients.</summary>
     public static readonly int[] HallPatients = [3005, 3006, 3010, 3012, 3013, 3014, 3015, 3016, 3017];
-
-    /// <summary>Every view id that is opened through the UI manager.</summary>
-    public static readonly int[] Views = [1001, 1004, 1007, 1008, 1009, 1010, 1011, 1012, 1013, 1014, 1015, 1016, 1018, 1019, 1020, 1021, 1022, 1023, 1024];
 }
 
 /// <summary>Milestone keys shared by several parts of the game; each is a row of the named-value table.</summary>

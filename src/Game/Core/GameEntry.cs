@@ -247,10 +247,10 @@ public sealed class GameEntry : Behaviour
 
     private static void OpenStartViews()
     {
-        uiManager.OpenView(1001, _ =>
+        uiManager.OpenView(UI.ViewIds.Joystick, _ =>
         {
-            uiManager.CloseView(1001, false);
-            uiManager.OpenView(1008, _ =>
+            uiManager.CloseView(UI.ViewIds.Joystick, false);
+            uiManager.OpenView(UI.ViewIds.MainScreen, _ =>
             {
                 Analytics.SendAnalysis(StartEventAction, null, new Dictionary<string, object?> { [StartEventKey] = "main_screen" });
                 Sdk.Dovrel.DovrelSdk.Instance?.adManager?.LoadRewardAd();

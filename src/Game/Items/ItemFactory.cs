@@ -178,7 +178,8 @@ public static class ItemFactory
         var label = new GameObject("Label", rect);
         label.transform.localPosition = new Vector3(0, -0.2f, 0);
         var lr = label.AddComponent<SpriteRenderer>();
-        lr.sprite = new TipArt.Text("", 0.26f, Color.FromHex(0x2B3448));
+        // A light rim keeps the price readable over the player standing on the pad.
+        lr.sprite = new TipArt.Text("", 0.26f, Color.FromHex(0x2B3448)) { Halo = Color.FromHex(0xFFFFFF).WithAlpha(0.85f) };
         lr.sortingLayerName = Maps.CameraRigSetup.LabelLayer; // the price is never hidden by what stands in front
         lr.sortingOrder = 24;
         var pad = go.AddComponent<T>();

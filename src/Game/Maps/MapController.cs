@@ -18,7 +18,6 @@ namespace Gameplay.Maps;
 public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
 {
     /// <summary>The level-up popup, opened when the internal level rises.</summary>
-    public const int LevelUpViewId = 1024;
 
     /// <summary>The idle tip: a fixed text of the game.</summary>
     public const string IdleTipText = "Still there? Click anywhere to keep your hospital running.";
@@ -216,7 +215,7 @@ public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
         levelUpViewPending = true;
         try
         {
-            GameEntry.uiManager.OpenView(LevelUpViewId, null);
+            GameEntry.uiManager.OpenView(ViewIds.LevelUp, null);
         }
         catch (KeyNotFoundException ex)
         {

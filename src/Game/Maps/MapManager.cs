@@ -19,8 +19,6 @@ public sealed partial class MapManager : ManagerBase
 {
     public const int HallId = 1000;
     public const int DefaultDepartmentId = 1001;
-    public const int JoystickViewId = 1001;
-    public const int MapLoadingViewId = 1011;
     public const float ErrorToastSeconds = 4f;
     public const string PlayerSpawnName = "PlayerSpawn";
 
@@ -105,7 +103,7 @@ public sealed partial class MapManager : ManagerBase
         {
             UnloadMap();
             UnloadHall();
-            GameEntry.uiManager.CloseView(JoystickViewId, false);
+            GameEntry.uiManager.CloseView(ViewIds.Joystick, false);
             GameEntry.uiManager.HideTip(0, true);
         }
         else
@@ -259,7 +257,7 @@ public sealed partial class MapManager : ManagerBase
         var characters = GameEntry.characterManager;
         if (characters is null || map is null)
         {
-            GameEntry.uiManager.OpenView(JoystickViewId, null);
+            GameEntry.uiManager.OpenView(ViewIds.Joystick, null);
             onDone?.Invoke();
             return;
         }
@@ -271,7 +269,7 @@ public sealed partial class MapManager : ManagerBase
                 return;
             }
             GameEntry.cameraManager.SetFollowTarget(player.transform);
-            GameEntry.uiManager.OpenView(JoystickViewId, null);
+            GameEntry.uiManager.OpenView(ViewIds.Joystick, null);
             map.AddCharacter(player);
             onDone?.Invoke();
         });
@@ -280,7 +278,6 @@ public sealed partial class MapManager : ManagerBase
     /// <summary>Loads a department behind the covering transition.</summary>
     public void EnterMap(int mapId, Action? onDone) => EnterBehindTransition(mapId, false, onDone);
 
-    public const int LoginRewardViewId = 1023;
 
     /// <summary>Loads the hall behind the covering transition; then, once per run, the login reward popup when it is due.</summary>
     public void EnterHall(int hallId, Action? onDone) => EnterBehindTransition(hallId, true, () =>
@@ -291,7 +288,7 @@ public sealed partial class MapManager : ManagerBase
         GameEntry.isOpenDailyRewardView = true;
         try
         {
-            GameEntry.uiManager.OpenView(LoginRewardViewId, _ => { });
+            GameEntry.uiManager.OpenView(ViewIds.LoginReward, _ => { });
         }
         catch (KeyNotFoundException ex)
         {
@@ -307,7 +304,7 @@ public sealed partial class MapManager : ManagerBase
             Load(id, hall, onDone, null);
             return;
         }
-        ui.OpenView<MapLoadingView>(MapLoadingViewId, view =>
+        ui.OpenView<MapLoadingView>(ViewIds.MapLoading, view =>
         {
             if (view is null)
             {

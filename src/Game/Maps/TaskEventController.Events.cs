@@ -13,7 +13,6 @@ namespace Gameplay.Maps;
 /// </summary>
 public sealed partial class TaskEventController
 {
-    public const int EventViewId = 1015;
     public const string EventOfferedEvent = "event_offered";
     public const string EventStartedEvent = "event_started";
     public const string EventResultEvent = "event_result";
@@ -173,7 +172,7 @@ public sealed partial class TaskEventController
         if (ui is null) return;
         try
         {
-            ui.OpenView<EventView>(EventViewId, view => view?.ShowResult(curesReached, noAngryLeave));
+            ui.OpenView<EventView>(ViewIds.Event, view => view?.ShowResult(curesReached, noAngryLeave));
         }
         catch (KeyNotFoundException ex)
         {

@@ -74,7 +74,6 @@ public sealed class AutoDoor : Behaviour
 /// <summary>A floor zone that offers a rewarded ad to the player standing still in it, once per stay, for a limited time.</summary>
 public sealed class AdvertisingArea : Behaviour
 {
-    public const int AdOfferViewId = 1010;
     public int awardId;
     public float timer;
     public float radius = 1f;
@@ -100,7 +99,7 @@ public sealed class AdvertisingArea : Behaviour
     public void OpenAdOffer()
     {
         opened = true;
-        try { GameEntry.uiManager.OpenView(AdOfferViewId, _ => { }); }
+        try { GameEntry.uiManager.OpenView(UI.ViewIds.Advertising, _ => { }); }
         catch (KeyNotFoundException ex) { Engine.Logging.Log.Warning($"The ad offer can't open: {ex.Message}"); }
     }
 

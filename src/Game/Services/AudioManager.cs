@@ -117,6 +117,20 @@ public sealed class AudioManager : ManagerBase, Items.IItemVoice
     {
         if (departmentMusicSource) departmentMusicSource!.Play();
         if (hallMusicSource) hallMusicSource!.Stop();
+        LoadAmbientLines();
+    }
+
+    /// <summary>
+    /// Starts loading the ambient lines' clips that are not cached yet, as a department opens: its first ambient line
+    /// of each kind then queues from the cache, and the department's running frames load nothing.
+    /// </summary>
+    private void LoadAmbientLines()
+    {
+        for (int i = 0; i < ambientLineIds.Count; i++)
+        {
+            int id = ambientLineIds[i];
+            if (!clipCache.ContainsKey(id)) LoadClip(id).Forget($"Loading ambient voice line {id}");
+        }
     }
 
     public void StopMusic()
@@ -145,13 +159,7 @@ public sealed class AudioManager : ManagerBase, Items.IItemVoice
         AudioClip? clip = null;
         try
         {
-            if (!clipCache.TryGetValue(audioId, out clip))
-            {
-                var row = GameEntry.GetConfigTables().DialogLineTable.Get(audioId); // a missing row fails the task
-                clip = await GameEntry.resourceManager.AsyncLoad<AudioClip>(row.audioPath)
-                    ?? throw new InvalidOperationException($"the clip '{row.audioPath}' of voice line {audioId} did not load");
-                clipCache[audioId] = clip;
-            }
+            if (!clipCache.TryGetValue(audioId, out clip)) clip = await LoadClip(audioId);
         }
         finally
         {
@@ -162,6 +170,16 @@ public sealed class AudioManager : ManagerBase, Items.IItemVoice
                 if (ready is not null) dialogQueue.Add(ready);
             }
         }
+    }
+
+    /// <summary>Loads the clip of voice line <paramref name="audioId"/> into the cache.</summary>
+    private async Task<AudioClip> LoadClip(int audioId)
+    {
+        var row = GameEntry.GetConfigTables().DialogLineTable.Get(audioId); // a missing row fails the task
+        var clip = await GameEntry.resourceManager.AsyncLoad<AudioClip>(row.audioPath)
+            ?? throw new InvalidOperationException($"the clip '{row.audioPath}' of voice line {audioId} did not load");
+        clipCache[audioId] = clip;
+        return clip;
     }
 
     private int _nextTicket, _nextToQueue;

@@ -5,80 +5,75 @@ using Gameplay.Core;
 namespace Gameplay.UI;
 
 /// <summary>
-/// The view templates of this build, registered in the asset catalogue under the keys the view table names
-/// (with the resource manager's prefix), so that views load by key like every other asset.
+/// The view templates of this build, one row per view: the view id it opens under, its builder, and its asset key,
+/// made from the view's class name (<c>views/ClassName</c>). The asset catalogue registers them under those keys
+/// (with the resource manager's prefix), and the view table maps each view id to its row's key.
 /// </summary>
 public static class GameViews
 {
-    public const string JoystickView = "views/JoystickView";
-    public const string TipTextView = "views/TipTextView";
-    public const string MainScreenView = "views/MainScreenView";
-    public const string MapLoadingView = "views/MapLoadingView";
-    public const string GuideMaskView = "views/GuideMaskView";
-    public const string LoadingView = "views/LoadingView";
-    public const string NightLoadingView = "views/NightLoadingView";
-    public const string EventView = "views/EventView";
-    public const string CalmPatientView = "views/CalmPatientView";
-    public const string SpecialEventView = "views/SpecialEventView";
-    public const string LevelUpView = "views/LevelUpView";
-    public const string TaskRefreshView = "views/TaskRefreshView";
-    public const string AdvertisingView = "views/AdvertisingView";
-    public const string UpgradeDepartmentView = "views/UpgradeDepartmentView";
-    public const string LoginRewardView = "views/LoginRewardView";
-    public const string OutfitView = "views/OutfitView";
-    public const string CollectionView = "views/CollectionView";
-    public const string CollectionItemDetailView = "views/CollectionItemDetailView";
-    public const string SettingView = "views/SettingView";
-    public const string ShopView = "views/ShopView";
-    public const string GmView = "views/GmView";
-    public const string LoginView = "views/LoginView";
-    public const string MainView = "views/MainView";
+    /// <summary>The start of every view's asset key.</summary>
+    public const string KeyPrefix = "views/";
 
-    /// <summary>Every template of this build by its key (without the prefix).</summary>
-    public static readonly IReadOnlyList<(string key, Func<Transform?, GameObject> build)> Templates =
+    /// <summary>One row of <see cref="Templates"/>.</summary>
+    /// <param name="ViewId">The id the view opens under; <see cref="ViewIds.None"/> for a view not opened by id.</param>
+    /// <param name="DeveloperOnly">Whether only a developer build carries the template.</param>
+    public sealed record ViewTemplate(int ViewId, Type ViewType, Func<Transform?, GameObject> Build, bool DeveloperOnly = false)
+    {
+        /// <summary>The template's asset key (without the resource manager's prefix).</summary>
+        public string Key => KeyOf(ViewType);
+    }
+
+    /// <summary>Every view template of this build.</summary>
+    public static readonly IReadOnlyList<ViewTemplate> Templates =
     [
-        (JoystickView, UI.JoystickView.Build),
-        (TipTextView, UI.TipTextView.Build),
-        (MainScreenView, UI.MainScreenView.Build),
-        (MapLoadingView, UI.MapLoadingView.Build),
-        (GuideMaskView, UI.GuideMaskView.Build),
-        (LoadingView, UI.LoadingView.Build),
-        (NightLoadingView, UI.NightLoadingView.Build),
-        (EventView, UI.EventView.Build),
-        (CalmPatientView, UI.CalmPatientView.Build),
-        (SpecialEventView, UI.SpecialEventView.Build),
-        (LevelUpView, UI.LevelUpView.Build),
-        (TaskRefreshView, UI.TaskRefreshView.Build),
-        (AdvertisingView, UI.AdvertisingView.Build),
-        (UpgradeDepartmentView, UI.UpgradeDepartmentView.Build),
-        (LoginRewardView, UI.LoginRewardView.Build),
-        (OutfitView, UI.OutfitView.Build),
-        (CollectionView, UI.CollectionView.Build),
-        (CollectionItemDetailView, UI.CollectionItemDetailView.Build),
-        (SettingView, UI.SettingView.Build),
-        (ShopView, UI.ShopView.Build),
-        (LoginView, UI.LoginView.Build),
-        (MainView, UI.MainView.Build),
-        (UI.HireView.TemplateKey, UI.HireView.Build),
+        View<JoystickView>(ViewIds.Joystick, JoystickView.Build),
+        View<TipTextView>(ViewIds.TipText, TipTextView.Build),
+        View<MainScreenView>(ViewIds.MainScreen, MainScreenView.Build),
+        View<MapLoadingView>(ViewIds.MapLoading, MapLoadingView.Build),
+        View<GuideMaskView>(ViewIds.GuideMask, GuideMaskView.Build),
+        View<LoadingView>(ViewIds.None, LoadingView.Build),
+        View<NightLoadingView>(ViewIds.None, NightLoadingView.Build),
+        View<EventView>(ViewIds.Event, EventView.Build),
+        View<CalmPatientView>(ViewIds.CalmPatient, CalmPatientView.Build),
+        View<SpecialEventView>(ViewIds.SpecialEvent, SpecialEventView.Build),
+        View<LevelUpView>(ViewIds.LevelUp, LevelUpView.Build),
+        View<TaskRefreshView>(ViewIds.TaskRefresh, TaskRefreshView.Build),
+        View<AdvertisingView>(ViewIds.Advertising, AdvertisingView.Build),
+        View<UpgradeDepartmentView>(ViewIds.UpgradeDepartment, UpgradeDepartmentView.Build),
+        View<LoginRewardView>(ViewIds.LoginReward, LoginRewardView.Build),
+        View<OutfitView>(ViewIds.Outfit, OutfitView.Build),
+        View<CollectionView>(ViewIds.Collection, CollectionView.Build),
+        View<CollectionItemDetailView>(ViewIds.CollectionItemDetail, CollectionItemDetailView.Build),
+        View<SettingView>(ViewIds.Setting, SettingView.Build),
+        View<ShopView>(ViewIds.Shop, ShopView.Build),
+        View<LoginView>(ViewIds.None, LoginView.Build),
+        View<MainView>(ViewIds.None, MainView.Build),
+        View<HireView>(ViewIds.None, HireView.Build),
+        View<GmView>(ViewIds.Gm, GmView.Build, developerOnly: true),
     ];
 
-    /// <summary>Templates that only a developer build carries.</summary>
-    public static readonly IReadOnlyList<(string key, Func<Transform?, GameObject> build)> DeveloperTemplates =
-    [
-        (GmView, Gameplay.GmView.Build),
-    ];
+    /// <summary>The asset key of the template of <typeparamref name="TView"/> (without the resource manager's prefix).</summary>
+    public static string KeyOf<TView>() where TView : ViewBase => KeyOf(typeof(TView));
+
+    private static string KeyOf(Type viewType) => KeyPrefix + viewType.Name;
+
+    /// <summary>The view ids of the templates: every id that is opened through the view manager.</summary>
+    public static IEnumerable<int> ViewIdsOpened => Templates.Where(t => t.ViewId != ViewIds.None).Select(t => t.ViewId);
+
+    private static ViewTemplate View<TView>(int viewId, Func<Transform?, GameObject> build, bool developerOnly = false) where TView : ViewBase =>
+        new(viewId, typeof(TView), build, developerOnly);
 
     /// <summary>Registers the templates in <paramref name="catalog"/>; registering again replaces them (a second run in one process).</summary>
     public static void RegisterAll(AssetCatalog catalog)
     {
         ArgumentNullException.ThrowIfNull(catalog);
-        foreach (var (key, build) in Templates)
-            catalog.RegisterTemplate(ResourceManager.NormalizeKey(key), build, replace: true);
+        foreach (var t in Templates.Where(t => !t.DeveloperOnly))
+            catalog.RegisterTemplate(ResourceManager.NormalizeKey(t.Key), t.Build, replace: true);
         Art.TaskArt.RegisterPortraits(catalog, ResourceManager.NormalizeKey);
-        foreach (var (key, build) in DeveloperTemplates)
+        foreach (var t in Templates.Where(t => t.DeveloperOnly))
         {
-            if (BuildInfo.IsDeveloperBuild) catalog.RegisterTemplate(ResourceManager.NormalizeKey(key), build, replace: true);
-            else catalog.Unregister(ResourceManager.NormalizeKey(key));
+            if (BuildInfo.IsDeveloperBuild) catalog.RegisterTemplate(ResourceManager.NormalizeKey(t.Key), t.Build, replace: true);
+            else catalog.Unregister(ResourceManager.NormalizeKey(t.Key));
         }
         Art.ViewArt.RegisterIcons(catalog);
     }

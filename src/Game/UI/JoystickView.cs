@@ -15,7 +15,7 @@ namespace Gameplay.UI;
 /// </summary>
 public sealed class JoystickView : ViewBase, IPointerDownHandler, IPointerUpHandler, IDragHandler
 {
-    public static new int ViewId => 1001;
+    public static new int ViewId => ViewIds.Joystick;
     public override int Id => ViewId;
 
     /// <summary>Canvas units in one joystick world unit.</summary>

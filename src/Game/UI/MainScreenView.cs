@@ -33,7 +33,7 @@ public interface IMainScreenHost
 /// </summary>
 public sealed class MainScreenView : ViewBase
 {
-    public static new int ViewId => 1008;
+    public static new int ViewId => ViewIds.MainScreen;
     public override int Id => ViewId;
 
     /// <summary>Where the currency amounts come from: given here (benchmarks), else the save manager.</summary>
@@ -73,8 +73,8 @@ public sealed class MainScreenView : ViewBase
         departmentPanel?.InitDepartmentPanel();
         hallPanel?.InitHallPanel();
         GameEntry.saveManager.RecordFirstLogin(); // login days count from the first time the main screen opens
-        _settingBtn?.onClick.AddListener(() => Open(1018));
-        _dailyLoginRewardBtn?.onClick.AddListener(() => Open(1023));
+        _settingBtn?.onClick.AddListener(() => Open(ViewIds.Setting));
+        _dailyLoginRewardBtn?.onClick.AddListener(() => Open(ViewIds.LoginReward));
     }
 
     private static void Open(int id)

@@ -14,7 +14,7 @@ namespace Gameplay.UI;
 /// </summary>
 public sealed class MapLoadingView : ViewBase
 {
-    public static new int ViewId => 1011;
+    public static new int ViewId => ViewIds.MapLoading;
     public override int Id => ViewId;
 
     public RectTransform? _slider;

@@ -101,7 +101,7 @@ public abstract class ViewBase : Behaviour
     public int order;
 
     /// <summary>The view id of the class; the base has none.</summary>
-    public static int ViewId => -1;
+    public static int ViewId => ViewIds.None;
 
     /// <summary>The view id this view answers (its class's).</summary>
     public virtual int Id => ViewId;

@@ -213,6 +213,36 @@ public sealed class PayPadTests
         Assert.Single(fresh.gameObject.GetComponentsInChildren<Gameplay.Misc.GuideArrow>(includeInactive: true));
         Assert.Equal(second, fresh.guideArrow!.transform.position);
     }
+
+    [Theory]
+    // the item and its level, whether its price lies over the patient it serves
+    [InlineData(Bed1, 1, true)] // the bed's pad by the wall: over the patient lying in the bed
+    [InlineData(TriageA, 3, false)] // the triage table's pad beside it: clear of the patient, so it stays whole
+    public void An_upgrade_pad_behind_a_patient_fades_under_them_and_still_takes_money(int itemId, int level, bool over)
+    {
+        using var w = new ItemsWorld(data => data.GetItemData(itemId).level = level);
+        w.Settle();
+        var item = Item<ItemBase>(itemId);
+        w.G.Step(2);
+        var pad = item.upgradeAb.upgradePad!;
+        Assert.True(pad.gameObject.activeSelf, "the upgrade pad is offered");
+        var label = pad._text!.gameObject.GetComponent<Engine.Rendering.Sprites.SpriteRenderer>()!;
+        Assert.Equal(255, label.color.A);
+
+        var patient = w.SpawnPatient(item.serviceAb.patientSpot!.GetPosition() + new System.Numerics.Vector3(0.4f, -0.2f, 0));
+        Assert.True(item.serviceAb.TryAccept(patient));
+        w.G.StepUntil(() => item.serviceAb.patientArrived, maxFrames: 600, what: "the patient at the item");
+        w.G.Step();
+        if (over) Assert.True(label.color.A <= 255 * PurchaseInteraction.CoveredAlpha + 1, $"the price over the patient fades (alpha {label.color.A})");
+        else Assert.Equal(255, label.color.A);
+
+        // Standing on the pad shows it whole, and it takes the money as ever.
+        SetMoney(1000);
+        StandOn(pad);
+        w.G.Step(40);
+        Assert.Equal(255, label.color.A);
+        Assert.True(pad.paid > 0 || item.GetLevel() > level, "the pad takes money while the patient is served");
+    }
 }
 
 public sealed class PadLayoutTests
@@ -239,5 +269,35 @@ public sealed class PadLayoutTests
                     clashes.Add($"{pads[i].transform.parent?.name}/{pads[i].name} and {pads[j].transform.parent?.name}/{pads[j].name} at {a.X:0.0},{a.Y:0.0}");
             }
         Assert.True(clashes.Count == 0, string.Join("\n", clashes));
+    }
+}
+
+/// <summary>An item bought while the player stands where it goes: the player steps out in front of it.</summary>
+public sealed class BuiltUnderfootTests
+{
+    [Theory]
+    // the item, where in its footprint the player stands (from its middle)
+    [InlineData(100103, 0f, 0f)] // the first bed, right on its build pad
+    [InlineData(100103, 0.3f, 0.2f)] // towards its back right corner
+    [InlineData(100104, -0.3f, -0.1f)] // the second bed, towards its front left
+    public void The_player_in_a_new_items_footprint_steps_out_in_front_and_is_drawn_over_it(int id, float dx, float dy)
+    {
+        using var w = new ItemsWorld();
+        w.Settle();
+        var item = ItemsWorld.Item<ItemBase>(id);
+        w.G.Step(2);
+        var player = ItemsWorld.Player!;
+        player.movement!.glideTimeLeft = 0;
+        var at = item.transform.position;
+        player.transform.position = at + new System.Numerics.Vector3(dx, dy, 0);
+        w.G.Step();
+        item.upgradeAb.OnBuilt();
+        w.G.Step(30);
+        var f = Gameplay.Art.ItemArt.FootprintOf(item.gameObject.GetComponent<Gameplay.Maps.MapPlacement>()!.type);
+        var feet = player.transform.position;
+        Assert.True(feet.Y < at.Y - f.halfD, $"the player {feet} stands in front of the item at {at}");
+        var model = item.GetLevelModel()!.GetComponent<Gameplay.Maps.IsoSortingObject>()!;
+        var body = player.gameObject.GetComponentInChildren<Gameplay.Maps.IsoSortingObject>()!;
+        Assert.True(body.GetSortingOrder() > model.GetSortingOrder(), $"the player (order {body.GetSortingOrder()}) is drawn over the item (order {model.GetSortingOrder()})");
     }
 }

@@ -3,7 +3,7 @@ using Gameplay.Misc.Tips;
 
 namespace Game.Tests.Items;
 
-/// <summary>Overhead tips: the screen clamp of warnings and the angle of their pointer, and the need row's layout.</summary>
+/// <summary>Overhead tips: the screen clamp of warnings and the angle of their pointer, and the need row's layout and icons.</summary>
 public sealed class TipTests
 {
     private static readonly (float, float, float, float) View = (0, 0, 10, 20);
@@ -58,5 +58,54 @@ public sealed class TipTests
     public void Need_icons_sit_in_a_centred_row(int n, float[] expected)
     {
         for (int i = 0; i < n; i++) Assert.Equal(expected[i], NeedTip.IconOffset(i, n, 0.45f), 4);
+    }
+
+    [Fact]
+    public void A_bed_row_of_needs_shows_exactly_its_needs_from_icons_it_keeps_and_allocates_nothing_once_shown()
+    {
+        using var host = Engine.Host.EngineHost.CreateHeadless(1);
+        Engine.Core.World.Current = host.World;
+        var tip = Gameplay.Art.TipArt.BuildNeedTip(new Engine.Core.GameObject("Bed", null, host.World).transform, Vector3.Zero);
+        // Supply numbers: 1 water, 2 injector, 3 case; two waters in a thirsty event; 9 has no icon.
+        var rows = new (int[] needs, string[] shown)[]
+        {
+            ([1, 3, 2], ["icon_water", "icon_case", "icon_injector"]),
+            ([2], ["icon_injector"]),
+            ([1, 1], ["icon_water", "icon_water"]),
+            ([3, 9], ["icon_case"]),
+            ([], []),
+            ([2, 1], ["icon_injector", "icon_water"]),
+        };
+        long allocated = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            foreach (var (needs, shown) in rows)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                tip.ShowNeeds(needs);
+                if (pass == 1) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+
+                var icons = new List<(string name, float x)>();
+                for (int i = 0; i < tip._centerSlot!.childCount; i++)
+                {
+                    var icon = tip._centerSlot.GetChild(i);
+                    if (icon.gameObject.activeSelf) icons.Add((icon.gameObject.name, icon.localPosition.X));
+                }
+                icons.Sort((a, b) => a.x.CompareTo(b.x));
+                Assert.Equal(shown, icons.Select(i => i.name));
+                // Each icon keeps the place of its need in the row, a need without an icon leaving its place empty.
+                var places = Enumerable.Range(0, needs.Length).Where(i => needs[i] != 9).ToList();
+                for (int i = 0; i < icons.Count; i++) Assert.Equal(NeedTip.IconOffset(places[i], needs.Length, tip._iconGap), icons[i].x, 4);
+                Assert.Equal(shown.Length, tip.IconCount);
+            }
+        }
+        Assert.Equal(0, allocated);
+
+        // A new bed's first row of different needs shows icons made with its tip: the row makes no icon of its own.
+        var fresh = Gameplay.Art.TipArt.BuildNeedTip(new Engine.Core.GameObject("Bed", null, host.World).transform, Vector3.Zero);
+        int made = fresh._centerSlot!.childCount;
+        fresh.ShowNeeds(rows[0].needs);
+        Assert.Equal(3, fresh.IconCount);
+        Assert.Equal(made, fresh._centerSlot.childCount);
     }
 }

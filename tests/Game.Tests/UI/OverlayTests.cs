@@ -41,7 +41,7 @@ public sealed class OverlayTests
         var found = new List<(string, UiRect)>();
         foreach (var b in view.gameObject.GetComponentsInChildren<Button>(includeInactive: false))
         {
-            if (b.gameObject.name is UiUtility.DimmerName or DialogKit.BackdropName) continue; // the dim area itself
+            if (b.gameObject.name is UiUtility.DimmerName or ViewKit.BackdropName) continue; // the dim area itself
             found.Add(($"button '{b.gameObject.name}'", RectTransform.On(b.gameObject).WorldRect()));
         }
         foreach (var l in view.gameObject.GetComponentsInChildren<Label>(includeInactive: false))

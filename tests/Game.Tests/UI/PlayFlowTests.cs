@@ -21,7 +21,7 @@ public sealed class PlayFlowTests
     {
         using var g = Boot(audit: false);
         Assert.NotNull(GameEntry.mapManager.currentMap);
-        Assert.True(GameEntry.uiManager.IsOpen(MapManager.JoystickViewId));
+        Assert.True(GameEntry.uiManager.IsOpen(ViewIds.Joystick));
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class PopupViewTests
     private static SaveManager Save => GameEntry.saveManager;
 
     /// <summary>Steps past a popup's opening motion so taps land where the buttons rest.</summary>
-    private static void Settle(GameHarness g) => g.Step((int)(PopupMotion.OpenSeconds * 60) + 4);
+    private static void Settle(GameHarness g) => g.Step((int)(PopupMotion.Pop.OpenSeconds * 60) + 4);
 
     [Fact]
     public void Login_days_open_one_a_day_and_a_claim_pays_once_and_stays_claimed()
@@ -398,7 +398,7 @@ public sealed class PopupViewTests
             g.Step(3);
             Assert.False(main.isGmPanelShown);
             Assert.Null(GameEntry.uiManager.GetView<GmView>());
-            Assert.False(GameEntry.resourceManager.catalog.Contains(ResourceManager.NormalizeKey(GameViews.GmView)));
+            Assert.False(GameEntry.resourceManager.catalog.Contains(ResourceManager.NormalizeKey(GameViews.KeyOf<GmView>())));
         }
         finally { BuildInfo.OverrideForTests(null); }
     }

@@ -216,7 +216,7 @@ public sealed class EventViewTests
         Assert.Equal(view.dialogueEndPos, view._dialogueRect!.anchoredPosition);
         Assert.True(view._takeEventGorup.activeSelf);
         Assert.False(view._handIcon!.activeSelf); // the event guide has been seen
-        Assert.Equal(GameEntry.textManager.GetText(4504), DialogKit.LabelOf(view._takeEventBtn1!.gameObject)!.text);
+        Assert.Equal(GameEntry.textManager.GetText(4504), ViewKit.LabelOf(view._takeEventBtn1!.gameObject)!.text);
 
         view._takeEventBtn2!.Click();
         view._takeEventBtn1.Click(); // a second tap on the way out does nothing
@@ -340,7 +340,7 @@ public sealed class EventViewTests
         {
             var chip = root.GetChild(i).gameObject;
             Assert.Equal(expected[i].Item1, chip.activeSelf);
-            if (expected[i].Item1) Assert.Equal(expected[i].Item2, DialogKit.LabelOf(chip)!.text);
+            if (expected[i].Item1) Assert.Equal(expected[i].Item2, ViewKit.LabelOf(chip)!.text);
         }
     }
 
@@ -451,7 +451,7 @@ public sealed class LevelUpViewTests
         Assert.Equal("1", view._level!.text);
         Assert.True(view._moneyAward!.activeSelf);
         Assert.False(view._diamondAward!.activeSelf);
-        Assert.Equal("100", DialogKit.LabelOf(view._moneyAward)!.text);
+        Assert.Equal("100", ViewKit.LabelOf(view._moneyAward)!.text);
         int m = f.Money, t = f.Tickets;
         if (ad) view._adsBtn!.RaiseAdsShown(true); // the ad was watched to its reward
         else view._takeBtn!.Click();
@@ -490,7 +490,7 @@ public sealed class LevelUpViewTests
     public void A_popup_that_cannot_open_still_holds_the_map_to_one_level()
     {
         using var f = new TaskFixture(started: false);
-        Engine.Assets.AssetCatalog.Default.Unregister(Gameplay.Core.ResourceManager.NormalizeKey(GameViews.LevelUpView));
+        Engine.Assets.AssetCatalog.Default.Unregister(Gameplay.Core.ResourceManager.NormalizeKey(GameViews.KeyOf<LevelUpView>()));
         var data = f.Map.mapData;
         foreach (var id in new[] { 100101, 100103, 100111, 100104 }) data.GetItemData(id).level = 1;
         data.internalLevel = 0;

@@ -15,7 +15,7 @@ namespace Game.Tests.UI;
 /// <summary>A view that records its steps; it stands in for a view of the table that this build has no template of.</summary>
 internal sealed class ProbeView : ViewBase
 {
-    public static new int ViewId => 1004;
+    public static new int ViewId => ViewIds.Gm;
     public static readonly List<string> Log = new();
     public override void OnInit() => Log.Add("init");
     protected override void Showing() { Log.Add("show:" + gameObject.activeSelf); }
@@ -170,7 +170,7 @@ public class ViewFrameworkTests : IDisposable
     [Fact]
     public void A_view_whose_template_is_missing_is_neither_made_nor_registered()
     {
-        Assert.True(_catalog.Unregister(ResourceManager.NormalizeKey(GameViews.MainScreenView)));
+        Assert.True(_catalog.Unregister(ResourceManager.NormalizeKey(GameViews.KeyOf<MainScreenView>())));
         int calls = 0;
         _ui.OpenView<MainScreenView>(MainScreenView.ViewId, _ => calls++);
         _host.Step(2);
@@ -178,6 +178,17 @@ public class ViewFrameworkTests : IDisposable
         Assert.False(_ui.views.ContainsKey(MainScreenView.ViewId));
         Assert.False(_ui.IsLoading(MainScreenView.ViewId));
         Assert.Contains(_log.Of(LogLevel.Error), e => e.Message.Contains("views/MainScreenView"));
+    }
+
+    [Fact]
+    public void The_name_change_view_shares_the_settings_id_so_opening_it_shows_the_settings()
+    {
+        Assert.Equal(SettingView.ViewId, ChangeNameView.ViewId);
+        var got = new List<ChangeNameView?>();
+        _ui.OpenView<ChangeNameView>(ChangeNameView.ViewId, v => got.Add(v));
+        _host.Step(2);
+        Assert.Equal([null], got);
+        Assert.IsType<SettingView>(_ui.views[ViewIds.Setting]);
     }
 
     [Fact]

@@ -28,7 +28,6 @@ public sealed class ServiceAbility : ItemAbility
 {
     public const string AngryWalkFlag = CharacterAnims.AngryWalk;
     public const float CalmOfferPatience = 5f;
-    public const int CalmPatientViewId = 1022;
 
     public Func<bool>? canStartService;
     public Action? onServiceStart;
@@ -489,7 +488,7 @@ public sealed class ServiceAbility : ItemAbility
     {
         try
         {
-            GameEntry.uiManager.OpenView(CalmPatientViewId, view => (view as ICalmOffer)?.SetTarget(item));
+            GameEntry.uiManager.OpenView(UI.ViewIds.CalmPatient, view => (view as ICalmOffer)?.SetTarget(item));
         }
         catch (KeyNotFoundException ex)
         {

@@ -92,7 +92,11 @@ public sealed class UpgradeAbility : ItemAbility
         if (upgradePad is not null)
         {
             if (level > 0 && level < levelCount && !upgradePad.gameObject.activeSelf && CanOfferNextLevel()) ShowUpgradePad(true);
-            if (upgradePad.gameObject.activeSelf) upgradePad.Tick(deltaTime, unscaledDeltaTime);
+            if (upgradePad.gameObject.activeSelf)
+            {
+                upgradePad.covered = PatientInFrontOf(upgradePad);
+                upgradePad.Tick(deltaTime, unscaledDeltaTime);
+            }
         }
         if (guideHolder != this && PadShown && GuideFree && ItemBase.Map?.IsActionCooldownOver() != false) TakeGuide();
         if (bubbleTimer > 0)
@@ -179,6 +183,20 @@ public sealed class UpgradeAbility : ItemAbility
         upgradePad.gameObject.SetActive(show);
     }
 
+    /// <summary>
+    /// Whether a patient lies or sits at the item, in front of <paramref name="pad"/> (a bed's pad by the wall), with
+    /// the pad's price over the patient's body.
+    /// </summary>
+    private bool PatientInFrontOf(UpgradeInteraction pad) =>
+        GetItem() is { serviceAb: { patientArrived: true, patient: { IsAlive: true } patient } } item
+        && pad.transform.position.Y > item.transform.position.Y
+        && patient.gameObject.GetComponentInChildren<Engine.Animation.SkeletonRenderer>() is { } body
+        && pad.LabelOverlaps(Core(body.bounds));
+
+    /// <summary>The middle of a character's box, where its body is drawn (the box leaves room for swinging arms).</summary>
+    private static Engine.Rendering.Sprites.Aabb Core(in Engine.Rendering.Sprites.Aabb box) =>
+        Engine.Rendering.Sprites.Aabb.FromCenter(box.Center, new System.Numerics.Vector2(box.Extents.X * 1.1f, box.Extents.Y * 2f));
+
     /// <summary>The camera pans to this item's open pad, and its toast and arrow name that pad.</summary>
     public void TakeGuide()
     {
@@ -209,6 +227,26 @@ public sealed class UpgradeAbility : ItemAbility
         }
     }
 
+    /// <summary>How far in front of a new item's footprint the player standing in it steps, and how long that takes.</summary>
+    public const float StepOffGap = 0.35f, StepOffSeconds = 0.25f;
+
+    /// <summary>
+    /// The player standing where the item has just been built steps out to the front of it: standing inside the
+    /// footprint, the player would be drawn behind the new item until walking off.
+    /// </summary>
+    public static void StepPlayerOffFootprint(ItemBase item)
+    {
+        if (InteractionBase.CurrentPlayer() is not { IsAlive: true, movement: { } movement } player) return;
+        if (item.gameObject.GetComponent<Maps.MapPlacement>() is not { } placement) return;
+        var f = Art.ItemArt.FootprintOf(placement.type);
+        var at = item.transform.position;
+        var feet = player.transform.position;
+        if (MathF.Abs(feet.X - at.X) > f.halfW || MathF.Abs(feet.Y - at.Y) > f.halfD) return;
+        var front = new Vector3(feet.X, at.Y - f.halfD - StepOffGap, feet.Z);
+        if (Engine.Navigation.NavSurface.ActiveIn(item.gameObject.World)?.Mesh is { } ground && !ground.IsWalkable(new Vector2(front.X, front.Y))) return;
+        movement.GlideTo(front, StepOffSeconds);
+    }
+
     public void OnBuilt()
     {
         var item = Item;
@@ -234,6 +272,7 @@ public sealed class UpgradeAbility : ItemAbility
         }
         ShowBuildPad(false);
         item.ApplyLevelModel();
+        StepPlayerOffFootprint(item);
         item.HideTip(TipType.Unlock);
         item.serviceAb?.ShowServicePad();
         int collection = item.GetConfig().collectionId;
@@ -300,3 +339,4 @@ public sealed class UpgradeAbility : ItemAbility
         infoBubble = null;
     }
 }
+

@@ -32,6 +32,18 @@ public class PurchaseInteraction : InteractionBase
     public IFillSprite? fillMaterial;
     public bool isVibrating;
 
+    /// <summary>
+    /// How much of the label and the icon show while someone lies or sits in front of the pad, so the pad never
+    /// draws over them; the pad stays usable, and shows whole again while the player stands on it.
+    /// </summary>
+    public const float CoveredAlpha = 0.25f;
+
+    /// <summary>Someone lies or sits in front of the pad now (its owner says so every frame).</summary>
+    public bool covered;
+
+    /// <summary>How much the label and the icon show now: 1, or <see cref="CoveredAlpha"/> while covered.</summary>
+    public float shownAlpha = 1f;
+
     /// <summary>How far the player's feet may shift in a frame while it still counts as standing still (world units).</summary>
     public const float StillTolerance = 0.01f;
 
@@ -103,6 +115,7 @@ public class PurchaseInteraction : InteractionBase
     public override void Tick(float deltaTime, float unscaledDeltaTime)
     {
         base.Tick(deltaTime, unscaledDeltaTime);
+        ShowFaded(covered && player is null);
         var save = GameEntry.saveManager;
         int money = save?.GetCurrency(MoneyId) ?? 0;
         // A free pad needs no money: it completes on the first tick of an interaction.
@@ -140,6 +153,22 @@ public class PurchaseInteraction : InteractionBase
             isVibrating = false;
             ItemVibration.Stop();
         }
+    }
+
+    /// <summary>Whether the pad's price, as drawn, overlaps <paramref name="box"/> (a box in the world).</summary>
+    public bool LabelOverlaps(in Engine.Rendering.Sprites.Aabb box) =>
+        _text?.gameObject.GetComponent<SpriteRenderer>() is { } label && label.bounds.Overlaps(box);
+
+    /// <summary>Fades the label and the icon while someone is in front of the pad, or shows them whole.</summary>
+    private void ShowFaded(bool faded)
+    {
+        float alpha = faded ? CoveredAlpha : 1f;
+        if (alpha == shownAlpha) return;
+        shownAlpha = alpha;
+        var shade = Engine.Rendering.Color.White.WithAlpha(alpha);
+        if (_text?.gameObject.GetComponent<SpriteRenderer>() is { } label) label.color = shade;
+        if (_iconRoot is not null)
+            foreach (var icon in _iconRoot.gameObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) icon.color = shade;
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{GetType().Name} {paid}/{price}");

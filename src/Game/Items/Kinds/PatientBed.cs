@@ -370,7 +370,7 @@ public class PatientBed : ItemBase
         tasks.calmOfferShown = true;
         try
         {
-            GameEntry.uiManager.OpenView(ServiceAbility.CalmPatientViewId, BindCalmView);
+            GameEntry.uiManager.OpenView(UI.ViewIds.CalmPatient, BindCalmView);
         }
         catch (KeyNotFoundException ex)
         {

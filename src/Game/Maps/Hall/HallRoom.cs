@@ -54,6 +54,9 @@ public sealed class HallRoom : Behaviour, IHallTapTarget
     /// <summary>The hall this building stands in.</summary>
     public HallController? hall;
 
+    /// <summary>The upgrade badge has just come up and the camera has yet to pan to it.</summary>
+    public bool offerToShow;
+
     private static Core.SaveManager? Save => GameEntry.saveManager;
 
     public void Init()
@@ -130,7 +133,18 @@ public sealed class HallRoom : Behaviour, IHallTapTarget
         if (upgradeBubble is not null)
         {
             bool can = CanUpgrade();
-            if (upgradeBubble.gameObject.activeSelf != can) upgradeBubble.gameObject.SetActive(can);
+            if (upgradeBubble.gameObject.activeSelf != can)
+            {
+                upgradeBubble.gameObject.SetActive(can);
+                // A new offer is shown: the camera pans to the building and its badge (the badge could lie off the
+                // screen of a tall window, or under its top bar), once a close-up running now is over.
+                offerToShow = can;
+            }
+            if (offerToShow && hall is { cameraLocked: false } h)
+            {
+                h.MoveCameraTarget(transform.position + upgradeBubble.followOffset * 0.5f);
+                offerToShow = false;
+            }
             if (can && departmentId == ConfigKeys.FirstDepartmentId && Save is { } save && !save.HasMilestone(MilestoneKeys.HallUpgradeDone))
                 upgradeBubble.SetClickGuide(true);
         }

@@ -204,18 +204,16 @@ public sealed class NeedTip : TipBase
         SetAngry(false);
         if (_centerSlot is not null)
         {
-            for (int i = _centerSlot.childCount - 1; i >= 0; i--)
-            {
-                var child = _centerSlot.GetChild(i).gameObject;
-                child.transform.SetParent(null, false);
-                GameObject.Destroy(child);
-            }
+            // The icons of an earlier row stay in the slot, hidden, and the next row shows them again: a bed's
+            // needs come round with every patient, and a row made anew each time would be garbage each time.
+            for (int i = 0; i < _centerSlot.childCount; i++) _centerSlot.GetChild(i).gameObject.SetActive(false);
             int n = supplies.Count;
             for (int i = 0; i < n; i++)
             {
                 int index = TemplateIndex(supplies[i]);
                 if (index < 0 || index >= _iconTemplates.Count) continue;
-                var icon = TipArt.CloneIcon(_iconTemplates[index], _centerSlot);
+                var template = _iconTemplates[index];
+                var icon = HiddenIcon(template.name) ?? TipArt.CloneIcon(template, _centerSlot);
                 icon.transform.localPosition = new Vector3(IconOffset(i, n, _iconGap), 0, 0);
                 icon.SetActive(true);
             }
@@ -223,10 +221,31 @@ public sealed class NeedTip : TipBase
         Show();
     }
 
+    /// <summary>An icon of the slot named <paramref name="name"/> that this row has not shown yet.</summary>
+    private GameObject? HiddenIcon(string name)
+    {
+        for (int i = 0; i < _centerSlot!.childCount; i++)
+        {
+            var child = _centerSlot.GetChild(i).gameObject;
+            if (!child.activeSelf && child.name == name) return child;
+        }
+        return null;
+    }
+
     /// <summary>The x offset of icon <paramref name="i"/> of <paramref name="n"/> in a centred row.</summary>
     public static float IconOffset(int i, int n, float gap) => gap * (1 - n) / 2f + gap * i;
 
-    public int IconCount => _centerSlot?.childCount ?? 0;
+    /// <summary>The icons the row shows now.</summary>
+    public int IconCount
+    {
+        get
+        {
+            int shown = 0;
+            if (_centerSlot is null) return 0;
+            for (int i = 0; i < _centerSlot.childCount; i++) if (_centerSlot.GetChild(i).gameObject.activeSelf) shown++;
+            return shown;
+        }
+    }
 
     public void SetAngry(bool on)
     {

@@ -85,7 +85,6 @@ public sealed class DepartmentInfoBubble : BubbleBase
 /// </summary>
 public sealed class DepartmentUpgradeBubble : BubbleBase, IPointerClickHandler
 {
-    public const int UpgradeViewId = 1012;
 
     public Label? _value;
     public GameObject? _clickGuide;
@@ -109,7 +108,7 @@ public sealed class DepartmentUpgradeBubble : BubbleBase, IPointerClickHandler
         {
             if (view is UpgradeDepartmentView upgrade && target is not null) upgrade.SetRoom(target);
         }
-        GameEntry.uiManager.OpenView(UpgradeViewId, Opened);
+        GameEntry.uiManager.OpenView(ViewIds.UpgradeDepartment, Opened);
     }
 
     protected override void Update()

@@ -36,7 +36,7 @@ public interface IAdBoosts
 /// </summary>
 public sealed class AdvertisingView : ViewBase
 {
-    public static new int ViewId => 1010;
+    public static new int ViewId => ViewIds.Advertising;
     public override int Id => ViewId;
 
     public const int WatchAdTextId = 1127;

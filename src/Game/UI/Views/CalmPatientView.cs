@@ -15,7 +15,7 @@ namespace Gameplay.UI;
 /// </summary>
 public sealed class CalmPatientView : MotionDialog, ICalmOffer
 {
-    public static new int ViewId => 1022;
+    public static new int ViewId => ViewIds.CalmPatient;
     public override int Id => ViewId;
 
     public const float Seconds = 30f;
@@ -36,11 +36,11 @@ public sealed class CalmPatientView : MotionDialog, ICalmOffer
     {
         if (_contentText is not null) _contentText.text = Text(TextIds.CalmPatientText);
         _calmByDiamondBtn?.onClick.AddListener(CalmByDiamonds);
-        DialogKit.SetButtonLabel(_calmByDiamondBtn, Cost.ToString(CultureInfo.InvariantCulture));
+        ViewKit.SetButtonLabel(_calmByDiamondBtn, Cost.ToString(CultureInfo.InvariantCulture));
         if (_calmByAdsBtn is not null)
         {
             _calmByAdsBtn.onAdsShown = OnCalmAdFinished;
-            DialogKit.SetButtonLabel(_calmByAdsBtn, Text(TextIds.CalmByAd));
+            ViewKit.SetButtonLabel(_calmByAdsBtn, Text(TextIds.CalmByAd));
         }
         _closeBtn?.onClick.AddListener(CloseCalmView);
     }
@@ -89,12 +89,12 @@ public sealed class CalmPatientView : MotionDialog, ICalmOffer
 
     public static GameObject Build(Transform? parent)
     {
-        var (rt, motion) = DialogKit.Root<CalmPatientView>(parent, "CalmPatientView", out var view);
+        var (rt, motion) = ViewKit.CardRoot<CalmPatientView>(parent, "CalmPatientView", out var view);
         view.group = Group.Info;
         view.motion = motion;
-        var card = DialogKit.Card(rt, motion, new Vector2(620, 640));
-        DialogKit.TitleBar(card, TaskArt.Red, Text(TextIds.CalmByAd));
-        view._closeBtn = DialogKit.CloseButton(card);
+        var card = ViewKit.Card(rt, motion, new Vector2(620, 640));
+        ViewKit.TitleBar(card, TaskArt.Red, Text(TextIds.CalmByAd));
+        view._closeBtn = ViewKit.CloseButton(card);
 
         var face = RectTransform.Create("Patient", card);
         face.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(-120, -220), new Vector2(180, 180));
@@ -107,16 +107,16 @@ public sealed class CalmPatientView : MotionDialog, ICalmOffer
         var clock = timer.gameObject.AddComponent<Image>();
         clock.sprite = TaskArt.ClockFace;
         clock.raycastTarget = false;
-        var cd = DialogKit.Text(timer, "Seconds", "30", 52, Palette.Ink, UiAlign.MiddleCenter);
+        var cd = ViewKit.FillText(timer, "Seconds", "30", 52, Palette.Ink, UiAlign.MiddleCenter);
         cd.rectTransform.offsetMin = new Vector2(0, -14);
         view._countDownText = cd;
 
-        view._contentText = DialogKit.TextAt(card, "Content", new Vector2(0.5f, 1), new Vector2(0, -380), new Vector2(540, 110), 34, Palette.Ink);
+        view._contentText = ViewKit.TextAt(card, "Content", new Vector2(0.5f, 1), new Vector2(0, -380), new Vector2(540, 110), 34, Palette.Ink);
         view._contentText.wrap = true;
 
         var size = new Vector2(250, 110);
-        view._calmByDiamondBtn = DialogKit.Pill(card, "CalmByDiamonds", UiArt.Gem.Darker(0.1f), new Vector2(0.5f, 0), new Vector2(-135, 90), size, UiArt.Diamond, 44);
-        view._calmByAdsBtn = DialogKit.AdPill(card, "CalmByAds", new Vector2(0.5f, 0), new Vector2(135, 90), size, 34);
+        view._calmByDiamondBtn = ViewKit.CardPill(card, "CalmByDiamonds", UiArt.Gem.Darker(0.1f), new Vector2(0.5f, 0), new Vector2(-135, 90), size, UiArt.Diamond, 44);
+        view._calmByAdsBtn = ViewKit.AdPill(card, "CalmByAds", new Vector2(0.5f, 0), new Vector2(135, 90), size, 34);
         return rt.gameObject;
     }
 }

@@ -10,7 +10,7 @@ namespace Gameplay.UI;
 /// <summary>The detail card of one claimed collectible: its big icon, name and two lines about it.</summary>
 public sealed class CollectionItemDetailView : ViewBase
 {
-    public static new int ViewId => 1016;
+    public static new int ViewId => ViewIds.CollectionItemDetail;
     public override int Id => ViewId;
 
     public Image? _icon;

@@ -64,7 +64,7 @@ public static class DiseaseCards
 /// </summary>
 public sealed class CollectionView : ViewBase
 {
-    public static new int ViewId => 1014;
+    public static new int ViewId => ViewIds.Collection;
     public override int Id => ViewId;
 
     public CollectionPage? _equipmentPage, _staffPage, _diseasePage, _patientPage;

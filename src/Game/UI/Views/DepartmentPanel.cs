@@ -186,7 +186,6 @@ public sealed class TaskNote : Behaviour
     public const string RefreshClickEvent = "task_refresh_click";
     /// <summary>The take-reward tap shares its name with the claim of the advertising channel.</summary>
     public const string TakeAwardClickEvent = TaskEventController.TaskClaimEvent;
-    public const int TaskRefreshViewId = 1021;
     public const int FirstTaskId = 1001001;
     public const int SecondTaskId = 1001002;
     public const string CountKey = "count";
@@ -339,7 +338,7 @@ public sealed class TaskNote : Behaviour
         var props = new Dictionary<string, object?> { [TaskEventController.TaskIdKey] = row.id };
         Analytics.Track(RefreshClickEvent, props);
         Analytics.SendAnalysis(RefreshClickEvent, null, props);
-        GameEntry.uiManager.OpenView<TaskRefreshView>(TaskRefreshViewId, _ => { });
+        GameEntry.uiManager.OpenView<TaskRefreshView>(ViewIds.TaskRefresh, _ => { });
     }
 
     public void OnTakeAwardClicked()
@@ -491,7 +490,7 @@ public sealed class TaskNote : Behaviour
         fi.raycastTarget = false;
         fi.fillAmount = 0;
         note._progressBar = fi;
-        var pt = DialogKit.Text(track, "Progress", "0/0", 24, Color.White, UiAlign.MiddleCenter);
+        var pt = ViewKit.FillText(track, "Progress", "0/0", 24, Color.White, UiAlign.MiddleCenter);
         pt.outlineColor = Palette.Ink.WithAlpha(0.7f);
         pt.outlineWidth = 1.5f;
         note._progressText = pt;
@@ -714,7 +713,7 @@ public sealed class EventNote : Behaviour
         clock.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(40, 40));
         clock.gameObject.AddComponent<Image>().sprite = TaskArt.Clock;
         clock.gameObject.GetComponent<Image>()!.raycastTarget = false;
-        var cdl = DialogKit.Text(cd, "Time", "0:00", 30, Color.White, UiAlign.MiddleCenter);
+        var cdl = ViewKit.FillText(cd, "Time", "0:00", 30, Color.White, UiAlign.MiddleCenter);
         cdl.rectTransform.offsetMin = new Vector2(38, 0);
         note._countDownText = cdl;
         note._countDownRoot = cd.gameObject;

@@ -17,7 +17,7 @@ namespace Gameplay.UI;
 /// </summary>
 public sealed class SpecialEventView : MotionDialog
 {
-    public static new int ViewId => 1009;
+    public static new int ViewId => ViewIds.SpecialEvent;
     public override int Id => ViewId;
 
     public Button? _takeEventBtn, _closeBtn, _okBtn, _backBtn;
@@ -110,18 +110,18 @@ public sealed class SpecialEventView : MotionDialog
 
     public static GameObject Build(Transform? parent)
     {
-        var (rt, motion) = DialogKit.Root<SpecialEventView>(parent, "SpecialEventView", out var view);
+        var (rt, motion) = ViewKit.CardRoot<SpecialEventView>(parent, "SpecialEventView", out var view);
         view.group = Group.Info;
         view.motion = motion;
-        var card = DialogKit.Card(rt, motion, new Vector2(640, 900));
-        view._eventName = DialogKit.TitleBar(card, UiArt.Orange, "");
-        view._closeBtn = DialogKit.CloseButton(card);
+        var card = ViewKit.Card(rt, motion, new Vector2(640, 900));
+        view._eventName = ViewKit.TitleBar(card, UiArt.Orange, "");
+        view._closeBtn = ViewKit.CloseButton(card);
 
         var face = RectTransform.Create("Portrait", card);
         face.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -210), new Vector2(180, 180));
         view._portrait = face.gameObject.AddComponent<Image>();
         view._portrait.sprite = TaskArt.Portrait("");
-        view._eventContent = DialogKit.TextAt(card, "Content", new Vector2(0.5f, 1), new Vector2(0, -350), new Vector2(560, 90), 32, Palette.Ink);
+        view._eventContent = ViewKit.TextAt(card, "Content", new Vector2(0.5f, 1), new Vector2(0, -350), new Vector2(560, 90), 32, Palette.Ink);
         view._eventContent.wrap = true;
 
         var goals = RectTransform.Create("Goals", card);
@@ -130,24 +130,24 @@ public sealed class SpecialEventView : MotionDialog
         EventGoal.Build(goals, "Goal2", new Vector2(0, -145));
         view._goalRoot = goals.transform;
 
-        var rewards = DialogKit.Row(card, "Rewards", new Vector2(0.5f, 1), new Vector2(0, -700), new Vector2(560, 150), 24);
-        view._moneyIcon = DialogKit.RewardChip(rewards, "Money", UiArt.Coin, new Vector2(160, 140));
-        view._moneyText = DialogKit.LabelOf(view._moneyIcon);
-        view._diamondIcon = DialogKit.RewardChip(rewards, "Diamonds", UiArt.Diamond, new Vector2(160, 140));
-        view._diamondText = DialogKit.LabelOf(view._diamondIcon);
+        var rewards = ViewKit.Row(card, "Rewards", 24, new Vector2(0.5f, 1), new Vector2(0, -700), new Vector2(560, 150));
+        view._moneyIcon = ViewKit.RewardChip(rewards, "Money", UiArt.Coin, new Vector2(160, 140));
+        view._moneyText = ViewKit.LabelOf(view._moneyIcon);
+        view._diamondIcon = ViewKit.RewardChip(rewards, "Diamonds", UiArt.Diamond, new Vector2(160, 140));
+        view._diamondText = ViewKit.LabelOf(view._diamondIcon);
 
         var size = new Vector2(260, 100);
-        view._takeEventBtn = DialogKit.Pill(card, "Take", UiArt.Green, new Vector2(0.5f, 0), new Vector2(0, 80), size);
-        DialogKit.SetButtonLabel(view._takeEventBtn, Text(TextIds.AcceptEventA));
+        view._takeEventBtn = ViewKit.CardPill(card, "Take", UiArt.Green, new Vector2(0.5f, 0), new Vector2(0, 80), size);
+        ViewKit.SetButtonLabel(view._takeEventBtn, Text(TextIds.AcceptEventA));
         var result = RectTransform.Create("Result", card).Stretch();
         view._successObj = RectTransform.Create("Success", result).Stretch().gameObject;
-        view._okBtn = DialogKit.Pill(view._successObj.GetComponent<RectTransform>()!, "Ok", UiArt.Green, new Vector2(0.5f, 0), new Vector2(-140, 80), size);
-        DialogKit.SetButtonLabel(view._okBtn, Text(TextIds.TakeAward));
+        view._okBtn = ViewKit.CardPill(view._successObj.GetComponent<RectTransform>()!, "Ok", UiArt.Green, new Vector2(0.5f, 0), new Vector2(-140, 80), size);
+        ViewKit.SetButtonLabel(view._okBtn, Text(TextIds.TakeAward));
         view._failObj = RectTransform.Create("Fail", result).Stretch().gameObject;
-        view._backBtn = DialogKit.Pill(view._failObj.GetComponent<RectTransform>()!, "Back", Color.FromHex(0xA9B4C4), new Vector2(0.5f, 0), new Vector2(-140, 80), size);
-        DialogKit.SetButtonLabel(view._backBtn, Text(TextIds.AbandonAward));
-        view._adsBtn = DialogKit.AdPill(view._failObj.GetComponent<RectTransform>()!, "Ads", new Vector2(0.5f, 0), new Vector2(140, 80), size, 32);
-        view._adsBtnText = DialogKit.LabelOf(view._adsBtn.gameObject);
+        view._backBtn = ViewKit.CardPill(view._failObj.GetComponent<RectTransform>()!, "Back", Color.FromHex(0xA9B4C4), new Vector2(0.5f, 0), new Vector2(-140, 80), size);
+        ViewKit.SetButtonLabel(view._backBtn, Text(TextIds.AbandonAward));
+        view._adsBtn = ViewKit.AdPill(view._failObj.GetComponent<RectTransform>()!, "Ads", new Vector2(0.5f, 0), new Vector2(140, 80), size, 32);
+        view._adsBtnText = ViewKit.LabelOf(view._adsBtn.gameObject);
         view._successObj.SetActive(false);
         view._failObj.SetActive(false);
         return rt.gameObject;

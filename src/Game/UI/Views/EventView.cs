@@ -19,7 +19,7 @@ namespace Gameplay.UI;
 /// </summary>
 public sealed class EventView : MotionDialog
 {
-    public static new int ViewId => 1015;
+    public static new int ViewId => ViewIds.Event;
     public override int Id => ViewId;
 
     public const float SlideSeconds = 0.5f;
@@ -44,18 +44,18 @@ public sealed class EventView : MotionDialog
         _nextDialogueBtn?.onClick.AddListener(ShowNextLine);
         _takeEventBtn1?.onClick.AddListener(AcceptEvent);
         _takeEventBtn2?.onClick.AddListener(AcceptEvent);
-        DialogKit.SetButtonLabel(_takeEventBtn1, Text(TextIds.AcceptEventA));
-        DialogKit.SetButtonLabel(_takeEventBtn2, Text(TextIds.AcceptEventB));
+        ViewKit.SetButtonLabel(_takeEventBtn1, Text(TextIds.AcceptEventA));
+        ViewKit.SetButtonLabel(_takeEventBtn2, Text(TextIds.AcceptEventB));
         _takeAwardBtn?.onClick.AddListener(TakeAward);
-        DialogKit.SetButtonLabel(_takeAwardBtn, Text(TextIds.TakeAward));
-        if (_takeAwardByAdsBtn is not null) { _takeAwardByAdsBtn.onAdsShown = OnDoubleAwardAdFinished; DialogKit.SetButtonLabel(_takeAwardByAdsBtn, Text(TextIds.DoubleAwardByAd)); }
-        if (_rePlayByAdsBtn is not null) { _rePlayByAdsBtn.onAdsShown = OnReplayAdFinished; DialogKit.SetButtonLabel(_rePlayByAdsBtn, Text(TextIds.ReplayByAd)); }
+        ViewKit.SetButtonLabel(_takeAwardBtn, Text(TextIds.TakeAward));
+        if (_takeAwardByAdsBtn is not null) { _takeAwardByAdsBtn.onAdsShown = OnDoubleAwardAdFinished; ViewKit.SetButtonLabel(_takeAwardByAdsBtn, Text(TextIds.DoubleAwardByAd)); }
+        if (_rePlayByAdsBtn is not null) { _rePlayByAdsBtn.onAdsShown = OnReplayAdFinished; ViewKit.SetButtonLabel(_rePlayByAdsBtn, Text(TextIds.ReplayByAd)); }
         _abandonAwardBtn?.onClick.AddListener(AbandonAward);
-        DialogKit.SetButtonLabel(_abandonAwardBtn, Text(TextIds.AbandonAward));
+        ViewKit.SetButtonLabel(_abandonAwardBtn, Text(TextIds.AbandonAward));
         _continueEventBtn?.onClick.AddListener(ContinueEvent);
-        DialogKit.SetButtonLabel(_continueEventBtn, Text(TextIds.ContinueEvent));
+        ViewKit.SetButtonLabel(_continueEventBtn, Text(TextIds.ContinueEvent));
         _quitEventBtn?.onClick.AddListener(QuitToHall);
-        DialogKit.SetButtonLabel(_quitEventBtn, Text(TextIds.QuitToHall));
+        ViewKit.SetButtonLabel(_quitEventBtn, Text(TextIds.QuitToHall));
         if (_timeLimitText is not null) _timeLimitText.text = Text(TextIds.EventTimeLimit);
     }
 
@@ -148,8 +148,8 @@ public sealed class EventView : MotionDialog
     public void ShowChoices()
     {
         var choices = Row?.choiceTextIds;
-        if (choices is { Count: > 0 }) DialogKit.SetButtonLabel(_takeEventBtn1, Text(choices[0]));
-        if (choices is { Count: > 1 }) DialogKit.SetButtonLabel(_takeEventBtn2, Text(choices[1]));
+        if (choices is { Count: > 0 }) ViewKit.SetButtonLabel(_takeEventBtn1, Text(choices[0]));
+        if (choices is { Count: > 1 }) ViewKit.SetButtonLabel(_takeEventBtn2, Text(choices[1]));
         _takeEventGorup?.SetActive(true);
     }
 
@@ -254,15 +254,15 @@ public sealed class EventView : MotionDialog
 
     public static GameObject Build(Transform? parent)
     {
-        var (rt, motion) = DialogKit.Root<EventView>(parent, "EventView", out var view);
+        var (rt, motion) = ViewKit.CardRoot<EventView>(parent, "EventView", out var view);
         view.group = UI.Group.Info;
         view.motion = motion;
         // The whole conversation moves with the motion as one "card" (it has no frame of its own).
         var stage = RectTransform.Create("Card", rt);
         stage.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(750, 1400));
-        motion.card = stage;
-        motion.cardHome = Vector2.Zero;
-        motion.cardGroup = stage.gameObject.AddComponent<CanvasGroup>();
+        motion.window = stage;
+        motion.home = Vector2.Zero;
+        motion.group = stage.gameObject.AddComponent<CanvasGroup>();
 
         // The dialogue box with the patient's portrait on its top-left corner.
         var box = RectTransform.Create("Dialogue", stage);
@@ -294,8 +294,8 @@ public sealed class EventView : MotionDialog
         var buttons = new Vector2(0, -510);
         var size = new Vector2(300, 112);
         var take = Group(stage, "TakeEventGroup", out view._takeEventGorup);
-        view._takeEventBtn1 = DialogKit.Pill(take, "Accept1", UiArt.Green, new Vector2(0.5f, 0.5f), buttons + new Vector2(-160, 0), size, fontSize: 36);
-        view._takeEventBtn2 = DialogKit.Pill(take, "Accept2", UiArt.Blue, new Vector2(0.5f, 0.5f), buttons + new Vector2(160, 0), size, fontSize: 36);
+        view._takeEventBtn1 = ViewKit.CardPill(take, "Accept1", UiArt.Green, new Vector2(0.5f, 0.5f), buttons + new Vector2(-160, 0), size, fontSize: 36);
+        view._takeEventBtn2 = ViewKit.CardPill(take, "Accept2", UiArt.Blue, new Vector2(0.5f, 0.5f), buttons + new Vector2(160, 0), size, fontSize: 36);
         var hand = RectTransform.Create("Hand", take);
         hand.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), buttons + new Vector2(-90, -80), new Vector2(96, 108));
         var handImg = hand.gameObject.AddComponent<Image>();
@@ -305,16 +305,16 @@ public sealed class EventView : MotionDialog
         view._handIcon = hand.gameObject;
 
         var success = Group(stage, "SuccessGroup", out view._successGroup);
-        view._takeAwardBtn = DialogKit.Pill(success, "TakeAward", UiArt.Green, new Vector2(0.5f, 0.5f), buttons + new Vector2(-160, 0), size, UiArt.Gift);
-        view._takeAwardByAdsBtn = DialogKit.AdPill(success, "TakeAwardByAds", new Vector2(0.5f, 0.5f), buttons + new Vector2(160, 0), size);
+        view._takeAwardBtn = ViewKit.CardPill(success, "TakeAward", UiArt.Green, new Vector2(0.5f, 0.5f), buttons + new Vector2(-160, 0), size, UiArt.Gift);
+        view._takeAwardByAdsBtn = ViewKit.AdPill(success, "TakeAwardByAds", new Vector2(0.5f, 0.5f), buttons + new Vector2(160, 0), size);
 
         var fail = Group(stage, "FailGroup", out view._failGroup);
-        view._abandonAwardBtn = DialogKit.Pill(fail, "Abandon", Color.FromHex(0xA9B4C4), new Vector2(0.5f, 0.5f), buttons + new Vector2(-160, 0), size);
-        view._rePlayByAdsBtn = DialogKit.AdPill(fail, "ReplayByAds", new Vector2(0.5f, 0.5f), buttons + new Vector2(160, 0), size);
+        view._abandonAwardBtn = ViewKit.CardPill(fail, "Abandon", Color.FromHex(0xA9B4C4), new Vector2(0.5f, 0.5f), buttons + new Vector2(-160, 0), size);
+        view._rePlayByAdsBtn = ViewKit.AdPill(fail, "ReplayByAds", new Vector2(0.5f, 0.5f), buttons + new Vector2(160, 0), size);
 
         var quit = Group(stage, "QuitGroup", out view._quitGroup);
-        view._continueEventBtn = DialogKit.Pill(quit, "Continue", UiArt.Green, new Vector2(0.5f, 0.5f), buttons + new Vector2(-160, 0), size);
-        view._quitEventBtn = DialogKit.Pill(quit, "Quit", UiArt.Orange, new Vector2(0.5f, 0.5f), buttons + new Vector2(160, 0), size, fontSize: 32);
+        view._continueEventBtn = ViewKit.CardPill(quit, "Continue", UiArt.Green, new Vector2(0.5f, 0.5f), buttons + new Vector2(-160, 0), size);
+        view._quitEventBtn = ViewKit.CardPill(quit, "Quit", UiArt.Orange, new Vector2(0.5f, 0.5f), buttons + new Vector2(160, 0), size, fontSize: 32);
         return rt.gameObject;
     }
 
@@ -365,7 +365,7 @@ public sealed class EventInfoPanel : Behaviour
                 if (counts is not null && i < counts.Count) amount = counts[i];
             }
             child.SetActive(shown);
-            if (shown && DialogKit.LabelOf(child) is { } label) label.text = amount.ToString(CultureInfo.InvariantCulture);
+            if (shown && ViewKit.LabelOf(child) is { } label) label.text = amount.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -384,10 +384,10 @@ public sealed class EventInfoPanel : Behaviour
         img.type = ImageType.Sliced;
         var panel = card.gameObject.AddComponent<EventInfoPanel>();
 
-        var awards = DialogKit.Row(card, "Awards", new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(560, 150), 24);
-        DialogKit.RewardChip(awards, "Money", UiArt.Coin, new Vector2(160, 140));
-        DialogKit.RewardChip(awards, "Diamonds", UiArt.Diamond, new Vector2(160, 140));
-        DialogKit.RewardChip(awards, "Tickets", UiArt.TicketIcon, new Vector2(160, 140));
+        var awards = ViewKit.Row(card, "Awards", 24, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(560, 150));
+        ViewKit.RewardChip(awards, "Money", UiArt.Coin, new Vector2(160, 140));
+        ViewKit.RewardChip(awards, "Diamonds", UiArt.Diamond, new Vector2(160, 140));
+        ViewKit.RewardChip(awards, "Tickets", UiArt.TicketIcon, new Vector2(160, 140));
         panel._awardRoot = awards.transform;
 
         var time = RectTransform.Create("Time", card);
@@ -398,8 +398,8 @@ public sealed class EventInfoPanel : Behaviour
         var clock = RectTransform.Create("Clock", time);
         clock.Place(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(44, 0), new Vector2(50, 50));
         clock.gameObject.AddComponent<Image>().sprite = TaskArt.Clock;
-        timeLimitText = DialogKit.TextAt(time, "Label", new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(240, 60), 30, Palette.Ink, UiAlign.MiddleLeft);
-        panel._durationText = DialogKit.TextAt(time, "Duration", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(160, 60), 38, UiArt.Orange.Darker(0.3f), UiAlign.MiddleRight);
+        timeLimitText = ViewKit.TextAt(time, "Label", new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(240, 60), 30, Palette.Ink, UiAlign.MiddleLeft);
+        panel._durationText = ViewKit.TextAt(time, "Duration", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(160, 60), 38, UiArt.Orange.Darker(0.3f), UiAlign.MiddleRight);
 
         panel._patientCountGoal = EventGoal.Build(card, "CureGoal", new Vector2(0, -320));
         panel._noPatientLeaveGoal = EventGoal.Build(card, "NoLeaveGoal", new Vector2(0, -420));
@@ -434,7 +434,7 @@ public sealed class EventGoal : Behaviour
         var check = RectTransform.Create("Check", box).Stretch();
         check.gameObject.AddComponent<Image>().sprite = TaskArt.Check;
         goal._checkLabel = check.gameObject;
-        goal._goalContent = DialogKit.TextAt(line, "Text", new Vector2(0, 0.5f), new Vector2(310, 0), new Vector2(440, 70), 32, Palette.Ink, UiAlign.MiddleLeft);
+        goal._goalContent = ViewKit.TextAt(line, "Text", new Vector2(0, 0.5f), new Vector2(310, 0), new Vector2(440, 70), 32, Palette.Ink, UiAlign.MiddleLeft);
         return goal;
     }
 }

@@ -25,7 +25,7 @@ public interface IVibrationTest
 /// </summary>
 public sealed class GmView : ViewBase
 {
-    public static new int ViewId => 1004;
+    public static new int ViewId => ViewIds.Gm;
     public override int Id => ViewId;
 
     public const float VibrationTestSeconds = 3f;

@@ -17,7 +17,6 @@ namespace Gameplay.UI;
 /// </summary>
 public sealed class HireView : ViewBase
 {
-    public const string TemplateKey = "views/HireView";
     /// <summary>How far from the wanted point a hired staff member may be placed to stand on walkable ground.</summary>
     public const float SpawnSearchDistance = 6f;
 
@@ -43,7 +42,7 @@ public sealed class HireView : ViewBase
     {
         var existing = World.Current.FindObjectOfType<HireView>(includeInactive: true);
         if (existing is not null) { existing.gameObject.SetActive(true); return; }
-        GameEntry.resourceManager.LoadPrefab(TemplateKey, template =>
+        GameEntry.resourceManager.LoadPrefab(GameViews.KeyOf<HireView>(), template =>
         {
             if (template is null) return;
             var go = template.Instantiate(null);

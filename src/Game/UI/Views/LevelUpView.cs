@@ -18,7 +18,7 @@ namespace Gameplay.UI;
 /// </summary>
 public sealed class LevelUpView : MotionDialog
 {
-    public static new int ViewId => 1024;
+    public static new int ViewId => ViewIds.LevelUp;
     public override int Id => ViewId;
 
     public const string LevelUpSource = "level_up";
@@ -38,8 +38,8 @@ public sealed class LevelUpView : MotionDialog
     public override void OnInit()
     {
         if (_title is not null) _title.text = Text(TextIds.LevelUpTitle);
-        DialogKit.SetButtonLabel(_takeBtn, Text(TextIds.LevelUpTake));
-        DialogKit.SetButtonLabel(_adsBtn, Text(TextIds.LevelUpByAd));
+        ViewKit.SetButtonLabel(_takeBtn, Text(TextIds.LevelUpTake));
+        ViewKit.SetButtonLabel(_adsBtn, Text(TextIds.LevelUpByAd));
         _takeBtn?.onClick.AddListener(TakeRewards);
         if (_adsBtn is not null) _adsBtn.onAdsShown = OnDoubleAdFinished;
     }
@@ -77,7 +77,7 @@ public sealed class LevelUpView : MotionDialog
             };
             if (target is null) continue;
             target.SetActive(true);
-            if (DialogKit.LabelOf(target) is { } l) l.text = pair[1].ToString(CultureInfo.InvariantCulture);
+            if (ViewKit.LabelOf(target) is { } l) l.text = pair[1].ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -159,10 +159,10 @@ public sealed class LevelUpView : MotionDialog
 
     public static GameObject Build(Transform? parent)
     {
-        var (rt, motion) = DialogKit.Root<LevelUpView>(parent, "LevelUpView", out var view);
+        var (rt, motion) = ViewKit.CardRoot<LevelUpView>(parent, "LevelUpView", out var view);
         view.group = Group.Info;
         view.motion = motion;
-        var card = DialogKit.Card(rt, motion, new Vector2(640, 820), new Vector2(0, -20));
+        var card = ViewKit.Card(rt, motion, new Vector2(640, 820), new Vector2(0, -20));
 
         var rays = RectTransform.Create("Rays", card);
         rays.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(420, 420));
@@ -175,7 +175,7 @@ public sealed class LevelUpView : MotionDialog
         var ri = ribbon.gameObject.AddComponent<Image>();
         ri.sprite = TaskArt.Ribbon;
         ri.raycastTarget = false;
-        var title = DialogKit.Text(ribbon, "Title", "", 52, Color.White, UiAlign.MiddleCenter);
+        var title = ViewKit.FillText(ribbon, "Title", "", 52, Color.White, UiAlign.MiddleCenter);
         title.rectTransform.offsetMin = new Vector2(60, 36);
         title.rectTransform.offsetMax = new Vector2(-60, 0);
         title.shadowColor = UiArt.Orange.Darker(0.5f);
@@ -185,22 +185,22 @@ public sealed class LevelUpView : MotionDialog
         star.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -210), new Vector2(230, 230));
         star.gameObject.AddComponent<Image>().sprite = TaskArt.LevelStar;
         star.gameObject.GetComponent<Image>()!.raycastTarget = false;
-        var level = DialogKit.Text(star, "Level", "1", 80, Color.White, UiAlign.MiddleCenter);
+        var level = ViewKit.FillText(star, "Level", "1", 80, Color.White, UiAlign.MiddleCenter);
         level.rectTransform.offsetMin = new Vector2(0, -6);
         level.outlineColor = UiArt.Gold.Darker(0.45f);
         level.outlineWidth = 3;
         view._level = level;
 
-        view._name = DialogKit.TextAt(card, "Name", new Vector2(0.5f, 1), new Vector2(0, -365), new Vector2(560, 60), 40, Palette.Ink);
+        view._name = ViewKit.TextAt(card, "Name", new Vector2(0.5f, 1), new Vector2(0, -365), new Vector2(560, 60), 40, Palette.Ink);
 
-        var rewards = DialogKit.Row(card, "Rewards", new Vector2(0.5f, 1), new Vector2(0, -500), new Vector2(560, 160), 24);
-        view._moneyAward = DialogKit.RewardChip(rewards, "Money", UiArt.Coin, new Vector2(160, 150));
-        view._diamondAward = DialogKit.RewardChip(rewards, "Diamonds", UiArt.Diamond, new Vector2(160, 150));
-        view._ticketAward = DialogKit.RewardChip(rewards, "Tickets", UiArt.TicketIcon, new Vector2(160, 150));
+        var rewards = ViewKit.Row(card, "Rewards", 24, new Vector2(0.5f, 1), new Vector2(0, -500), new Vector2(560, 160));
+        view._moneyAward = ViewKit.RewardChip(rewards, "Money", UiArt.Coin, new Vector2(160, 150));
+        view._diamondAward = ViewKit.RewardChip(rewards, "Diamonds", UiArt.Diamond, new Vector2(160, 150));
+        view._ticketAward = ViewKit.RewardChip(rewards, "Tickets", UiArt.TicketIcon, new Vector2(160, 150));
 
         var size = new Vector2(285, 112);
-        view._takeBtn = DialogKit.Pill(card, "Take", UiArt.Green, new Vector2(0.5f, 0), new Vector2(-150, 100), size);
-        view._adsBtn = DialogKit.AdPill(card, "TakeDouble", new Vector2(0.5f, 0), new Vector2(150, 100), size, 34);
+        view._takeBtn = ViewKit.CardPill(card, "Take", UiArt.Green, new Vector2(0.5f, 0), new Vector2(-150, 100), size);
+        view._adsBtn = ViewKit.AdPill(card, "TakeDouble", new Vector2(0.5f, 0), new Vector2(150, 100), size, 34);
         return rt.gameObject;
     }
 }

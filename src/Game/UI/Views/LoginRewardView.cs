@@ -15,7 +15,7 @@ namespace Gameplay.UI;
 /// </summary>
 public sealed class LoginRewardView : ViewBase
 {
-    public static new int ViewId => 1023;
+    public static new int ViewId => ViewIds.LoginReward;
     public override int Id => ViewId;
 
     public Button? _closeBtn;

@@ -20,8 +20,6 @@ namespace Gameplay.UI;
 /// </summary>
 public sealed class MapEditView : ViewBase
 {
-    public const string TemplateKey = "views/MapEditView";
-
     public GameObject? _shopPage;
     public GameObject? _storagePage;
     public Button? _okBtn;

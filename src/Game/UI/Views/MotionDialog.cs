@@ -9,7 +9,7 @@ public abstract class MotionDialog : ViewBase
 {
     private IPauseCounter? _mapPause;
 
-    public DialogMotion? motion;
+    public PopupMotion? motion;
 
     /// <summary>Whether this dialog pauses the loaded department map while it is shown.</summary>
     protected virtual bool PausesMap => true;
@@ -18,7 +18,7 @@ public abstract class MotionDialog : ViewBase
     public override bool HoldsPause => !IsClosing && (base.HoldsPause || _mapPause is not null);
 
     /// <summary>Whether the close motion is under way (the dialog takes no more taps).</summary>
-    public bool IsClosing => motion is { isClosing: true };
+    public bool IsClosing => motion is { IsClosing: true };
 
     protected override void Showing()
     {

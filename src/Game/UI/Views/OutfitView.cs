@@ -39,7 +39,7 @@ public enum OutfitCardState
 /// </summary>
 public sealed class OutfitView : ViewBase
 {
-    public static new int ViewId => 1013;
+    public static new int ViewId => ViewIds.Outfit;
     public override int Id => ViewId;
 
     public const string TabMarkerName = ViewKit.TabMarkerName;

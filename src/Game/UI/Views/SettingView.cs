@@ -18,7 +18,7 @@ namespace Gameplay.UI;
 /// </summary>
 public sealed class SettingView : ViewBase
 {
-    public static new int ViewId => 1018;
+    public static new int ViewId => ViewIds.Setting;
     public override int Id => ViewId;
 
     /// <summary>The game's own pages, in the content folder's pages folder.</summary>

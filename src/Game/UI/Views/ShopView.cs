@@ -36,7 +36,7 @@ namespace Gameplay.UI
     /// </summary>
     public sealed class ShopView : ViewBase
     {
-        public static new int ViewId => 1020;
+        public static new int ViewId => ViewIds.Shop;
         public override int Id => ViewId;
 
         public Button? _closeBtn, _giftPageBtn, _rolePageBtn;

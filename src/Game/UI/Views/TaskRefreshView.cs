@@ -14,7 +14,7 @@ namespace Gameplay.UI;
 /// </summary>
 public sealed class TaskRefreshView : MotionDialog
 {
-    public static new int ViewId => 1021;
+    public static new int ViewId => ViewIds.TaskRefresh;
     public override int Id => ViewId;
 
     public Label? _titleText, _contentText, _countText;
@@ -30,11 +30,11 @@ public sealed class TaskRefreshView : MotionDialog
         if (_titleText is not null) _titleText.text = Text(TextIds.TaskRefreshTitle);
         if (_contentText is not null) _contentText.text = Text(TextIds.TaskRefreshContent);
         _refreshByDiamondBtn?.onClick.AddListener(RefreshByDiamonds);
-        DialogKit.SetButtonLabel(_refreshByDiamondBtn, Constants.TaskRefreshDiamondCost.ToString(CultureInfo.InvariantCulture));
+        ViewKit.SetButtonLabel(_refreshByDiamondBtn, Constants.TaskRefreshDiamondCost.ToString(CultureInfo.InvariantCulture));
         if (_refreshByAdsBtn is not null)
         {
             _refreshByAdsBtn.onAdsShown = OnRefreshAdFinished;
-            DialogKit.SetButtonLabel(_refreshByAdsBtn, Text(TextIds.TaskRefreshByAd));
+            ViewKit.SetButtonLabel(_refreshByAdsBtn, Text(TextIds.TaskRefreshByAd));
         }
         _closeBtn?.onClick.AddListener(CloseTaskRefresh);
     }
@@ -88,12 +88,12 @@ public sealed class TaskRefreshView : MotionDialog
 
     public static GameObject Build(Transform? parent)
     {
-        var (rt, motion) = DialogKit.Root<TaskRefreshView>(parent, "TaskRefreshView", out var view);
+        var (rt, motion) = ViewKit.CardRoot<TaskRefreshView>(parent, "TaskRefreshView", out var view);
         view.group = Group.Info;
         view.motion = motion;
-        var card = DialogKit.Card(rt, motion, new Vector2(620, 640));
-        view._titleText = DialogKit.TitleBar(card, UiArt.Blue, "");
-        view._closeBtn = DialogKit.CloseButton(card);
+        var card = ViewKit.Card(rt, motion, new Vector2(620, 640));
+        view._titleText = ViewKit.TitleBar(card, UiArt.Blue, "");
+        view._closeBtn = ViewKit.CloseButton(card);
 
         var badge = RectTransform.Create("Badge", card);
         badge.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -215), new Vector2(170, 170));
@@ -113,18 +113,18 @@ public sealed class TaskRefreshView : MotionDialog
         arrowIcon.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(48, 48));
         arrowIcon.gameObject.AddComponent<Image>().sprite = TaskArt.Refresh;
 
-        view._contentText = DialogKit.TextAt(card, "Content", new Vector2(0.5f, 1), new Vector2(0, -365), new Vector2(540, 80), 34, Palette.Ink);
+        view._contentText = ViewKit.TextAt(card, "Content", new Vector2(0.5f, 1), new Vector2(0, -365), new Vector2(540, 80), 34, Palette.Ink);
         view._contentText.wrap = true;
         var count = RectTransform.Create("Count", card);
         count.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -445), new Vector2(360, 56));
         var ci = count.gameObject.AddComponent<Image>();
         ci.sprite = UiArt.Panel(TaskArt.Sky, 28, shadow: false);
         ci.type = ImageType.Sliced;
-        view._countText = DialogKit.Text(count, "Text", "", 28, Palette.Ink.Lighter(0.2f), UiAlign.MiddleCenter);
+        view._countText = ViewKit.FillText(count, "Text", "", 28, Palette.Ink.Lighter(0.2f), UiAlign.MiddleCenter);
 
         var size = new Vector2(250, 110);
-        view._refreshByDiamondBtn = DialogKit.Pill(card, "ByDiamonds", UiArt.Gem.Darker(0.1f), new Vector2(0.5f, 0), new Vector2(-135, 90), size, UiArt.Diamond, 44);
-        view._refreshByAdsBtn = DialogKit.AdPill(card, "ByAds", new Vector2(0.5f, 0), new Vector2(135, 90), size, 30);
+        view._refreshByDiamondBtn = ViewKit.CardPill(card, "ByDiamonds", UiArt.Gem.Darker(0.1f), new Vector2(0.5f, 0), new Vector2(-135, 90), size, UiArt.Diamond, 44);
+        view._refreshByAdsBtn = ViewKit.AdPill(card, "ByAds", new Vector2(0.5f, 0), new Vector2(135, 90), size, 30);
         return rt.gameObject;
     }
 }

@@ -17,7 +17,7 @@ namespace Gameplay.UI;
 /// </summary>
 public sealed class UpgradeDepartmentView : ViewBase
 {
-    public static new int ViewId => 1012;
+    public static new int ViewId => ViewIds.UpgradeDepartment;
     public override int Id => ViewId;
 
     /// <summary>Tickets per department upgrade: what the dialog shows and what it charges.</summary>

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
-using Engine.Tweens;
 using Engine.UI;
 using Gameplay.Art;
+using Utility;
 
 namespace Gameplay.UI;
 
@@ -25,57 +25,11 @@ public sealed class ItemTemplate : Component
 }
 
 /// <summary>
-/// The opening and closing motion of a popup: its window pops in (scale and fade, unscaled time) each time the
-/// view's object is activated, and <see cref="PlayClose"/> shrinks and fades it before the view is hidden.
+/// Building blocks of the popups, in the game's look. A popup is one of two kinds, each with its root and its frame:
+/// a ribbon window (<see cref="Root{TView}"/> and <see cref="Window"/>, moving in the <see cref="PopupMotion.Pop"/>
+/// style) or a white card over a dim backdrop (<see cref="CardRoot{T}"/> and <see cref="Card"/>, moving in the
+/// <see cref="PopupMotion.Rise"/> style). The parts (labels, pills, tabs, chips, rows) fit either.
 /// </summary>
-public sealed class PopupMotion : Behaviour
-{
-    public const float OpenSeconds = 0.22f;
-    public const float CloseSeconds = 0.14f;
-
-    public RectTransform? window;
-    public CanvasGroup? group;
-    private bool _closing;
-
-    public bool IsClosing => _closing;
-
-    protected override void OnEnable()
-    {
-        _closing = false;
-        if (window is null || group is null) return;
-        Tweener.Kill(window.transform);
-        Tweener.Kill(group);
-        window.transform.localScale = new Vector3(0.82f, 0.82f, 1);
-        group.alpha = 0;
-        window.transform.TweenScale(1f, OpenSeconds).SetEase(Ease.OutBack).SetUpdate(true);
-        group.TweenAlpha(1f, OpenSeconds * 0.7f).SetEase(Ease.OutQuad).SetUpdate(true);
-    }
-
-    protected override void OnDisable()
-    {
-        if (window is not null) { Tweener.Kill(window.transform); window.transform.localScale = Vector3.One; }
-        if (group is not null) { Tweener.Kill(group); group.alpha = 1; }
-        _closing = false;
-    }
-
-    /// <summary>Plays the closing motion, then calls <paramref name="done"/> (once; a second close while closing is ignored).</summary>
-    public void PlayClose(Action done)
-    {
-        if (_closing) return;
-        if (window is null || group is null || !isActiveAndEnabled) { done(); return; }
-        _closing = true;
-        Tweener.Kill(window.transform);
-        Tweener.Kill(group);
-        window.transform.TweenScale(0.86f, CloseSeconds).SetEase(Ease.InQuad).SetUpdate(true);
-        group.TweenAlpha(0f, CloseSeconds).SetEase(Ease.InQuad).SetUpdate(true).OnComplete(() =>
-        {
-            _closing = false;
-            done();
-        });
-    }
-}
-
-/// <summary>Building blocks of the popups, in the game's look: windows with a ribbon title, pills, tabs, labels.</summary>
 public static class ViewKit
 {
     /// <summary>The child of a tab button shown while the tab is not selected.</summary>
@@ -290,5 +244,184 @@ public static class ViewKit
         sr.content = content;
         sr.vertical = true;
         return (sr, content);
+    }
+
+    // ---- the card popups ----
+
+    public static readonly Color Backdrop = Palette.Ink.WithAlpha(0.6f);
+
+    /// <summary>The name of a popup's dim backdrop.</summary>
+    public const string BackdropName = "Backdrop";
+
+    /// <summary>The root of a card popup: stretched over its layer, with its view component, its dim backdrop and its motion.</summary>
+    public static (RectTransform root, PopupMotion motion) CardRoot<T>(Transform? parent, string name, out T view) where T : ViewBase, new()
+    {
+        var rt = RectTransform.Create(name, parent?.gameObject.GetComponent<RectTransform>());
+        rt.Stretch();
+        view = rt.gameObject.AddComponent<T>();
+        var motion = rt.gameObject.AddComponent<PopupMotion>();
+        motion.style = PopupMotion.Rise;
+        var dim = RectTransform.Create(BackdropName, rt).Stretch();
+        var di = dim.gameObject.AddComponent<Image>();
+        di.color = Backdrop; // catches the taps behind the popup
+        motion.backdrop = dim.gameObject.AddComponent<CanvasGroup>();
+        // A tap on the dim area outside the card closes a popup that has a close button, as the button does.
+        var tap = dim.gameObject.AddComponent<Button>();
+        tap.pressedTint = Color.White;
+        var v = view;
+        tap.onClick.AddListener(() => v.PressClose());
+        return (rt, motion);
+    }
+
+    /// <summary>The white card of a popup, centred (offset by <paramref name="offset"/>), fading and sliding with the motion.</summary>
+    public static RectTransform Card(RectTransform root, PopupMotion motion, Vector2 size, Vector2 offset = default)
+    {
+        var card = RectTransform.Create("Card", root);
+        card.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), offset, size);
+        var img = card.gameObject.AddComponent<Image>();
+        img.sprite = UiArt.Panel(UiArt.PanelFill, 40);
+        img.type = ImageType.Sliced;
+        motion.window = card;
+        motion.home = offset;
+        if (root.gameObject.GetComponent<ViewBase>() is { } view) view.dialogWindow = card;
+        motion.group = card.gameObject.AddComponent<CanvasGroup>();
+        return card;
+    }
+
+    /// <summary>A coloured title strip across the top of a card.</summary>
+    public static Label TitleBar(RectTransform card, Color face, string text, float height = 96)
+    {
+        var bar = RectTransform.Create("Title", card);
+        bar.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -8), new Vector2(0, height));
+        bar.anchorMin = new Vector2(0, 1);
+        bar.anchorMax = new Vector2(1, 1);
+        bar.offsetMin = new Vector2(40, bar.offsetMin.Y);
+        bar.offsetMax = new Vector2(-40, bar.offsetMax.Y);
+        var bi = bar.gameObject.AddComponent<Image>();
+        bi.sprite = UiArt.Pill(face);
+        bi.type = ImageType.Sliced;
+        bi.raycastTarget = false;
+        var label = FillText(bar, "Text", text, 44, Color.White, UiAlign.MiddleCenter);
+        label.rectTransform.offsetMin = new Vector2(20, 8);
+        label.rectTransform.offsetMax = new Vector2(-20, 0);
+        label.shadowColor = face.Darker(0.45f);
+        label.shadowOffset = new Vector2(0, 3);
+        return label;
+    }
+
+    /// <summary>A label stretched over its own new child of <paramref name="parent"/>.</summary>
+    public static Label FillText(RectTransform parent, string name, string text, float size, Color color, UiAlign align)
+    {
+        var rt = RectTransform.Create(name, parent).Stretch();
+        var l = rt.gameObject.AddComponent<Label>();
+        l.text = text;
+        l.fontSize = size;
+        l.color = color;
+        l.alignment = align;
+        return l;
+    }
+
+    /// <summary>A label placed at a spot of its parent.</summary>
+    public static Label TextAt(RectTransform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, Color color, UiAlign align = UiAlign.MiddleCenter)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.Place(anchor, new Vector2(0.5f, 0.5f), pos, size);
+        var l = rt.gameObject.AddComponent<Label>();
+        l.fontSize = fontSize;
+        l.color = color;
+        l.alignment = align;
+        return l;
+    }
+
+    /// <summary>
+    /// A chunky pill button of a card, with an optional icon on its left; its label (its first label child) is set
+    /// afterwards (<see cref="SetButtonLabel"/>).
+    /// </summary>
+    public static Button CardPill(RectTransform parent, string name, Color face, Vector2 anchor, Vector2 pos, Vector2 size, UiSprite? icon = null, float fontSize = 40)
+    {
+        var b = RectTransform.Create(name, parent);
+        b.Place(anchor, new Vector2(0.5f, 0.5f), pos, size);
+        var img = b.gameObject.AddComponent<Image>();
+        img.sprite = UiArt.Pill(face);
+        img.type = ImageType.Sliced;
+        float iconW = 0;
+        if (icon is not null)
+        {
+            iconW = size.Y * 0.52f;
+            var ic = RectTransform.Create("Icon", b);
+            ic.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(size.Y * 0.24f, 4), new Vector2(iconW, iconW));
+            var ii = ic.gameObject.AddComponent<Image>();
+            ii.sprite = icon;
+            ii.preserveAspect = true;
+            ii.raycastTarget = false;
+        }
+        var label = FillText(b, "Label", "", fontSize, Color.White, UiAlign.MiddleCenter);
+        label.rectTransform.offsetMin = new Vector2(iconW > 0 ? iconW + size.Y * 0.28f : 16, 8);
+        label.rectTransform.offsetMax = new Vector2(-12, 0);
+        label.shadowColor = face.Darker(0.45f);
+        label.shadowOffset = new Vector2(0, 3);
+        return b.gameObject.AddComponent<Button>();
+    }
+
+    /// <summary>A pill button that offers an advertisement (the ad icon on the left).</summary>
+    public static RewardedAdsButton AdPill(RectTransform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 38)
+    {
+        var b = CardPill(parent, name, TaskArt.Purple, anchor, pos, size, TaskArt.AdVideo, fontSize);
+        return b.gameObject.AddComponent<RewardedAdsButton>();
+    }
+
+    /// <summary>A round close button in a card's top-right corner.</summary>
+    public static Button CloseButton(RectTransform card, float size = 76)
+    {
+        var b = RectTransform.Create("Close", card);
+        b.Place(new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-22, -22), new Vector2(size, size));
+        var img = b.gameObject.AddComponent<Image>();
+        img.sprite = TaskArt.Close;
+        var button = b.gameObject.AddComponent<Button>();
+        if (card.gameObject.GetComponentInParent<ViewBase>() is { } view) view.dialogCloseButton = button;
+        return button;
+    }
+
+    /// <summary>A soft chip with a currency icon and its amount (its first label child).</summary>
+    public static GameObject RewardChip(RectTransform parent, string name, UiSprite icon, Vector2 size)
+    {
+        var chip = RectTransform.Create(name, parent);
+        chip.sizeDelta = size;
+        var bg = chip.gameObject.AddComponent<Image>();
+        bg.sprite = UiArt.Panel(TaskArt.Sky, 26, shadow: false);
+        bg.type = ImageType.Sliced;
+        bg.raycastTarget = false;
+        var ic = RectTransform.Create("Icon", chip);
+        ic.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -size.Y * 0.36f), new Vector2(size.X * 0.52f, size.X * 0.52f));
+        var ii = ic.gameObject.AddComponent<Image>();
+        ii.sprite = icon;
+        ii.preserveAspect = true;
+        ii.raycastTarget = false;
+        var amount = TextAt(chip, "Amount", new Vector2(0.5f, 0), new Vector2(0, size.Y * 0.2f), new Vector2(size.X, size.Y * 0.36f), 36, Palette.Ink);
+        amount.outlineColor = Color.White;
+        amount.outlineWidth = 2;
+        return chip.gameObject;
+    }
+
+    /// <summary>The first label among an object's children (a button's or a chip's label).</summary>
+    public static Label? LabelOf(GameObject? go) => go?.GetComponentInChildren<Label>(includeInactive: true);
+
+    public static void SetButtonLabel(Component? button, string text)
+    {
+        if (LabelOf(button?.gameObject) is not { } l) return;
+        l.text = text;
+        FitWidth(l);
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Label, System.Runtime.CompilerServices.StrongBox<float>> BaseSizes = new();
+
+    /// <summary>Shrinks a one-line label's font (never below 18, never above its first size) until its text fits its width.</summary>
+    public static void FitWidth(Label l)
+    {
+        var baseSize = BaseSizes.GetValue(l, x => new System.Runtime.CompilerServices.StrongBox<float>(x.fontSize)).Value;
+        float avail = l.rectTransform.rect.width;
+        float size = baseSize;
+        while (avail > 0 && size > 18 && UiText.Measurer.MeasureText(l.text, size).X > avail) size -= 2;
+        l.fontSize = size;
     }
 }

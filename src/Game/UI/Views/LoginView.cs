@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Logging;
@@ -8,24 +7,6 @@ using Gameplay.Art;
 using Network;
 
 namespace Gameplay.UI;
-
-/// <summary>A one-line text box: shows what was typed, or a hint while empty.</summary>
-public sealed class TextField : Behaviour
-{
-    public Label? textLabel, hintLabel;
-    private string _text = "";
-
-    public string text
-    {
-        get => _text;
-        set
-        {
-            _text = value ?? "";
-            if (textLabel is not null) textLabel.text = _text;
-            hintLabel?.gameObject.SetActive(_text.Length == 0);
-        }
-    }
-}
 
 /// <summary>
 /// The player-id login box of the server link. The id is checked (3 to 32 letters, digits, '-' or '_') before it
@@ -106,54 +87,5 @@ public sealed class LoginView : ViewBase
         view._errorText.gameObject.SetActive(false);
         view._loginBtn = ViewKit.Pill(win, "Login", ViewKit.T(ViewTextIds.LoginButton), UiArt.Green, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 110), out _, 42);
         return root.gameObject;
-    }
-}
-
-/// <summary>An empty view (it shares its view id with the settings).</summary>
-public sealed class ChangeNameView : ViewBase
-{
-    public static new int ViewId => 1018;
-    public override int Id => ViewId;
-}
-
-/// <summary>A small clock display, shown from the department's second day on.</summary>
-public sealed class MainView : ViewBase
-{
-    public GameObject? _clock, _redBg;
-    public Label? _text;
-    public float flickerTime = 0.5f;
-    public float spareTime;
-
-    protected override void Update()
-    {
-        // Outside a department (the hall, a load) there is no current record: the clock simply stays hidden.
-        var save = GameEntry.saveManager;
-        var map = save?.currentDepartment is { } department ? save.GetMapData(department.mapId) : null;
-        bool show = map is not null && map.dayCount > 1;
-        if (_clock is not null && _clock.activeSelf != show) _clock.SetActive(show);
-    }
-
-    /// <summary>Minutes and seconds as "mm:ss".</summary>
-    public static string FormatMinSec(int seconds) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
-
-    public static GameObject Build(Transform? parent)
-    {
-        var rt = RectTransform.Create("MainView", parent?.gameObject.GetComponent<RectTransform>());
-        rt.Stretch();
-        var view = rt.gameObject.AddComponent<MainView>();
-        var clock = RectTransform.Create("Clock", rt);
-        clock.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(220, 70));
-        var ci = clock.gameObject.AddComponent<Image>();
-        ci.sprite = UiArt.Pill(UiArt.Blue);
-        ci.type = ImageType.Sliced;
-        var red = ViewKit.Rounded(clock, "RedBg", ViewArt.Red, 35);
-        red.gameObject.SetActive(false);
-        view._redBg = red.gameObject;
-        view._text = ViewKit.Bold(ViewKit.Text(clock, "Time", FormatMinSec(0), 36, Color.White), UiArt.Blue);
-        view._text.rectTransform.Stretch().offsetMin = new Vector2(0, 6);
-        view._clock = clock.gameObject;
-        clock.gameObject.SetActive(false);
-        return rt.gameObject;
     }
 }

@@ -6,20 +6,20 @@ using Gameplay.Items;
 using Gameplay.Maps;
 using Gameplay.UI;
 
-namespace Benchmarks;
+namespace Harness;
 
 /// <summary>
 /// A department in full swing: every item built at its top level, patients handed to the serving items (their
 /// queues included) and the staff brought to a given number, the spawner bringing more. Shared by the headless
-/// benchmark and the windowed measurement so both look at the same department.
+/// benchmarks, the windowed measurement and the game tests, so all look at the same department.
 /// </summary>
 public static class FullDepartment
 {
     /// <summary>Builds department <paramref name="mapId"/> out and loads it; the first department must be on screen.</summary>
     public static MapController Build(EngineHost host, int mapId)
     {
-        var map = BenchGame.CurrentMap();
-        if (map.mapId != mapId) map = BenchGame.Reload(host, map, mapId);
+        var map = HeadlessGame.CurrentMap();
+        if (map.mapId != mapId) map = HeadlessGame.Reload(host, map, mapId);
         foreach (var row in GameEntry.GetConfigTables().FacilityTable.All())
         {
             if (row.id / 100 != mapId) continue;
@@ -27,7 +27,7 @@ public static class FullDepartment
         }
         map.mapData.internalLevel = 10; // no level-up dialog pauses the map
         foreach (var key in Gameplay.Config.MilestoneKeys.All) GameEntry.saveManager.AddMilestone(key); // no first-time guides
-        map = BenchGame.Reload(host, map, mapId);
+        map = HeadlessGame.Reload(host, map, mapId);
         // A build hint left by the unbuilt department loaded on the way here.
         GameEntry.uiManager.HideTip(0, true);
         host.Step(60);
