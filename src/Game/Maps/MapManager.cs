@@ -56,13 +56,10 @@ public sealed partial class MapManager : ManagerBase
 
     public MapManager()
     {
-        if (GameEntry.resourceManager is { } resources && GameEntry.configManager is { } config)
-            MapAssets.Register(resources.catalog, config.Tables);
-        if (GameEntry.resourceManager is { } catalogOwner)
-        {
-            Items.ItemFactory.RegisterAssets(catalogOwner.catalog);
-            Rooms.RoomPads.Register(catalogOwner.catalog);
-        }
+        var catalog = GameEntry.resourceManager.catalog; // created before the map manager
+        MapAssets.Register(catalog, GameEntry.configManager.Tables);
+        Items.ItemFactory.RegisterAssets(catalog);
+        Rooms.RoomPads.Register(catalog);
     }
 
     private static Vector2 ScreenToWorld(Vector2 screen)

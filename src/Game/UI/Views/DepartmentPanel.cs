@@ -33,8 +33,9 @@ public sealed class DepartmentPanel : Behaviour
 
     public void InitDepartmentPanel()
     {
-        if (GameEntry.mapManager is { } maps)
+        if (GameEntry.ManagersCreated) // none in a view test's world without the managers
         {
+            var maps = GameEntry.mapManager;
             maps.onMapStarted = SubscribeTaskEvents;
             if (maps.currentMap is not null) SubscribeTaskEvents();
         }
@@ -86,7 +87,7 @@ public sealed class DepartmentPanel : Behaviour
             GameEntry.uiManager.OpenView<EventView>(EventView.ViewId, v => v?.ShowQuit());
             return;
         }
-        if (map is null || GameEntry.mapManager is not { } maps)
+        if (map is null)
         {
             GameEntry.uiManager.MainScreenHost?.ReturnToHall(); // no department to complete: straight back
             return;
@@ -94,7 +95,7 @@ public sealed class DepartmentPanel : Behaviour
         map.Pause(false);
         delayedCalls.Clear();
         int id = map.mapId;
-        maps.EnterHall(MapManager.HallId, () =>
+        GameEntry.mapManager.EnterHall(MapManager.HallId, () =>
         {
             var main = GameEntry.uiManager.GetView<MainScreenView>();
             if (main is null) return;
