@@ -52,7 +52,7 @@ public sealed class CarryStack : CharacterComponent
 
     public CarryStack(Character character) : base(character)
     {
-        var constants = GameEntry.configManager?.Tables?.GameConstantsTable;
+        var constants = GameEntry.configManager.Tables?.GameConstantsTable;
         flyDuration = (constants?.StorageGenerateTime ?? 0.7f) - 0.2f;
     }
 
@@ -94,7 +94,7 @@ public sealed class CarryStack : CharacterComponent
         int serial = ++_loadSerial;
         string? path = null;
         int propId = PropIdOf(type);
-        var row = propId == 0 ? null : GameEntry.configManager?.Tables?.PropAssetTable.Find(propId);
+        var row = propId == 0 ? null : GameEntry.configManager.Tables?.PropAssetTable.Find(propId);
         path = row?.assetPath;
         if (path is null || GameEntry.resourceManager is null)
         {

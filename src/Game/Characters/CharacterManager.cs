@@ -52,7 +52,7 @@ public sealed class CharacterManager : ManagerBase, Items.IPlayerQuery, Maps.IPl
     void Maps.IPlayerMovementLock.SetPlayerMovementLocked(bool locked) => player?.movement?.SetLocked(locked);
 
     // The joystick steers the player this manager spawned: the input manager's flag, read at each call.
-    bool Items.IPlayerQuery.JoystickHeld => GameEntry.inputManager?.isJoystickActive ?? false;
+    bool Items.IPlayerQuery.JoystickHeld => GameEntry.inputManager.isJoystickActive;
 
     public static string PoolNameOf(CharacterType type) => (int)type >= 0 && (int)type < TypeNames.Length ? TypeNames[(int)type] : type.ToString();
 
@@ -330,7 +330,7 @@ public sealed class CharacterManager : ManagerBase, Items.IPlayerQuery, Maps.IPl
     public List<string> GetEquippedSkins()
     {
         var result = new List<string>();
-        var outfits = GameEntry.saveManager?.saveData?.curOutfitList;
+        var outfits = GameEntry.saveManager.saveData?.curOutfitList;
         if (outfits is null) return result;
         var table = Tables.OutfitTable;
         foreach (int id in outfits)

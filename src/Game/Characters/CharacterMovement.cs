@@ -51,7 +51,7 @@ public sealed class CharacterMovement : CharacterComponent
 
     public CharacterMovement(Character character) : base(character)
     {
-        var constants = GameEntry.configManager?.Tables?.GameConstantsTable;
+        var constants = GameEntry.configManager.Tables?.GameConstantsTable;
         bool player = character.characterType == CharacterType.Player;
         speed = constants is null ? (player ? 5f : 3f) : player ? constants.PlayerMoveSpeed : constants.NpcMoveSpeed;
         animMinSpeed = constants?.PlayerAnimMinSpeed ?? 0f;

@@ -96,7 +96,8 @@ public static class GameBoot
         GameViews.RegisterAll(AssetCatalog.Default);
         Art.SoundBank.RegisterAll(AssetCatalog.Default);
         // Every button of the game clicks, once per click.
-        Button.AnyClicked = static _ => GameEntry.audioManager?.PlayClick();
+        // A boot view's button can be clicked before the managers exist: silent until then.
+        Button.AnyClicked = static _ => { if (GameEntry.ManagersCreated) GameEntry.audioManager.PlayClick(); };
 
         var root = new GameObject("Game", null, world);
         world.DontDestroyOnLoad(root);

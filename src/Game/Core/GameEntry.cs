@@ -16,7 +16,11 @@ namespace Gameplay;
 /// <summary>
 /// The one scene component that starts the game: it stamps the start time, fetches the remote switch file,
 /// then creates the managers (once), opens the first map and drives the managers' two per-frame passes.
-/// Every subsystem reaches the managers through the static references here.
+/// Every subsystem reaches the managers through the static references here. They are non-null from
+/// CreateManagers on, so code that runs after start-up calls them directly, with no null check. The few
+/// paths that can run earlier check <see cref="ManagersCreated"/> (or their own named guard) once, at their
+/// entrance: the boot views built by the scene before the switch file arrives (the toast, the click sound of
+/// their buttons), view tests' hand-made worlds, and teardown after <see cref="ResetStatics"/>.
 /// </summary>
 public sealed class GameEntry : Behaviour
 {
@@ -56,7 +60,7 @@ public sealed class GameEntry : Behaviour
     /// <summary>Where the start-up fetch goes; tests put their own client here.</summary>
     public static IHttpTextClient Http { get; set; } = new HttpTextClient(Engine.Settings.AppPaths.ContentDir);
 
-    /// <summary>True once the managers exist.</summary>
+    /// <summary>True once the managers exist: the guard of the few paths that can run before start-up.</summary>
     public static bool ManagersCreated => managers.Count > 0;
 
     /// <summary>The start-up failure shown on the loading view, if any.</summary>

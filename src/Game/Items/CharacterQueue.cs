@@ -34,7 +34,7 @@ public sealed class CharacterQueue : Behaviour
         seats.Clear();
         for (int i = 0; i < seatCount; i++) seats.Add(null);
         for (int i = 0; i < nextItems.Count; i++) nextItems[i].serviceAb?.AddQueue(this);
-        spacing = GameEntry.configManager?.Tables?.GameConstantsTable.QueueSpacing ?? 1f;
+        spacing = GameEntry.configManager.Tables?.GameConstantsTable.QueueSpacing ?? 1f;
     }
 
     /// <summary>The floor axis (one of the four iso directions) closest to the direction from here to <paramref name="target"/>.</summary>

@@ -54,7 +54,7 @@ public class ItemBase : Behaviour
     private readonly Dictionary<string, string> _tipValues = new();
 
     /// <summary>The department map now loaded (items live only in one).</summary>
-    public static MapController? Map => GameEntry.mapManager?.currentMap;
+    public static MapController? Map => GameEntry.mapManager.currentMap;
 
     // ---- virtual slots, in order ----
 
@@ -197,7 +197,7 @@ public class ItemBase : Behaviour
     public void HideTip(TipType tipType)
     {
         if (tipType != currentTip) return;
-        GameEntry.uiManager?.HideTip(tipId, false);
+        GameEntry.uiManager.HideTip(tipId, false);
         currentTip = TipType.None;
         HideGuideArrow();
     }

@@ -43,7 +43,7 @@ public static class ItemFactory
     public static bool BuildItem(GameObject go, string type, int instanceId, TiledProperties? properties = null)
     {
         if (ItemKinds.Find(type) is not { } kind) return false;
-        var config = GameEntry.configManager?.Tables?.FacilityTable.Find(instanceId);
+        var config = GameEntry.configManager.Tables?.FacilityTable.Find(instanceId);
         string? icon = config?.iconName;
         int levels = Math.Max(1, config?.levelPrices.Count ?? 1);
         var f = kind.footprint;
@@ -266,7 +266,7 @@ public static class ItemFactory
         var ready = new GameObject(Storage.ReadyMarkName, item);
         ready.transform.localPosition = new Vector3(0, f.height + 0.45f, 0);
         var rr = ready.AddComponent<SpriteRenderer>();
-        rr.sprite = new ItemArt.PadIcon(GameEntry.configManager?.Tables?.FacilityTable.Find(item.gameObject.GetComponent<MapPlacement>()?.instanceId ?? 0)?.iconName);
+        rr.sprite = new ItemArt.PadIcon(GameEntry.configManager.Tables?.FacilityTable.Find(item.gameObject.GetComponent<MapPlacement>()?.instanceId ?? 0)?.iconName);
         rr.sortingLayerName = TipArt.OverlayLayer;
         ready.SetActive(false);
         Sound(item, GenerateSoundName, SoundBank.StorageGenerate, loop: false);

@@ -14,13 +14,13 @@ public static class ItemVibration
     public static void Start(int pattern)
     {
         Running = pattern;
-        GameEntry.mapManager?.vibration?.Start(pattern);
+        GameEntry.mapManager.vibration?.Start(pattern);
     }
 
     public static void Stop()
     {
         Running = 0;
-        GameEntry.mapManager?.vibration?.Stop();
+        GameEntry.mapManager.vibration?.Stop();
     }
 
     public static void Reset() => Running = 0;

@@ -59,8 +59,8 @@ public sealed class CameraManager : ManagerBase
 
     /// <summary>The game's camera: blend and shot length from the game constants once the tables are loaded.</summary>
     public CameraManager() : this(
-        GameEntry.configManager?.Tables?.GameConstantsTable?.CameraBlendTime ?? DefaultBlendTime,
-        GameEntry.configManager?.Tables?.GameConstantsTable?.CameraFocusDuration ?? DefaultFocusDuration)
+        GameEntry.configManager.Tables?.GameConstantsTable?.CameraBlendTime ?? DefaultBlendTime,
+        GameEntry.configManager.Tables?.GameConstantsTable?.CameraFocusDuration ?? DefaultFocusDuration)
     {
     }
 

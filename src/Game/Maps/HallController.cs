@@ -55,7 +55,7 @@ public sealed class HallController : IPauseCounter
 
     public CancellationToken UnloadToken => _unload.Token;
 
-    private static Config.GameConstantsTable? Constants => GameEntry.configManager?.Tables?.GameConstantsTable;
+    private static Config.GameConstantsTable? Constants => GameEntry.configManager.Tables?.GameConstantsTable;
     private static float HallCameraSize => Constants?.HallCameraSize ?? 16f;
     private static float CloseUpSize => Constants is { CameraSizes.Count: > 0 } c ? c.CameraSizes[0] : 7.5f;
 
@@ -132,7 +132,7 @@ public sealed class HallController : IPauseCounter
     public void RemoveCharacter(Character who)
     {
         charactersToRemove.Add(who);
-        GameEntry.characterManager?.Despawn(who);
+        GameEntry.characterManager.Despawn(who);
     }
 
     /// <summary>Walks the character to the hall's exit and removes it there.</summary>
@@ -348,14 +348,14 @@ public sealed class HallController : IPauseCounter
     public void FocusCamera(Vector3 position)
     {
         MoveCameraTarget(position);
-        GameEntry.cameraManager?.SetZoom(CloseUpSize, 0.5f);
+        GameEntry.cameraManager.SetZoom(CloseUpSize, 0.5f);
         cameraLocked = true;
     }
 
     public void ReleaseCameraFocus()
     {
-        GameEntry.cameraManager?.SetZoom(HallCameraSize, 0.5f);
-        GameEntry.cameraManager?.RefreshConfiner();
+        GameEntry.cameraManager.SetZoom(HallCameraSize, 0.5f);
+        GameEntry.cameraManager.RefreshConfiner();
         cameraLocked = false;
     }
 
@@ -371,6 +371,6 @@ public sealed class HallController : IPauseCounter
         StopDialogue();
         characters.Clear();
         charactersToRemove.Clear();
-        GameEntry.cameraManager?.ClearFocusQueue();
+        GameEntry.cameraManager.ClearFocusQueue();
     }
 }

@@ -74,7 +74,7 @@ public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
         idleTimer = Constants?.IdleTipDelay ?? 30;
     }
 
-    private static GameConstantsTable? Constants => GameEntry.configManager?.Tables?.GameConstantsTable;
+    private static GameConstantsTable? Constants => GameEntry.configManager.Tables?.GameConstantsTable;
 
     /// <summary>Cancelled when this map unloads: pass it to work started for the map.</summary>
     public CancellationToken UnloadToken => _unload.Token;
@@ -157,7 +157,7 @@ public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
         Trace("levelUp");
         idleTimer -= deltaTime;
         Trace("idleTimer");
-        GameEntry.mapManager?.vibration?.Tick(deltaTime);
+        GameEntry.mapManager.vibration?.Tick(deltaTime);
         Trace("vibration");
 
         var ui = GameEntry.uiManager;
@@ -215,7 +215,7 @@ public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
         levelUpViewPending = true;
         try
         {
-            GameEntry.uiManager?.OpenView(ViewIds.LevelUp, null);
+            GameEntry.uiManager.OpenView(ViewIds.LevelUp, null);
         }
         catch (KeyNotFoundException ex)
         {
@@ -280,7 +280,7 @@ public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
     public void RemoveCharacter(Character character)
     {
         if (!charactersToRemove.Contains(character)) charactersToRemove.Add(character);
-        GameEntry.characterManager?.Despawn(character);
+        GameEntry.characterManager.Despawn(character);
     }
 
     /// <summary>Cancels the map's work, then: its content goes, its characters go back to the character manager, and its assets are let go.</summary>
@@ -297,9 +297,9 @@ public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
         characters.Clear();
         charactersToRemove.Clear();
         unloadTrace.Add("characters");
-        if (assetScope is not null) GameEntry.resourceManager?.ReleaseScope(assetScope);
+        if (assetScope is not null) GameEntry.resourceManager.ReleaseScope(assetScope);
         unloadTrace.Add("assets");
-        GameEntry.cameraManager?.ClearFocusQueue();
+        GameEntry.cameraManager.ClearFocusQueue();
     }
 }
 

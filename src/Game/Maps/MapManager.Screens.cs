@@ -19,7 +19,7 @@ public sealed partial class MapManager : IPauseSources, IHallPanelHost, IMainScr
 
     // The list and the hall agree: a department can be chosen once its building has opened.
     bool IHallPanelHost.IsDepartmentUnlocked(int departmentId) =>
-        GameEntry.saveManager?.GetMapData(departmentId) is { outsideLevel: >= HallRoom.OpenLevel };
+        GameEntry.saveManager.GetMapData(departmentId) is { outsideLevel: >= HallRoom.OpenLevel };
 
     void IHallPanelHost.EnterMap(int departmentId, Action onEntered) => EnterMap(departmentId, onEntered);
     void IHallPanelHost.PanCamera(Vector2 delta) => currentHall?.PanCamera(delta);
@@ -46,14 +46,14 @@ public sealed partial class MapManager : IPauseSources, IHallPanelHost, IMainScr
 
     void IAdBoosts.SpeedUpPlayer(float multiplier, int seconds)
     {
-        var player = GameEntry.characterManager?.player;
+        var player = GameEntry.characterManager.player;
         if (player is null) Log.Warning("No player to speed up.");
         else player.movement.StartSpeedBoost(multiplier, seconds);
     }
 
     void IAdBoosts.EnlargePlayerTray(int seconds)
     {
-        var bag = GameEntry.characterManager?.player?.bag;
+        var bag = GameEntry.characterManager.player?.bag;
         if (bag is null) Log.Warning("No player tray to enlarge.");
         else bag.StartCapacityBoost(seconds);
     }

@@ -56,13 +56,10 @@ public sealed partial class MapManager : ManagerBase
 
     public MapManager()
     {
-        if (GameEntry.resourceManager is { } resources && GameEntry.configManager is { } config)
-            MapAssets.Register(resources.catalog, config.Tables);
-        if (GameEntry.resourceManager is { } catalogOwner)
-        {
-            Items.ItemFactory.RegisterAssets(catalogOwner.catalog);
-            Rooms.RoomPads.Register(catalogOwner.catalog);
-        }
+        var catalog = GameEntry.resourceManager.catalog; // created before the map manager
+        MapAssets.Register(catalog, GameEntry.configManager.Tables);
+        Items.ItemFactory.RegisterAssets(catalog);
+        Rooms.RoomPads.Register(catalog);
     }
 
     private static Vector2 ScreenToWorld(Vector2 screen)
@@ -98,13 +95,13 @@ public sealed partial class MapManager : ManagerBase
 
     private void Begin(int id, bool hall, LoadHandle outer, Action? onLoaded, Action? onFellBack, bool fallback)
     {
-        GameEntry.audioManager?.StopMusic();
+        GameEntry.audioManager.StopMusic();
         if (hall)
         {
             UnloadMap();
             UnloadHall();
-            GameEntry.uiManager?.CloseView(ViewIds.Joystick, false);
-            GameEntry.uiManager?.HideTip(0, true);
+            GameEntry.uiManager.CloseView(ViewIds.Joystick, false);
+            GameEntry.uiManager.HideTip(0, true);
         }
         else
         {
@@ -181,7 +178,7 @@ public sealed partial class MapManager : ManagerBase
         _lastWorkingId = id;
         lastLoadError = null;
         // The main screen shows the hall panel in the hall and the department panel in a department.
-        var main = GameEntry.uiManager?.GetView<MainScreenView>();
+        var main = GameEntry.uiManager.GetView<MainScreenView>();
         if (main is not null)
         {
             main.SetHallPanelVisible(hall);
@@ -191,7 +188,7 @@ public sealed partial class MapManager : ManagerBase
         {
             onLoaded?.Invoke();
             outer.Complete();
-            if (serial == _serial) GameEntry.audioManager?.PlayHallMusic(); // unless the callback went elsewhere
+            if (serial == _serial) GameEntry.audioManager.PlayHallMusic(); // unless the callback went elsewhere
             return;
         }
         var map = currentMap!;
@@ -204,7 +201,7 @@ public sealed partial class MapManager : ManagerBase
         GameEntry.saveManager.saveData.exitMap = id;
         GameEntry.saveManager.MarkDirty();
         GameEntry.saveManager.currentDepartment = map;
-        GameEntry.audioManager?.PlayDepartmentMusic();
+        GameEntry.audioManager.PlayDepartmentMusic();
     }
 
     private void Failed(int id, bool hall, string reason, LoadHandle outer, Action? onFellBack, bool fallback, Exception? ex = null)
@@ -219,7 +216,7 @@ public sealed partial class MapManager : ManagerBase
             : $"Couldn't open {name}: {reason}. Back to {(back == HallId ? "the hall" : $"department {back}")}.";
         lastLoadError = message;
         Log.Error(ex is null ? message : $"{message} {ex}");
-        GameEntry.uiManager?.ShowTip(message, ErrorToastSeconds);
+        GameEntry.uiManager.ShowTip(message, ErrorToastSeconds);
         if (back == 0)
         {
             World.Current.FindObjectOfType<LoadingView>(includeInactive: true)?.ShowError(message);
@@ -244,7 +241,7 @@ public sealed partial class MapManager : ManagerBase
     public void SpawnPlayer(Action? onDone)
     {
         var map = currentMap;
-        var constants = GameEntry.configManager?.Tables?.GameConstantsTable;
+        var constants = GameEntry.configManager.Tables?.GameConstantsTable;
         var at = constants?.PlayerSpawnPosition ?? Vector2.Zero;
         Transform? anchor = map?.root?.transform.FindDeep(PlayerSpawnName);
         if (anchor is null && map?.root is { } root)
@@ -253,11 +250,11 @@ public sealed partial class MapManager : ManagerBase
         }
         anchor?.position = new Vector3(at, 0);
         playerAnchor = anchor;
-        GameEntry.cameraManager?.SetFollowTarget(anchor);
+        GameEntry.cameraManager.SetFollowTarget(anchor);
         var characters = GameEntry.characterManager;
         if (characters is null || map is null)
         {
-            GameEntry.uiManager?.OpenView(ViewIds.Joystick, null);
+            GameEntry.uiManager.OpenView(ViewIds.Joystick, null);
             onDone?.Invoke();
             return;
         }
@@ -268,8 +265,8 @@ public sealed partial class MapManager : ManagerBase
                 characters.Despawn(player); // the map went away before the player arrived
                 return;
             }
-            GameEntry.cameraManager?.SetFollowTarget(player.transform);
-            GameEntry.uiManager?.OpenView(ViewIds.Joystick, null);
+            GameEntry.cameraManager.SetFollowTarget(player.transform);
+            GameEntry.uiManager.OpenView(ViewIds.Joystick, null);
             map.AddCharacter(player);
             onDone?.Invoke();
         });
@@ -288,7 +285,7 @@ public sealed partial class MapManager : ManagerBase
         GameEntry.isOpenDailyRewardView = true;
         try
         {
-            GameEntry.uiManager?.OpenView(ViewIds.LoginReward, _ => { });
+            GameEntry.uiManager.OpenView(ViewIds.LoginReward, _ => { });
         }
         catch (KeyNotFoundException ex)
         {
@@ -324,7 +321,8 @@ public sealed partial class MapManager : ManagerBase
     private void UnloadMap()
     {
         if (currentMap is null) return;
-        if (GameEntry.saveManager is { } save && save.currentDepartment == currentMap) save.currentDepartment = null;
+        var save = GameEntry.saveManager;
+        if (save.currentDepartment == currentMap) save.currentDepartment = null;
         currentMap.Unload();
         currentMap = null;
         currentMapId = 0;

@@ -22,7 +22,7 @@ public sealed class PatientSpawner : Behaviour, IPatientSpawner
     public void Tick(float deltaTime)
     {
         spawnTimer -= deltaTime;
-        var map = GameEntry.mapManager?.currentMap;
+        var map = GameEntry.mapManager.currentMap;
         if (spawnTimer >= 0 || !Enabled || map is null || map.HasSpawnBlocker()) return;
         map.GetUnlockedItemsByType(typeof(TriageTable), _tables);
         TriageTable? table = null;

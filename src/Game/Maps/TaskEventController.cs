@@ -56,7 +56,7 @@ public sealed partial class TaskEventController
 
     public void Init()
     {
-        Invoke(GameEntry.mapManager?.onMapStarted);
+        Invoke(GameEntry.mapManager.onMapStarted);
         if (Save.HasMilestone(MilestoneKeys.FirstBedCure))
         {
             tasksStarted = true;

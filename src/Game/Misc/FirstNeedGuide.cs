@@ -55,7 +55,7 @@ public sealed class FirstNeedGuide
         supply = need;
         storage = from;
         var at = (from.floorPad ?? from.transform).position + ArrowLift;
-        GameEntry.cameraManager?.FocusOn(at);
+        GameEntry.cameraManager.FocusOn(at);
         var config = from.GetConfig();
         var texts = GameEntry.textManager;
         if (config.serviceTipTextId > 0 && texts is not null && GameEntry.uiManager is { } ui)
@@ -102,7 +102,7 @@ public sealed class FirstNeedGuide
         if (arrow is { IsAlive: true }) GameObject.Destroy(arrow);
         arrow = null;
         storage = null;
-        if (tipId >= 0) GameEntry.uiManager?.HideTip(tipId, false);
+        if (tipId >= 0) GameEntry.uiManager.HideTip(tipId, false);
         tipId = -1;
         tipText = null;
     }

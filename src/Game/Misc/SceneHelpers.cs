@@ -40,7 +40,7 @@ public sealed class AutoDoor : Behaviour
     {
         int inside = 0;
         // Who may walk through: the characters of the department on screen.
-        IReadOnlyList<Character> walkers = (IReadOnlyList<Character>?)GameEntry.mapManager?.currentMap?.characters ?? [];
+        IReadOnlyList<Character> walkers = (IReadOnlyList<Character>?)GameEntry.mapManager.currentMap?.characters ?? [];
         var at = transform.position;
         for (int i = 0; i < walkers.Count; i++)
         {
@@ -83,7 +83,7 @@ public sealed class AdvertisingArea : Behaviour
     protected override void Update()
     {
         timer += gameObject.World.Time.deltaTime;
-        var constants = GameEntry.configManager?.Tables?.GameConstantsTable;
+        var constants = GameEntry.configManager.Tables?.GameConstantsTable;
         if (constants is not null && timer >= constants.AdAreaLifetime)
         {
             Deactivate();
@@ -99,7 +99,7 @@ public sealed class AdvertisingArea : Behaviour
     public void OpenAdOffer()
     {
         opened = true;
-        try { GameEntry.uiManager?.OpenView(UI.ViewIds.Advertising, _ => { }); }
+        try { GameEntry.uiManager.OpenView(UI.ViewIds.Advertising, _ => { }); }
         catch (KeyNotFoundException ex) { Engine.Logging.Log.Warning($"The ad offer can't open: {ex.Message}"); }
     }
 
@@ -149,7 +149,7 @@ public sealed class AudioListenerHelper : Behaviour
             return;
         }
         player = null;
-        var map = GameEntry.mapManager?.currentMap;
+        var map = GameEntry.mapManager.currentMap;
         if (map is null) return;
         foreach (var c in map.characters)
             if (c.characterType == CharacterType.Player) { player = c; break; }
@@ -197,7 +197,7 @@ public sealed class SortingOrderArea : Behaviour
 
     protected override void Update()
     {
-        var map = GameEntry.mapManager?.currentMap;
+        var map = GameEntry.mapManager.currentMap;
         if (map is null) return;
         var at = transform.position;
         foreach (var c in map.characters)

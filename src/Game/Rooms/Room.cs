@@ -146,7 +146,7 @@ public sealed class Room : Behaviour
                 }
                 unlockPad = pad;
                 pad.SetupPurchase(GetLevelPrice(0), GetData()?.paid ?? 0, config?.iconName, OnUnlocked, SavePaid);
-                GameEntry.cameraManager?.FocusOn(pad.transform.position);
+                GameEntry.cameraManager.FocusOn(pad.transform.position);
             });
             return;
         }
@@ -171,7 +171,7 @@ public sealed class Room : Behaviour
                 upgradePad = pad;
                 // The pad asks the price of the next level from the same list the level count comes from.
                 pad.SetupPurchase(GetLevelPrice(Level), GetData()?.paid ?? 0, config?.iconName, OnUpgraded, SavePaid);
-                GameEntry.cameraManager?.FocusOn(pad.transform.position);
+                GameEntry.cameraManager.FocusOn(pad.transform.position);
             });
             return;
         }

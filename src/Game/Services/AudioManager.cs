@@ -33,7 +33,7 @@ public sealed class AudioManager : ManagerBase, Items.IItemVoice
     public bool soundMuted;
 
     /// <summary>Whether a department map is loaded now (the map manager's by default).</summary>
-    public Func<bool> DepartmentLoaded { get; set; } = () => GameEntry.mapManager?.currentMap is not null;
+    public Func<bool> DepartmentLoaded { get; set; } = () => GameEntry.mapManager.currentMap is not null;
 
     /// <summary>The user settings' keys of the two switches.</summary>
     public const string SoundMutedKey = "soundMuted", MusicMutedKey = "musicMuted";
@@ -62,7 +62,7 @@ public sealed class AudioManager : ManagerBase, Items.IItemVoice
 
     private static float DrawAmbientInterval()
     {
-        var range = GameEntry.configManager?.Tables?.GameConstantsTable.DialogIntervalRange;
+        var range = GameEntry.configManager.Tables?.GameConstantsTable.DialogIntervalRange;
         if (range is not { Count: >= 2 }) return 10f;
         return World.HasCurrent ? World.Current.Random.Range(range[0], range[1]) : range[0];
     }

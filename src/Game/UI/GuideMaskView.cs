@@ -43,17 +43,17 @@ public sealed class GuideMaskView : ViewBase, IPointerClickHandler
     protected override void Showing()
     {
         // The developer panel would lie over the hole and over the taps the hint waits for.
-        GameEntry.uiManager?.GetView<MainScreenView>()?.HideGmPanel();
-        if (_mapPause is null && GameEntry.uiManager?.PauseSources?.Map is { } map) { map.Pause(); _mapPause = map; }
-        if (_extraHallPause is null && GameEntry.uiManager?.PauseSources?.Hall is { } hall) { hall.Pause(); _extraHallPause = hall; }
+        GameEntry.uiManager.GetView<MainScreenView>()?.HideGmPanel();
+        if (_mapPause is null && GameEntry.uiManager.PauseSources?.Map is { } map) { map.Pause(); _mapPause = map; }
+        if (_extraHallPause is null && GameEntry.uiManager.PauseSources?.Hall is { } hall) { hall.Pause(); _extraHallPause = hall; }
     }
 
     protected override void Hiding()
     {
         var map = _mapPause; _mapPause = null;
-        if (map is not null && ReferenceEquals(map, GameEntry.uiManager?.PauseSources?.Map)) map.Resume();
+        if (map is not null && ReferenceEquals(map, GameEntry.uiManager.PauseSources?.Map)) map.Resume();
         var hall = _extraHallPause; _extraHallPause = null;
-        if (hall is not null && ReferenceEquals(hall, GameEntry.uiManager?.PauseSources?.Hall)) hall.Resume();
+        if (hall is not null && ReferenceEquals(hall, GameEntry.uiManager.PauseSources?.Hall)) hall.Resume();
     }
 
     /// <summary>Whether this opening holds its map and hall pauses.</summary>

@@ -48,7 +48,7 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
     /// <summary>What the panel asks of the hall: given here (tests), else the interface manager's.</summary>
     public IHallPanelHost? Host
     {
-        get => _host ?? GameEntry.uiManager?.HallHost;
+        get => _host ?? GameEntry.uiManager.HallHost;
         set => _host = value;
     }
 
@@ -81,13 +81,13 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
     /// <summary>The collection button: the book, on its Equipment tab.</summary>
     public static void OpenCollection()
     {
-        GameEntry.uiManager?.OpenView<CollectionView>(CollectionView.ViewId, v => v?.SelectTab(CollectionType.Equipment));
+        GameEntry.uiManager.OpenView<CollectionView>(CollectionView.ViewId, v => v?.SelectTab(CollectionType.Equipment));
     }
 
     /// <summary>The wardrobe button: the outfit editor, on its Species page.</summary>
     public static void OpenOutfits()
     {
-        GameEntry.uiManager?.OpenView<OutfitView>(OutfitView.ViewId, v => v?.ShowOutfitPage(OutfitType.Species));
+        GameEntry.uiManager.OpenView<OutfitView>(OutfitView.ViewId, v => v?.ShowOutfitPage(OutfitType.Species));
     }
 
     public void SetVisible(bool on) => gameObject.SetActive(on);
@@ -106,7 +106,7 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
         if (IsUnlocked(id)) { SelectDepartment(id); return; }
         if (GameEntry.textManager is not { } texts) return;
         string text = texts.GetText(TextIds.DepartmentBuildingUnfinished, new Dictionary<string, string> { ["name"] = DepartmentName(id) });
-        GameEntry.uiManager?.ShowTip(text, LockedToastSeconds);
+        GameEntry.uiManager.ShowTip(text, LockedToastSeconds);
     }
 
     /// <summary>Whether a department is open to the player; without a hall only the first one is.</summary>
@@ -128,7 +128,7 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
         if (!IsUnlocked(selectedDepartmentId)) { TrySelectDepartment(selectedDepartmentId); return; } // says what opens it
         host.EnterMap(selectedDepartmentId, () =>
         {
-            var main = GameEntry.uiManager?.GetView<MainScreenView>();
+            var main = GameEntry.uiManager.GetView<MainScreenView>();
             if (main is null) return;
             main.SetDepartmentMode(true);
             SetVisible(false);

@@ -48,7 +48,7 @@ public sealed class MainScreenView : ViewBase
     /// <summary>What the main screen asks of the maps: given here (tests), else the interface manager's.</summary>
     public IMainScreenHost? Host
     {
-        get => _host ?? GameEntry.uiManager?.MainScreenHost;
+        get => _host ?? GameEntry.uiManager.MainScreenHost;
         set => _host = value;
     }
 
@@ -72,14 +72,14 @@ public sealed class MainScreenView : ViewBase
         departmentPanel = gameObject.GetComponentInChildren<DepartmentPanel>(includeInactive: true);
         departmentPanel?.InitDepartmentPanel();
         hallPanel?.InitHallPanel();
-        GameEntry.saveManager?.RecordFirstLogin(); // login days count from the first time the main screen opens
+        GameEntry.saveManager.RecordFirstLogin(); // login days count from the first time the main screen opens
         _settingBtn?.onClick.AddListener(() => Open(ViewIds.Setting));
         _dailyLoginRewardBtn?.onClick.AddListener(() => Open(ViewIds.LoginReward));
     }
 
     private static void Open(int id)
     {
-        try { GameEntry.uiManager?.OpenView(id, null); }
+        try { GameEntry.uiManager.OpenView(id, null); }
         catch (KeyNotFoundException ex) { Engine.Logging.Log.Warning($"View {id} is not in this build: {ex.Message}"); }
     }
 
@@ -99,8 +99,8 @@ public sealed class MainScreenView : ViewBase
     /// <summary>Shows the daily-reward button exactly when the save's rule says so (each show, and when the calendar closes).</summary>
     public void RefreshLoginRewardButton()
     {
-        if (_dailyLoginRewardBtn is null || GameEntry.saveManager is not { } save) return;
-        _dailyLoginRewardBtn.gameObject.SetActive(save.IsLoginRewardButtonVisible());
+        if (_dailyLoginRewardBtn is null) return;
+        _dailyLoginRewardBtn.gameObject.SetActive(GameEntry.saveManager.IsLoginRewardButtonVisible());
     }
 
     public void SetDepartmentMode(bool on)
@@ -132,7 +132,7 @@ public sealed class MainScreenView : ViewBase
     public void HideGmPanel()
     {
         // The panel's view may have been opened without the taps: its being open counts too.
-        if (isGmPanelShown || GameEntry.uiManager?.IsOpen(GmView.ViewId) == true) SetGmPanelShown(false);
+        if (isGmPanelShown || GameEntry.uiManager.IsOpen(GmView.ViewId)) SetGmPanelShown(false);
     }
 
     private void SetGmPanelShown(bool shown)
@@ -141,8 +141,8 @@ public sealed class MainScreenView : ViewBase
         isGmPanelShown = shown;
         var fps = gameObject.World.FindObjectOfType<FrameRateOverlay>(includeInactive: true);
         if (fps is not null) fps.enabled = shown;
-        if (shown) GameEntry.uiManager?.OpenView(GmView.ViewId, null);
-        else GameEntry.uiManager?.CloseView(GmView.ViewId, false);
+        if (shown) GameEntry.uiManager.OpenView(GmView.ViewId, null);
+        else GameEntry.uiManager.CloseView(GmView.ViewId, false);
     }
     public DepartmentPanel? GetDepartmentPanel() => departmentPanel;
 
@@ -150,7 +150,7 @@ public sealed class MainScreenView : ViewBase
     {
         RefreshCurrencies();
         if (isDepartmentMode) departmentPanel?.TickDelayed(Time.deltaTime);
-        var hall = GameEntry.uiManager?.PauseSources?.Hall;
+        var hall = GameEntry.uiManager.PauseSources?.Hall;
         if (hall is not null && !hall.IsPaused) hallPanel?.TickHallTap(Time.deltaTime);
     }
 

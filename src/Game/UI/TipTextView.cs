@@ -111,7 +111,7 @@ public sealed class TipTextView : ViewBase
         var screen = rectTransform.WorldRect();
         float h = pill.rect.height, w = pill.rect.width;
         int n = 0;
-        var ui = GameEntry.uiManager;
+        var ui = GameEntry.ManagersCreated ? GameEntry.uiManager : null; // a boot view: it can show before the managers exist
         if (ui?.TopmostDialog() is { } dialog) _keepClear[n++] = DialogBounds(dialog.dialogWindow!);
         if (ui?.guideMaskView is { } mask && mask.IsAlive && mask.gameObject.activeInHierarchy && mask.outTarget is { IsAlive: true } hole)
             _keepClear[n++] = hole.WorldRect();
@@ -200,7 +200,7 @@ public sealed class TipTextView : ViewBase
 
     private bool CoversADiagnosis(UiRect toast)
     {
-        var items = GameEntry.mapManager?.currentMap?.items;
+        var items = GameEntry.ManagersCreated ? GameEntry.mapManager.currentMap?.items : null; // a boot view, as above
         for (int i = 0; items is not null && i < items.Count; i++)
             if (items[i] is Items.TriageTable { diagnosisBubble: { IsAlive: true } bubble } && bubble.gameObject.activeInHierarchy
                 && OnThisCanvas(bubble.rectTransform) is { } r && toast.Intersect(r) is { width: > 0, height: > 0 })

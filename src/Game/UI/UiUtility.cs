@@ -32,7 +32,7 @@ public static class UiUtility
         b.onClick.AddListener(() =>
         {
             if (parent.GetComponentInParent<ViewBase>() is { } view && view.PressClose()) return;
-            if (closeOnTap) GameEntry.uiManager?.CloseView(viewId, false);
+            if (closeOnTap) GameEntry.uiManager.CloseView(viewId, false);
         });
         rt.SetAsFirstSibling();
         return img;

@@ -124,7 +124,7 @@ public abstract class ViewBase : Behaviour
     /// </summary>
     public void OnShow()
     {
-        if (_hallPause is null && PausesHall && GameEntry.uiManager?.PauseSources?.Hall is { } hall)
+        if (_hallPause is null && PausesHall && GameEntry.uiManager.PauseSources?.Hall is { } hall)
         {
             hall.Pause();
             _hallPause = hall;
@@ -141,7 +141,7 @@ public abstract class ViewBase : Behaviour
         var hall = _hallPause;
         _hallPause = null;
         // A hall that was replaced in the meantime took its counter with it.
-        if (hall is not null && ReferenceEquals(hall, GameEntry.uiManager?.PauseSources?.Hall)) hall.Resume();
+        if (hall is not null && ReferenceEquals(hall, GameEntry.uiManager.PauseSources?.Hall)) hall.Resume();
         Hiding();
     }
 

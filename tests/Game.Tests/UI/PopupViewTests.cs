@@ -491,6 +491,10 @@ public sealed class PopupViewTests
         var link = new GameObject("link").AddComponent<Network.ClientAvatar>();
         Network.ClientAvatar.Instance = link;
         string before = link.playerID;
+        GameEntry.ResetStatics();
+        ConfigManager.Loader = null!; // the shipped tables
+        GameEntry.configManager = new ConfigManager();
+        GameEntry.textManager = new LocalizationManager(); // the box's texts
         try
         {
             var view = LoginView.Build(null).GetComponent<LoginView>()!;
@@ -503,7 +507,7 @@ public sealed class PopupViewTests
             view.OnLoggedIn("ok");
             Assert.False(view.gameObject.activeSelf);
         }
-        finally { Network.ClientAvatar.Instance = null; host.Dispose(); }
+        finally { Network.ClientAvatar.Instance = null; GameEntry.ResetStatics(); host.Dispose(); }
     }
 
     [Theory]

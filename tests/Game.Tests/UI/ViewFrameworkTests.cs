@@ -8,6 +8,7 @@ using Gameplay;
 using Gameplay.Config;
 using Gameplay.Core;
 using Gameplay.UI;
+using Game.Tests.Save;
 
 namespace Game.Tests.UI;
 
@@ -36,6 +37,7 @@ public class ViewFrameworkTests : IDisposable
     private readonly PauseCounter _map = new("map");
     private readonly MemoryLogSink _log = new();
     private readonly AssetCatalog _catalog = new();
+    private readonly SaveTestEnv _save; // the main screen records the first login in the save when it opens
 
     /// <summary>The test's own hall and map counters, as the map manager would give them.</summary>
     private sealed class Counters(IPauseCounter hall, IPauseCounter map) : IPauseSources
@@ -46,7 +48,8 @@ public class ViewFrameworkTests : IDisposable
 
     public ViewFrameworkTests()
     {
-        GameEntry.ResetStatics();
+        _save = new SaveTestEnv();
+        ConfigManager.Loader = null!; // the shipped tables
         _host = EngineHost.CreateHeadless();
         _host.MakeCurrent();
         UiSystem.Install(_host.World, () => _host.Platform.Renderer, _host.Input);
@@ -55,6 +58,7 @@ public class ViewFrameworkTests : IDisposable
         GameEntry.configManager = new ConfigManager();
         GameEntry.resourceManager = new ResourceManager { catalog = _catalog };
         GameEntry.textManager = new LocalizationManager();
+        GameEntry.saveManager = _save.NewManager();
         GameViews.RegisterAll(_catalog);
         string probeKey = GameEntry.GetConfigTables().ViewAssetTable.Get(ProbeView.ViewId).assetPath;
         _catalog.RegisterTemplate(ResourceManager.NormalizeKey(probeKey), ProbeView.Build, replace: true); // over the developer panel in a developer build
@@ -66,7 +70,7 @@ public class ViewFrameworkTests : IDisposable
 
     public void Dispose()
     {
-        GameEntry.ResetStatics();
+        _save.Dispose(); // resets the statics
         _log.Dispose();
         _host.Dispose();
     }

@@ -23,6 +23,7 @@ public class ViewTableTests : IDisposable
         UiSystem.Install(_host.World, () => _host.Platform.Renderer, _host.Input);
         GameEntry.configManager = new ConfigManager();
         GameEntry.textManager = new LocalizationManager();
+        GameEntry.uiManager = new UIManager(); // a view asks it for the pause counters when it opens
     }
 
     public void Dispose()

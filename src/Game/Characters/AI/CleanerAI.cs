@@ -40,7 +40,7 @@ public class CleanerAI : CharacterAI
     }
 
     /// <summary>How the cleaner reaches the items: through the department on screen.</summary>
-    private static IItemLinks? Links => GameEntry.mapManager?.currentMap?.itemLinks;
+    private static IItemLinks? Links => GameEntry.mapManager.currentMap?.itemLinks;
 
     public override void ResetAI()
     {
@@ -86,7 +86,7 @@ public class CleanerAI : CharacterAI
     public CleanInteraction? NearestDirtySpot(Character c)
     {
         _spots.Clear();
-        if (GameEntry.mapManager?.currentMap is { } map)
+        if (GameEntry.mapManager.currentMap is { } map)
         {
             var items = map.items;
             for (int i = 0; i < items.Count; i++)

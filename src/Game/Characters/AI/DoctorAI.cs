@@ -51,8 +51,8 @@ public class DoctorAI : ServingStaffAI
         var save = GameEntry.saveManager;
         if (save is null || save.HasMilestone(FirstSleepMilestone)) return;
         ShowGuideArrow(c, c.transform.position);
-        var text = GameEntry.textManager?.GetText(FirstSleepTextId) ?? "";
-        GameEntry.uiManager?.ShowTip(text, FirstSleepToastSeconds);
+        var text = GameEntry.textManager.GetText(FirstSleepTextId);
+        GameEntry.uiManager.ShowTip(text, FirstSleepToastSeconds);
         save.AddMilestone(FirstSleepMilestone);
     }
 
@@ -66,7 +66,7 @@ public class DoctorAI : ServingStaffAI
             return;
         }
         if (_arrowLoading) return;
-        var row = GameEntry.configManager?.Tables?.PropAssetTable.Find(GuideArrowPropId);
+        var row = GameEntry.configManager.Tables?.PropAssetTable.Find(GuideArrowPropId);
         if (row is null || GameEntry.resourceManager is null) return;
         _arrowLoading = true;
         GameEntry.resourceManager.LoadPrefab(row.assetPath, template =>

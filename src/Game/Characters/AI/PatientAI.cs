@@ -97,7 +97,7 @@ public class PatientAI : CharacterAI
             ghostDelayLeft -= deltaTime;
             if (ghostDelayLeft < 0)
             {
-                var map = GameEntry.mapManager?.currentMap;
+                var map = GameEntry.mapManager.currentMap;
                 if (map is null) return;
                 var at = c.transform.position;
                 map.RemoveCharacter(c);
@@ -109,7 +109,7 @@ public class PatientAI : CharacterAI
     /// <summary>Cures the patient: counts the cure, the healthy look, the cured clip; answers the clip's length in seconds.</summary>
     public virtual float Cure(ItemBase? item)
     {
-        GameEntry.mapManager?.currentMap?.AddTaskProgress(TaskGoal.Cure, 1);
+        GameEntry.mapManager.currentMap?.AddTaskProgress(TaskGoal.Cure, 1);
         sick = false;
         var c = GetCharacter();
         if (c is null) return 0;

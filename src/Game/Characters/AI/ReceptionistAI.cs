@@ -64,7 +64,7 @@ public class ReceptionistAI : CharacterAI
     /// <summary>The first active reception desk of the department (built or not); null without one.</summary>
     public static Reception? FindDesk()
     {
-        var items = GameEntry.mapManager?.currentMap?.items;
+        var items = GameEntry.mapManager.currentMap?.items;
         if (items is null) return null;
         for (int i = 0; i < items.Count; i++)
             if (items[i] is Reception desk && desk.isActiveAndEnabled) return desk;

@@ -25,7 +25,7 @@ public class RepairmanAI : CharacterAI
     }
 
     /// <summary>How the repairman reaches the items: through the department on screen.</summary>
-    private static IItemLinks? Links => GameEntry.mapManager?.currentMap?.itemLinks;
+    private static IItemLinks? Links => GameEntry.mapManager.currentMap?.itemLinks;
 
     public override void ResetAI()
     {
@@ -39,7 +39,7 @@ public class RepairmanAI : CharacterAI
     {
         base.Tick(deltaTime, unscaledDeltaTime);
         var c = GetCharacter();
-        var map = GameEntry.mapManager?.currentMap;
+        var map = GameEntry.mapManager.currentMap;
         if (c is null || map is null || shelfTarget is not null) return;
         if (brokenItem is not null && brokenItem.IsAlive && brokenItem.repairAb is { } r && r.IsBroken()) return;
         brokenItem = null;

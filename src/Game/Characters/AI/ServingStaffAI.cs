@@ -30,7 +30,7 @@ public abstract class ServingStaffAI : CharacterAI
     {
         _servicesPerCheck = servicesPerCheck ?? new List<int>();
         _onPreempted = OnPreempted;
-        wakeHoldTime = GameEntry.configManager?.Tables?.GameConstantsTable.WakeHoldTime ?? 2f;
+        wakeHoldTime = GameEntry.configManager.Tables?.GameConstantsTable.WakeHoldTime ?? 2f;
         var model = character.model;
         sleepTip = FindSleepTip(model);
         if (sleepTip is not null)
@@ -160,7 +160,7 @@ public abstract class ServingStaffAI : CharacterAI
         asleep = true;
         if (c is null) return;
         OnFirstSleep(c);
-        GameEntry.audioManager?.PlayDialog(105);
+        GameEntry.audioManager.PlayDialog(105);
         OnAsleep(c);
         sleepTip?.Show();
         wakePad?.gameObject.SetActive(true);

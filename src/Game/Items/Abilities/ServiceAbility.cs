@@ -355,7 +355,7 @@ public sealed class ServiceAbility : ItemAbility
         float speed = 1f;
         if (server is not null)
         {
-            if (server.IsPlayer()) speed = GameEntry.configManager?.Tables?.GameConstantsTable.PlayerServiceSpeed ?? 1f;
+            if (server.IsPlayer()) speed = GameEntry.configManager.Tables?.GameConstantsTable.PlayerServiceSpeed ?? 1f;
             else if (CharacterOps.Worker(server) is { } worker) speed = worker.workSpeed;
         }
         progress += speed * deltaTime;
@@ -465,7 +465,7 @@ public sealed class ServiceAbility : ItemAbility
     /// </summary>
     private float DrainPatience(float deltaTime, out bool crossed)
     {
-        var constants = GameEntry.configManager?.Tables?.GameConstantsTable;
+        var constants = GameEntry.configManager.Tables?.GameConstantsTable;
         float warn = constants?.PatienceWarnLevel ?? 30f;
         float before = patience;
         patience -= (constants?.PatienceDrainRate ?? 1f) * deltaTime;
@@ -488,7 +488,7 @@ public sealed class ServiceAbility : ItemAbility
     {
         try
         {
-            GameEntry.uiManager?.OpenView(UI.ViewIds.CalmPatient, view => (view as ICalmOffer)?.SetTarget(item));
+            GameEntry.uiManager.OpenView(UI.ViewIds.CalmPatient, view => (view as ICalmOffer)?.SetTarget(item));
         }
         catch (KeyNotFoundException ex)
         {

@@ -209,7 +209,7 @@ public sealed class UpgradeAbility : ItemAbility
         guideHolder = this;
         if (buildPad is { } b && b.gameObject.activeSelf)
         {
-            GameEntry.cameraManager?.FocusOn(b.transform.position);
+            GameEntry.cameraManager.FocusOn(b.transform.position);
             if (item.GetConfig().unlockTipTextId > 0)
             {
                 item.ShowUnlockTip();
@@ -218,7 +218,7 @@ public sealed class UpgradeAbility : ItemAbility
         }
         else if (upgradePad is { } u && u.gameObject.activeSelf)
         {
-            GameEntry.cameraManager?.FocusOn(u.transform.position);
+            GameEntry.cameraManager.FocusOn(u.transform.position);
             if (item.GetConfig().upgradeTipTextId > 0)
             {
                 item.ShowUpgradeTip();
@@ -300,7 +300,7 @@ public sealed class UpgradeAbility : ItemAbility
         {
             bubbleTimer = bubbleDuration;
             var c = item.GetConfig();
-            string name = c.nameTextId != 0 ? GameEntry.textManager?.GetText(c.nameTextId) ?? "" : "";
+            string name = c.nameTextId != 0 ? GameEntry.textManager.GetText(c.nameTextId) : "";
             infoBubble.gameObject.SetActive(true);
             infoBubble.Show(name, level, item.GetIncome());
         }

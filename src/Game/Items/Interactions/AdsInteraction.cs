@@ -32,7 +32,7 @@ public sealed class AdsInteraction : InteractionBase, IAdsPad
     public float bobTime;
     public int fullCountAtShow;
 
-    private static MapController? Map => GameEntry.mapManager?.currentMap;
+    private static MapController? Map => GameEntry.mapManager.currentMap;
 
     public AdRewardConfig GetConfig() => GameEntry.GetConfigTables().AdRewardTable.Get(instanceId);
 
@@ -95,7 +95,7 @@ public sealed class AdsInteraction : InteractionBase, IAdsPad
         int id = instanceId;
         try
         {
-            GameEntry.uiManager?.OpenView<AdvertisingView>(AdvertisingView.ViewId, view => view?.ShowOffer(id));
+            GameEntry.uiManager.OpenView<AdvertisingView>(AdvertisingView.ViewId, view => view?.ShowOffer(id));
         }
         catch (KeyNotFoundException ex)
         {

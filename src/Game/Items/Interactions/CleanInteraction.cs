@@ -39,7 +39,7 @@ public sealed class CleanInteraction : InteractionBase
         SetCollider(false);
         _trash?.SetActive(false);
         _progressTip?.Hide();
-        cleanDuration = GameEntry.configManager?.Tables?.GameConstantsTable.CleanDuration ?? 2f;
+        cleanDuration = GameEntry.configManager.Tables?.GameConstantsTable.CleanDuration ?? 2f;
     }
 
     private void SetCollider(bool on)
@@ -61,9 +61,9 @@ public sealed class CleanInteraction : InteractionBase
         var save = GameEntry.saveManager;
         if (save is null || save.HasMilestone(MilestoneKeys.FirstDirtyBed)) return;
         var at = transform.position;
-        GameEntry.cameraManager?.FocusOn(at);
+        GameEntry.cameraManager.FocusOn(at);
         GuideArrowAt(at);
-        tipId = GameEntry.uiManager?.ShowTip(GameEntry.textManager?.GetText(FirstDirtyTipTextId) ?? "", float.MaxValue) ?? -1;
+        tipId = GameEntry.uiManager.ShowTip(GameEntry.textManager.GetText(FirstDirtyTipTextId), float.MaxValue);
         save.AddMilestone(MilestoneKeys.FirstDirtyBed);
     }
 
@@ -171,7 +171,7 @@ public sealed class CleanInteraction : InteractionBase
     public void FinishCleaning()
     {
         onClean?.Invoke();
-        if (tipId >= 0) GameEntry.uiManager?.HideTip(tipId, false);
+        if (tipId >= 0) GameEntry.uiManager.HideTip(tipId, false);
         tipId = -1;
         ItemBase.Map?.AddTaskProgress(TaskGoal.CleanBed, 1);
         cleaner = null;

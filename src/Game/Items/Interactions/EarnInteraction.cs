@@ -137,7 +137,7 @@ public sealed class EarnInteraction : InteractionBase
         base.Tick(deltaTime, unscaledDeltaTime);
         if (HasPlayer() && moneyAmount > 0)
         {
-            var constants = GameEntry.configManager?.Tables?.GameConstantsTable;
+            var constants = GameEntry.configManager.Tables?.GameConstantsTable;
             float rate = constants?.EarnCollectRate ?? 1f;
             collectAccumulator += MathF.Max(rate * moneyAmount, rate * 5) * deltaTime;
             int take = (int)MathF.Floor(collectAccumulator);
@@ -146,7 +146,7 @@ public sealed class EarnInteraction : InteractionBase
                 int moved = Math.Min(moneyAmount, take);
                 moneyAmount -= moved;
                 collectAccumulator -= take;
-                GameEntry.saveManager?.AddMoney(moved);
+                GameEntry.saveManager.AddMoney(moved);
                 collectedTotal += moved;
                 Save();
                 RefreshStack(moneyAmount);
@@ -178,7 +178,7 @@ public sealed class EarnInteraction : InteractionBase
         _summary[TaskEventController.SourceKey] = CollectSource;
         _summary[TaskEventController.CurrencyIdKey] = PurchaseInteraction.MoneyId;
         _summary[TaskEventController.AmountKey] = collectedTotal;
-        _summary[TaskEventController.BalanceKey] = GameEntry.saveManager?.GetCurrency(PurchaseInteraction.MoneyId) ?? 0;
+        _summary[TaskEventController.BalanceKey] = GameEntry.saveManager.GetCurrency(PurchaseInteraction.MoneyId);
         Analytics.Track(TaskEventController.CurrencyGainEvent, _summary);
         collectedTotal = 0;
     }
@@ -197,7 +197,7 @@ public sealed class EarnInteraction : InteractionBase
 
     public void RefreshStack(int amount)
     {
-        var constants = GameEntry.configManager?.Tables?.GameConstantsTable;
+        var constants = GameEntry.configManager.Tables?.GameConstantsTable;
         var (planesWanted, bills) = StackFor(amount, constants?.MoneyPerBill ?? 10, constants?.MaxMoneyPlanes ?? 4);
         planeCount = planesWanted;
         for (int i = planes.Count; i < planeCount && _moneyPlaneTemplate is not null; i++)

@@ -29,10 +29,10 @@ public class InteractionBase : Behaviour, ITriggerHandler
     private bool _created;
 
     /// <summary>The player character of the map now loaded, or null (as the map manager's player query answers).</summary>
-    public static Character? CurrentPlayer() => GameEntry.mapManager?.players?.Player;
+    public static Character? CurrentPlayer() => GameEntry.mapManager.players?.Player;
 
     /// <summary>Whether the joystick is held now (as the map manager's player query answers).</summary>
-    public static bool JoystickHeld() => GameEntry.mapManager?.players?.JoystickHeld ?? false;
+    public static bool JoystickHeld() => GameEntry.mapManager.players?.JoystickHeld ?? false;
 
     protected override void Awake() => EnsureCreated();
 
@@ -41,7 +41,7 @@ public class InteractionBase : Behaviour, ITriggerHandler
     {
         if (_created) return;
         _created = true;
-        dwellNeeded = GameEntry.configManager?.Tables?.GameConstantsTable.InteractStartDelay ?? 0.3f;
+        dwellNeeded = GameEntry.configManager.Tables?.GameConstantsTable.InteractStartDelay ?? 0.3f;
         Init();
     }
 

@@ -121,7 +121,7 @@ public class PurchaseInteraction : InteractionBase
         // A free pad needs no money: it completes on the first tick of an interaction.
         if (isInteracting && (money > 0 || price <= 0))
         {
-            float duration = GameEntry.configManager?.Tables?.GameConstantsTable.PurchasePayDuration ?? 2f;
+            float duration = GameEntry.configManager.Tables?.GameConstantsTable.PurchasePayDuration ?? 2f;
             if (price > paid)
             {
                 payAccumulator += (duration > 0 ? price / duration : price) * deltaTime;

@@ -37,14 +37,14 @@ public sealed class RepairInteraction : InteractionBase
     public float repairDuration;
     public Action? onFired, onBurnt, onRepaired;
 
-    private static Config.GameConstantsTable? Constants => GameEntry.configManager?.Tables?.GameConstantsTable;
+    private static Config.GameConstantsTable? Constants => GameEntry.configManager.Tables?.GameConstantsTable;
 
     public override void Init()
     {
         _repairTip?.ClearAndHide();
         _fireTip?.ClearAndHide();
         repairDuration = Constants?.RepairDuration ?? 3f;
-        GameEntry.audioManager?.RegisterSource(_fireAudioSource);
+        GameEntry.audioManager.RegisterSource(_fireAudioSource);
         gameObject.SetActive(false);
     }
 
@@ -57,7 +57,7 @@ public sealed class RepairInteraction : InteractionBase
         gameObject.SetActive(true);
         _repairTip?.Show();
         _repairTip?.SetFill(0);
-        GameEntry.audioManager?.PlayDialog(BrokenLine);
+        GameEntry.audioManager.PlayDialog(BrokenLine);
     }
 
     public bool IsBroken() => isBroken;
@@ -159,7 +159,7 @@ public sealed class RepairInteraction : InteractionBase
             isRepairing = false;
         }
         ItemVibration.Start(FireVibration);
-        GameEntry.audioManager?.PlayDialog(FireLine);
+        GameEntry.audioManager.PlayDialog(FireLine);
         onFired?.Invoke();
     }
 

@@ -215,11 +215,11 @@ public class MedicineShelf : ItemBase
                 _adding = false;
                 AddStockItem();
                 animator?.SetBool(EmptyFlag, false);
-                GameEntry.saveManager?.AddMilestone(RestockMilestone);
+                GameEntry.saveManager.AddMilestone(RestockMilestone);
                 HideGuideArrow();
             }
         }
-        if (stock.Count == 0) GameEntry.saveManager?.AddMilestone(EmptyMilestone);
+        if (stock.Count == 0) GameEntry.saveManager.AddMilestone(EmptyMilestone);
         if (slideTimer > 0)
         {
             slideTimer -= deltaTime;

@@ -62,7 +62,7 @@ public class PatientBed : ItemBase
     private readonly List<float> _stationWeights = new();
     private readonly List<ItemBase> _stations = new();
 
-    private static GameConstantsTable? Constants => GameEntry.configManager?.Tables?.GameConstantsTable;
+    private static GameConstantsTable? Constants => GameEntry.configManager.Tables?.GameConstantsTable;
 
     public override string GetWorkAnimName() =>
         serviceAb?.server is { } s && s.IsPlayer() ? CharacterAnims.WorkingBedPlayer : CharacterAnims.WorkingBedStaff;
@@ -370,7 +370,7 @@ public class PatientBed : ItemBase
         tasks.calmOfferShown = true;
         try
         {
-            GameEntry.uiManager?.OpenView(UI.ViewIds.CalmPatient, BindCalmView);
+            GameEntry.uiManager.OpenView(UI.ViewIds.CalmPatient, BindCalmView);
         }
         catch (KeyNotFoundException ex)
         {
@@ -397,7 +397,7 @@ public class PatientBed : ItemBase
 
     public void OnPatientReleased()
     {
-        GameEntry.saveManager?.AddMilestone(MilestoneKeys.FirstDirtyBed);
+        GameEntry.saveManager.AddMilestone(MilestoneKeys.FirstDirtyBed);
         // A patient that leaves early (angry) gets up from the bed as it is.
         if (serviceAb.patient is { } patient)
         {

@@ -76,7 +76,7 @@ public class Recruitment : ItemBase
         if (type == CharacterType.Receptionist) GameEntry.saveManager.AddMilestone(MilestoneKeys.ReceptionistHired);
         _spawnRequested = true;
         map.SpawnCharacter(type, id, at, bind);
-        if (focusOnSpawn) GameEntry.cameraManager?.FocusOn(at);
+        if (focusOnSpawn) GameEntry.cameraManager.FocusOn(at);
     }
 
     private void OnHelperSpawned(Character c)

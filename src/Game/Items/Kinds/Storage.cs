@@ -35,7 +35,7 @@ public class Storage : ItemBase
     /// <summary>The supply shown waiting on top of the storage while one is ready.</summary>
     public GameObject? readyMark;
 
-    private static GameConstantsTable? Constants => GameEntry.configManager?.Tables?.GameConstantsTable;
+    private static GameConstantsTable? Constants => GameEntry.configManager.Tables?.GameConstantsTable;
 
     /// <summary>The supply a storage makes, by its icon.</summary>
     public static SupplementType SupplyOf(string? icon) => icon switch
@@ -55,7 +55,7 @@ public class Storage : ItemBase
         if (floorPad is not null) floorPadScale = floorPad.localScale;
         floorPad?.gameObject.SetActive(false);
         readyMark = transform.Find(ReadyMarkName)?.gameObject;
-        GameEntry.audioManager?.RegisterSource(_generateAudioSource);
+        GameEntry.audioManager.RegisterSource(_generateAudioSource);
         base.Init();
         if (_supplementType == SupplementType.None) _supplementType = SupplyOf(config.iconName);
         upgradeAb.onBuilt = OnStorageBuilt;
@@ -160,7 +160,7 @@ public class Storage : ItemBase
         var beds = map.GetUnlockedItems<PatientBed>();
         if (beds.Count == 0) return;
         cameras?.FocusOn(beds[0].transform.position);
-        ui?.ShowTip(GameEntry.textManager?.GetText(TextCaseGuide) ?? "", GuideTipSeconds);
+        ui?.ShowTip(GameEntry.textManager.GetText(TextCaseGuide), GuideTipSeconds);
         foreach (var storage in map.GetUnlockedItems<Storage>())
             if (storage._supplementType == SupplementType.Water)
             {

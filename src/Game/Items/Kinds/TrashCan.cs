@@ -62,8 +62,8 @@ public class TrashCan : ItemBase
         int built = 0;
         for (int i = 0; i < map.items.Count; i++) if (map.items[i] is Storage && map.items[i].IsBuilt()) built++;
         if (built <= 2) return;
-        GameEntry.cameraManager?.FocusOn(transform.position);
-        GameEntry.uiManager?.ShowTip(GameEntry.textManager?.GetText(GuideTextId) ?? "", GuideTipSeconds);
+        GameEntry.cameraManager.FocusOn(transform.position);
+        GameEntry.uiManager.ShowTip(GameEntry.textManager.GetText(GuideTextId), GuideTipSeconds);
         save.AddMilestone(MilestoneKeys.TrashCanGuide);
     }
 }

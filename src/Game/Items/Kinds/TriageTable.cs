@@ -98,7 +98,7 @@ public class TriageTable : ItemBase
     public void OnPatientReleased()
     {
         noStationLinePlayed = false;
-        GameEntry.saveManager?.AddMilestone(MilestoneKeys.FirstTriage);
+        GameEntry.saveManager.AddMilestone(MilestoneKeys.FirstTriage);
     }
 
     /// <summary>
@@ -127,7 +127,7 @@ public class TriageTable : ItemBase
 /// <summary>Voice lines the items ask for, played by the voice the map manager was handed at start-up.</summary>
 public static class ItemVoice
 {
-    public static void Play(int id) => GameEntry.mapManager?.voice?.PlayDialog(id);
+    public static void Play(int id) => GameEntry.mapManager.voice?.PlayDialog(id);
 }
 
 /// <summary>What the items ask of the game's voice: a line said to the player.</summary>

@@ -107,7 +107,7 @@ public sealed class HallDialoguePoint : HallItemBase
             Hall?.MoveCameraTarget(bubble.transform.position);
             bubble.SetClickGuide(true);
         }
-        if (GameEntry.textManager is { } texts) GameEntry.uiManager?.ShowTip(texts.GetText(TextIds.HallDialogueTip), FirstDialogueToastSeconds);
+        GameEntry.uiManager.ShowTip(GameEntry.textManager.GetText(TextIds.HallDialogueTip), FirstDialogueToastSeconds);
         save.AddMilestone(MilestoneKeys.HallDialogueSeen);
     }
 

@@ -27,7 +27,7 @@ public abstract class HallItemBase : Behaviour
     public bool patientRequested;
 
     /// <summary>The hall that runs this item (the loaded one).</summary>
-    public static HallController? Hall => GameEntry.mapManager?.currentHall;
+    public static HallController? Hall => GameEntry.mapManager.currentHall;
 
     public virtual bool IsFree() => !reserved && character is null;
 

@@ -182,7 +182,7 @@ public sealed class HallRoom : Behaviour, IHallTapTarget
             Analytics.Track(EnterDepartmentEvent, new Dictionary<string, object?> { [EnterFromKey] = EnterFromBuilding, [DepartmentKey] = departmentId });
             hall?.entrance?.EnterMap(departmentId, () =>
             {
-                var main = GameEntry.uiManager?.GetView<MainScreenView>();
+                var main = GameEntry.uiManager.GetView<MainScreenView>();
                 if (main is null) return;
                 main.SetDepartmentMode(true);
                 main.SetHallPanelVisible(false);

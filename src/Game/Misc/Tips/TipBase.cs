@@ -315,7 +315,7 @@ public sealed class BlockTip : TipBase
         var text = GameEntry.textManager;
         if (text is null) return "";
         string name = "";
-        var tables = GameEntry.configManager?.Tables;
+        var tables = GameEntry.configManager.Tables;
         if (tables is not null && iconName is not null)
             foreach (var row in tables.FacilityTable.All())
                 if (row.iconName == iconName && row.nameTextId > 0)

@@ -38,7 +38,7 @@ public abstract class BubbleBase : Behaviour
     public Vector3 followOffset;
 
     /// <summary>Where bubbles go when they start: the interface manager's world root.</summary>
-    private static Transform? WorldRoot() => GameEntry.uiManager?.worldUIRoot;
+    private static Transform? WorldRoot() => GameEntry.uiManager.worldUIRoot;
 
     public RectTransform rectTransform => RectTransform.On(gameObject);
 

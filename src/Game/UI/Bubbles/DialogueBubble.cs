@@ -32,7 +32,7 @@ public sealed class DialogueBubble : BubbleBase, IPointerClickHandler
     private static bool TouchEnded() => EventSystem.current?.System?.Input is { MouseReleased: true };
 
     /// <summary>The hall whose camera the lines hold (the interface manager's bubble host).</summary>
-    private static IBubbleHost? Host => GameEntry.uiManager?.BubbleHost;
+    private static IBubbleHost? Host => GameEntry.uiManager.BubbleHost;
 
     public void SetDialogue(int dialogueId)
     {

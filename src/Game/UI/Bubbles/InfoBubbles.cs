@@ -108,7 +108,7 @@ public sealed class DepartmentUpgradeBubble : BubbleBase, IPointerClickHandler
         {
             if (view is UpgradeDepartmentView upgrade && target is not null) upgrade.SetRoom(target);
         }
-        GameEntry.uiManager?.OpenView(ViewIds.UpgradeDepartment, Opened);
+        GameEntry.uiManager.OpenView(ViewIds.UpgradeDepartment, Opened);
     }
 
     protected override void Update()
@@ -218,7 +218,7 @@ public sealed class TriageInfoBubble : BubbleBase
     };
 
     /// <summary>The map id of the department now loaded (0 when none is).</summary>
-    private static int CurrentMapId() => GameEntry.uiManager?.BubbleHost?.LoadedDepartmentId ?? 0;
+    private static int CurrentMapId() => GameEntry.uiManager.BubbleHost?.LoadedDepartmentId ?? 0;
 
     /// <summary>
     /// The hint that belongs to a disease: shown under its name, so the advice is about what was diagnosed. A disease
@@ -253,7 +253,7 @@ public sealed class TriageInfoBubble : BubbleBase
 
     /// <summary>The disease's name, as its card in the collection book calls it; empty for a patient with none.</summary>
     public static string DiseaseName(Disease disease) =>
-        GameEntry.saveManager?.GetGoodsConfig(DiseaseCards.Of(disease)) is { } card ? BubbleText.Text(card.nameTextId) : "";
+        GameEntry.saveManager.GetGoodsConfig(DiseaseCards.Of(disease)) is { } card ? BubbleText.Text(card.nameTextId) : "";
 
     public void Hide() => gameObject.SetActive(false);
 

@@ -150,7 +150,7 @@ public sealed class AdvertisingView : ViewBase
         CloseOffer();
     }
 
-    public void CloseOffer() => GameEntry.uiManager?.CloseView(ViewId, false);
+    public void CloseOffer() => GameEntry.uiManager.CloseView(ViewId, false);
 
     public void GrantAndClose()
     {
@@ -177,13 +177,13 @@ public sealed class AdvertisingView : ViewBase
                 GrantMoneyAfterEffect(placeIncome, PlaceIncomeSource);
                 break;
             case Award.SpeedUp:
-                GameEntry.uiManager?.AdBoosts?.SpeedUpPlayer(row.value, row.duration);
+                GameEntry.uiManager.AdBoosts?.SpeedUpPlayer(row.value, row.duration);
                 break;
             case Award.BigTray:
-                GameEntry.uiManager?.AdBoosts?.EnlargePlayerTray(row.duration);
+                GameEntry.uiManager.AdBoosts?.EnlargePlayerTray(row.duration);
                 break;
             case Award.FastWork:
-                for (int i = 0; i < row.facilityIds.Count; i++) GameEntry.uiManager?.AdBoosts?.SpeedUpPostWork(row.facilityIds[i], row.value, row.duration);
+                for (int i = 0; i < row.facilityIds.Count; i++) GameEntry.uiManager.AdBoosts?.SpeedUpPostWork(row.facilityIds[i], row.value, row.duration);
                 break;
         }
     }
@@ -223,7 +223,7 @@ public sealed class AdvertisingView : ViewBase
     /// <summary>Where the coins fly to: the money label of the main screen, or the top of the screen.</summary>
     private Vector3 MoneyTarget()
     {
-        var main = GameEntry.uiManager?.GetView<MainScreenView>();
+        var main = GameEntry.uiManager.GetView<MainScreenView>();
         if (main?._moneyText is { } label && label.IsAlive) return label.rectTransform.position;
         var rt = RectTransform.On(transform.parent!.gameObject);
         var r = rt.rect;
@@ -324,7 +324,7 @@ public sealed class AdvertisingView : ViewBase
         play.gameObject.AddComponent<Image>().sprite = UiArt.Play;
         var wl = TextIn(watch, "Label", 44, Color.White, new Vector2(0, 8));
         wl.rectTransform.offsetMin = new Vector2(90, 8);
-        wl.text = GameEntry.textManager?.GetText(WatchAdTextId) ?? "";
+        wl.text = GameEntry.textManager.GetText(WatchAdTextId);
         wl.shadowColor = UiArt.Green.Darker(0.45f);
         watch.gameObject.AddComponent<Button>();
         view._viewButton = watch.gameObject.AddComponent<RewardedAdsButton>();
@@ -438,7 +438,7 @@ public sealed class MoneyFlyEffect : Behaviour
     private void OnQuitting()
     {
         End();
-        GameEntry.saveManager?.WriteSave(); // the quitting save may already have run
+        GameEntry.saveManager.WriteSave(); // the quitting save may already have run
     }
 
     protected override void OnDestroy() => End();

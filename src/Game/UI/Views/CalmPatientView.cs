@@ -72,8 +72,8 @@ public sealed class CalmPatientView : MotionDialog, ICalmOffer
 
     public void CalmByDiamonds()
     {
-        if (IsClosing || GameEntry.saveManager is not { } save) return;
-        if (!save.SpendDiamonds(Cost)) return;
+        if (IsClosing) return;
+        if (!GameEntry.saveManager.SpendDiamonds(Cost)) return;
         if (target is { IsAlive: true } t) t.CalmPatient();
         CloseCalmView();
     }

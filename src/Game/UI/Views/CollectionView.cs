@@ -53,7 +53,7 @@ public static class DiseaseCards
     public static void OnDiagnosed(Disease disease)
     {
         int card = Of(disease);
-        if (card > 0) GameEntry.saveManager?.UnlockCollectible(card);
+        if (card > 0) GameEntry.saveManager.UnlockCollectible(card);
     }
 }
 

@@ -27,14 +27,15 @@ public sealed class DepartmentPanel : Behaviour
     public readonly List<(float due, Action? callback)> delayedCalls = new();
     public float delayElapsed;
 
-    /// <summary>The department map now loaded, and its task controller.</summary>
-    internal static MapController? Map => GameEntry.mapManager?.currentMap;
+    /// <summary>The department map now loaded, and its task controller (none in a view test's world without the managers).</summary>
+    internal static MapController? Map => GameEntry.ManagersCreated ? GameEntry.mapManager.currentMap : null;
     internal static TaskEventController? Tasks => Map?.taskEventController;
 
     public void InitDepartmentPanel()
     {
-        if (GameEntry.mapManager is { } maps)
+        if (GameEntry.ManagersCreated) // none in a view test's world without the managers
         {
+            var maps = GameEntry.mapManager;
             maps.onMapStarted = SubscribeTaskEvents;
             if (maps.currentMap is not null) SubscribeTaskEvents();
         }
@@ -83,20 +84,20 @@ public sealed class DepartmentPanel : Behaviour
         var map = Map;
         if (map?.taskEventController is { isEventRunning: true })
         {
-            GameEntry.uiManager?.OpenView<EventView>(EventView.ViewId, v => v?.ShowQuit());
+            GameEntry.uiManager.OpenView<EventView>(EventView.ViewId, v => v?.ShowQuit());
             return;
         }
-        if (map is null || GameEntry.mapManager is not { } maps)
+        if (map is null)
         {
-            GameEntry.uiManager?.MainScreenHost?.ReturnToHall(); // no department to complete: straight back
+            GameEntry.uiManager.MainScreenHost?.ReturnToHall(); // no department to complete: straight back
             return;
         }
         map.Pause(false);
         delayedCalls.Clear();
         int id = map.mapId;
-        maps.EnterHall(MapManager.HallId, () =>
+        GameEntry.mapManager.EnterHall(MapManager.HallId, () =>
         {
-            var main = GameEntry.uiManager?.GetView<MainScreenView>();
+            var main = GameEntry.uiManager.GetView<MainScreenView>();
             if (main is null) return;
             main.SetDepartmentMode(false);
             main.SetHallPanelVisible(true);
@@ -338,7 +339,7 @@ public sealed class TaskNote : Behaviour
         var props = new Dictionary<string, object?> { [TaskEventController.TaskIdKey] = row.id };
         Analytics.Track(RefreshClickEvent, props);
         Analytics.SendAnalysis(RefreshClickEvent, null, props);
-        GameEntry.uiManager?.OpenView<TaskRefreshView>(ViewIds.TaskRefresh, _ => { });
+        GameEntry.uiManager.OpenView<TaskRefreshView>(ViewIds.TaskRefresh, _ => { });
     }
 
     public void OnTakeAwardClicked()
@@ -403,7 +404,7 @@ public sealed class TaskNote : Behaviour
             ShowTakeAwardHint();
             return;
         }
-        GameEntry.uiManager?.HideTip(0, true);
+        GameEntry.uiManager.HideTip(0, true);
         isTakeAwardHintPending = c?.taskConfig?.id == FirstTaskId;
     }
 
@@ -629,7 +630,7 @@ public sealed class EventNote : Behaviour
 
     public void OpenEvent()
     {
-        GameEntry.uiManager?.OpenView<EventView>(EventView.ViewId, v =>
+        GameEntry.uiManager.OpenView<EventView>(EventView.ViewId, v =>
         {
             CollapseEventNote(null);
             v?.StartDialogue();

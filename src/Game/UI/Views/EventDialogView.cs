@@ -47,7 +47,7 @@ public sealed class SpecialEventView : MotionDialog
 
     protected override void OnEnable()
     {
-        if (_pause is null && GameEntry.uiManager?.PauseSources?.Map is { } map) { map.Pause(); _pause = map; }
+        if (_pause is null && GameEntry.uiManager.PauseSources?.Map is { } map) { map.Pause(); _pause = map; }
     }
 
     protected override void Showing()
@@ -60,7 +60,7 @@ public sealed class SpecialEventView : MotionDialog
     {
         var map = _pause;
         _pause = null;
-        if (map is not null && ReferenceEquals(map, GameEntry.uiManager?.PauseSources?.Map)) map.Resume();
+        if (map is not null && ReferenceEquals(map, GameEntry.uiManager.PauseSources?.Map)) map.Resume();
     }
 
     public override bool HoldsPause => base.HoldsPause || _pause is not null;

@@ -135,7 +135,7 @@ public sealed class EventView : MotionDialog
         if (!IsAlive || !gameObject.activeInHierarchy) return;
         ShowInfoPanel();
         ShowChoices();
-        if (GameEntry.saveManager is { } save && !save.HasMilestone(MilestoneKeys.EventGuideShown)) _handIcon?.SetActive(true);
+        if (!GameEntry.saveManager.HasMilestone(MilestoneKeys.EventGuideShown)) _handIcon?.SetActive(true);
     }
 
     public void ShowInfoPanel()
@@ -236,13 +236,13 @@ public sealed class EventView : MotionDialog
     public void QuitToHall()
     {
         if (IsClosing) return;
-        GameEntry.uiManager?.CloseView(ViewId, false);
+        GameEntry.uiManager.CloseView(ViewId, false);
         var maps = GameEntry.mapManager;
         if (maps?.currentMap is not { } map) return;
         int id = map.mapId;
         maps.EnterHall(MapManager.HallId, () =>
         {
-            var main = GameEntry.uiManager?.GetView<MainScreenView>();
+            var main = GameEntry.uiManager.GetView<MainScreenView>();
             if (main is null) return;
             main.SetDepartmentMode(false);
             main.SetHallPanelVisible(true);
@@ -339,7 +339,7 @@ public sealed class EventInfoPanel : Behaviour
 
     public void Show(bool goal1Done, bool goal2Done)
     {
-        var events = GameEntry.mapManager?.currentMap?.taskEventController;
+        var events = GameEntry.mapManager.currentMap?.taskEventController;
         var row = events?.eventConfig;
         ShowAwards(row?.rewardIds, row?.rewardCounts);
         // "Time left": the whole duration while the event is offered, what remains once it runs.

@@ -49,7 +49,7 @@ public sealed class GmView : ViewBase
         _clearSaveBtn?.onClick.AddListener(SaveManager.DeleteSave);
         _addMoneyBtn?.onClick.AddListener(() => GameEntry.saveManager.AddMoney(1000));
         _hireBtn?.onClick.AddListener(() => { });
-        _eventBtn?.onClick.AddListener(() => GameEntry.mapManager?.currentMap?.taskEventController?.OfferNextEvent());
+        _eventBtn?.onClick.AddListener(() => GameEntry.mapManager.currentMap?.taskEventController?.OfferNextEvent());
         _adDebugBtn?.onClick.AddListener(() => { });
         _addTickBtn?.onClick.AddListener(() => GameEntry.saveManager.AddTickets(100));
         _unlockMapBtn?.onClick.AddListener(() => GameEntry.saveManager.SetOutsideLevel(1002, 5));
@@ -59,10 +59,10 @@ public sealed class GmView : ViewBase
 
     public void OpenMapEditor()
     {
-        if (GameEntry.saveManager?.currentDepartment is null) return;
+        if (GameEntry.saveManager.currentDepartment is null) return;
         // Put away through the main screen, which keeps the panel's state and its frame-rate readout in step.
-        if (GameEntry.uiManager?.GetView<MainScreenView>() is { } main) main.HideGmPanel();
-        else GameEntry.uiManager?.CloseView(ViewId, false);
+        if (GameEntry.uiManager.GetView<MainScreenView>() is { } main) main.HideGmPanel();
+        else GameEntry.uiManager.CloseView(ViewId, false);
         MapEditView.Open();
     }
 

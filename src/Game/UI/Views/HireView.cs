@@ -71,7 +71,7 @@ public sealed class HireView : ViewBase
 
     protected override void OnEnable()
     {
-        var map = GameEntry.uiManager?.PauseSources?.Map;
+        var map = GameEntry.uiManager.PauseSources?.Map;
         if (map is null || _mapPause is not null) return;
         map.Pause();
         _mapPause = map;
@@ -81,7 +81,7 @@ public sealed class HireView : ViewBase
     {
         var map = _mapPause;
         _mapPause = null;
-        if (map is not null && ReferenceEquals(map, GameEntry.uiManager?.PauseSources?.Map)) map.Resume();
+        if (map is not null && ReferenceEquals(map, GameEntry.uiManager.PauseSources?.Map)) map.Resume();
     }
 
     public void OnAtlasLoaded(IReadOnlyDictionary<string, UiSprite> atlas)
@@ -171,9 +171,9 @@ public sealed class HireView : ViewBase
     /// <summary>Where a hired staff member appears: walkable ground by the player (or the spawn point).</summary>
     public static Vector3 SpawnPoint()
     {
-        Vector2 at = GameEntry.characterManager?.player is { } p && p.IsAlive
+        Vector2 at = GameEntry.characterManager.player is { } p && p.IsAlive
             ? new Vector2(p.transform.position.X, p.transform.position.Y)
-            : GameEntry.configManager?.Tables?.GameConstantsTable.PlayerSpawnPosition ?? Vector2.Zero;
+            : GameEntry.configManager.Tables?.GameConstantsTable.PlayerSpawnPosition ?? Vector2.Zero;
         if (NavSurface.Active is { } surface && surface.Mesh.SamplePosition(at, SpawnSearchDistance, out var hit)) at = hit;
         return new Vector3(at, 0);
     }
@@ -274,7 +274,7 @@ public sealed class HireItem : Behaviour
     public void Hire()
     {
         if (!GameEntry.saveManager.HireCharacter(characterType, configId, price)) return;
-        GameEntry.characterManager?.SpawnByType(characterType, configId, HireView.SpawnPoint(), null);
+        GameEntry.characterManager.SpawnByType(characterType, configId, HireView.SpawnPoint(), null);
     }
 
     public static GameObject Build(RectTransform parent)

@@ -47,7 +47,7 @@ public sealed class LevelUpView : MotionDialog
     protected override void Showing()
     {
         base.Showing();
-        var map = GameEntry.mapManager?.currentMap;
+        var map = GameEntry.mapManager.currentMap;
         _shownFor = map;
         if (map is null) { levelRewards = new(); ShowRewards(); return; }
         var row = GameEntry.GetConfigTables().LevelTable.Get(map.mapId);
@@ -129,7 +129,7 @@ public sealed class LevelUpView : MotionDialog
         var map = _shownFor;
         _shownFor = null;
         if (map is not null) map.levelUpViewPending = false;
-        if (map is not null && ReferenceEquals(map, GameEntry.mapManager?.currentMap) && ShouldGuideToHall(map)) GuideToHall();
+        if (map is not null && ReferenceEquals(map, GameEntry.mapManager.currentMap) && ShouldGuideToHall(map)) GuideToHall();
     }
 
     /// <summary>The hall guide runs in the first department from level 4 on, with more than 10 tickets, no event and the event guide seen.</summary>

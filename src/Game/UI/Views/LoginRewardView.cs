@@ -44,7 +44,7 @@ public sealed class LoginRewardView : ViewBase
     /// <summary>Closing the calendar asks the main screen whether its button still has anything to offer.</summary>
     protected override void Hiding()
     {
-        GameEntry.uiManager?.GetView<MainScreenView>()?.RefreshLoginRewardButton();
+        GameEntry.uiManager.GetView<MainScreenView>()?.RefreshLoginRewardButton();
     }
 
     /// <summary>Makes the cards of days 1 to 6 from the template and gives day 7 to its own card.</summary>

@@ -64,7 +64,7 @@ public sealed class MapEditView : ViewBase
             onOpened?.Invoke(null);
             return;
         }
-        if (GameEntry.saveManager?.currentDepartment is null)
+        if (GameEntry.saveManager.currentDepartment is null)
         {
             Log.Warning("The map editor edits a department: enter one first.");
             onOpened?.Invoke(null);

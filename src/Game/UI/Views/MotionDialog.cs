@@ -22,7 +22,7 @@ public abstract class MotionDialog : ViewBase
 
     protected override void Showing()
     {
-        if (PausesMap && _mapPause is null && GameEntry.uiManager?.PauseSources?.Map is { } map)
+        if (PausesMap && _mapPause is null && GameEntry.uiManager.PauseSources?.Map is { } map)
         {
             map.Pause();
             _mapPause = map;
@@ -35,7 +35,7 @@ public abstract class MotionDialog : ViewBase
         var map = _mapPause;
         _mapPause = null;
         // A map that was unloaded in the meantime took its counter with it.
-        if (map is not null && ReferenceEquals(map, GameEntry.uiManager?.PauseSources?.Map)) map.Resume();
+        if (map is not null && ReferenceEquals(map, GameEntry.uiManager.PauseSources?.Map)) map.Resume();
     }
 
     /// <summary>Plays the close motion, then hides the view through the view manager.</summary>
@@ -52,7 +52,7 @@ public abstract class MotionDialog : ViewBase
     }
 
     /// <summary>The current department's task controller, if a department is loaded.</summary>
-    protected static Maps.TaskEventController? Tasks => GameEntry.mapManager?.currentMap?.taskEventController;
+    protected static Maps.TaskEventController? Tasks => GameEntry.mapManager.currentMap?.taskEventController;
 
     protected static string Text(int id) => DepartmentPanel.Text(id);
 }

@@ -56,7 +56,7 @@ public sealed class SettingView : ViewBase
     {
         if (BrowserOpener.Open(BrowserOpener.PageAddress(fileName))) return;
         string format = ViewKit.T(NoBrowserTextId);
-        GameEntry.uiManager?.ShowTip(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, BrowserOpener.PagePath(fileName)), NoBrowserToastSeconds);
+        GameEntry.uiManager.ShowTip(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, BrowserOpener.PagePath(fileName)), NoBrowserToastSeconds);
     }
 
     private static void Wire(CapsuleToggleButton? toggle, Action<bool> handler)
@@ -76,13 +76,13 @@ public sealed class SettingView : ViewBase
     public void OnSoundToggled(bool on)
     {
         Log.Info($"{LogPrefix} sound {OnOff(on)}");
-        GameEntry.audioManager?.SetSoundMuted(!on);
+        GameEntry.audioManager.SetSoundMuted(!on);
     }
 
     public void OnMusicToggled(bool on)
     {
         Log.Info($"{LogPrefix} music {OnOff(on)}");
-        GameEntry.audioManager?.SetMusicMuted(!on);
+        GameEntry.audioManager.SetMusicMuted(!on);
     }
 
     /// <summary>Only remembered and logged: there is no vibration motor to switch.</summary>

@@ -42,7 +42,7 @@ public sealed class TaskRefreshView : MotionDialog
     protected override void Showing()
     {
         base.Showing();
-        int count = GameEntry.saveManager?.GetTaskRefreshCount() ?? 0;
+        int count = GameEntry.saveManager.GetTaskRefreshCount();
         int limit = Constants.TaskRefreshDailyLimit;
         bool can = count < limit;
         if (_refreshByDiamondBtn is not null) _refreshByDiamondBtn.interactable = can;
@@ -60,8 +60,8 @@ public sealed class TaskRefreshView : MotionDialog
 
     public void RefreshByDiamonds()
     {
-        if (IsClosing || GameEntry.saveManager is not { } save) return;
-        if (!save.SpendDiamonds(Constants.TaskRefreshDiamondCost)) return;
+        if (IsClosing) return;
+        if (!GameEntry.saveManager.SpendDiamonds(Constants.TaskRefreshDiamondCost)) return;
         Refreshed();
     }
 
@@ -74,7 +74,7 @@ public sealed class TaskRefreshView : MotionDialog
     private void Refreshed()
     {
         Tasks?.NextTask();
-        GameEntry.saveManager?.IncrementTaskRefreshCount();
+        GameEntry.saveManager.IncrementTaskRefreshCount();
         CloseTaskRefresh();
     }
 

@@ -55,12 +55,12 @@ public sealed class UpgradeDepartmentView : ViewBase
     protected override void Showing()
     {
         upgraded = false;
-        if (GameEntry.uiManager?.GetView<MainScreenView>()?.GetHallPanel() is { } panel) panel.tapEnabled = false;
+        if (GameEntry.uiManager.GetView<MainScreenView>()?.GetHallPanel() is { } panel) panel.tapEnabled = false;
     }
 
     protected override void Hiding()
     {
-        if (GameEntry.uiManager?.GetView<MainScreenView>()?.GetHallPanel() is { } panel) panel.tapEnabled = true;
+        if (GameEntry.uiManager.GetView<MainScreenView>()?.GetHallPanel() is { } panel) panel.tapEnabled = true;
         if (room is null) return;
         Analytics.Track(UpgradedEvent, new Dictionary<string, object?>
         {
@@ -81,7 +81,7 @@ public sealed class UpgradeDepartmentView : ViewBase
         {
             // The button stays tappable: it says what is missing rather than doing nothing.
             string format = BubbleText.Text(NotEnoughTicketsTextId);
-            GameEntry.uiManager?.ShowTip(string.Format(System.Globalization.CultureInfo.InvariantCulture, format,
+            GameEntry.uiManager.ShowTip(string.Format(System.Globalization.CultureInfo.InvariantCulture, format,
                 TicketCost, save.GetCurrency(ConfigKeys.TicketId)), NotEnoughTicketsToastSeconds);
             return;
         }
@@ -92,7 +92,7 @@ public sealed class UpgradeDepartmentView : ViewBase
         CloseUpgradeDepartment();
     }
 
-    public void CloseUpgradeDepartment() => GameEntry.uiManager?.CloseView(ViewId, false);
+    public void CloseUpgradeDepartment() => GameEntry.uiManager.CloseView(ViewId, false);
 
     // ---- the view's object ----
 

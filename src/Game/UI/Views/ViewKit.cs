@@ -39,7 +39,7 @@ public static class ViewKit
     public static readonly Color SoftInk = Palette.Ink.Lighter(0.35f);
 
     /// <summary>A localized text, or empty when there is no text manager (templates built outside a run).</summary>
-    public static string T(int id) => GameEntry.textManager?.GetText(id) ?? "";
+    public static string T(int id) => GameEntry.textManager.GetText(id);
 
     /// <summary>The root of a popup: stretched over its layer, with its view component and a fading group.</summary>
     public static RectTransform Root<TView>(Transform? parent, string name, out TView view) where TView : ViewBase, new()
@@ -98,8 +98,8 @@ public static class ViewKit
     public static void CloseAnimated(ViewBase view, int viewId)
     {
         var motion = view.gameObject.GetComponent<PopupMotion>();
-        if (motion is null) { GameEntry.uiManager?.CloseView(viewId, false); return; }
-        motion.PlayClose(() => GameEntry.uiManager?.CloseView(viewId, false));
+        if (motion is null) { GameEntry.uiManager.CloseView(viewId, false); return; }
+        motion.PlayClose(() => GameEntry.uiManager.CloseView(viewId, false));
     }
 
     public static Label Text(RectTransform parent, string name, string text, float size, Color color, UiAlign align = UiAlign.MiddleCenter)

@@ -47,7 +47,7 @@ public sealed class RoomTile : Behaviour, IBeginDragHandler, IDragHandler, IEndD
     {
         gridPos = cell;
         if (_text is not null && config is not null && instanceId >= 0 && cell.x >= 0) _text.text = config.iconName;
-        GameEntry.saveManager?.SetRoomGridPos(instanceId, cell.x, cell.y);
+        GameEntry.saveManager.SetRoomGridPos(instanceId, cell.x, cell.y);
     }
 
     /// <summary>Shows or hides the outline and the room type's doors.</summary>
@@ -139,7 +139,7 @@ public sealed class ImageDrag : Behaviour, IBeginDragHandler, IDragHandler, IEnd
     public void SetGridPos(Vector2Int cell)
     {
         _gridPos = cell;
-        GameEntry.saveManager?.SetRoomGridPos(instanceId, cell.x, cell.y);
+        GameEntry.saveManager.SetRoomGridPos(instanceId, cell.x, cell.y);
     }
 
     public void OnBeginDrag(PointerEventData e) => onDragStart?.Invoke(this, e.position);
