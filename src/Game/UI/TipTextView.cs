@@ -138,7 +138,7 @@ public sealed class TipTextView : ViewBase
                 found = true;
             }
         }
-        if (found && CoversTheWay(screen, w, h, best, n) && !CoversTheWay(screen, w, h, LowPlace(screen, h), n)) best = LowPlace(screen, h);
+        if (found && ui is not null && CoversTheWay(screen, w, h, best, n) && !CoversTheWay(screen, w, h, LowPlace(screen, h), n)) best = LowPlace(screen, h);
         if (pill.anchoredPosition.Y != -best) pill.anchoredPosition = new Vector2(pill.anchoredPosition.X, -best);
         // The diagnosis over a triage table names what the patient has, for a few seconds: a toast that would cover it
         // waits unseen meanwhile (moving up would cover the top bar's buttons, moving down the table and the player).
