@@ -1,0 +1,15 @@
+using Engine.Core;
+using Engine.UI;
+
+namespace Gameplay.Misc;
+
+/// <summary>Sets its UI label to the localized text <see cref="textId"/> when created.</summary>
+public sealed class TextOverride : Behaviour
+{
+    public int textId;
+
+    protected override void Awake()
+    {
+        if (gameObject.GetComponent<Label>() is { } label && GameEntry.textManager is { } texts) label.text = texts.GetText(textId);
+    }
+}
