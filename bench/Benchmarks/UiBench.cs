@@ -1,14 +1,14 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine.Core;
 using Engine.Host;
 using Engine.UI;
+using Gameplay;
 using Gameplay.UI;
 
 namespace Benchmarks;
 
 /// <summary>
-/// Headless frames of the UI: the main screen whose three currency labels are refreshed every frame (the amounts
+/// Headless frames of a started game's UI: the main screen whose three currency labels are refreshed every frame (the amounts
 /// change only now and then, so labels are formatted only then), and a list of N labelled buttons in a
 /// vertical layout (draw walk and hit tests each frame; layout only on the frames where something changed).
 /// </summary>
@@ -19,6 +19,7 @@ public class UiBench
     public int Items;
 
     private EngineHost _host = null!;
+    private string _dataDir = "";
     private MainScreenView _main = null!;
     private readonly Wallet _wallet = new();
     private int _frame;
@@ -33,17 +34,11 @@ public class UiBench
     [GlobalSetup]
     public void Setup()
     {
-        _host = EngineHost.CreateHeadless(seed: 1);
-        _host.MakeCurrent();
-        UiSystem.Install(_host.World, () => _host.Platform.Renderer, _host.Input);
-        var game = new GameObject("Game", null, _host.World);
-        var root = UIRoot.Build(game.transform);
-        var normal = root.transform.Find("Normal")!.gameObject.GetComponent<RectTransform>()!;
-        var main = MainScreenView.Build(null);
-        main.GetComponent<RectTransform>()!.SetParent(normal);
-        _main = main.GetComponent<MainScreenView>()!;
+        // A started game (the first department and its main screen), whose labels read the bench's wallet.
+        _host = BenchGame.Boot(out _dataDir);
+        _main = GameEntry.uiManager.GetView<MainScreenView>()!;
         _main.Currencies = _wallet;
-        _main.OnInit();
+        var root = _host.World.FindObjectOfType<UIRoot>()!;
 
         var list = RectTransform.Create("List", root.transform.Find("Info")!.gameObject.GetComponent<RectTransform>());
         list.Place(new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(300, 10));
@@ -86,5 +81,5 @@ public class UiBench
     public void CurrencyRefresh() => _main.RefreshCurrencies();
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup() => BenchGame.Shutdown(_host, _dataDir);
 }
