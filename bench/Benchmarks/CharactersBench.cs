@@ -32,7 +32,7 @@ public class CharactersBench
     [GlobalSetup]
     public void Setup()
     {
-        _host = BenchGame.Boot(out _dir, () => GameEntry.characterManager?.player is not null);
+        _host = BenchGame.Boot(out _dir, () => GameEntry.ManagersCreated && GameEntry.characterManager.player is not null);
         _map = GameEntry.mapManager.currentMap ?? throw new InvalidOperationException("The department did not load.");
         for (int i = 0; i < 60; i++)
         {

@@ -98,7 +98,7 @@ public class IsoSortDepartmentFrameBench
         _host.MakeCurrent();
         Gameplay.GameBoot.BuildScene(_host.World, () => _host.Platform.Renderer);
         for (int i = 0; i < 600 && (!Gameplay.GameEntry.ManagersCreated || Gameplay.GameEntry.mapManager.currentMap is null); i++) _host.RunFrame();
-        if (Gameplay.GameEntry.mapManager?.currentMap is null) throw new InvalidOperationException("The department did not load.");
+        if (!Gameplay.GameEntry.ManagersCreated || Gameplay.GameEntry.mapManager.currentMap is null) throw new InvalidOperationException("The department did not load.");
         _host.Step(60);
     }
 

@@ -69,7 +69,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>Steps until the department has loaded and its player has spawned and joined the map; answers the player.</summary>
     public Gameplay.Characters.Character WaitForPlayer(int maxFrames = 300)
     {
-        StepUntil(() => GameEntry.ManagersCreated && GameEntry.characterManager?.player is { } p
+        StepUntil(() => GameEntry.ManagersCreated && GameEntry.characterManager.player is { } p
             && GameEntry.mapManager.currentMap?.characters.Contains(p) == true, maxFrames, "the player spawned in the department");
         return GameEntry.characterManager.player!;
     }
@@ -185,7 +185,7 @@ public sealed class GameHarness : IDisposable
     public void DisposeKeepingData()
     {
         string keep = DataDir + "-kept";
-        GameEntry.saveManager?.FlushWrites(); // no save write half way while the folder is copied
+        if (GameEntry.ManagersCreated) GameEntry.saveManager.FlushWrites(); // no save write half way while the folder is copied
         CopyDir(DataDir, keep);
         Dispose();
         Directory.Move(keep, DataDir);

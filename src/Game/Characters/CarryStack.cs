@@ -96,7 +96,7 @@ public sealed class CarryStack : CharacterComponent
         int propId = PropIdOf(type);
         var row = propId == 0 ? null : GameEntry.configManager.Tables?.PropAssetTable.Find(propId);
         path = row?.assetPath;
-        if (path is null || GameEntry.resourceManager is null)
+        if (path is null)
         {
             PropFailed(type, $"no prop row for {type}");
         }

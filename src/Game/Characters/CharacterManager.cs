@@ -38,10 +38,10 @@ public sealed class CharacterManager : ManagerBase, Items.IPlayerQuery, Maps.IPl
 
     public CharacterManager()
     {
-        var pools = GameEntry.poolManager ?? new Core.ObjectPoolManager();
+        var pools = GameEntry.poolManager;
         characterPool = pools.CreateObjectPool<Character>(CharacterPoolName);
         modelPool = pools.CreateObjectPool<CharacterModel>(ModelPoolName);
-        if (GameEntry.resourceManager is { } resources) CharacterArt.Register(resources.catalog);
+        CharacterArt.Register(GameEntry.resourceManager.catalog);
     }
 
     private static ConfigTables Tables => GameEntry.GetConfigTables();

@@ -42,7 +42,8 @@ public sealed class CharacterModel : Behaviour, IPoolTarget
         triageEffect = transform.FindDeep(TriageEffectName)?.gameObject;
         repairEffect = transform.FindDeep(RepairEffectName)?.gameObject;
         marker = transform.FindDeep(MarkerName);
-        if (marker is null && GameEntry.resourceManager is { } resources && resources.catalog.Contains(Core.ResourceManager.NormalizeKey(MarkerTemplatePath)))
+        var resources = GameEntry.resourceManager;
+        if (marker is null && resources.catalog.Contains(Core.ResourceManager.NormalizeKey(MarkerTemplatePath)))
         {
             resources.LoadPrefab(MarkerTemplatePath, template =>
             {

@@ -52,7 +52,7 @@ public sealed class PlayerController : CharacterComponent
         var c = GetCharacter();
         var input = GameEntry.inputManager;
         if (c is null) return;
-        var v = input?.joystickVector ?? Vector2.Zero;
+        var v = input.joystickVector;
         float len = v.Length();
         v = len > 0.00001f ? v / len : Vector2.Zero;
         if (v == Vector2.Zero)
@@ -62,7 +62,7 @@ public sealed class PlayerController : CharacterComponent
         }
         var dir = Slide(v, contactNormals);
         c.movement.SetDirection(new Vector3(dir.X, dir.Y, 0));
-        c.movement.speedFactor = input?.joystickMagnitude ?? 0;
+        c.movement.speedFactor = input.joystickMagnitude;
         contactNormals.Clear();
     }
 

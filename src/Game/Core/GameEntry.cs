@@ -20,7 +20,8 @@ namespace Gameplay;
 /// CreateManagers on, so code that runs after start-up calls them directly, with no null check. The few
 /// paths that can run earlier check <see cref="ManagersCreated"/> (or their own named guard) once, at their
 /// entrance: the boot views built by the scene before the switch file arrives (the toast, the click sound of
-/// their buttons), view tests' hand-made worlds, and teardown after <see cref="ResetStatics"/>.
+/// their buttons), view tests' hand-made worlds, a save manager on its own (the save notices), and teardown after
+/// <see cref="ResetStatics"/>.
 /// </summary>
 public sealed class GameEntry : Behaviour
 {
@@ -50,7 +51,7 @@ public sealed class GameEntry : Behaviour
     public static EventManager eventManager { get; private set; } = null!;
     public static IsoSortingManager isoSortingManager { get; private set; } = null!;
     public static InputManager inputManager { get; internal set; } = null!;
-    public static AudioManager audioManager { get; private set; } = null!;
+    public static AudioManager audioManager { get; internal set; } = null!;
     public static UIManager uiManager { get; internal set; } = null!;
     public static MapManager mapManager { get; private set; } = null!;
     public static CharacterManager characterManager { get; private set; } = null!;

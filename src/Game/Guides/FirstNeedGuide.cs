@@ -29,7 +29,7 @@ public sealed class FirstNeedGuide
     {
         var save = GameEntry.saveManager;
         var map = ItemBase.Map;
-        if (active || save is null || map is null || save.HasMilestone(MilestoneKeys.FirstNeedGuide)) return;
+        if (active || map is null || save.HasMilestone(MilestoneKeys.FirstNeedGuide)) return;
         var bag = InteractionBase.CurrentPlayer()?.bag;
         foreach (var need in needs)
         {
@@ -58,15 +58,15 @@ public sealed class FirstNeedGuide
         GameEntry.cameraManager.FocusOn(at);
         var config = from.GetConfig();
         var texts = GameEntry.textManager;
-        if (config.serviceTipTextId > 0 && texts is not null && GameEntry.uiManager is { } ui)
+        if (config.serviceTipTextId > 0)
         {
             var values = new Dictionary<string, string>();
             if (config.nameTextId != 0) values[ItemBase.NamePlaceholder] = texts.GetText(config.nameTextId);
             tipText = texts.GetText(config.serviceTipTextId, values);
-            tipId = ui.ShowTip(tipText, float.MaxValue);
+            tipId = GameEntry.uiManager.ShowTip(tipText, float.MaxValue);
         }
         var row = GameEntry.GetConfigTables().PropAssetTable.Find(ItemBase.GuideArrowPropId);
-        if (row is null || GameEntry.resourceManager is null) return;
+        if (row is null) return;
         GameEntry.resourceManager.LoadPrefab(row.assetPath, template =>
         {
             if (template is null || !active || !from.IsAlive) return;
@@ -90,7 +90,8 @@ public sealed class FirstNeedGuide
             return;
         }
         // A tutorial hint may take the toast over and hide it when done: once no toast and no hint shows, the tip comes back.
-        if (tipText is not null && GameEntry.uiManager is { } ui && ui.GetTipTextView() is { _tipRoot.activeSelf: false }
+        var ui = GameEntry.uiManager;
+        if (tipText is not null && ui.GetTipTextView() is { _tipRoot.activeSelf: false }
             && ui.guideMaskView is not { gameObject.activeSelf: true })
             tipId = ui.ShowTip(tipText, float.MaxValue);
     }

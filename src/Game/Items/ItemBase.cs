@@ -187,7 +187,6 @@ public class ItemBase : Behaviour
     {
         var texts = GameEntry.textManager;
         var ui = GameEntry.uiManager;
-        if (texts is null || ui is null) return;
         _tipValues.Clear();
         if (config.nameTextId != 0) _tipValues[NamePlaceholder] = texts.GetText(config.nameTextId);
         string text = texts.GetText(textId, _tipValues);
@@ -216,7 +215,7 @@ public class ItemBase : Behaviour
         if (_arrowLoading) return;
         var resources = GameEntry.resourceManager;
         var row = GameEntry.GetConfigTables().PropAssetTable.Find(GuideArrowPropId);
-        if (resources is null || row is null)
+        if (row is null)
         {
             Log.Warning($"Item {instanceId}: the guide arrow has no prop row {GuideArrowPropId}.");
             return;

@@ -252,7 +252,7 @@ public sealed partial class MapManager : ManagerBase
         playerAnchor = anchor;
         GameEntry.cameraManager.SetFollowTarget(anchor);
         var characters = GameEntry.characterManager;
-        if (characters is null || map is null)
+        if (map is null)
         {
             GameEntry.uiManager.OpenView(ViewIds.Joystick, null);
             onDone?.Invoke();
@@ -281,7 +281,7 @@ public sealed partial class MapManager : ManagerBase
     {
         onDone?.Invoke();
         var save = GameEntry.saveManager;
-        if (save is null || !save.CanShowLoginRewardPopup()) return;
+        if (!save.CanShowLoginRewardPopup()) return;
         GameEntry.isOpenDailyRewardView = true;
         try
         {
@@ -295,13 +295,7 @@ public sealed partial class MapManager : ManagerBase
 
     private void EnterBehindTransition(int id, bool hall, Action? onDone)
     {
-        var ui = GameEntry.uiManager;
-        if (ui is null)
-        {
-            Load(id, hall, onDone, null);
-            return;
-        }
-        ui.OpenView<MapLoadingView>(ViewIds.MapLoading, view =>
+        GameEntry.uiManager.OpenView<MapLoadingView>(ViewIds.MapLoading, view =>
         {
             if (view is null)
             {

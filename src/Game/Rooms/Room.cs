@@ -44,7 +44,7 @@ public sealed class Room : Behaviour
     public RoomData? GetData()
     {
         var save = GameEntry.saveManager;
-        return save?.currentDepartment is null ? null : save.GetCurrentMapData()?.GetRoomData(instanceId);
+        return save.currentDepartment is null ? null : save.GetCurrentMapData()?.GetRoomData(instanceId);
     }
 
     /// <summary>The saved level; 0 while the room has no record.</summary>

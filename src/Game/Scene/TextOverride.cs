@@ -10,6 +10,6 @@ public sealed class TextOverride : Behaviour
 
     protected override void Awake()
     {
-        if (gameObject.GetComponent<Label>() is { } label && GameEntry.textManager is { } texts) label.text = texts.GetText(textId);
+        if (gameObject.GetComponent<Label>() is { } label) label.text = GameEntry.textManager.GetText(textId);
     }
 }

@@ -158,9 +158,7 @@ public class GlobalTip : TipBase
     /// <summary>The camera's visible world rectangle (x, y, width, height); null while there is none.</summary>
     internal static (float x, float y, float w, float h)? ViewRect()
     {
-        var cameras = GameEntry.cameraManager;
-        if (cameras is null) return null;
-        var v = cameras.GetVisibleRect();
+        var v = GameEntry.cameraManager.GetVisibleRect();
         if (v.width <= 0 || v.height <= 0) return null;
         return (v.x, v.y, v.width, v.height);
     }
@@ -313,7 +311,6 @@ public sealed class BlockTip : TipBase
     public static string WaitingText(string? iconName)
     {
         var text = GameEntry.textManager;
-        if (text is null) return "";
         string name = "";
         var tables = GameEntry.configManager.Tables;
         if (tables is not null && iconName is not null)

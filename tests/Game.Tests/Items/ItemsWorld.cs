@@ -37,7 +37,7 @@ public sealed class ItemsWorld : IDisposable
     public const int FirstTriage = 100101;
 
     public static MapController Map => GameEntry.mapManager.currentMap!;
-    public static Character? Player => GameEntry.characterManager?.player;
+    public static Character? Player => GameEntry.ManagersCreated ? GameEntry.characterManager.player : null;
 
     public static T Item<T>(int id) where T : ItemBase => (T)Map.GetItemByInstanceId(id)!;
 

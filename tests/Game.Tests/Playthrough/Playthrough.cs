@@ -476,7 +476,7 @@ public sealed class BoneCentreRoutingTests
         try
         {
             using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"));
-            g.StepUntil(() => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null && GameEntry.characterManager?.player is not null,
+            g.StepUntil(() => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null && GameEntry.characterManager.player is not null,
                 maxFrames: 900, what: "the first department");
             var old = GameEntry.mapManager.currentMap;
             g.OnLoop(() => { GameEntry.mapManager.LoadMap(1002, null); return 0; });

@@ -10,7 +10,7 @@ public sealed class SaveInPlayTests
     private static GameHarness BootInDepartment()
     {
         var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"));
-        g.StepUntil(() => GameEntry.uiManager?.GetView<MainScreenView>() is not null && GameEntry.mapManager.currentMap is not null,
+        g.StepUntil(() => GameEntry.ManagersCreated && GameEntry.uiManager.GetView<MainScreenView>() is not null && GameEntry.mapManager.currentMap is not null,
             what: "the department and the main screen");
         return g;
     }
@@ -47,7 +47,7 @@ public sealed class SaveInPlayTests
         try
         {
             using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), dataDir: dataDir);
-            g.StepUntil(() => GameEntry.uiManager?.GetView<MainScreenView>() is not null && GameEntry.mapManager?.currentMap is not null,
+            g.StepUntil(() => GameEntry.ManagersCreated && GameEntry.uiManager.GetView<MainScreenView>() is not null && GameEntry.mapManager.currentMap is not null,
                 what: "the department and the main screen");
             Assert.NotNull(GameBoot.DataFolderProblem);
             var save = GameEntry.saveManager;
@@ -88,7 +88,7 @@ public sealed class SaveInPlayTests
         File.WriteAllBytes(path, bytes);
 
         using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), dataDir: dir);
-        g.StepUntil(() => GameEntry.mapManager?.currentMap is not null, what: "the department");
+        g.StepUntil(() => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null, what: "the department");
         g.Step(2);
         Assert.InRange(GameEntry.saveManager.GetCurrency(CurrencyIds.diamondId), 3, 4); // the backup: no progress reset
         var notice = g.World.FindObjectOfType<SaveNoticeView>(includeInactive: true)!;
@@ -118,7 +118,7 @@ public sealed class SaveInPlayTests
             var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), dataDir: dir);
             {
                 Assert.True(GameBoot.DataFolderInUse);
-                g.StepUntil(() => GameEntry.mapManager?.currentMap is not null, what: "the department");
+                g.StepUntil(() => GameEntry.ManagersCreated && GameEntry.mapManager.currentMap is not null, what: "the department");
                 g.Step(2);
                 Assert.Equal(2, GameEntry.saveManager.GetCurrency(CurrencyIds.diamondId)); // the other copy's progress, read
                 var notice = g.World.FindObjectOfType<SaveNoticeView>(includeInactive: true)!;

@@ -103,7 +103,7 @@ public sealed class OverlayTests
         using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), width: width, height: height);
         g.EnterDepartment(1001);
         g.WaitForMainScreen();
-        g.StepUntil(() => GameEntry.cameraManager is { focusing: false } && !GameEntry.cameraManager.brain.IsBlending, 1200, "the start's focus shots over");
+        g.StepUntil(() => !GameEntry.cameraManager.focusing && !GameEntry.cameraManager.brain.IsBlending, 1200, "the start's focus shots over");
         var arrow = Gameplay.Misc.GuideArrow.ShownIn(g.World);
         Assert.NotNull(arrow);
         var ui = GameEntry.uiManager;
@@ -157,7 +157,7 @@ public sealed class OverlayTests
         ui.ShowTip("Build the triage table to welcome patients.", float.MaxValue);
         static Gameplay.Characters.Character player0() => GameEntry.characterManager.player!;
         // Walk up as far as the floor goes (the top row), and let the camera catch up.
-        g.StepUntil(() => GameEntry.cameraManager is { focusing: false } && !player0().movement.locked, 1200, "the start's focus shots over");
+        g.StepUntil(() => !GameEntry.cameraManager.focusing && !player0().movement.locked, 1200, "the start's focus shots over");
         g.HoldKey(Key.Right, 40); // round the plant above the start
         g.HoldKey(Key.Up, 60 * 6);
         g.Step(120);

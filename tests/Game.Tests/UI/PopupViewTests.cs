@@ -376,6 +376,7 @@ public sealed class PopupViewTests
         ConfigManager.Loader = null!; // the shipped tables
         GameEntry.configManager = new ConfigManager();
         GameEntry.textManager = new LocalizationManager();
+        GameEntry.resourceManager = new ResourceManager { catalog = new Engine.Assets.AssetCatalog() }; // the offers load their icons
         var node = ShopGrid.BuildNode(RectTransform.Create("content", null), "Deals", Engine.Rendering.Color.White);
         var grid = node.gameObject.GetComponent<ShopGrid>()!;
         grid.Build(new ShopPageConfig { id = 1, groupIds = [2], titleTextId = 11004, sectionType = 1, refreshTime = [0, 0, 0] });

@@ -184,6 +184,7 @@ public class ViewFrameworkTests : IDisposable
     public void The_name_change_view_shares_the_settings_id_so_opening_it_shows_the_settings()
     {
         Assert.Equal(SettingView.ViewId, ChangeNameView.ViewId);
+        GameEntry.audioManager = new Gameplay.Services.AudioManager(); // the settings view shows the sound switches
         var got = new List<ChangeNameView?>();
         _ui.OpenView<ChangeNameView>(ChangeNameView.ViewId, v => got.Add(v));
         _host.Step(2);

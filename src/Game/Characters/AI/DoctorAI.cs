@@ -49,7 +49,7 @@ public class DoctorAI : ServingStaffAI
     protected override void OnFirstSleep(Character c)
     {
         var save = GameEntry.saveManager;
-        if (save is null || save.HasMilestone(FirstSleepMilestone)) return;
+        if (save.HasMilestone(FirstSleepMilestone)) return;
         ShowGuideArrow(c, c.transform.position);
         var text = GameEntry.textManager.GetText(FirstSleepTextId);
         GameEntry.uiManager.ShowTip(text, FirstSleepToastSeconds);
@@ -67,7 +67,7 @@ public class DoctorAI : ServingStaffAI
         }
         if (_arrowLoading) return;
         var row = GameEntry.configManager.Tables?.PropAssetTable.Find(GuideArrowPropId);
-        if (row is null || GameEntry.resourceManager is null) return;
+        if (row is null) return;
         _arrowLoading = true;
         GameEntry.resourceManager.LoadPrefab(row.assetPath, template =>
         {

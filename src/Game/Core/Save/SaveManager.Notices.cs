@@ -52,8 +52,9 @@ public sealed partial class SaveManager
     private void ShowNotices()
     {
         if (queuedNotices.Count == 0 && (LastingNotice is null || lastingShown)) return;
+        if (!GameEntry.ManagersCreated) return; // a save manager on its own (save tests and benchmark, the kill-test child) has no screen
         var maps = GameEntry.mapManager;
-        if (maps is null || (maps.currentMap is null && maps.currentHall is null)) return;
+        if (maps.currentMap is null && maps.currentHall is null) return;
         if (!noticeViewLooked || (noticeView is not null && !noticeView.IsAlive))
         {
             noticeViewLooked = true;

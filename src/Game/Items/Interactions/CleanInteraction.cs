@@ -59,7 +59,7 @@ public sealed class CleanInteraction : InteractionBase
         // The ring waits at 0 and shows once the cleaning starts: an empty ring over the mess says nothing.
         _progressTip?.SetProgress(0);
         var save = GameEntry.saveManager;
-        if (save is null || save.HasMilestone(MilestoneKeys.FirstDirtyBed)) return;
+        if (save.HasMilestone(MilestoneKeys.FirstDirtyBed)) return;
         var at = transform.position;
         GameEntry.cameraManager.FocusOn(at);
         GuideArrowAt(at);
@@ -79,7 +79,7 @@ public sealed class CleanInteraction : InteractionBase
             return;
         }
         var row = GameEntry.GetConfigTables().PropAssetTable.Find(ItemBase.GuideArrowPropId);
-        if (row is null || GameEntry.resourceManager is null) return;
+        if (row is null) return;
         GameEntry.resourceManager.LoadPrefab(row.assetPath, template =>
         {
             if (template is null || !IsAlive || guideArrow is not null) return;

@@ -127,7 +127,7 @@ public sealed class EarnInteraction : InteractionBase
     private void Save()
     {
         var save = GameEntry.saveManager;
-        if (save?.currentDepartment is null) return;
+        if (save.currentDepartment is null) return;
         if (IsShared()) save.SetEarnValue((int)earnItemEnum, moneyAmount);
         else save.SetItemEarned(boundItemId, moneyAmount);
     }

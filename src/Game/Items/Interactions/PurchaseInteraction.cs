@@ -117,7 +117,7 @@ public class PurchaseInteraction : InteractionBase
         base.Tick(deltaTime, unscaledDeltaTime);
         ShowFaded(covered && player is null);
         var save = GameEntry.saveManager;
-        int money = save?.GetCurrency(MoneyId) ?? 0;
+        int money = save.GetCurrency(MoneyId);
         // A free pad needs no money: it completes on the first tick of an interaction.
         if (isInteracting && (money > 0 || price <= 0))
         {

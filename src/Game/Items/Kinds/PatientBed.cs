@@ -184,7 +184,7 @@ public class PatientBed : ItemBase
         ShowNeeds();
         needGuide.TryStart(needs);
         var save = GameEntry.saveManager;
-        save?.AddMilestone(MilestoneKeys.FirstBedCure);
+        save.AddMilestone(MilestoneKeys.FirstBedCure);
     }
 
     /// <summary>Water only until a bed has first been left; two waters in a thirsty event; else one to three shuffled supplies.</summary>
@@ -192,7 +192,7 @@ public class PatientBed : ItemBase
     {
         needs.Clear();
         var save = GameEntry.saveManager;
-        if (save is not null && !save.HasMilestone(MilestoneKeys.FirstDirtyBed))
+        if (!save.HasMilestone(MilestoneKeys.FirstDirtyBed))
         {
             needs.Add(SupplementType.Water);
             return;

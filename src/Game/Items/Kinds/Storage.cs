@@ -148,10 +148,10 @@ public class Storage : ItemBase
         if (map is null) return;
         if (_supplementType == SupplementType.Drug)
         {
-            ui?.ShowTip(DrugStorageTip, GuideTipSeconds);
-            cameras?.FocusOn(transform.position);
+            ui.ShowTip(DrugStorageTip, GuideTipSeconds);
+            cameras.FocusOn(transform.position);
             var shelf = map.FirstItemOfType(typeof(MedicineShelf));
-            if (shelf is not null) cameras?.FocusOn(shelf.transform.position);
+            if (shelf is not null) cameras.FocusOn(shelf.transform.position);
             return;
         }
         if (_supplementType != SupplementType.Case) return;
@@ -159,12 +159,12 @@ public class Storage : ItemBase
         if (save.HasMilestone(MilestoneKeys.CaseStorageGuide)) return;
         var beds = map.GetUnlockedItems<PatientBed>();
         if (beds.Count == 0) return;
-        cameras?.FocusOn(beds[0].transform.position);
-        ui?.ShowTip(GameEntry.textManager.GetText(TextCaseGuide), GuideTipSeconds);
+        cameras.FocusOn(beds[0].transform.position);
+        ui.ShowTip(GameEntry.textManager.GetText(TextCaseGuide), GuideTipSeconds);
         foreach (var storage in map.GetUnlockedItems<Storage>())
             if (storage._supplementType == SupplementType.Water)
             {
-                cameras?.FocusOn(storage.transform.position);
+                cameras.FocusOn(storage.transform.position);
                 break;
             }
         // Recorded, so the guide shows once and the trash can's guide can follow it.

@@ -37,7 +37,7 @@ public class TriageTable : ItemBase
         serviceAb.onServiceComplete = OnServiceFinished;
         serviceAb.onPatientReleased = OnPatientReleased;
         diagnosisBubble = gameObject.GetComponentInChildren<TriageInfoBubble>(includeInactive: true);
-        if (diagnosisBubble is null && GameEntry.uiManager is not null)
+        if (diagnosisBubble is null)
             diagnosisBubble = TriageInfoBubble.Build(transform, new Vector3(0, ItemArtHeight + 1.6f, 0));
         diagnosisBubble?.gameObject.SetActive(false);
     }

@@ -84,11 +84,8 @@ public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
     {
         var constants = Constants;
         var cameras = GameEntry.cameraManager;
-        if (cameras is not null)
-        {
-            cameras.SetZoom(constants is { CameraSizes.Count: > 0 } ? constants.CameraSizes[0] : 7.5f, 0);
-            cameras.RefreshConfiner();
-        }
+        cameras.SetZoom(constants is { CameraSizes.Count: > 0 } ? constants.CameraSizes[0] : 7.5f, 0);
+        cameras.RefreshConfiner();
         levelConfig = GameEntry.GetConfigTables().LevelTable.Get(mapId);
         root = content;
         if (GameEntry.EnableAudit)
@@ -163,14 +160,14 @@ public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
         var ui = GameEntry.uiManager;
         if (idleTimer <= 0 && !isPlacing)
         {
-            idleTipId = ui?.tipTextView?.Show(IdleTipText, float.MaxValue) ?? -1;
+            idleTipId = ui.tipTextView?.Show(IdleTipText, float.MaxValue) ?? -1;
             isPlacing = true;
             Trace("idleTip");
         }
         var input = InputState.Current;
         if (input.MouseHeld || input.touchCount > 0 || input.anyKey)
         {
-            if (isPlacing) ui?.tipTextView?.Hide(idleTipId, false);
+            if (isPlacing) ui.tipTextView?.Hide(idleTipId, false);
             isPlacing = false;
             idleTimer = Constants?.IdleTipDelay ?? 30;
         }
@@ -261,7 +258,6 @@ public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
     public void SpawnCharacter(CharacterType type, int id, System.Numerics.Vector3 position, Action<Character>? callback)
     {
         var manager = GameEntry.characterManager;
-        if (manager is null) return;
         manager.SpawnByType(type, id, position, c =>
         {
             if (IsUnloaded)
@@ -293,7 +289,7 @@ public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
         root = null;
         unloadTrace.Add("root");
         var manager = GameEntry.characterManager;
-        for (int i = 0; i < characters.Count; i++) manager?.Despawn(characters[i]);
+        for (int i = 0; i < characters.Count; i++) manager.Despawn(characters[i]);
         characters.Clear();
         charactersToRemove.Clear();
         unloadTrace.Add("characters");

@@ -169,7 +169,6 @@ public sealed partial class TaskEventController
         eventResultPending = true;
         TrackEvent(EventResultEvent, curesReached && noAngryLeave);
         var ui = GameEntry.uiManager;
-        if (ui is null) return;
         try
         {
             ui.OpenView<EventView>(ViewIds.Event, view => view?.ShowResult(curesReached, noAngryLeave));

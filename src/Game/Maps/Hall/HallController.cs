@@ -65,12 +65,10 @@ public sealed class HallController : IPauseCounter
         cameraTarget = content.transform.FindDeep(CameraTargetName);
         lobby = content.transform.FindDeep(LobbyName);
         if (cameraTarget is null) Log.Error($"The hall {hallId} has no '{CameraTargetName}' child: the camera can't follow it.");
-        if (GameEntry.cameraManager is { } cameras)
-        {
-            cameras.SetFollowTarget(cameraTarget);
-            cameras.SetZoom(HallCameraSize, 0);
-            cameras.RefreshConfiner();
-        }
+        var cameras = GameEntry.cameraManager;
+        cameras.SetFollowTarget(cameraTarget);
+        cameras.SetZoom(HallCameraSize, 0);
+        cameras.RefreshConfiner();
         patientSpawnPoint = content.GetComponentInChildren<PatientSpawnPoint>(includeInactive: true)?.transform;
         patientLeavePoint = content.GetComponentInChildren<PatientLeavePoint>(includeInactive: true)?.transform;
 
@@ -112,7 +110,6 @@ public sealed class HallController : IPauseCounter
     {
         if (type == CharacterType.HallPatient) spawnCooldown = HallPatientCooldown;
         var manager = GameEntry.characterManager;
-        if (manager is null) return;
         manager.SpawnByType(type, id, position, who =>
         {
             if (who is null) return;
@@ -367,7 +364,7 @@ public sealed class HallController : IPauseCounter
         root = null;
         var manager = GameEntry.characterManager;
         for (int i = 0; i < characters.Count; i++)
-            if (!charactersToRemove.Contains(characters[i])) manager?.Despawn(characters[i]);
+            if (!charactersToRemove.Contains(characters[i])) manager.Despawn(characters[i]);
         StopDialogue();
         characters.Clear();
         charactersToRemove.Clear();

@@ -101,7 +101,7 @@ public sealed class HallDialoguePoint : HallItemBase
     {
         bubble?.SetDialogue(dialogueId);
         var save = GameEntry.saveManager;
-        if (save is null || save.HasMilestone(MilestoneKeys.HallDialogueSeen)) return;
+        if (save.HasMilestone(MilestoneKeys.HallDialogueSeen)) return;
         if (bubble is not null)
         {
             Hall?.MoveCameraTarget(bubble.transform.position);

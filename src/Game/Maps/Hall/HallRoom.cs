@@ -57,7 +57,7 @@ public sealed class HallRoom : Behaviour, IHallTapTarget
     /// <summary>The upgrade badge has just come up and the camera has yet to pan to it.</summary>
     public bool offerToShow;
 
-    private static Core.SaveManager? Save => GameEntry.saveManager;
+    private static Core.SaveManager Save => GameEntry.saveManager;
 
     public void Init()
     {
@@ -82,13 +82,13 @@ public sealed class HallRoom : Behaviour, IHallTapTarget
 
         // The first department stands open from the start.
         int first = GameEntry.EnableAudit ? ConfigKeys.SecondDepartmentId : ConfigKeys.FirstDepartmentId;
-        if (departmentId == first && (GetMapData()?.outsideLevel ?? 0) < OpenLevel) Save?.SetOutsideLevel(departmentId, OpenLevel);
+        if (departmentId == first && (GetMapData()?.outsideLevel ?? 0) < OpenLevel) Save.SetOutsideLevel(departmentId, OpenLevel);
 
         EnsureTriageDoctor();
         RefreshModel();
     }
 
-    public MapData? GetMapData() => Save?.GetMapData(departmentId);
+    public MapData? GetMapData() => Save.GetMapData(departmentId);
     public LevelConfig? GetLevelConfig() => levelConfig;
 
     /// <summary>The department's outside level, 0 while it has no record (no building yet).</summary>
@@ -119,7 +119,7 @@ public sealed class HallRoom : Behaviour, IHallTapTarget
             // The building appears once the department it depends on has a level.
             if (levelConfig?.prerequisiteMapId is int pre && InternalLevelOf(pre) > 0)
             {
-                Save?.SetOutsideLevel(departmentId, 1);
+                Save.SetOutsideLevel(departmentId, 1);
                 RefreshModel();
             }
             return;
@@ -145,7 +145,7 @@ public sealed class HallRoom : Behaviour, IHallTapTarget
                 h.MoveCameraTarget(transform.position + upgradeBubble.followOffset * 0.5f);
                 offerToShow = false;
             }
-            if (can && departmentId == ConfigKeys.FirstDepartmentId && Save is { } save && !save.HasMilestone(MilestoneKeys.HallUpgradeDone))
+            if (can && departmentId == ConfigKeys.FirstDepartmentId && !Save.HasMilestone(MilestoneKeys.HallUpgradeDone))
                 upgradeBubble.SetClickGuide(true);
         }
     }
@@ -156,7 +156,7 @@ public sealed class HallRoom : Behaviour, IHallTapTarget
         triage.SpawnDoctor();
     }
 
-    private static int InternalLevelOf(int mapId) => Save?.GetMapData(mapId)?.internalLevel ?? 0;
+    private static int InternalLevelOf(int mapId) => Save.GetMapData(mapId)?.internalLevel ?? 0;
 
     /// <summary>Whether the next outside level may be bought now.</summary>
     public bool CanUpgrade()
@@ -196,7 +196,7 @@ public sealed class HallRoom : Behaviour, IHallTapTarget
     /// <summary>Celebrates an upgrade: records the first one, bounces the building and throws confetti.</summary>
     public void Duang()
     {
-        Save?.AddMilestone(MilestoneKeys.HallUpgradeDone);
+        Save.AddMilestone(MilestoneKeys.HallUpgradeDone);
         animator?.SetTrigger(CelebrationTrigger);
         if (effect is null) return;
         effect.Stop();

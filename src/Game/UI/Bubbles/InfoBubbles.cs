@@ -14,14 +14,12 @@ public static class BubbleText
 {
     /// <summary>A level as shown on bubbles ("Level 3").</summary>
     public static string Level(int level) =>
-        GameEntry.textManager is { } texts
-            ? texts.GetText(TextIds.LevelFormat, new Dictionary<string, string> { ["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture) })
-            : "Lv " + level;
+        GameEntry.textManager.GetText(TextIds.LevelFormat, new Dictionary<string, string> { ["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture) });
 
     /// <summary>A profit as shown on bubbles ("+120").</summary>
     public static string Profit(long profit) => "+" + CommonUtility.FormatShortNumber(profit);
 
-    public static string Text(int id) => GameEntry.textManager is { } texts ? texts.GetText(id) : "";
+    public static string Text(int id) => GameEntry.textManager.GetText(id);
 
     /// <summary>A text label filling its parent with a margin.</summary>
     internal static Label MakeLabel(RectTransform parent, string name, float size, Color color, Vector2 pos, Vector2 box, UiAlign align = UiAlign.MiddleCenter)
@@ -269,9 +267,7 @@ public sealed class TriageInfoBubble : BubbleBase
     /// <summary>Slides the bubble sideways into the camera's view (centred on it when the view is narrower).</summary>
     public void KeepOnScreen()
     {
-        var cam = GameEntry.cameraManager;
-        if (cam is null) return;
-        var view = cam.GetVisibleRect();
+        var view = GameEntry.cameraManager.GetVisibleRect();
         if (view.width <= 0) return;
         var r = rectTransform.WorldRect();
         float left = view.x + ScreenMargin, right = view.x + view.width - ScreenMargin;

@@ -131,9 +131,8 @@ public sealed class DepartmentPanel : Behaviour
         _eventNote?.ShowCountdown();
         taskNote?.RefreshTask();
         var save = GameEntry.saveManager;
-        if (GameEntry.EnableAudit || save is null || save.HasMilestone(MilestoneKeys.EventGuideShown)) return;
+        if (GameEntry.EnableAudit || save.HasMilestone(MilestoneKeys.EventGuideShown)) return;
         var ui = GameEntry.uiManager;
-        if (ui is null) return;
         ui.ShowTip(Text(TextIds.EventCountdownTip), float.MaxValue);
         save.AddMilestone(MilestoneKeys.EventGuideShown);
         ui.ShowGuideMask(_eventNote?.GetCountdownRect(), null, true, () =>
@@ -147,10 +146,10 @@ public sealed class DepartmentPanel : Behaviour
         });
     }
 
-    internal static string Text(int id) => GameEntry.textManager is { } t ? t.GetText(id) : "";
+    internal static string Text(int id) => GameEntry.textManager.GetText(id);
 
     internal static string Text(int id, string key, string value) =>
-        GameEntry.textManager is { } t ? t.GetText(id, new Dictionary<string, string> { [key] = value }) : "";
+        GameEntry.textManager.GetText(id, new Dictionary<string, string> { [key] = value });
 
     // ---- the panel's object ----
 

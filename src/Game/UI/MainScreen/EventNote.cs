@@ -47,9 +47,9 @@ public sealed class EventNote : Behaviour
     {
         if (_infoBar is not null) _infoBar.sizeDelta = collapsedSize;
         var row = DepartmentPanel.Tasks is { } c ? GameEntry.GetConfigTables().SpecialEventTable.Find(c.eventId) : null;
-        if (row is not null && !string.IsNullOrEmpty(row.iconPath) && GameEntry.resourceManager is { } res)
+        if (row is not null && !string.IsNullOrEmpty(row.iconPath))
         {
-            res.Load<UiSprite>(row.iconPath, sprite =>
+            GameEntry.resourceManager.Load<UiSprite>(row.iconPath, sprite =>
             {
                 if (IsAlive && gameObject.activeInHierarchy && _headIcon is not null && _headIcon.IsAlive) _headIcon.sprite = sprite;
             });
@@ -93,7 +93,7 @@ public sealed class EventNote : Behaviour
             shake = _openEventBtn.transform.ShakeRotation(0.5f, 20, 3, 10, fadeOut: true).SetLoops(-1);
         var save = GameEntry.saveManager;
         var ui = GameEntry.uiManager;
-        if (save is null || ui is null || save.HasMilestone(MilestoneKeys.EventGuideShown)) return;
+        if (save.HasMilestone(MilestoneKeys.EventGuideShown)) return;
         int tip = ui.ShowTip(DepartmentPanel.Text(TextIds.EventGuideTip), float.MaxValue);
         ui.ShowGuideMask(_rootRect, _openEventBtn, true, () => ui.HideTip(tip, false));
     }

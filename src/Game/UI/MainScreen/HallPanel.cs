@@ -104,8 +104,7 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
     public void TrySelectDepartment(int id)
     {
         if (IsUnlocked(id)) { SelectDepartment(id); return; }
-        if (GameEntry.textManager is not { } texts) return;
-        string text = texts.GetText(TextIds.DepartmentBuildingUnfinished, new Dictionary<string, string> { ["name"] = DepartmentName(id) });
+        string text = GameEntry.textManager.GetText(TextIds.DepartmentBuildingUnfinished, new Dictionary<string, string> { ["name"] = DepartmentName(id) });
         GameEntry.uiManager.ShowTip(text, LockedToastSeconds);
     }
 
@@ -222,12 +221,12 @@ public sealed class HallPanel : Behaviour, IDragHandler, IPointerClickHandler
     /// <summary>The departments in the order of <see cref="departmentIndices"/>: child i of a button's icons names department i.</summary>
     private static readonly int[] DepartmentIds = [1001, 1002];
 
-    /// <summary>A text of the current language; empty while the game's managers are not up (a template built on its own).</summary>
-    private static string Text(int id) => GameEntry.textManager is { } texts ? texts.GetText(id) : "";
+    /// <summary>A text of the current language.</summary>
+    private static string Text(int id) => GameEntry.textManager.GetText(id);
 
     /// <summary>A department's name, from its level row.</summary>
     private static string DepartmentName(int departmentId) =>
-        GameEntry.configManager is null ? "" : Text(GameEntry.GetConfigTables().LevelTable.Get(departmentId).nameTextId);
+        Text(GameEntry.GetConfigTables().LevelTable.Get(departmentId).nameTextId);
 
     private static void DepartmentIcons(RectTransform parent)
     {

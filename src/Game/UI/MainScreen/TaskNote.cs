@@ -205,12 +205,12 @@ public sealed class TaskNote : Behaviour
         gameObject.SetActive(true);
         var ui = GameEntry.uiManager;
         isTakeAwardHintPending = false;
-        if (ui is not null && row.id == FirstTaskId)
+        if (row.id == FirstTaskId)
         {
             ui.ShowTip(DepartmentPanel.Text(TextIds.FirstTaskHint), float.MaxValue);
             ui.ShowGuideMask(_barRectTrans, null, true, OnFirstTaskHintDone);
         }
-        else if (ui is not null && row.id == SecondTaskId)
+        else if (row.id == SecondTaskId)
         {
             ui.ShowTip(DepartmentPanel.Text(TextIds.SecondTaskHint), float.MaxValue);
             ui.ShowGuideMask(_barRectTrans, null, true, ShowRefreshHint);
@@ -246,7 +246,7 @@ public sealed class TaskNote : Behaviour
     private void ShowTakeAwardHint()
     {
         var ui = GameEntry.uiManager;
-        if (ui is null || !IsAlive) return;
+        if (!IsAlive) return;
         ui.ShowTip(DepartmentPanel.Text(TextIds.TakeAwardHint), float.MaxValue);
         ui.ShowGuideMask(_doneLabelRect, Visible(_takeAwardBtn), false, () => ui.HideTip(0, true));
     }
@@ -259,7 +259,7 @@ public sealed class TaskNote : Behaviour
     {
         var ui = GameEntry.uiManager;
         var c = DepartmentPanel.Tasks;
-        if (ui is null || !IsAlive) return;
+        if (!IsAlive) return;
         ui.ShowTip(DepartmentPanel.Text(TextIds.RefreshHint), float.MaxValue);
         isRefreshGuideActive = c is not null && !IsUnderWay(c);
         ui.ShowGuideMask(_refreshBtn?.gameObject.GetComponent<RectTransform>(), isRefreshGuideActive ? Visible(_refreshBtn) : null, true, () =>

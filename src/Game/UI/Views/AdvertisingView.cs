@@ -193,7 +193,6 @@ public sealed class AdvertisingView : ViewBase
     private static void GrantMoney(int amount, string source)
     {
         var save = GameEntry.saveManager;
-        if (save is null) return;
         save.AddMoney(amount);
         TaskEventController.TrackGain(source, CurrencyIds.moneyId, amount, save.GetCurrency(CurrencyIds.moneyId));
     }

@@ -81,8 +81,8 @@ public sealed class SpecialEventView : MotionDialog
         _successObj?.SetActive(false);
         _failObj?.SetActive(false);
         if (_adsBtnText is not null) _adsBtnText.text = Text(TextIds.ReplayByAd);
-        if (_portrait is not null && !string.IsNullOrEmpty(row.iconPath) && GameEntry.resourceManager is { } res)
-            res.Load<Engine.UI.UiSprite>(row.iconPath, s => { if (_portrait.IsAlive) _portrait.sprite = s; });
+        if (_portrait is not null && !string.IsNullOrEmpty(row.iconPath))
+            GameEntry.resourceManager.Load<Engine.UI.UiSprite>(row.iconPath, s => { if (_portrait.IsAlive) _portrait.sprite = s; });
     }
 
     private static int Amount(SpecialEventConfig row, int id)

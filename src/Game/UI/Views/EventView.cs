@@ -121,8 +121,8 @@ public sealed class EventView : MotionDialog
 
     private void LoadPortrait(SpecialEventConfig? row)
     {
-        if (row is null || string.IsNullOrEmpty(row.iconPath) || GameEntry.resourceManager is not { } res) return;
-        res.Load<UiSprite>(row.iconPath, SetPortrait);
+        if (row is null || string.IsNullOrEmpty(row.iconPath)) return;
+        GameEntry.resourceManager.Load<UiSprite>(row.iconPath, SetPortrait);
     }
 
     public void SetPortrait(UiSprite sprite)
@@ -238,7 +238,7 @@ public sealed class EventView : MotionDialog
         if (IsClosing) return;
         GameEntry.uiManager.CloseView(ViewId, false);
         var maps = GameEntry.mapManager;
-        if (maps?.currentMap is not { } map) return;
+        if (maps.currentMap is not { } map) return;
         int id = map.mapId;
         maps.EnterHall(MapManager.HallId, () =>
         {

@@ -150,7 +150,8 @@ public sealed class GuideMaskView : ViewBase, IPointerClickHandler
     public void HideMask()
     {
         if (_maskImage is not null) _maskImage.enabled = false;
-        if (GameEntry.uiManager is { } ui && ui.views.TryGetValue(ViewId, out var v) && v == this) ui.CloseView(ViewId, false);
+        var ui = GameEntry.uiManager;
+        if (ui.views.TryGetValue(ViewId, out var v) && v == this) ui.CloseView(ViewId, false);
         else { gameObject.SetActive(false); OnHide(); }
     }
 

@@ -47,7 +47,7 @@ public sealed class HireView : ViewBase
             if (template is null) return;
             var go = template.Instantiate(null);
             var ui = GameEntry.uiManager;
-            if (ui is not null && ui.groupParents.TryGetValue(Group.Normal, out var layer) && layer.gameObject.GetComponent<RectTransform>() is { } lr)
+            if (ui.groupParents.TryGetValue(Group.Normal, out var layer) && layer.gameObject.GetComponent<RectTransform>() is { } lr)
                 go.GetComponent<RectTransform>()!.SetParent(lr, worldPositionStays: false);
             go.SetActive(true);
         });
@@ -162,7 +162,7 @@ public sealed class HireView : ViewBase
     public void CloseHire()
     {
         var ui = GameEntry.uiManager;
-        if (ui is not null && ui.views.TryGetValue(ViewId, out var registered) && registered == this) { ui.CloseView(ViewId, false); return; }
+        if (ui.views.TryGetValue(ViewId, out var registered) && registered == this) { ui.CloseView(ViewId, false); return; }
         var motion = gameObject.GetComponent<PopupMotion>();
         if (motion is null) gameObject.SetActive(false);
         else motion.PlayClose(() => gameObject.SetActive(false));

@@ -38,11 +38,11 @@ public sealed class JoystickView : ViewBase, IPointerDownHandler, IPointerUpHand
     private static int TouchCount() => EventSystem.current?.System?.Input?.touchCount ?? 0;
 
     /// <summary>The input state the joystick drives.</summary>
-    private static InputManager? Input => GameEntry.inputManager;
+    private static InputManager Input => GameEntry.inputManager;
 
-    private readonly Action<Vector2> _setJoystick = v => Input?.SetJoystick(v);
-    private readonly Action _start = () => Input?.SetJoystickActive(true);
-    private readonly Action _end = () => Input?.SetJoystickActive(false);
+    private readonly Action<Vector2> _setJoystick = v => Input.SetJoystick(v);
+    private readonly Action _start = () => Input.SetJoystickActive(true);
+    private readonly Action _end = () => Input.SetJoystickActive(false);
 
     protected override void Awake() => padGroup ??= _bg?.gameObject.GetComponent<CanvasGroup>();
 
@@ -61,7 +61,7 @@ public sealed class JoystickView : ViewBase, IPointerDownHandler, IPointerUpHand
         onDrag.RemoveAllListeners();
         ResetPad();
         _showingKeys = false;
-        Input?.SetJoystick(Vector2.Zero);
+        Input.SetJoystick(Vector2.Zero);
     }
 
     /// <summary>The knob position, the sent vector and the arrow's rotation (degrees about z) for a drag.</summary>

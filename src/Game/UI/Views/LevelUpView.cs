@@ -136,7 +136,7 @@ public sealed class LevelUpView : MotionDialog
     public static bool ShouldGuideToHall(MapController map)
     {
         var save = GameEntry.saveManager;
-        if (save is null || map.mapId != HallGuideMapId || map.GetInternalLevel() <= HallGuideMinLevel) return false;
+        if (map.mapId != HallGuideMapId || map.GetInternalLevel() <= HallGuideMinLevel) return false;
         if (map.taskEventController?.HasActiveEvent() == true) return false;
         if (!save.HasMilestone(MilestoneKeys.EventGuideShown) || save.HasMilestone(MilestoneKeys.HallUpgradeDone)) return false;
         return save.GetCurrency(CurrencyIds.ticketId) > HallGuideMinTickets;
@@ -145,8 +145,8 @@ public sealed class LevelUpView : MotionDialog
     private static void GuideToHall()
     {
         var ui = GameEntry.uiManager;
-        var main = ui?.GetView<MainScreenView>();
-        if (ui is null || main is null) return;
+        var main = ui.GetView<MainScreenView>();
+        if (main is null) return;
         var panel = main.GetDepartmentPanel();
         panel?.SetHallButtonVisible(true);
         int tip = ui.ShowTip(Text(TextIds.HallButtonTip), float.MaxValue);

@@ -19,7 +19,7 @@ public sealed class MainView : ViewBase
     {
         // Outside a department (the hall, a load) there is no current record: the clock simply stays hidden.
         var save = GameEntry.saveManager;
-        var map = save?.currentDepartment is { } department ? save.GetMapData(department.mapId) : null;
+        var map = save.currentDepartment is { } department ? save.GetMapData(department.mapId) : null;
         bool show = map is not null && map.dayCount > 1;
         if (_clock is not null && _clock.activeSelf != show) _clock.SetActive(show);
     }

@@ -50,7 +50,7 @@ public sealed class MapEditView : ViewBase
     public static void Open(Action<MapEditView?>? onOpened = null)
     {
         var ui = GameEntry.uiManager;
-        var existing = ui?.GetView<MapEditView>();
+        var existing = ui.GetView<MapEditView>();
         if (existing is not null)
         {
             if (!existing.gameObject.activeSelf) existing.OnShow();
@@ -58,7 +58,7 @@ public sealed class MapEditView : ViewBase
             onOpened?.Invoke(existing);
             return;
         }
-        if (ui is null || !ui.groupParents.TryGetValue(Group.Info, out var layer))
+        if (!ui.groupParents.TryGetValue(Group.Info, out var layer))
         {
             Log.Warning("The map editor needs the interface's layers; none are loaded.");
             onOpened?.Invoke(null);
@@ -131,7 +131,7 @@ public sealed class MapEditView : ViewBase
     private static MapData? CurrentRecord()
     {
         var save = GameEntry.saveManager;
-        return save?.currentDepartment is null ? null : save.GetCurrentMapData();
+        return save.currentDepartment is null ? null : save.GetCurrentMapData();
     }
 
     /// <summary>How many rooms of the type the editor offers today: the count of the last [day, count] pair, in list order, whose day is not above the department's day count.</summary>
@@ -267,7 +267,7 @@ public sealed class MapEditView : ViewBase
     {
         // Buying room types is not part of this editor yet: it only reads what a purchase would need.
         var save = GameEntry.saveManager;
-        if (save?.currentDepartment is null) return;
+        if (save.currentDepartment is null) return;
         _ = save.CountBuiltRoomsOfProto(selectedRoomId);
         _ = GetRoomLimit(selectedRoomId);
     }

@@ -48,7 +48,7 @@ public abstract class MotionDialog : ViewBase
     private void CloseNow()
     {
         // Only this view's own entry: a late motion never closes a view that has replaced it.
-        if (IsAlive && GameEntry.uiManager is { } ui && ui.views.TryGetValue(Id, out var v) && ReferenceEquals(v, this)) ui.CloseView(Id, false);
+        if (IsAlive && GameEntry.uiManager.views.TryGetValue(Id, out var v) && ReferenceEquals(v, this)) GameEntry.uiManager.CloseView(Id, false);
     }
 
     /// <summary>The current department's task controller, if a department is loaded.</summary>

@@ -195,7 +195,7 @@ public sealed class OutfitView : ViewBase
         GameEntry.saveManager.SetOutfit(chosenOutfitId, (int)currentType);
         _model?.animator?.SetTrigger(ChangedTrigger);
         var chars = GameEntry.characterManager;
-        if (chars?.player is { model: { } playerModel }) playerModel.ChangeSkin(chars.GetEquippedSkins());
+        if (chars.player is { model: { } playerModel }) playerModel.ChangeSkin(chars.GetEquippedSkins());
         currentPage?.RefreshPage();
         Analytics.Track(AppliedEvent, new Dictionary<string, object?> { [OutfitIdKey] = chosenOutfitId });
     }
@@ -254,12 +254,9 @@ public sealed class OutfitView : ViewBase
     private static CharacterModel? BuildPreviewModel(RectTransform holder, RigImage image)
     {
         string key = "models/player";
-        if (GameEntry.configManager is not null)
-        {
-            var tables = GameEntry.GetConfigTables();
-            var player = tables.PlayerTable.Find(PreviewPlayerId);
-            if (player is not null && tables.CharacterModelTable.Find(player.modelId) is { } m) key = m.assetPath;
-        }
+        var tables = GameEntry.GetConfigTables();
+        var player = tables.PlayerTable.Find(PreviewPlayerId);
+        if (player is not null && tables.CharacterModelTable.Find(player.modelId) is { } m) key = m.assetPath;
         var go = CharacterArt.BuildModel(key, holder.transform);
         go.name = "PreviewModel";
         // Not a world object: no world drawing, no depth sorting, no shadow marker.

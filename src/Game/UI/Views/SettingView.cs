@@ -69,8 +69,8 @@ public sealed class SettingView : ViewBase
     protected override void Showing()
     {
         var audio = GameEntry.audioManager;
-        _soundToggle?.SetState(!(audio?.soundMuted ?? false), false);
-        _musicToggle?.SetState(!(audio?.musicMuted ?? false), false);
+        _soundToggle?.SetState(!audio.soundMuted, false);
+        _musicToggle?.SetState(!audio.musicMuted, false);
     }
 
     public void OnSoundToggled(bool on)

@@ -74,7 +74,7 @@ public sealed class UpgradeDepartmentView : ViewBase
     public void UpgradeDepartment()
     {
         var save = GameEntry.saveManager;
-        if (room is null || save is null) return;
+        if (room is null) return;
         int level = room.OutsideLevel;
         if (level <= 0 || level >= HallRoom.TopLevel) return;
         if (!save.SpendTickets(TicketCost))

@@ -38,7 +38,7 @@ public static class ViewKit
     public static readonly Color TitleInk = Palette.Ink;
     public static readonly Color SoftInk = Palette.Ink.Lighter(0.35f);
 
-    /// <summary>A localized text, or empty when there is no text manager (templates built outside a run).</summary>
+    /// <summary>A localized text.</summary>
     public static string T(int id) => GameEntry.textManager.GetText(id);
 
     /// <summary>The root of a popup: stretched over its layer, with its view component and a fading group.</summary>

@@ -220,7 +220,7 @@ public sealed class GridMapWidget : Behaviour, IBeginDragHandler, IDragHandler, 
             foreach (var column in cells)
                 foreach (var c in column) c.ClearCell();
         var save = GameEntry.saveManager;
-        MapData? data = save?.currentDepartment is null ? null : save.GetCurrentMapData();
+        MapData? data = save.currentDepartment is null ? null : save.GetCurrentMapData();
         if (data is null || mapEditView is null) return;
         foreach (var room in data.rooms)
         {
