@@ -53,8 +53,9 @@ public sealed class SpriteBakeCache(int atlasSize = SpriteBakeCache.DefaultAtlas
         /// <summary>Pixels per unit of the drawing, across and up.</summary>
         public float Kx, Ky;
         public int Qx, Qy;
-        /// <summary>The outline drawn with the picture, in the drawing's units: the bake's box with the corners
-        /// that hold no shape cut off (a convex polygon), so that empty corners are not drawn at all.</summary>
+        /// <summary>The outline drawn with the picture, in the drawing's units: the bake's box, or (for a large
+        /// drawing much smaller than its box, such as a block of an isometric floor) an octagon around it, so
+        /// that empty corners are not drawn at all.</summary>
         public readonly Vector2[] Outline = new Vector2[MaxOutline];
         public int OutlineCount;
         internal int LastUsed;
@@ -63,12 +64,10 @@ public sealed class SpriteBakeCache(int atlasSize = SpriteBakeCache.DefaultAtlas
     }
 
     /// <summary>Corners of a bake's outline at most.</summary>
-    public const int MaxOutline = 16;
+    public const int MaxOutline = 8;
 
-    /// <summary>Pixels a cut off a bake's box must save to be made: each cut adds a corner or so to send.</summary>
-    public const int CutArea = 64;
-
-    private readonly BakeReach _reach = new();
+    /// <summary>Box area (pixels) above which a bake is drawn within its octagon when that saves a fifth of it.</summary>
+    public const int OutlineArea = 64 * 64;
 
     private readonly record struct Key(ulong Hash, int Qx, int Qy);
 
@@ -177,39 +176,26 @@ public sealed class SpriteBakeCache(int atlasSize = SpriteBakeCache.DefaultAtlas
         return e;
     }
 
-    /// <summary>
-    /// The bake's box in the drawing's units, with the corners that hold no shape cut off: each cut along one of
-    /// <see cref="BakeReach.Directions"/>, just past how far the drawing reaches that way (widened by the padding,
-    /// which holds the soft edges). The cut that saves the most goes first, and a cut is made only while it saves
-    /// at least <see cref="CutArea"/> pixels, more than the corners it adds cost to send.
-    /// </summary>
-    private void Outline(Entry e)
+    /// <summary>The bake's box in the drawing's units, cut down to the octagon its diagonal extents allow when
+    /// that saves enough to be worth the extra corners.</summary>
+    private static void Outline(Entry e)
     {
         float x0 = -e.OriginX / e.Kx, x1 = (e.Width - e.OriginX) / e.Kx;
         float y1 = e.OriginY / e.Ky, y0 = (e.OriginY - e.Height) / e.Ky;
         Span<Vector2> a = stackalloc Vector2[MaxOutline + 4], b = stackalloc Vector2[MaxOutline + 4];
         a[0] = new(x0, y0); a[1] = new(x1, y0); a[2] = new(x1, y1); a[3] = new(x0, y1);
         int n = 4;
-        _reach.Measure(e.List);
-        var dirs = BakeReach.Directions;
-        float pad = Padding / MathF.Min(e.Kx, e.Ky), pixels = e.Kx * e.Ky;
-        Span<bool> used = stackalloc bool[dirs.Length];
-        while (true)
+        if (e.Width * e.Height >= OutlineArea)
         {
-            float area = Area(a[..n]), best = CutArea / pixels;
-            int pick = -1;
-            for (int i = 0; i < dirs.Length; i++)
-            {
-                if (used[i] || _reach[i] == float.MinValue) continue;
-                int m = Clip(a[..n], b, dirs[i], _reach[i] + pad * dirs[i].Length());
-                if (m < 3 || m > MaxOutline) continue;
-                float saved = area - Area(b[..m]);
-                if (saved > best) { best = saved; pick = i; }
-            }
-            if (pick < 0) break;
-            used[pick] = true;
-            n = Clip(a[..n], b, dirs[pick], _reach[pick] + pad * dirs[pick].Length());
-            b[..n].CopyTo(a);
+            // The diagonal extents, widened by the padding (half-planes n.p <= d, n not normalised).
+            float pad = Padding / MathF.Min(e.Kx, e.Ky) * MathF.Sqrt(5f);
+            var list = e.List;
+            int m = Clip(a[..n], b, new Vector2(1, 2), list.DiagonalMax.X + pad);
+            m = Clip(b[..m], a, new Vector2(-1, -2), -list.DiagonalMin.X + pad);
+            m = Clip(a[..m], b, new Vector2(-1, 2), list.DiagonalMax.Y + pad);
+            m = Clip(b[..m], a, new Vector2(1, -2), -list.DiagonalMin.Y + pad);
+            if (m >= 3 && m <= MaxOutline && Area(a[..m]) < 0.8f * (x1 - x0) * (y1 - y0)) n = m;
+            else { a[0] = new(x0, y0); a[1] = new(x1, y0); a[2] = new(x1, y1); a[3] = new(x0, y1); }
         }
         a[..n].CopyTo(e.Outline);
         e.OutlineCount = n;

@@ -121,7 +121,7 @@ public sealed class BakeOutlineTests
 
     [Theory]
     [MemberData(nameof(Drawings))]
-    public void A_bake_outline_keeps_every_shape_and_its_soft_edge_and_leaves_out_the_empty_corners(string kind)
+    public void A_bake_outline_keeps_every_shape_and_its_soft_edge(string kind)
     {
         var (list, edge) = Record(kind);
         var cache = new SpriteBakeCache(1024);
@@ -132,8 +132,6 @@ public sealed class BakeOutlineTests
         float margin = (SpriteBakeCache.Padding - 0.05f) / e.Kx;
         foreach (var p in edge)
             Assert.True(Distance(e, p) >= margin, $"{p} is {Distance(e, p) * e.Kx:0.00} px inside the outline, less than the padding");
-        float box = e.Width / e.Kx * (e.Height / e.Ky);
-        Assert.True(Area(e) < 0.9f * box, $"outline {Area(e):0.00} of a box of {box:0.00}: the empty corners are filled");
     }
 
     /// <summary>How far inside the convex outline a point lies (negative outside).</summary>
