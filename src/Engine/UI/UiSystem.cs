@@ -312,25 +312,42 @@ public sealed class UiSystem : IFrameSystem, ITextMeasurer
         Prepare();
         var r = _renderer();
         if (r.DrawsNothing) return; // laid out for hit tests; nobody sees the pixels
+        // First the graphic that covers the screen last, then the drawing from it on.
+        Walk(r, findCover: true);
+        Walk(r, findCover: false);
+    }
+
+    /// <summary>
+    /// Whether a graphic will paint the whole screen opaque when the UI draws this frame: then nothing drawn
+    /// before the UI shows, and the world need not be drawn at all. False where nothing is drawn.
+    /// </summary>
+    public bool CoversScreen()
+    {
+        Prepare();
+        var r = _renderer();
+        if (r.DrawsNothing) return false;
+        Walk(r, findCover: true);
+        return _cover >= 0;
+    }
+
+    /// <summary>Every canvas's tree in drawing order: looking for the cover (<see cref="FindCover"/>), or drawing.</summary>
+    private void Walk(IRenderBackend r, bool findCover)
+    {
         _ctx.Renderer = r;
         _walk.Clear();
         _walk.AddRange(_canvases);
-        // First the graphic that covers the screen last, then the drawing from it on.
-        _cover = -1;
-        for (int pass = 0; pass < 2; pass++)
+        if (findCover) _cover = -1;
+        _graphic = 0;
+        for (int i = 0; i < _walk.Count; i++)
         {
-            _graphic = 0;
-            for (int i = 0; i < _walk.Count; i++)
-            {
-                var c = _walk[i];
-                if (!c.isActiveAndEnabled) continue;
-                if (c.mode == CanvasMode.World && WorldCamera is null) continue;
-                _ctx.canvas = c;
-                _ctx.UnitsToPixels = c.UnitsToPixels;
-                if (pass == 0) FindCover(c.rectTransform, Color.White, r.ScreenWidth, r.ScreenHeight);
-                else DrawTree(c.rectTransform, Color.White);
-                _ctx.ResetClips();
-            }
+            var c = _walk[i];
+            if (!c.isActiveAndEnabled) continue;
+            if (c.mode == CanvasMode.World && WorldCamera is null) continue;
+            _ctx.canvas = c;
+            _ctx.UnitsToPixels = c.UnitsToPixels;
+            if (findCover) FindCover(c.rectTransform, Color.White, r.ScreenWidth, r.ScreenHeight);
+            else DrawTree(c.rectTransform, Color.White);
+            _ctx.ResetClips();
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Rendering.Sprites;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -78,4 +79,30 @@ public class CoverTests
         var (x, y, w, h) = q.Box;
         r.DrawRect(x, y, w, h, tint);
     });
+
+    [Theory]
+    [InlineData(255, false)]
+    [InlineData(254, true)]
+    public void Under_a_full_screen_opaque_view_the_world_is_not_drawn(byte alpha, bool worldDrawn)
+    {
+        var backend = new Rects();
+        var world = new World(seed: 1);
+        var drawn = new List<string>();
+        world.DrawSystems.Add(new WorldDrawSystem(world, () => backend, () => new OrthoCamera { OrthographicSize = 5 }));
+        var ui = UiSystem.Install(world, () => backend, new InputState());
+        var go = new GameObject("Bed", null, world);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.sprite = new DelegateSprite(new Aabb(new Vector2(-0.5f), new Vector2(0.5f)), (in SpriteCanvas _) => drawn.Add("bed"));
+        var canvas = new GameObject("Canvas", null, world).AddComponent<UiCanvas>();
+        canvas.referenceSize = new Vector2(400, 800);
+        var view = RectTransform.Create("View", canvas.rectTransform).Stretch().gameObject.AddComponent<Image>();
+        view.color = Top with { A = alpha };
+
+        world.GetDrawSystem<WorldDrawSystem>()!.Run();
+        ui.Run();
+
+        Assert.Equal(worldDrawn, drawn.Contains("bed"));
+        Assert.True(sprite.isVisible); // still in view, for what asks (animation, hit tests)
+        Assert.Single(backend.Drawn, c => c == view.color);
+    }
 }

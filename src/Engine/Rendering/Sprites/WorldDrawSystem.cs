@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.UI;
 
 namespace Engine.Rendering.Sprites;
 
@@ -78,7 +79,8 @@ public sealed class WorldDrawSystem(World world, Func<IRenderBackend> renderer, 
             return;
         }
         var view = ViewOf(cam, r.ScreenWidth, r.ScreenHeight);
-        bool draw = !r.DrawsNothing;
+        // Under a full-screen opaque view of the UI nothing of the world shows: it is not drawn.
+        bool draw = !r.DrawsNothing && world.GetDrawSystem<UiSystem>()?.CoversScreen() != true;
         if (draw) r.BeginCamera(cam);
         CurrentView = view;
         try
