@@ -56,7 +56,8 @@ public sealed class AnimationClip
     public bool Loop { get; }
     public List<BoneTimeline> Timelines { get; } = new();
 
-    // Bone indices resolved per rig, once.
+    // Bone indices resolved per rig, once. The table grows with the timelines, as the clip is built, so the
+    // first play of a clip (often well into a game) resolves into it without allocating.
     private SkeletonData? _boundData;
     private int[] _boneIndex = [];
 
@@ -74,6 +75,7 @@ public sealed class AnimationClip
             if (Timelines[i].Bone == bone && Timelines[i].Property == property) return Timelines[i];
         var t = new BoneTimeline(bone, property);
         Timelines.Add(t);
+        _boneIndex = new int[Timelines.Count];
         _boundData = null;
         return t;
     }
@@ -120,7 +122,7 @@ public sealed class AnimationClip
         var data = skeleton.Data;
         if (!ReferenceEquals(_boundData, data) || _boneIndex.Length != Timelines.Count)
         {
-            _boneIndex = new int[Timelines.Count];
+            if (_boneIndex.Length != Timelines.Count) _boneIndex = new int[Timelines.Count];
             for (int i = 0; i < Timelines.Count; i++) _boneIndex[i] = data.FindBone(Timelines[i].Bone);
             _boundData = data;
         }

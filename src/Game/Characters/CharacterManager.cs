@@ -22,18 +22,23 @@ public sealed class CharacterManager : ManagerBase, Items.IPlayerQuery, Maps.IPl
     public const string ModelPoolName = "CharacterModels";
     public const string BaseTemplatePath = "characters/base";
     public const int GhostModelId = 5002;
+    /// <summary>
+    /// Room the lists of a frame's comers and leavers have from the start: they swap with each other every frame,
+    /// and the first leaver of a game (often minutes in) must not grow one of them.
+    /// </summary>
+    public const int FrameListRoom = 16;
 
     public readonly Dictionary<int, Character> characters = new();
-    public List<Character> pendingAdd = new();
+    public List<Character> pendingAdd = new(FrameListRoom);
     public readonly Dictionary<int, PatientAI> patientAIs = new();
     public readonly ObjectPool<Character> characterPool;
     public readonly ObjectPool<CharacterModel> modelPool;
-    public List<Character> pendingRemove = new();
-    public List<CharacterModel> pendingModelRelease = new();
+    public List<Character> pendingRemove = new(FrameListRoom);
+    public List<CharacterModel> pendingModelRelease = new(FrameListRoom);
     public Character? player;
 
-    private List<Character> _workingCharacters = new();
-    private List<CharacterModel> _workingModels = new();
+    private List<Character> _workingCharacters = new(FrameListRoom);
+    private List<CharacterModel> _workingModels = new(FrameListRoom);
     private static readonly string[] TypeNames = Enum.GetNames<CharacterType>();
 
     public CharacterManager()

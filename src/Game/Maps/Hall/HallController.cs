@@ -37,7 +37,7 @@ public sealed class HallController : IPauseCounter
     public readonly List<HallRoom> hallRooms = new();
     public HallDialoguePoint? currentDialogue;
     public readonly List<Character> characters = new();
-    public readonly List<Character> charactersToRemove = new();
+    public readonly List<Character> charactersToRemove = new(CharacterManager.FrameListRoom);
     public readonly List<HallItemBase> hallItems = new();
     public readonly List<HallDialoguePoint> dialoguePoints = new();
     public Transform? patientSpawnPoint, patientLeavePoint;
@@ -51,7 +51,14 @@ public sealed class HallController : IPauseCounter
     /// <summary>Takes the player into a department from a tapped building (the map manager that loaded this hall).</summary>
     public IDepartmentEntrance? entrance;
 
-    public HallController(int hallId) => this.hallId = hallId;
+    // The arrival at the way out, made with the hall: patients leave on ordinary frames, the first one too.
+    private readonly CharacterNavigation.Arrival _leftHall;
+
+    public HallController(int hallId)
+    {
+        this.hallId = hallId;
+        _leftHall = ArrivedAtLeavePoint;
+    }
 
     public CancellationToken UnloadToken => _unload.Token;
 
@@ -140,10 +147,12 @@ public sealed class HallController : IPauseCounter
             RemoveCharacter(who);
             return;
         }
-        HallItemBase.WalkTo(who, patientLeavePoint.position, () =>
-        {
-            if (!unloaded && characters.Contains(who) && !charactersToRemove.Contains(who)) RemoveCharacter(who);
-        });
+        HallItemBase.WalkTo(who, patientLeavePoint.position, _leftHall, null);
+    }
+
+    private void ArrivedAtLeavePoint(Character who, object? state, int arg)
+    {
+        if (!unloaded && characters.Contains(who) && !charactersToRemove.Contains(who)) RemoveCharacter(who);
     }
 
     /// <summary>Sends a character that has no place to a free lobby item, or out of the hall when none is free.</summary>

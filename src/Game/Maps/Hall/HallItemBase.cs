@@ -43,14 +43,19 @@ public abstract class HallItemBase : Behaviour
     {
         character = who;
         reserved = false;
-        WalkTo(who, Position, () =>
-        {
-            if (character != who) return; // sent elsewhere meanwhile
-            dwellTimer = Random.Range(minDuration, maxDuration);
-            dwelling = true;
-            Face(who, FacesRight);
-            OnEnter(who);
-        });
+        WalkTo(who, Position, ArrivedAtItem, this);
+    }
+
+    /// <summary>The arrival at an item, told without a closure: characters move from item to item on ordinary frames.</summary>
+    private static readonly CharacterNavigation.Arrival ArrivedAtItem = static (who, state, _) => ((HallItemBase)state!).Arrive(who);
+
+    private void Arrive(Character who)
+    {
+        if (character != who) return; // sent elsewhere meanwhile
+        dwellTimer = Random.Range(minDuration, maxDuration);
+        dwelling = true;
+        Face(who, FacesRight);
+        OnEnter(who);
     }
 
     /// <summary>Once, when the hall this item stands in has started.</summary>
@@ -130,6 +135,17 @@ public abstract class HallItemBase : Behaviour
         {
             who.movement.SetPosition(to);
             onArrived?.Invoke();
+        }
+    }
+
+    /// <summary>As <see cref="WalkTo(Character, Vector3, Action?)"/>, with an arrival that gets <paramref name="state"/> and <paramref name="arg"/> passed in (a static one makes nothing).</summary>
+    public static void WalkTo(Character who, Vector3 to, CharacterNavigation.Arrival onArrived, object? state, int arg = 0)
+    {
+        if (who.navigation is { } nav) nav.MoveTo(to, onArrived, state, arg);
+        else
+        {
+            who.movement.SetPosition(to);
+            onArrived(who, state, arg);
         }
     }
 
