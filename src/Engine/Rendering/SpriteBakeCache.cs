@@ -73,6 +73,9 @@ public sealed class SpriteBakeCache(int atlasSize = SpriteBakeCache.DefaultAtlas
 
     private readonly Dictionary<Key, Entry> _entries = new();
     private readonly List<Key> _released = new();
+    // Entries the release pass let go, made into later bakes: drawings that come and go (people who sit down, get
+    // up and walk on) are baked without allocating once the cache has grown to their number.
+    private readonly Stack<Entry> _spare = new();
     private readonly List<(int y, int height, int x)> _shelves = new();
     private int _shelfBottom;
     private float _seenDensity;
@@ -164,11 +167,7 @@ public sealed class SpriteBakeCache(int atlasSize = SpriteBakeCache.DefaultAtlas
             wiped = true;
             if (!Place((int)w, (int)h, out ax, out ay)) return null;
         }
-        var e = new Entry
-        {
-            X = ax, Y = ay, Width = (int)w, Height = (int)h, OriginX = (int)-x0, OriginY = (int)-y0,
-            Kx = kx, Ky = ky, Qx = qx, Qy = qy, LastUsed = Frame,
-        };
+        var e = NewEntry(ax, ay, (int)w, (int)h, (int)-x0, (int)-y0, kx, ky, qx, qy);
         e.List.CopyFrom(list);
         Outline(e);
         _entries[new Key(list.Hash, qx, qy)] = e;
@@ -265,15 +264,24 @@ public sealed class SpriteBakeCache(int atlasSize = SpriteBakeCache.DefaultAtlas
             Wipe(Density);
             if (!Place((int)w, (int)h, out ax, out ay)) return null;
         }
-        var e = new Entry
-        {
-            X = ax, Y = ay, Width = (int)w, Height = (int)h, OriginX = (int)-x0, OriginY = (int)-y0,
-            Kx = 1, Ky = 1, Qx = PixelStep, Qy = PixelStep, LastUsed = Frame,
-        };
+        var e = NewEntry(ax, ay, (int)w, (int)h, (int)-x0, (int)-y0, 1, 1, PixelStep, PixelStep);
         e.List.CopyFrom(list);
         _entries[new Key(list.Hash, PixelStep, PixelStep)] = e;
         BakesMade++;
         added = true;
+        return e;
+    }
+
+    /// <summary>An entry for a new bake at the given place (a spare one when there is one); the caller copies the commands in.</summary>
+    private Entry NewEntry(int x, int y, int width, int height, int originX, int originY, float kx, float ky, int qx, int qy)
+    {
+        var e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        e.X = x; e.Y = y; e.Width = width; e.Height = height;
+        e.OriginX = originX; e.OriginY = originY;
+        e.Kx = kx; e.Ky = ky; e.Qx = qx; e.Qy = qy;
+        e.OutlineCount = 0;
+        e.LastUsed = Frame;
+        e.Pending = false;
         return e;
     }
 
@@ -302,7 +310,9 @@ public sealed class SpriteBakeCache(int atlasSize = SpriteBakeCache.DefaultAtlas
         _released.Clear();
         foreach (var (key, e) in _entries)
             if (Frame - e.LastUsed > ReleaseAfterFrames) _released.Add(key);
-        for (int i = 0; i < _released.Count; i++) _entries.Remove(_released[i]);
+        // Unused this long, none is waiting to be drawn into the atlas: each can be made into a later bake.
+        for (int i = 0; i < _released.Count; i++)
+            if (_entries.Remove(_released[i], out var e)) _spare.Push(e);
     }
 
     /// <summary>Shelf packing: rows of bakes of about one height, a new row under the last when none fits.</summary>

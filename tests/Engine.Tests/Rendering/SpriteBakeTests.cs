@@ -202,6 +202,28 @@ public sealed class SpriteBakeTests : IDisposable
     }
 
     [Fact]
+    public void A_bake_made_after_others_were_released_allocates_nothing_and_holds_only_its_own_drawing()
+    {
+        var cache = new SpriteBakeCache(1024);
+        cache.BeginFrame(50f);
+        var gone = Record(new Everything(label: "gone"));
+        var next = Record(new Everything(label: "next"));
+        Assert.NotNull(cache.Add(gone, 0, 0, out _));
+        for (int i = 0; i <= SpriteBakeCache.ReleaseAfterFrames + 60; i++) cache.BeginFrame(50f);
+        Assert.Equal(0, cache.Count);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var made = cache.Add(next, 0, 0, out _);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.NotNull(made);
+        Assert.Same(made, cache.Find(next, 0, 0));
+        Assert.Null(cache.Find(gone, 0, 0));
+        Assert.True(made.List.SameAs(next));
+        Assert.Equal(cache.Frame, made.LastUsed);
+    }
+
+    [Fact]
     public void A_full_atlas_is_wiped_once_a_frame_and_what_is_too_large_is_never_baked()
     {
         var cache = new SpriteBakeCache(256);
