@@ -312,10 +312,15 @@ public sealed class UiSystem : IFrameSystem, ITextMeasurer
         Prepare();
         var r = _renderer();
         if (r.DrawsNothing) return; // laid out for hit tests; nobody sees the pixels
-        // First the graphic that covers the screen last, then the drawing from it on.
-        Walk(r, findCover: true);
+        // First the graphic that covers the screen last (unless the world's drawing asked for it this frame:
+        // nothing changes the interface between the two), then the drawing from it on.
+        if (!_coverFound) Walk(r, findCover: true);
+        _coverFound = false;
         Walk(r, findCover: false);
     }
+
+    // The cover was found this frame, before the world drew: the interface's drawing uses it as it is.
+    private bool _coverFound;
 
     /// <summary>
     /// Whether a graphic will paint the whole screen opaque when the UI draws this frame: then nothing drawn
@@ -327,6 +332,7 @@ public sealed class UiSystem : IFrameSystem, ITextMeasurer
         var r = _renderer();
         if (r.DrawsNothing) return false;
         Walk(r, findCover: true);
+        _coverFound = true;
         return _cover >= 0;
     }
 
