@@ -138,7 +138,8 @@ public sealed class TipTextView : ViewBase
                 found = true;
             }
         }
-        if (found && ui is not null && CoversTheWay(screen, w, h, best, n) && !CoversTheWay(screen, w, h, LowPlace(screen, h), n)) best = LowPlace(screen, h);
+        if (found && ui is not null && FindTheWay() > 0 && CoversTheWay(screen, w, h, best, n) && !CoversTheWay(screen, w, h, LowPlace(screen, h), n))
+            best = LowPlace(screen, h);
         if (pill.anchoredPosition.Y != -best) pill.anchoredPosition = new Vector2(pill.anchoredPosition.X, -best);
         // The diagnosis over a triage table names what the patient has, for a few seconds: a toast that would cover it
         // waits unseen meanwhile (moving up would cover the top bar's buttons, moving down the table and the player).
@@ -154,22 +155,37 @@ public sealed class TipTextView : ViewBase
     /// <summary>The toast's low place (distance from the top of the screen to its top edge), near the bottom.</summary>
     private static float LowPlace(UiRect screen, float h) => screen.height - h - LowMargin;
 
+    /// <summary>What a hint sends the player after, as it stands on screen this frame: <see cref="FindTheWay"/> fills it.</summary>
+    private readonly UiRect[] _way = new UiRect[2];
+    private int _wayCount;
+
     /// <summary>
-    /// Whether the toast with its top edge at <paramref name="y"/> covers what a hint sends the player after: the guide
-    /// arrow on show (over the whole height it bobs through, so the toast does not follow its bobbing) or the player,
-    /// or any of the first <paramref name="n"/> rectangles kept clear.
+    /// Finds, once a frame, the guide arrow on show (over the whole height it bobs through, so the toast does not
+    /// follow its bobbing) and the player on screen; answers how many of them are seen.
+    /// </summary>
+    private int FindTheWay()
+    {
+        _wayCount = 0;
+        if (Misc.GuideArrow.ShownIn(gameObject.World) is { } arrow && arrow._arrow is { } bobbing
+            && SeenOnThisCanvas(arrow.gameObject, -bobbing.localPosition.Y, 2 * arrow._range) is { } a)
+            _way[_wayCount++] = a;
+        if (Items.InteractionBase.CurrentPlayer() is { IsAlive: true } player && SeenOnThisCanvas(player.gameObject, 0, 0) is { } p)
+            _way[_wayCount++] = p;
+        return _wayCount;
+    }
+
+    /// <summary>
+    /// Whether the toast with its top edge at <paramref name="y"/> covers what <see cref="FindTheWay"/> found, or any
+    /// of the first <paramref name="n"/> rectangles kept clear.
     /// </summary>
     private bool CoversTheWay(UiRect screen, float w, float h, float y, int n)
     {
         var toast = new UiRect(screen.center.X - w / 2, screen.yMax - y - h, w, h);
         for (int i = 0; i < n; i++)
             if (toast.Intersect(_keepClear[i]) is { width: > 0, height: > 0 }) return true;
-        if (Misc.GuideArrow.ShownIn(gameObject.World) is { } arrow && arrow._arrow is { } bobbing
-            && SeenOnThisCanvas(arrow.gameObject, -bobbing.localPosition.Y, 2 * arrow._range) is { } a
-            && toast.Intersect(a) is { width: > 0, height: > 0 })
-            return true;
-        return Items.InteractionBase.CurrentPlayer() is { IsAlive: true } player
-            && SeenOnThisCanvas(player.gameObject, 0, 0) is { } p && toast.Intersect(p) is { width: > 0, height: > 0 };
+        for (int i = 0; i < _wayCount; i++)
+            if (toast.Intersect(_way[i]) is { width: > 0, height: > 0 }) return true;
+        return false;
     }
 
     // Reused every frame: placing the toast allocates nothing.
