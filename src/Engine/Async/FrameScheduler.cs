@@ -13,8 +13,9 @@ public sealed class FrameScheduler
 {
     private readonly GameTime _time;
     private readonly ConcurrentQueue<(SendOrPostCallback cb, object? state)> _posted = new();
-    private readonly List<Timer> _timers = new();
-    private readonly List<Timer> _addedTimers = new();
+    private readonly List<IFrameTimer> _timers = new();
+    private readonly List<IFrameTimer> _addedTimers = new();
+    private readonly Stack<FramePost> _spareFramePosts = new(4);
     private bool _pumping;
 
     public FrameSynchronizationContext Context { get; }
@@ -76,6 +77,7 @@ public sealed class FrameScheduler
             var t = _timers[i];
             if (!t.Done && t.IsDue(_time)) t.Complete();
             if (!t.Done) _timers[write++] = t;
+            else if (t is FramePost post) _spareFramePosts.Push(post.Cleared());
         }
         _timers.RemoveRange(write, _timers.Count - write);
     }
@@ -92,6 +94,20 @@ public sealed class FrameScheduler
     public Task NextFrame(CancellationToken ct = default) =>
         Schedule(new Timer(TimerKind.Frame, _time.frameCount, null), ct);
 
+    /// <summary>
+    /// Runs <paramref name="callback"/> with <paramref name="state"/> in the async phase of the next frame, where the
+    /// continuation of an awaited <see cref="NextFrame"/> would post it (as a finishing asset load does): queued when
+    /// that frame's timer pass reaches it, behind what was posted before, in the order the waits were started.
+    /// Nothing is made once as many of these are under way as ever were, so waits that come and go make no garbage.
+    /// </summary>
+    public void PostNextFrame(SendOrPostCallback callback, object? state)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var post = _spareFramePosts.Count > 0 ? _spareFramePosts.Pop() : new FramePost(this);
+        post.Start(_time.frameCount, callback, state);
+        _addedTimers.Add(post);
+    }
+
     /// <summary>Completes once this many seconds of frame time (scaled unless <paramref name="unscaled"/>) have passed.</summary>
     public Task Delay(float seconds, bool unscaled = false, CancellationToken ct = default)
     {
@@ -105,7 +121,49 @@ public sealed class FrameScheduler
 
     private enum TimerKind { Frame, Scaled, Unscaled, Condition }
 
-    private sealed class Timer(TimerKind kind, double due, Func<bool>? condition)
+    /// <summary>A wait of the timer pass: checked in the async phase of every frame until it is done.</summary>
+    private interface IFrameTimer
+    {
+        bool Done { get; }
+        bool IsDue(GameTime time);
+        void Complete();
+    }
+
+    /// <summary>The wait of <see cref="PostNextFrame"/>: when due it posts its callback; reused once done.</summary>
+    private sealed class FramePost(FrameScheduler owner) : IFrameTimer
+    {
+        private int _due;
+        private SendOrPostCallback? _callback;
+        private object? _state;
+
+        public bool Done => _callback is null;
+
+        public void Start(int frame, SendOrPostCallback callback, object? state)
+        {
+            _due = frame;
+            _callback = callback;
+            _state = state;
+        }
+
+        public bool IsDue(GameTime time) => time.frameCount > _due;
+
+        public void Complete()
+        {
+            var callback = _callback!;
+            var state = _state;
+            Cleared();
+            owner.Post(callback, state);
+        }
+
+        public FramePost Cleared()
+        {
+            _callback = null;
+            _state = null;
+            return this;
+        }
+    }
+
+    private sealed class Timer(TimerKind kind, double due, Func<bool>? condition) : IFrameTimer
     {
         private readonly TaskCompletionSource _tcs = new();
         private CancellationTokenRegistration _reg;

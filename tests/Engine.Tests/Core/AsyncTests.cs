@@ -98,4 +98,50 @@ public sealed class AsyncTests : IDisposable
         Task.FromException(new InvalidOperationException("boom")).Forget("The probe");
         Assert.Contains(log.Entries, e => e.Level == Engine.Logging.LogLevel.Error && e.Message.Contains("boom") && e.Message.Contains("The probe"));
     }
+
+    [Fact]
+    public void A_post_for_the_next_frame_runs_where_an_awaited_load_would_finish_and_makes_nothing()
+    {
+        var catalog = new Engine.Assets.AssetCatalog();
+        catalog.RegisterTemplate("probe", parent => new GameObject("probe", parent));
+        var order = new List<string>();
+        SendOrPostCallback note = static s => ((Action)s!)();
+        async Task<int> Load(string name)
+        {
+            await catalog.LoadAsync<Engine.Assets.Template>("probe");
+            order.Add(name);
+            return 0;
+        }
+        async Task<int> Next(string name)
+        {
+            await Frame.NextFrame();
+            order.Add(name); // an awaited frame alone resumes among the timers, before any post
+            return 0;
+        }
+        Action Add(string name) => () => order.Add(name);
+
+        _t.Step();
+        _t.OnLoop(() => Load("load 1"));
+        _t.World.Scheduler.PostNextFrame(note, Add("post 1"));
+        _t.OnLoop(() => Next("frame"));
+        _t.OnLoop(() => Load("load 2"));
+        _t.World.Scheduler.PostNextFrame(note, Add("post 2"));
+        Assert.Empty(order); // never inside the call
+        _t.Step();
+        Assert.Equal(["frame", "load 1", "post 1", "load 2", "post 2"], order);
+
+        // Posts that come and go reuse their waits.
+        var again = Add("again");
+        for (int i = 0; i < 3; i++)
+        {
+            _t.World.Scheduler.PostNextFrame(note, again);
+            _t.Step();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _t.World.Scheduler.PostNextFrame(note, again);
+        long asked = GC.GetAllocatedBytesForCurrentThread() - before;
+        _t.Step();
+        Assert.Equal(0, asked);
+        Assert.Equal(4, order.Count(o => o == "again"));
+    }
 }
