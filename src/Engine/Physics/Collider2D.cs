@@ -40,6 +40,13 @@ public abstract class Collider2D : Behaviour
     internal int listIndex = -1;
     internal int triggerIndex = -1;
 
+    // The fixtures the last detach took off the collider's own body, and whether a shape setting changed since
+    // they were built: a build that would make them again the same puts them back instead (a pooled walker's
+    // trigger circle, at every outing), so enabling a collider again makes nothing.
+    private readonly List<Fixture> _spareFixtures = new(1);
+    private ABody? _sparesOf;
+    private bool _shapeChanged = true;
+
     private static readonly List<Shape> ShapeScratch = new(8);
 
     public bool isTrigger
@@ -80,7 +87,11 @@ public abstract class Collider2D : Behaviour
     /// <summary>This collider and <paramref name="other"/> were in contact (trigger or solid) at the last physics phase.</summary>
     public bool IsTouching(Collider2D other) => scene is not null && other is not null && scene.AreTouching(this, other);
 
-    protected void MarkShapeDirty() => shapeDirty = true;
+    protected void MarkShapeDirty()
+    {
+        shapeDirty = true;
+        _shapeChanged = true;
+    }
 
     /// <summary>Adds the collider's shapes, in the body's frame: points map through <paramref name="frame"/>.</summary>
     internal abstract void BuildShapes(List<Shape> into, in ShapeFrame frame);
@@ -89,7 +100,10 @@ public abstract class Collider2D : Behaviour
     /// Whether the fixtures built at <see cref="builtScale"/> stand unchanged at <paramref name="scale"/>, so that
     /// the scale change needs no rebuild (a walker turning round mirrors its trigger circle every time).
     /// </summary>
-    internal virtual bool KeepsShapeAt(Vector3 scale) => false;
+    internal bool KeepsShapeAt(Vector3 scale) => fixtures.Count > 0 && SameShapeAt(scale);
+
+    /// <summary>Whether the shapes made at <see cref="builtScale"/> are the same at <paramref name="scale"/>.</summary>
+    internal virtual bool SameShapeAt(Vector3 scale) => false;
 
     protected override void Awake()
     {
@@ -113,11 +127,21 @@ public abstract class Collider2D : Behaviour
 
     internal void Detach()
     {
+        if (fixtures.Count > 0)
+        {
+            // The last fixtures taken off are the ones a build may put back; nothing on: the spares stay.
+            _spareFixtures.Clear();
+            _sparesOf = null;
+        }
         for (int i = 0; i < fixtures.Count; i++)
         {
             var f = fixtures[i];
-            if (f.Body is not null && f.Body.World is not null) f.Body.Remove(f);
+            if (f.Body is null || f.Body.World is null) continue;
+            bool own = f.Body == ownBody;
+            f.Body.Remove(f);
+            if (own) _spareFixtures.Add(f);
         }
+        if (_spareFixtures.Count > 0) _sparesOf = ownBody;
         fixtures.Clear();
         if (ownBody is not null) ownBody.Enabled = false;
     }
@@ -126,9 +150,15 @@ public abstract class Collider2D : Behaviour
     internal void Build(PhysicsScene2D s)
     {
         Detach();
+        bool shapeChanged = _shapeChanged;
         shapeDirty = false;
+        _shapeChanged = false;
         attachStamp = s.bodiesStamp;
-        if (!isActiveAndEnabled) return;
+        if (!isActiveAndEnabled)
+        {
+            _shapeChanged = shapeChanged;
+            return;
+        }
 
         attached = FindBody();
         var t = transform;
@@ -154,10 +184,29 @@ public abstract class Collider2D : Behaviour
             relRot = 0;
         }
 
-        builtScale = t.lossyScale;
+        var scale = t.lossyScale;
+        bool sameShape = attached is null && !shapeChanged && _spareFixtures.Count > 0 && _sparesOf == body
+            && gameObject.layer == builtLayer && (scale == builtScale || SameShapeAt(scale));
+        builtScale = scale;
         builtLayer = gameObject.layer;
         builtRelPos = relPos;
         builtRelRot = relRot;
+        if (sameShape)
+        {
+            for (int i = 0; i < _spareFixtures.Count; i++)
+            {
+                var f = _spareFixtures[i];
+                body.Add(f);
+                f.Tag = this;
+                f.IsSensor = _isTrigger;
+                fixtures.Add(f);
+            }
+            _spareFixtures.Clear();
+            _sparesOf = null;
+            return;
+        }
+        _spareFixtures.Clear();
+        _sparesOf = null;
 
         ShapeScratch.Clear();
         var frame = new ShapeFrame(relPos, relRot, new Vector2(builtScale.X, builtScale.Y), _offset);
@@ -288,8 +337,8 @@ public sealed class CircleCollider2D : Collider2D
     }
 
     // A centred trigger circle is the same circle at any scale of the same size; a solid one is rebuilt as before.
-    internal override bool KeepsShapeAt(Vector3 scale) =>
-        isTrigger && offset == Vector2.Zero && fixtures.Count > 0
+    internal override bool SameShapeAt(Vector3 scale) =>
+        isTrigger && offset == Vector2.Zero
         && MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) == MathF.Max(MathF.Abs(builtScale.X), MathF.Abs(builtScale.Y));
 
     internal override void BuildShapes(List<Shape> into, in ShapeFrame frame)

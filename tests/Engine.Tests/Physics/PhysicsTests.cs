@@ -406,4 +406,60 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(["enter:near", "enter:sensing", "exit:sensing", "exit:near"], pad.log.events.Where(e => !e.StartsWith("stay:", StringComparison.Ordinal)));
         Assert.All(others, o => Assert.Empty(o.log.events));
     }
+
+    public enum WhileOff { Nothing, Moved, TurnedRound, Resized, MadeSolid, OtherLayer, Grown }
+
+    [Theory]
+    [InlineData(WhileOff.Nothing, true)]
+    [InlineData(WhileOff.Moved, true)]
+    [InlineData(WhileOff.TurnedRound, true)] // a centred trigger circle turned round is the same circle
+    [InlineData(WhileOff.Resized, false)]
+    [InlineData(WhileOff.MadeSolid, false)]
+    [InlineData(WhileOff.OtherLayer, false)]
+    [InlineData(WhileOff.Grown, false)]
+    public void A_circle_switched_off_and_on_again_takes_back_its_fixtures_unless_what_made_them_changed(WhileOff change, bool kept)
+    {
+        // A trigger circle without a body of its own, as a pooled walker carries one, and a body that stands on it.
+        var go = new GameObject("circle");
+        var circle = go.AddComponent<CircleCollider2D>();
+        circle.radius = 0.3f;
+        circle.isTrigger = true;
+        var log = go.AddComponent<ContactLog>();
+        var walker = Walker("walker", Vector2.Zero, RigidbodyType2D.Kinematic);
+        _host.BeginPlay();
+        _host.Step(2);
+        Assert.Equal(1, log.Count("enter:walker"));
+        var built = circle.fixtures[0];
+
+        go.SetActive(false);
+        _host.Step();
+        Assert.Equal(1, log.Count("exit:walker"));
+        var at = Vector2.Zero;
+        float reach = 0.3f;
+        switch (change)
+        {
+            case WhileOff.Moved:
+                at = new Vector2(3, 0);
+                go.transform.position = new Vector3(at, 0);
+                walker.go.transform.position = new Vector3(at, 0);
+                break;
+            case WhileOff.TurnedRound: go.transform.localScale = new Vector3(-1, 1, 1); break;
+            case WhileOff.Resized: circle.radius = reach = 0.5f; break;
+            case WhileOff.MadeSolid: circle.isTrigger = false; break;
+            case WhileOff.OtherLayer: go.layer = 3; break;
+            case WhileOff.Grown: go.transform.localScale = new Vector3(2, 2, 1); reach = 0.6f; break;
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        go.SetActive(true);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        _host.Step();
+
+        Assert.Equal(kept, ReferenceEquals(built, circle.fixtures[0]));
+        if (kept) Assert.Equal(0, made); // taking them back makes nothing
+        Assert.Single(circle.fixtures);
+        Assert.Equal(change != WhileOff.MadeSolid, circle.fixtures[0].IsSensor);
+        Assert.True(circle.OverlapPoint(at + new Vector2(reach - 0.05f, 0)), "it stands where its object stands, its own size");
+        Assert.False(circle.OverlapPoint(at + new Vector2(reach + 0.05f, 0)));
+        if (change is not (WhileOff.MadeSolid or WhileOff.OtherLayer)) Assert.Equal(2, log.Count("enter:walker")); // and meets what stands on it again
+    }
 }
