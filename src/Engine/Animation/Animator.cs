@@ -63,33 +63,63 @@ public sealed class Animator : Behaviour
         _renderers = Rendering.Sprites.RendererRegistry.For(gameObject.World);
     }
 
-    /// <summary>Parameters to their defaults, layers to their default states and weights, overrides kept.</summary>
+    /// <summary>
+    /// Parameters to their defaults, layers to their default states and weights, overrides kept. The tables are
+    /// reused when they fit the controller.
+    /// </summary>
     public void Rebind()
     {
         PoseNow();
         var c = _controller;
         _paramsVersion++;
         if (c is null) { _values = []; _triggers = []; _weights = []; _state = []; _time = []; _ended = []; _clips = []; _settledAt = []; return; }
-        _values = new float[c.Parameters.Count];
-        _triggers = new bool[c.Parameters.Count];
-        for (int i = 0; i < _values.Length; i++) _values[i] = c.Parameters[i].defaultValue;
+        int p = c.Parameters.Count;
+        if (_values.Length != p)
+        {
+            _values = new float[p];
+            _triggers = new bool[p];
+        }
+        for (int i = 0; i < p; i++)
+        {
+            _values[i] = c.Parameters[i].defaultValue;
+            _triggers[i] = false;
+        }
         int n = c.Layers.Count;
-        _weights = new float[n];
-        _state = new int[n];
-        _time = new float[n];
-        _ended = new bool[n];
-        _settledAt = new int[n];
-        _clips = new AnimationClip?[n][];
+        if (_weights.Length != n)
+        {
+            _weights = new float[n];
+            _state = new int[n];
+            _time = new float[n];
+            _ended = new bool[n];
+            _settledAt = new int[n];
+            _clips = new AnimationClip?[n][];
+        }
         for (int i = 0; i < n; i++)
         {
             _weights[i] = i == 0 ? 1f : c.Layers[i].DefaultWeight;
             _state[i] = c.Layers[i].defaultIndex;
+            _time[i] = 0;
+            _ended[i] = false;
             _settledAt[i] = -1;
-            _clips[i] = new AnimationClip?[c.Layers[i].States.Count];
+            int states = c.Layers[i].States.Count;
+            if (_clips[i]?.Length != states) _clips[i] = new AnimationClip?[states];
         }
         ResolveStateClips();
         _started = false;
         _fromState = -1;
+    }
+
+    /// <summary>
+    /// Back to the animator as it was made with its controller, for a model that is reused: overrides dropped, then
+    /// as <see cref="Rebind"/>, no fade under way and no pose left for the draw. Makes nothing.
+    /// </summary>
+    public void Restart()
+    {
+        if (skeleton?.posePending == this) skeleton.posePending = null;
+        _overrides.Clear();
+        Rebind();
+        _fromTime = 0;
+        _fadeElapsed = 0;
     }
 
     private bool _started;

@@ -191,4 +191,39 @@ public sealed class AnimatorTests : IDisposable
         Assert.Same(b2, sk.Attachments[shirt]);
         Assert.Same(def, sk.Attachments[shoes]); // the default skin dresses what no worn skin covers
     }
+
+    public static TheoryData<string> Outings => ["parameters", "states", "weights", "overrides", "a fade under way", "everything"];
+
+    [Theory]
+    [MemberData(nameof(Outings))]
+    public void A_restarted_animator_plays_as_a_new_one_does(string outing)
+    {
+        var (used, _) = Make();
+        var (made, _) = Make();
+        bool all = outing == "everything";
+        if (outing is "parameters" || all) { used.SetBool("walking", true); used.SetTrigger("cured"); }
+        if (outing is "states" || outing is "a fade under way" || all) { used.Play("cheer"); used.Evaluate(0.3f); }
+        if (outing is "a fade under way" || all) { used.Play("walk"); used.Evaluate(0.05f); }
+        if (outing is "weights" || all) used.SetLayerWeight(1, 0.7f);
+        if (outing is "overrides" || all) used.OverrideClip("walk", new AnimationClip("limp", 0.9f, true).Rotate("arm", (0, 60), (0.9f, 60)));
+
+        used.Restart();
+        foreach (var a in new[] { used, made }) a.Evaluate(0.1f);
+
+        Assert.Equal(made.GetBool("walking"), used.GetBool("walking"));
+        Assert.Equal(made.IsTriggerSet("cured"), used.IsTriggerSet("cured"));
+        for (int l = 0; l < made.layerCount; l++)
+        {
+            Assert.Equal(made.CurrentState(l), used.CurrentState(l));
+            Assert.Equal(made.StateTime(l), used.StateTime(l));
+            Assert.Equal(made.GetLayerWeight(l), used.GetLayerWeight(l));
+        }
+        Assert.Equal(made.ResolveClip("walk")!.Name, used.ResolveClip("walk")!.Name);
+        Assert.Equal(made.skeleton!.Rotation, used.skeleton!.Rotation); // posed alike: no fade from the outing's last state
+        used.SetBool("walking", true); // and it moves on as a new one does
+        made.SetBool("walking", true);
+        foreach (var a in new[] { used, made }) a.Evaluate(0.2f);
+        Assert.Equal(made.CurrentState(), used.CurrentState());
+        Assert.Equal(made.skeleton.Rotation, used.skeleton.Rotation);
+    }
 }
