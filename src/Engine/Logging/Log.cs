@@ -107,8 +107,32 @@ public static class Log
         catch { /* nowhere left to tell it */ }
     }
 
-    internal static string Format(in LogEntry e) =>
-        $"{e.Utc:yyyy-MM-dd HH:mm:ss.fff} [{LevelText(e.Level)}] {e.Message}";
+    /// <summary>
+    /// The line a sink writes for <paramref name="e"/> (UTC stamp to the millisecond, level, message), written into
+    /// <paramref name="line"/> (emptied first): a sink that keeps its builder makes nothing per line.
+    /// </summary>
+    internal static void Format(in LogEntry e, StringBuilder line)
+    {
+        // The stamp digit by digit: a date format string makes garbage every time it is applied.
+        var t = e.Utc;
+        line.Clear();
+        Digits(line, t.Year, 4).Append('-');
+        Digits(line, t.Month, 2).Append('-');
+        Digits(line, t.Day, 2).Append(' ');
+        Digits(line, t.Hour, 2).Append(':');
+        Digits(line, t.Minute, 2).Append(':');
+        Digits(line, t.Second, 2).Append('.');
+        Digits(line, t.Millisecond, 3).Append(" [").Append(LevelText(e.Level)).Append("] ").Append(e.Message);
+    }
+
+    /// <summary>Appends the last <paramref name="width"/> digits of <paramref name="value"/> (not negative), leading zeros included.</summary>
+    private static StringBuilder Digits(StringBuilder line, int value, int width)
+    {
+        int unit = 1;
+        for (int i = 1; i < width; i++) unit *= 10;
+        for (; unit > 0; unit /= 10) line.Append((char)('0' + value / unit % 10));
+        return line;
+    }
 
     private static string LevelText(LogLevel l) => l switch
     {
@@ -128,8 +152,11 @@ public sealed class ConsoleLogSink : ILogSink
 #pragma warning disable RS0030 // the console sink is where the log meets the console
         var w = entry.Level == LogLevel.Error ? Console.Error : Console.Out;
 #pragma warning restore RS0030
-        w.WriteLine(Log.Format(entry));
+        Log.Format(entry, _line);
+        w.WriteLine(_line);
     }
+
+    private readonly StringBuilder _line = new(256);
 
     public override string ToString() => "the console";
 }
@@ -196,15 +223,19 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _writer = new StreamWriter(stream, Utf8) { AutoFlush = true };
     }
 
+    // The line being written: kept, so that a line makes nothing.
+    private readonly StringBuilder _line = new(256);
+
     public void Write(in LogEntry entry)
     {
         if (_writer is null) return;
-        string line = Log.Format(entry);
-        long bytes = Utf8.GetByteCount(line) + Environment.NewLine.Length;
+        Log.Format(entry, _line);
+        long bytes = Environment.NewLine.Length;
+        foreach (var chunk in _line.GetChunks()) bytes += Utf8.GetByteCount(chunk.Span);
         if (_length + bytes > MaxBytes && _length > 0) Rotate();
         try
         {
-            _writer?.WriteLine(line);
+            _writer?.WriteLine(_line);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {

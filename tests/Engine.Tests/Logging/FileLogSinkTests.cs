@@ -134,4 +134,21 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Equal(["one", "two"], memory.Entries.Select(e => e.Message));
         Assert.Single(told.ToString().Split('\n'), l => l.Contains("the broken test sink"));
     }
+
+    /// <summary>Each line starts with its time to the millisecond, every field at its full width, then the level.</summary>
+    [Theory]
+    [InlineData(2025, 3, 4, 5, 6, 7, 8, LogLevel.Info, "2025-03-04 05:06:07.008 [info] hello")]
+    [InlineData(2024, 12, 31, 23, 59, 59, 999, LogLevel.Warning, "2024-12-31 23:59:59.999 [warn] hello")]
+    [InlineData(999, 1, 1, 0, 0, 0, 40, LogLevel.Error, "0999-01-01 00:00:00.040 [error] hello")]
+    public void EveryLineBeginsWithItsTimeAndLevel(int year, int month, int day, int hour, int minute, int second, int ms, LogLevel level, string line)
+    {
+        string path = Path.Combine(_dir, "game.log");
+        var at = new DateTime(year, month, day, hour, minute, second, ms, DateTimeKind.Utc);
+        using (var sink = new FileLogSink(path))
+        {
+            sink.Write(new LogEntry(level, "hello", at));
+            sink.Write(new LogEntry(level, "hello", at)); // a second line is written like the first
+        }
+        Assert.Equal([line, line], File.ReadAllLines(path));
+    }
 }
