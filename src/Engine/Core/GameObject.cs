@@ -75,6 +75,7 @@ public sealed class GameObject : EngineObject
         _components.Add(component);
         SceneVersion.Bump();
         if (component is Transform) throw new InvalidOperationException("A transform can't be added.");
+        if (component is Behaviour) World.KnowHooks(component.GetType());
         if (activeInHierarchy && !destroyRequested)
         {
             component.InvokeAwake();

@@ -31,6 +31,9 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children, so that parenting up to that many later makes nothing.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
+
     public int GetSiblingIndex() => _parent is null ? gameObject.World.RootIndex(gameObject) : _parent._children.IndexOf(this);
 
     public void SetSiblingIndex(int index)

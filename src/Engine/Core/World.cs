@@ -107,6 +107,12 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// Looks up the hooks of a behaviour's type when the behaviour is added, so that waking one that was added to an
+    /// inactive object (a pad shown only later) finds them known instead of searching its type mid-play.
+    /// </summary>
+    internal static void KnowHooks(Type t) => HooksOf(t);
+
     internal void Register(Behaviour b)
     {
         if (b.registered) return;
