@@ -102,7 +102,11 @@ public sealed class IsoSortingObject : Behaviour
     }
 
     /// <summary>Back to the offsets, from the next refresh on.</summary>
-    public void ClearSortingPoints() => hasOverride = false;
+    public void ClearSortingPoints()
+    {
+        hasOverride = false;
+        overridePoint1 = overridePoint2 = Vector2.Zero;
+    }
 
     public void SetRenderBelowAll(bool value) => renderBelowAll = value;
 
@@ -137,8 +141,11 @@ public sealed class IsoSortingObject : Behaviour
             }
             renderersToSort = all;
         }
-        rendererTransforms = new Transform[renderersToSort.Count];
-        rendererVersions = new int[renderersToSort.Count];
+        if (rendererTransforms.Length != renderersToSort.Count)
+        {
+            rendererTransforms = new Transform[renderersToSort.Count];
+            rendererVersions = new int[renderersToSort.Count];
+        }
         for (int i = 0; i < renderersToSort.Count; i++)
         {
             rendererTransforms[i] = renderersToSort[i].transform;
