@@ -33,4 +33,38 @@ public sealed class FrameAllocationTests
         Assert.True(patients >= 20 && staff >= 10, $"the department stayed busy: {patients} patients, {staff} staff");
         Assert.Empty(g.Errors);
     }
+
+    [Fact]
+    public void A_full_department_allocates_nothing_while_patients_arrive_and_leave()
+    {
+        using var g = new GameHarness();
+        g.StepToMainScreen();
+        var map = FullDepartment.Build(g.Host, 1001);
+        FullDepartment.Populate(g.Host, map, 40, 12);
+        for (int i = 0; i < 60 * 60 * 5; i++) FullDepartment.RunFrame(g.Host, map); // warm up: patients have come and gone
+        Assert.Empty(g.Errors);
+        g.Log.Clear(); // the test's own log keeps every line: emptied, it has room for the lines to come
+
+        // Who is in the department, to tell the frames on which someone came or went (kept outside the measured frames).
+        var present = new HashSet<Gameplay.Characters.Character>(map.characters);
+        int arrived = 0, left = 0;
+        var allocating = new List<string>();
+        for (int frame = 0; frame < 60 * 60 * 6; frame++) // six minutes: patients come and go all the while
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            FullDepartment.RunFrame(g.Host, map);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            int came = 0, went = present.Count;
+            foreach (var c in map.characters) if (present.Contains(c)) went--; else came++;
+            present.Clear();
+            present.UnionWith(map.characters);
+            arrived += came;
+            left += went;
+            if (bytes != 0) allocating.Add($"frame {frame}: {bytes} B ({came} came, {went} went)");
+        }
+
+        Assert.True(allocating.Count == 0, $"{allocating.Count} frames allocated: " + string.Join(", ", allocating.Take(40)));
+        Assert.True(arrived >= 5 && left >= 5, $"patients came and went meanwhile: {arrived} came, {left} went");
+        Assert.Empty(g.Errors);
+    }
 }

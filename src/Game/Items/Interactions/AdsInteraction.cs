@@ -34,6 +34,10 @@ public sealed class AdsInteraction : InteractionBase, IAdsPad
 
     private static MapController? Map => GameEntry.mapManager.currentMap;
 
+    // The award kinds' names, by value, made once: the runtime may drop its own table of an enum's names, and a
+    // showing that looks a name up then makes garbage.
+    private static readonly string[] AwardNames = Enum.GetNames<Award>();
+
     public AdRewardConfig GetConfig() => GameEntry.GetConfigTables().AdRewardTable.Get(instanceId);
 
     public Award GetAwardType() => GetConfig().awardType;
@@ -54,7 +58,8 @@ public sealed class AdsInteraction : InteractionBase, IAdsPad
         var map = Map;
         map?.shownAdInteractions.Add(instanceId);
         displayTimeLeft = row.displayDuration;
-        string kind = Enum.GetName(row.awardType) ?? row.awardType.ToString(); // the name without boxing the value
+        int award = (int)row.awardType;
+        string kind = award >= 0 && award < AwardNames.Length ? AwardNames[award] : row.awardType.ToString();
         if (_iconRoot is not null)
             for (int i = 0; i < _iconRoot.childCount; i++)
             {

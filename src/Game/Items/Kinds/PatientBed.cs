@@ -126,7 +126,8 @@ public class PatientBed : ItemBase
         r.sprite = sprite;
         r.sortingLayerName = layer;
         r.sortingOrder = order;
-        if (sorted) go.AddComponent<IsoSortingObject>();
+        // Its renderers found now: the overlay first shows in play (the first dirt, the first patient lying), where finding them would make garbage.
+        if (sorted) go.AddComponent<IsoSortingObject>().CollectRenderers();
         go.SetActive(false);
         return go;
     }

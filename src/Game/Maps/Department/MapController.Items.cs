@@ -83,6 +83,7 @@ public sealed partial class MapController : IItemLinks, ITaskItems
         adsInteractions.Clear();
         if (root is null) return;
         root.GetComponentsInChildren(adsInteractions, includeInactive: true);
+        shownAdInteractions.EnsureCapacity(adsInteractions.Count); // the first pad shown in play finds room
         for (int i = 0; i < adsInteractions.Count; i++)
         {
             adsInteractions[i].Init();
