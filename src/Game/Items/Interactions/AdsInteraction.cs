@@ -34,9 +34,9 @@ public sealed class AdsInteraction : InteractionBase, IAdsPad
 
     private static MapController? Map => GameEntry.mapManager.currentMap;
 
-    // The award kinds' names, by value, made once: the runtime may drop its own table of an enum's names, and a
-    // showing that looks a name up then makes garbage.
-    private static readonly string[] AwardNames = Enum.GetNames<Award>();
+    // The name of the pad's award kind (its badge's name), found when the map sets the pad up: looked up at a
+    // showing, it would make garbage whenever the runtime has let go of its own table of the kinds' names.
+    private string? _kind;
 
     public AdRewardConfig GetConfig() => GameEntry.GetConfigTables().AdRewardTable.Get(instanceId);
 
@@ -50,7 +50,10 @@ public sealed class AdsInteraction : InteractionBase, IAdsPad
         if (map is null) return; // made before its map: the map initialises it again
         var row = GetConfig();
         map.adCooldowns.TryAdd(instanceId, row.cooldown);
+        _kind = KindName(row);
     }
+
+    private static string KindName(AdRewardConfig row) => Enum.GetName(row.awardType) ?? row.awardType.ToString();
 
     public void Show()
     {
@@ -58,8 +61,7 @@ public sealed class AdsInteraction : InteractionBase, IAdsPad
         var map = Map;
         map?.shownAdInteractions.Add(instanceId);
         displayTimeLeft = row.displayDuration;
-        int award = (int)row.awardType;
-        string kind = award >= 0 && award < AwardNames.Length ? AwardNames[award] : row.awardType.ToString();
+        string kind = _kind ??= KindName(row);
         if (_iconRoot is not null)
             for (int i = 0; i < _iconRoot.childCount; i++)
             {
