@@ -379,13 +379,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
-    /// <summary>A clear of the frame buffer: far cheaper than filling the screen with a shape.</summary>
+    /// <summary>A clear of the frame buffer: far cheaper than filling the screen with a shape. It happens when the
+    /// next drawing comes, and not at all when that is a floor that covers the screen.</summary>
     public void Clear(Color color)
     {
-        _clearPending = false;
         Rlgl.DrawRenderBatchActive(); // what was batched so far goes first, then is wiped
-        Raylib.ClearBackground(C(color));
         _clear = color;
+        _clearPending = true;
         _onlyCleared = true;
     }
 
@@ -733,6 +733,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (seen.Min.X >= seen.Max.X || seen.Min.Y >= seen.Max.Y) return true;
         var (i0, j0, i1, j1) = cache.TilesOver(seen);
         Color? under = _onlyCleared ? _clear : null;
+        // Opaque tiles over all of the screen leave nothing of the clear to see.
+        bool covers = under is not null && seen == screen;
         int missing = 0;
         for (int j = j0; j <= j1; j++)
             for (int i = i0; i <= i1; i++)
@@ -750,6 +752,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                     DrawTile(cache, tile);
                 }
                 if (!tile.Empty) _flatDraw.Add(tile);
+                else covers = false;
             }
         if (_flatDraw.Count == 0) return true;
 
@@ -757,6 +760,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         uint id = _flatAtlas.Texture.Id;
         if (opaque)
         {
+            if (covers) _clearPending = false;
             Use(Mode.Copy, id);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
