@@ -66,7 +66,7 @@ public sealed class FlatTile(Color color, Color? checker = null) : ITile
 /// floor from those instead, and asks for the blocks again only where a picture is missing or the mesh was made
 /// anew.</para>
 /// </summary>
-public sealed class Tilemap : Renderer
+public sealed class Tilemap : Renderer, IFloorRenderer
 {
     public const int ChunkSize = 8;
 
@@ -82,18 +82,31 @@ public sealed class Tilemap : Renderer
 
     public Tilemap() => _flat = new FlatLayer(this);
 
-    /// <summary>The floor as a flat layer: its mesh's box, its builds as versions, its blocks in an area.</summary>
+    /// <summary>The floor as a flat layer: its mesh's box with the static renderers drawn into it, a version
+    /// that changes with the mesh and with them, and its blocks and those renderers in an area.</summary>
     private sealed class FlatLayer(Tilemap map) : IFlatLayer
     {
-        public Aabb Bounds => map._meshBounds;
-        public int Version => map.MeshBuilds;
+        public Aabb Bounds => map._flatBounds;
+        public int Version => map._flatVersion;
 
         public void DrawArea(IRenderBackend r, Aabb area)
         {
             foreach (var c in map._chunks)
                 if (c.ColorArray.Length > 0 && c.Bounds.Overlaps(area)) r.DrawTriangles(c.PointArray, c.ColorArray, c.Outline);
+            foreach (var f in map._folded)
+                if (f.bounds.Overlaps(area)) f.Draw(r);
         }
     }
+
+    // Static renderers drawn into the floor's pictures (see Renderer.isStatic), what each was drawn from, and the
+    // box and version of the whole.
+    private readonly List<Renderer> _folded = new();
+    private readonly List<int> _foldedStamps = new();
+    private Aabb _flatBounds;
+    private int _flatVersion;
+
+    /// <summary>Times what the floor's pictures show changed: its mesh, or the static renderers drawn into it.</summary>
+    public int FlatVersion => _flatVersion;
 
     /// <summary>A block of the floor: its triangles in world units, drawn as one sprite (with the identity
     /// transform), so that a backend that bakes draws the block from one picture.</summary>
@@ -162,10 +175,46 @@ public sealed class Tilemap : Renderer
         }
     }
 
-    public override void Draw(IRenderBackend r)
+    public override void Draw(IRenderBackend r) => ((IFloorRenderer)this).DrawWith(r, NothingFolded);
+
+    private static readonly List<Renderer> NothingFolded = new();
+
+    /// <summary>
+    /// Draws the floor with <paramref name="folded"/> (static renderers drawn after it, in their order) drawn into
+    /// its pictures; false when the backend keeps no pictures of flat layers or can't draw from them this frame:
+    /// then only the floor was drawn, and each of them draws on its own.
+    /// </summary>
+    bool IFloorRenderer.DrawWith(IRenderBackend r, List<Renderer> folded)
     {
         if (_meshDirty || _meshTransformVersion != transform.Version || _meshColor != color) BuildMesh();
-        if (r.DrawFlatLayer(_flat)) return;
+        Fold(folded);
+        if (r.DrawFlatLayer(_flat)) return true;
+        DrawBlocks(r);
+        return false;
+    }
+
+    /// <summary>Takes the static renderers to draw into the pictures; a change in which they are, or in what any
+    /// of them draws, gives the pictures a new version.</summary>
+    private void Fold(List<Renderer> folded)
+    {
+        bool same = folded.Count == _folded.Count;
+        for (int i = 0; same && i < folded.Count; i++)
+            same = ReferenceEquals(folded[i], _folded[i]) && folded[i].StaticStamp == _foldedStamps[i];
+        if (same) return;
+        _folded.Clear();
+        _foldedStamps.Clear();
+        _flatBounds = _meshBounds;
+        foreach (var f in folded)
+        {
+            _folded.Add(f);
+            _foldedStamps.Add(f.StaticStamp ?? 0);
+            _flatBounds = _flatBounds.Encapsulate(f.bounds);
+        }
+        _flatVersion++;
+    }
+
+    private void DrawBlocks(IRenderBackend r)
+    {
         var view = WorldDrawSystem.CurrentView;
         for (int i = 0; i < _chunks.Count; i++)
         {
@@ -222,6 +271,9 @@ public sealed class Tilemap : Renderer
             _meshBounds = any ? _meshBounds.Encapsulate(c.Bounds) : c.Bounds;
             any = true;
         }
+        _flatBounds = _meshBounds;
+        foreach (var f in _folded) _flatBounds = _flatBounds.Encapsulate(f.bounds);
+        _flatVersion++;
     }
 
     /// <summary>The floor's outer edges, over all blocks at once (an edge between two blocks is inside the

@@ -5,8 +5,11 @@ namespace Engine.Rendering;
 /// <summary>
 /// The shader baked pictures are drawn with. A bake holds its colours multiplied by their coverage
 /// (premultiplied), so that sampling between pixels mixes a shape's colour with nothing rather than with black
-/// (no dark fringes, also where a picture is mirrored or turned); the shader divides the coverage out again and
-/// multiplies in the corner colour (the tint), for the ordinary blending every other drawing uses.
+/// (no dark fringes, also where a picture is mirrored or turned). The picture stays premultiplied on its way to
+/// the screen: the shader multiplies in the corner colour (the tint), itself premultiplied, and the backend
+/// blends these draws as premultiplied colour (the source as it is, the screen by what the source leaves
+/// uncovered). That is the ordinary blending every other drawing uses, worked out without dividing the coverage
+/// out for every pixel.
 /// </summary>
 internal static class BakedSpriteShader
 {
@@ -27,7 +30,7 @@ internal static class BakedSpriteShader
         in vec4 fragColor;
         out vec4 finalColor;
         uniform sampler2D texture0;
-        void main() { vec4 p = texture(texture0, fragTexCoord); finalColor = vec4(p.rgb / max(p.a, 0.002), p.a) * fragColor; }
+        void main() { finalColor = texture(texture0, fragTexCoord) * vec4(fragColor.rgb * fragColor.a, fragColor.a); }
         """;
 
     private static string Vertex(string header) => header + """
@@ -46,7 +49,7 @@ internal static class BakedSpriteShader
         varying vec2 fragTexCoord;
         varying vec4 fragColor;
         uniform sampler2D texture0;
-        void main() { vec4 p = texture2D(texture0, fragTexCoord); gl_FragColor = vec4(p.rgb / max(p.a, 0.002), p.a) * fragColor; }
+        void main() { gl_FragColor = texture2D(texture0, fragTexCoord) * vec4(fragColor.rgb * fragColor.a, fragColor.a); }
         """;
 
     /// <summary>The shader for the GL version in use; null (nothing is baked) when it can't be built.</summary>

@@ -24,6 +24,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly EdgeFeather _feather = new();
     private readonly Shader? _flat;
     private readonly Shader? _bakedShader;
+    private readonly Shader? _copyShader;
     private Mode _mode = Mode.Text;
     private uint _texture; // the texture the last draw bound (0: none yet this frame)
 
@@ -59,8 +60,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Flat layers are drawn from tiles of pictures (on by default; measurements turn it off to compare).</summary>
     public bool DrawsFlatLayers { get; set; } = true;
 
-    /// <summary>Which shader the GL layer draws with now.</summary>
-    private enum Mode { Text, Flat, Baked }
+    /// <summary>Which shader the GL layer draws with now (Copy: opaque floor tiles).</summary>
+    private enum Mode { Text, Flat, Baked, Copy }
 
     public string FontSource { get; private set; } = "built-in";
 
@@ -88,6 +89,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _flat = FlatColorShader.TryLoad();
         _recorder = new DrawList.Recorder(this);
         _bakedShader = BakedSpriteShader.TryLoad();
+        _copyShader = CopyShader.TryLoad();
         if (_bakedShader is not null)
         {
             _atlas = Raylib.LoadRenderTexture(SpriteBakeCache.DefaultAtlasSize, SpriteBakeCache.DefaultAtlasSize);
@@ -115,9 +117,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             {
                 case Mode.Flat when _flat is { } flat: Raylib.BeginShaderMode(flat); break;
                 case Mode.Baked when _bakedShader is { } baked: Raylib.BeginShaderMode(baked); break;
+                case Mode.Copy when _copyShader is { } copy: Raylib.BeginShaderMode(copy); break;
                 default: Raylib.EndShaderMode(); break;
             }
             _mode = mode;
+            // (While baking the atlas is drawn into with blending of its own, put back when the bake ends.)
+            if (!_baking) Blend();
             _drawCalls++;
         }
         if (texture != _texture)
@@ -126,6 +131,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             _drawCalls++;
         }
     }
+
+    /// <summary>Blending for the shader in use: baked pictures are premultiplied, everything else is not.</summary>
+    private void Blend() => Rlgl.SetBlendMode(_mode == Mode.Baked ? BlendMode.AlphaPremultiply : BlendMode.Alpha);
 
     /// <summary>
     /// Shapes are drawn with the flat shader; after a baked picture they keep its shader and sample the atlas's
@@ -371,13 +379,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
-    /// <summary>A clear of the frame buffer: far cheaper than filling the screen with a shape.</summary>
+    /// <summary>A clear of the frame buffer: far cheaper than filling the screen with a shape. It happens when the
+    /// next drawing comes, and not at all when that is a floor that covers the screen.</summary>
     public void Clear(Color color)
     {
-        _clearPending = false;
         Rlgl.DrawRenderBatchActive(); // what was batched so far goes first, then is wiped
-        Raylib.ClearBackground(C(color));
         _clear = color;
+        _clearPending = true;
         _onlyCleared = true;
     }
 
@@ -578,7 +586,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         finally
         {
             Raylib.EndTextureMode();
-            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Blend();
             Map(saved);
             _mapped = wasMapped;
             _baking = false;
@@ -725,6 +733,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (seen.Min.X >= seen.Max.X || seen.Min.Y >= seen.Max.Y) return true;
         var (i0, j0, i1, j1) = cache.TilesOver(seen);
         Color? under = _onlyCleared ? _clear : null;
+        // Opaque tiles over all of the screen leave nothing of the clear to see.
+        bool covers = under is not null && seen == screen;
         int missing = 0;
         for (int j = j0; j <= j1; j++)
             for (int i = i0; i <= i1; i++)
@@ -742,6 +752,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                     DrawTile(cache, tile);
                 }
                 if (!tile.Empty) _flatDraw.Add(tile);
+                else covers = false;
             }
         if (_flatDraw.Count == 0) return true;
 
@@ -749,7 +760,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         uint id = _flatAtlas.Texture.Id;
         if (opaque)
         {
-            Use(Mode.Text, id);
+            if (covers) _clearPending = false;
+            Use(Mode.Copy, id);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
         }
@@ -828,7 +840,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             Raylib.EndScissorMode();
             Raylib.EndTextureMode();
-            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Blend();
             Map(saved);
             _baking = false;
             _texture = 0;
@@ -871,6 +883,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (_tiles is not null) Raylib.UnloadRenderTexture(_flatAtlas);
         if (_bakedShader is { } baked) Raylib.UnloadShader(baked);
         if (_flat is { } flat) Raylib.UnloadShader(flat);
+        if (_copyShader is { } copy) Raylib.UnloadShader(copy);
         if (_ownFont) Raylib.UnloadFont(_font);
         _ownFont = false;
     }

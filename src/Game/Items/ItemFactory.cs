@@ -252,6 +252,7 @@ public static class ItemFactory
         cr.sprite = new ItemArt.Charred(f.halfW, f.halfD);
         cr.sortingLayerName = GroundLayer;
         cr.sortingOrder = 8;
+        cr.isStatic = true;
         charred.SetActive(false);
     }
 
@@ -324,6 +325,8 @@ public static class ItemFactory
         r.sprite = sprite;
         r.sortingLayerName = GroundLayer;
         r.sortingOrder = order;
+        // A mark painted on the floor never changes: it is drawn into the floor's pictures.
+        r.isStatic = sprite is ItemArt.FloorMark;
         return go;
     }
 

@@ -213,6 +213,120 @@ public sealed class FlatLayerTests : IDisposable
         Assert.Equal(2, spy.Meshes);
     }
 
+    /// <summary>A drawing that tells the spy its name.</summary>
+    private sealed class Named(string name, Aabb box) : ISprite
+    {
+        public readonly string Name = name;
+        public Aabb LocalBounds => box;
+        public void Draw(in SpriteCanvas canvas) { }
+    }
+
+    /// <summary>A backend that draws a flat layer's tiles whenever the layer's version changes, and notes which
+    /// drawings went into the tiles and which were drawn on their own.</summary>
+    private sealed class TileSpy : RecordingBackend, IRenderBackend
+    {
+        public bool Keeps = true;
+        public readonly List<string> InTiles = new(), OnTheirOwn = new();
+        public int TilesDrawn;
+        private bool _inTile;
+        private int _version = -1;
+
+        public bool DrawFlatLayer(IFlatLayer layer)
+        {
+            if (!Keeps) return false;
+            if (layer.Version != _version)
+            {
+                _version = layer.Version;
+                TilesDrawn++;
+                _inTile = true;
+                layer.DrawArea(this, layer.Bounds);
+                _inTile = false;
+            }
+            return true;
+        }
+
+        public override void DrawSprite(ISprite sprite, in Matrix3x2 localToWorld, Color tint, ref BakeSite site)
+        {
+            if (sprite is Named n) (_inTile ? InTiles : OnTheirOwn).Add(n.Name);
+        }
+
+        public void Clear() { InTiles.Clear(); OnTheirOwn.Clear(); }
+    }
+
+    private static SpriteRenderer Put(string name, float x, float y, int order, bool isStatic, string layer = "Ground")
+    {
+        var r = new GameObject(name).AddComponent<SpriteRenderer>();
+        r.transform.position = new Vector3(x, y, 0);
+        r.sprite = new Named(name, new Aabb(new Vector2(-0.5f), new Vector2(0.5f)));
+        r.sortingLayerName = layer;
+        r.sortingOrder = order;
+        r.isStatic = isStatic;
+        return r;
+    }
+
+    [Fact]
+    public void Static_drawings_after_a_floor_go_into_its_pictures_unless_something_drawn_between_them_overlaps_them()
+    {
+        SortingLayers.Set("Ground", SortingLayers.DefaultName);
+        try
+        {
+            var spy = new TileSpy();
+            var camera = new OrthoCamera { OrthographicSize = 20 };
+            var system = new WorldDrawSystem(_tw.World, () => spy, () => camera);
+            var floor = Floor(8, 8);
+            floor.sortingLayerName = "Ground";
+            var rug = Put("rug", 0, -4, 5, isStatic: true);
+            var leaf = Put("door leaf", 3, -4, 11, isStatic: false);
+            var behindLeaf = Put("mark under the door leaf", 3.2f, -4, 15, isStatic: true);
+            var mark = Put("mark", -3, -4, 15, isStatic: true);
+            Put("pad", -3, -6, 40, isStatic: false);
+            Put("crate", 0, -6, 0, isStatic: true, layer: SortingLayers.DefaultName); // on another layer
+
+            system.Run();
+            Assert.Equal(["rug", "mark"], spy.InTiles);
+            Assert.Equal(["door leaf", "mark under the door leaf", "pad", "crate"], spy.OnTheirOwn);
+
+            // Nothing changed, or only the camera moved: the same pictures, the rest drawn again.
+            spy.Clear();
+            system.Run();
+            camera.Center = new Vector2(2, -1);
+            system.Run();
+            Assert.Equal(1, spy.TilesDrawn);
+            Assert.Empty(spy.InTiles);
+            Assert.Equal(2 * 4, spy.OnTheirOwn.Count);
+
+            // A static drawing that moves, changes colour or goes away is drawn into new pictures; one that no longer
+            // has anything over it between joins them.
+            foreach (var change in new Action[]
+            {
+                () => rug.transform.position = new Vector3(1, -4, 0),
+                () => mark.color = new Color(255, 0, 0),
+                () => rug.enabled = false,
+                () => leaf.transform.position = new Vector3(-6, 6, 0),
+            })
+            {
+                int before = spy.TilesDrawn;
+                spy.Clear();
+                change();
+                system.Run();
+                Assert.Equal(before + 1, spy.TilesDrawn);
+            }
+            Assert.Equal(["mark under the door leaf", "mark"], spy.InTiles); // in their order
+            Assert.DoesNotContain("rug", spy.OnTheirOwn);
+
+            // A backend that keeps no pictures gets every drawing on its own, each once.
+            spy.Keeps = false;
+            spy.Clear();
+            system.Run();
+            Assert.Empty(spy.InTiles);
+            Assert.Equal(["door leaf", "mark under the door leaf", "mark", "pad", "crate"], spy.OnTheirOwn);
+        }
+        finally
+        {
+            SortingLayers.Set(SortingLayers.DefaultName);
+        }
+    }
+
     [Fact]
     public void Letting_a_maps_bakes_go_reaches_the_backend_and_a_headless_run_stays_as_it_was()
     {

@@ -18,6 +18,21 @@ public abstract class Renderer : Behaviour
     public Color color = Color.White;
     public int sortingOrder;
 
+    /// <summary>
+    /// Draws the same from frame to frame, changing only with its transform, its colour or what it is given to
+    /// draw (a rug, a mark painted on the floor). A static renderer on the sorting layer of a floor
+    /// (<see cref="Engine.Maps.Tilemap"/>), drawn after the floor with nothing it overlaps drawn in between, is drawn
+    /// into the floor's pictures instead of on its own every frame.
+    /// </summary>
+    public bool isStatic;
+
+    /// <summary>One number for everything a static renderer's drawing depends on, changing when any of it does;
+    /// null when this renderer can't be drawn into a floor's pictures.</summary>
+    internal virtual int? StaticStamp => null;
+
+    /// <summary>The frame (of the world's draw pass) in which this renderer was drawn into a floor's pictures.</summary>
+    internal int foldedInFrame = -1;
+
     /// <summary>Inside the camera's view at the last draw.</summary>
     public bool isVisible { get; internal set; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Rendering.Sprites;
 
@@ -39,6 +40,9 @@ public sealed class SpriteRenderer : Renderer
         if (flipX || flipY) m = Matrix3x2.CreateScale(flipX ? -1f : 1f, flipY ? -1f : 1f) * m;
         return m;
     }
+
+    internal override int? StaticStamp => sprite is null ? null
+        : HashCode.Combine(transform.Version, RuntimeHelpers.GetHashCode(sprite), color, flipX, flipY);
 
     public override void Draw(IRenderBackend r)
     {

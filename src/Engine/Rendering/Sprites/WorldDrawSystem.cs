@@ -11,6 +11,15 @@ public interface IWorldOverlay
     void DrawWorld(IRenderBackend r, OrthoCamera camera);
 }
 
+/// <summary>A renderer that draws a floor from the backend's pictures of flat layers, and can draw static
+/// renderers into those pictures (<see cref="Renderer.isStatic"/>).</summary>
+internal interface IFloorRenderer
+{
+    /// <summary>Draws the floor with <paramref name="folded"/> drawn into its pictures, in their order; false when
+    /// only the floor could be drawn (each of them then draws on its own).</summary>
+    bool DrawWith(IRenderBackend r, List<Renderer> folded);
+}
+
 /// <summary>
 /// Draws the world through the camera: every enabled renderer inside the view, by sorting layer, then order,
 /// then enabling sequence; then the world overlays. Renderers outside the view are skipped and marked not
@@ -24,6 +33,10 @@ public sealed class WorldDrawSystem(World world, Func<IRenderBackend> renderer, 
     private readonly List<IWorldOverlay> _overlays = new();
     private int _registryVersion = -1;
     private int _stamp;
+    private int _frame;
+    // A floor's static renderers this frame, and the boxes of what is drawn between the floor and them.
+    private readonly List<Renderer> _folded = new();
+    private readonly List<Aabb> _between = new();
 
     /// <summary>Screen size seen at the last draw (the camera rig reads it for its aspect).</summary>
     public int LastScreenWidth { get; private set; }
@@ -85,6 +98,7 @@ public sealed class WorldDrawSystem(World world, Func<IRenderBackend> renderer, 
         CurrentView = view;
         try
         {
+            _frame++;
             for (int i = 0; i < _order.Count; i++)
             {
                 var item = _order[i];
@@ -92,7 +106,9 @@ public sealed class WorldDrawSystem(World world, Func<IRenderBackend> renderer, 
                 item.isVisible = visible;
                 if (!visible) continue;
                 DrawnCount++;
-                if (draw) item.Draw(r);
+                if (!draw || item.foldedInFrame == _frame) continue;
+                if (item is IFloorRenderer floor) DrawFloor(floor, i, r);
+                else item.Draw(r);
             }
             if (draw) for (int i = 0; i < _overlays.Count; i++) _overlays[i].DrawWorld(r, cam);
         }
@@ -101,6 +117,36 @@ public sealed class WorldDrawSystem(World world, Func<IRenderBackend> renderer, 
             CurrentView = null;
         }
         if (draw) r.EndCamera();
+    }
+
+    /// <summary>
+    /// Draws a floor with the static renderers after it on its sorting layer drawn into its pictures: each one
+    /// that no renderer drawn between them overlaps, so that drawing it with the floor, before those, shows the
+    /// same. They are all taken, in view or not, so that what the pictures hold does not change as the camera
+    /// moves; the ones taken are not drawn again this frame.
+    /// </summary>
+    private void DrawFloor(IFloorRenderer floor, int at, IRenderBackend r)
+    {
+        _folded.Clear();
+        _between.Clear();
+        int layer = _order[at].sortingLayerIndex;
+        for (int j = at + 1; j < _order.Count; j++)
+        {
+            var x = _order[j];
+            if (x.sortingLayerIndex != layer) break;
+            var box = x.bounds;
+            if (x.isStatic && x is not IFloorRenderer && x.StaticStamp is not null && !OverlapsAny(box, _between)) _folded.Add(x);
+            else _between.Add(box);
+        }
+        if (!floor.DrawWith(r, _folded)) return;
+        foreach (var x in _folded) x.foldedInFrame = _frame;
+    }
+
+    private static bool OverlapsAny(in Aabb box, List<Aabb> boxes)
+    {
+        foreach (var b in boxes)
+            if (b.Overlaps(box)) return true;
+        return false;
     }
 
     /// <summary>Keeps the drawn order of renderers that stay, drops the ones that left, appends new ones.</summary>

@@ -82,6 +82,7 @@ public class MedicineShelf : ItemBase
         r.sprite = new ItemArt.FloorMark(Color.FromHex(0x9B7BE0));
         r.sortingLayerName = ItemFactory.GroundLayer;
         r.sortingOrder = 15;
+        r.isStatic = true;
         var pad = go.AddComponent<AddSupplementInteraction>();
         pad.radius = ItemFactory.PadRadius;
         return pad;

@@ -160,6 +160,7 @@ public static class MapLayoutBuilder
                         r.sprite = new MapArt.DoorFrame(a - mid, b - mid);
                         r.sortingLayerName = "Ground";
                         r.sortingOrder = 10;
+                        r.isStatic = true; // painted on the floor: drawn into the floor's pictures
                         SlidingDoor(go, a - mid, b - mid);
                     }
                     break;
@@ -294,6 +295,7 @@ public static class MapLayoutBuilder
             // A rug lies flat on the floor: under the pads, the floor marks and the shadows painted on it.
             r.sortingLayerName = "Ground";
             r.sortingOrder = RugOrder;
+            r.isStatic = true;
         }
         else go.AddComponent<IsoSortingObject>();
         float half = FootprintHalfWidth(o.Type);
