@@ -141,6 +141,99 @@ public sealed class OverlayTests
         Assert.False(Overlaps(toast, Seen(player.gameObject)), $"{width}x{height}: the hint {toast} covers the player {Seen(player.gameObject)}");
     }
 
+    public static TheoryData<int, int> Sizes => new() { { 480, 1040 }, { 1200, 700 } };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void A_hint_that_moved_off_the_guide_arrow_stays_put_until_the_arrow_covers_it_there(int width, int height)
+    {
+        using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), width: width, height: height);
+        g.EnterDepartment(1001);
+        g.WaitForMainScreen();
+        g.StepUntil(() => !GameEntry.cameraManager.focusing && !GameEntry.cameraManager.brain.IsBlending, 1200, "the start's focus shots over");
+        var arrow = Gameplay.Misc.GuideArrow.ShownIn(g.World)!;
+        var ui = GameEntry.uiManager;
+        var tip = ui.GetTipTextView()!;
+        var pill = RectTransform.On(tip._tipRoot!);
+        var canvas = pill.gameObject.GetComponentInParent<UiCanvas>()!;
+        var cam = Engine.Cameras.CameraBrain.Main!.Camera;
+        ui.ShowTip("Stand at Patient bed to treat the patient.", float.MaxValue);
+        g.Step((int)(60 * TipTextView.ReturnDelay) + 2); // back at its usual place once the start's shots have gone
+        // The toast's place in world units, and the arrow's over the whole height it bobs through.
+        UiRect ToastInWorld()
+        {
+            var r = pill.WorldRect();
+            var a = cam.ScreenToWorld(canvas.WorldToScreen(new System.Numerics.Vector3(r.min, 0)), width, height);
+            var b = cam.ScreenToWorld(canvas.WorldToScreen(new System.Numerics.Vector3(r.max, 0)), width, height);
+            return UiRect.MinMax(System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+        }
+        UiRect ArrowInWorld()
+        {
+            var box = Engine.Rendering.Sprites.Aabb.Empty;
+            foreach (var r in arrow.gameObject.GetComponentsInChildren<Engine.Rendering.Sprites.Renderer>(includeInactive: false))
+                box = box.IsEmpty ? r.bounds : box.Encapsulate(r.bounds);
+            float bob = arrow._arrow!.localPosition.Y;
+            return UiRect.MinMax(new System.Numerics.Vector2(box.Min.X, box.Min.Y - bob), new System.Numerics.Vector2(box.Max.X, box.Max.Y - bob + 2 * arrow._range));
+        }
+        static bool Meet(UiRect a, UiRect b) => a.Intersect(b) is { width: > 0, height: > 0 };
+        void MoveArrow(System.Numerics.Vector2 by)
+        {
+            arrow.transform.position += new System.Numerics.Vector3(by, 0);
+            g.Step(3);
+        }
+        float usual = pill.anchoredPosition.Y;
+        Assert.Equal(-TipTextView.TopOffset, usual);
+        var usualPlace = ToastInWorld();
+        var home = arrow.transform.position;
+
+        // The arrow comes under the toast (its item stands at the top of the screen): the toast moves off it.
+        MoveArrow(usualPlace.center - ArrowInWorld().center);
+        Assert.True(tip.IsTipVisible, "the hint is shown");
+        float moved = pill.anchoredPosition.Y;
+        Assert.NotEqual(usual, moved);
+        Assert.False(Meet(ToastInWorld(), ArrowInWorld()), $"{width}x{height}: the hint covers the arrow");
+
+        // The arrow goes on just clear of the toast's usual place (the player walks back a step, the camera catches up):
+        // the toast stays where it is, however long the arrow stays there.
+        var near = new (string where, Func<System.Numerics.Vector2> by)[]
+        {
+            ("just below its usual place", () => new System.Numerics.Vector2(0, usualPlace.yMin - 0.1f - ArrowInWorld().yMax)),
+            ("just above its usual place", () => new System.Numerics.Vector2(0, usualPlace.yMax + 0.1f - ArrowInWorld().yMin)),
+        };
+        foreach (var (where, by) in near)
+        {
+            MoveArrow(by());
+            Assert.False(Meet(usualPlace, ArrowInWorld()), $"the arrow {where} is clear of the usual place");
+            for (int i = 0; i < 180; i++)
+            {
+                g.Step();
+                Assert.True(moved == pill.anchoredPosition.Y, $"{width}x{height}: with the arrow {where}, the hint went from {moved} to {pill.anchoredPosition.Y}");
+            }
+        }
+
+        // The arrow goes well away: the toast stays a moment longer, then goes back to its usual place.
+        MoveArrow(new System.Numerics.Vector2(home.X - arrow.transform.position.X, home.Y - arrow.transform.position.Y));
+        Assert.Equal(moved, pill.anchoredPosition.Y);
+        g.Step((int)(60 * TipTextView.ReturnDelay) + 2);
+        Assert.Equal(usual, pill.anchoredPosition.Y);
+
+        // An arrow that comes under the low toast sends it back at once (its usual place being clear).
+        MoveArrow(usualPlace.center - ArrowInWorld().center);
+        Assert.Equal(moved, pill.anchoredPosition.Y);
+        MoveArrow(ToastInWorld().center - ArrowInWorld().center);
+        Assert.Equal(usual, pill.anchoredPosition.Y);
+        Assert.False(Meet(ToastInWorld(), ArrowInWorld()), $"{width}x{height}: the hint covers the arrow");
+
+        // A toast shown anew after one that moved shows at its usual place when that is clear.
+        MoveArrow(usualPlace.center - ArrowInWorld().center);
+        Assert.NotEqual(usual, pill.anchoredPosition.Y);
+        MoveArrow(new System.Numerics.Vector2(home.X - arrow.transform.position.X, home.Y - arrow.transform.position.Y));
+        ui.HideTip(0, true);
+        ui.ShowTip("Build a bed so patients can rest.", float.MaxValue);
+        g.Step(2);
+        Assert.Equal(usual, pill.anchoredPosition.Y);
+    }
+
     [Theory]
     [InlineData(1001, 480, 1040)]
     [InlineData(1001, 360, 640)]
