@@ -251,7 +251,7 @@ public sealed class OverlayTests
         static Gameplay.Characters.Character player0() => GameEntry.characterManager.player!;
         // Walk up as far as the floor goes (the top row), and let the camera catch up.
         g.StepUntil(() => !GameEntry.cameraManager.focusing && !player0().movement.locked, 1200, "the start's focus shots over");
-        g.HoldKey(Key.Right, 40); // round the plant above the start
+        g.HoldKey(Key.Right, 46); // round the plant above the start
         g.HoldKey(Key.Up, 60 * 6);
         g.Step(120);
         // A pad that opened on the way shows itself: the camera comes back to the player after the shot.

@@ -124,7 +124,8 @@ public class JoystickTests : IDisposable
         var view = JoystickView.Build(null).GetComponent<JoystickView>()!;
         _host.Step();
         _keys[(int)Key.D] = true;
-        for (int frame = 0; frame < 3; frame++)
+        // Held past the moment the keys take to push the stick all the way.
+        for (int frame = 0; frame < 3 + InputManager.KeyRampTime * 60; frame++)
         {
             int before = _input.Calls;
             _keysInput.BeginFrame(Vector2.Zero, false, 0, _keys);
