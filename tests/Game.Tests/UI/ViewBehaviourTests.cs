@@ -221,6 +221,30 @@ public class ToastTests
         Assert.False(tip.IsTipShown); // a zero-second toast hides in the next frame
         host.Dispose();
     }
+
+    [Fact]
+    public void A_toast_shown_after_a_hidden_longer_one_fits_its_own_text_at_once()
+    {
+        var host = EngineHost.CreateHeadless();
+        host.MakeCurrent();
+        UiSystem.Install(host.World, () => host.Platform.Renderer, host.Input);
+        var root = RectTransform.Create("Screen", null);
+        root.sizeDelta = UIRoot.ReferenceSize;
+        var tip = TipTextView.Build(root.transform).GetComponent<TipTextView>()!;
+        tip.OnInit();
+        var pill = RectTransform.On(tip._tipRoot!);
+        tip.Show("Build the triage table to welcome patients. Stand on its price pad to build it.", float.MaxValue);
+        host.Step();
+        var longer = pill.sizeDelta;
+        tip.Hide(0, true);
+        host.Step();
+        tip.Show("Standing", float.MaxValue);
+        var atOnce = pill.sizeDelta; // what the toast's placing sees in this frame
+        host.Step();
+        Assert.NotEqual(longer, pill.sizeDelta);
+        Assert.Equal(pill.sizeDelta, atOnce);
+        host.Dispose();
+    }
 }
 
 public class UiUtilityTests

@@ -36,8 +36,8 @@ public sealed class TipTextView : ViewBase
         hideTimer = seconds;
         _shownText = text ?? "";
         _wrappedFor = -1;
+        _tipRoot?.SetActive(true); // shown first: a hidden toast's frame is not fitted
         Fit();
-        _tipRoot?.SetActive(true);
         return ++tipCounter;
     }
 
