@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.UI;
 using Gameplay;
+using Gameplay.Maps;
 using Gameplay.UI;
 
 namespace Game.Tests.UI;
@@ -144,6 +145,51 @@ public sealed class OverlayTests
     public static TheoryData<int, int> Sizes => new() { { 480, 1040 }, { 1200, 700 } };
 
     [Theory]
+    [InlineData(1001, 480, 1040)]
+    [InlineData(1001, 1200, 700)]
+    [InlineData(1001, 360, 640)]
+    [InlineData(1002, 480, 1040)]
+    [InlineData(1002, 1200, 700)]
+    public void A_fresh_department_shows_no_item_or_furniture_under_the_top_bar_on_entry(int mapId, int width, int height)
+    {
+        using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), width: width, height: height);
+        var map = g.EnterDepartment(mapId);
+        g.WaitForMainScreen();
+        g.StepUntil(() => !GameEntry.cameraManager.focusing && !GameEntry.cameraManager.brain.IsBlending, 1200, "the start's focus shots over");
+        g.Step(60); // the camera settles on the player
+        var cam = Engine.Cameras.CameraBrain.Main!.Camera;
+        g.World.GetDrawSystem<UiSystem>()!.Prepare();
+        // The first screen a new player sees there: the counters and the round buttons at its top, in screen pixels.
+        var bar = new List<(string what, UiRect rect)>();
+        var main = GameEntry.uiManager.GetView<MainScreenView>()!;
+        foreach (var img in main.gameObject.GetComponentsInChildren<Image>(includeInactive: false))
+        {
+            var canvas = img.gameObject.GetComponentInParent<UiCanvas>()!;
+            var r = img.rectTransform.WorldRect();
+            var a = canvas.WorldToScreen(new System.Numerics.Vector3(r.min, 0));
+            var b = canvas.WorldToScreen(new System.Numerics.Vector3(r.max, 0));
+            var onScreen = UiRect.MinMax(System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+            if (onScreen.yMax < height * 0.25f && onScreen.width < width * 0.5f) bar.Add((img.gameObject.name, onScreen));
+        }
+        Assert.Contains(bar, b => b.what == "Money");
+        // What stands in the department (items and furniture, with what they hold up: icons, prices), as drawn on the
+        // screen; the floor, what lies on it and the walls may run under the bar.
+        var under = new List<string>();
+        foreach (var part in new[] { MapLayoutBuilder.ItemsName, "Decor" })
+            foreach (var r in map.root!.transform.Find(part)!.gameObject.GetComponentsInChildren<Engine.Rendering.Sprites.Renderer>(includeInactive: false))
+            {
+                if (r.sortingLayerName == "Ground" || r.bounds.IsEmpty) continue;
+                var a = cam.WorldToScreen(new System.Numerics.Vector2(r.bounds.Min.X, r.bounds.Min.Y), width, height);
+                var b = cam.WorldToScreen(new System.Numerics.Vector2(r.bounds.Max.X, r.bounds.Max.Y), width, height);
+                var drawn = UiRect.MinMax(System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+                foreach (var (what, rect) in bar)
+                    if (Overlaps(drawn, rect))
+                        under.Add($"{r.gameObject.GetComponentInParent<Gameplay.Items.ItemBase>()?.ToString() ?? r.gameObject.name} under the {what}");
+            }
+        Assert.True(under.Count == 0, $"{mapId} at {width}x{height}: " + string.Join(", ", under.Distinct()));
+    }
+
+    [Theory]
     [MemberData(nameof(Sizes))]
     public void A_hint_that_moved_off_the_guide_arrow_stays_put_until_the_arrow_covers_it_there(int width, int height)
     {
@@ -212,7 +258,7 @@ public sealed class OverlayTests
         }
 
         // The arrow goes well away: the toast stays a moment longer, then goes back to its usual place.
-        MoveArrow(new System.Numerics.Vector2(home.X - arrow.transform.position.X, home.Y - arrow.transform.position.Y));
+        MoveArrow(new System.Numerics.Vector2(0, usualPlace.yMin - 1.5f - ArrowInWorld().yMax));
         Assert.Equal(moved, pill.anchoredPosition.Y);
         g.Step((int)(60 * TipTextView.ReturnDelay) + 2);
         Assert.Equal(usual, pill.anchoredPosition.Y);
