@@ -144,22 +144,77 @@ public sealed class OverlayTests
 
     public static TheoryData<int, int> Sizes => new() { { 480, 1040 }, { 1200, 700 } };
 
+    /// <summary>Where a drawing's strokes fall, in world units.</summary>
+    private sealed class DrawnBox : Engine.Rendering.RecordingBackend
+    {
+        public Engine.Rendering.Sprites.Aabb box = Engine.Rendering.Sprites.Aabb.Empty;
+
+        private void Add(float x0, float y0, float x1, float y1, Engine.Rendering.Color color)
+        {
+            if (color.A == 0) return;
+            var b = new Engine.Rendering.Sprites.Aabb(new System.Numerics.Vector2(MathF.Min(x0, x1), MathF.Min(y0, y1)), new System.Numerics.Vector2(MathF.Max(x0, x1), MathF.Max(y0, y1)));
+            box = box.IsEmpty ? b : box.Encapsulate(b);
+        }
+
+        public override void DrawRect(float x, float y, float w, float h, Engine.Rendering.Color color) => Add(x, y, x + w, y + h, color);
+        public override void DrawRoundedRect(float x, float y, float w, float h, float radius, Engine.Rendering.Color color) => Add(x, y, x + w, y + h, color);
+        public override void DrawCircle(float cx, float cy, float radius, Engine.Rendering.Color color) => Add(cx - radius, cy - radius, cx + radius, cy + radius, color);
+        public override void DrawEllipse(float cx, float cy, float rx, float ry, Engine.Rendering.Color color) => Add(cx - rx, cy - ry, cx + rx, cy + ry, color);
+        public override void DrawTriangle(System.Numerics.Vector2 a, System.Numerics.Vector2 b, System.Numerics.Vector2 c, Engine.Rendering.Color color)
+        {
+            Add(a.X, a.Y, b.X, b.Y, color);
+            Add(c.X, c.Y, c.X, c.Y, color);
+        }
+        public override void DrawPolygon(ReadOnlySpan<System.Numerics.Vector2> convex, Engine.Rendering.Color color)
+        {
+            foreach (var p in convex) Add(p.X, p.Y, p.X, p.Y, color);
+        }
+        public override void DrawLine(System.Numerics.Vector2 a, System.Numerics.Vector2 b, float thickness, Engine.Rendering.Color color) =>
+            Add(MathF.Min(a.X, b.X) - thickness / 2, MathF.Min(a.Y, b.Y) - thickness / 2, MathF.Max(a.X, b.X) + thickness / 2, MathF.Max(a.Y, b.Y) + thickness / 2, color);
+        public override void DrawText(string text, float x, float y, float size, Engine.Rendering.Color color)
+        {
+            var m = MeasureText(text, size);
+            Add(x, y, x + m.X, y + m.Y, color);
+        }
+    }
+
     [Theory]
-    [InlineData(1001, 480, 1040)]
-    [InlineData(1001, 1200, 700)]
-    [InlineData(1001, 360, 640)]
-    [InlineData(1002, 480, 1040)]
-    [InlineData(1002, 1200, 700)]
-    public void A_fresh_department_shows_no_item_or_furniture_under_the_top_bar_on_entry(int mapId, int width, int height)
+    // department, window, its first triage table and bed built (entering again after the first builds)
+    [InlineData(1001, 480, 1040, false)]
+    [InlineData(1001, 1200, 700, false)]
+    [InlineData(1001, 360, 640, false)]
+    [InlineData(1001, 480, 1040, true)]
+    [InlineData(1001, 1200, 700, true)]
+    [InlineData(1001, 360, 640, true)]
+    [InlineData(1002, 480, 1040, false)]
+    [InlineData(1002, 1200, 700, false)]
+    public void Entering_a_department_early_on_shows_no_item_furniture_or_pad_icon_under_the_top_bar(int mapId, int width, int height, bool firstBuilds)
     {
         using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), width: width, height: height);
         var map = g.EnterDepartment(mapId);
         g.WaitForMainScreen();
+        if (firstBuilds)
+        {
+            map.mapData.GetItemData(100101).level = 1;
+            map.mapData.GetItemData(100103).level = 1;
+            GameEntry.saveManager.AddMilestone(Gameplay.Config.MilestoneKeys.FirstTriage);
+            map = g.EnterDepartment(1002);
+            map = g.EnterDepartment(mapId);
+            // What the first builds open shows itself (tapping away the hints that come with it).
+            for (int i = 0; i < 60 * 30; i++)
+            {
+                g.Step();
+                if (GameEntry.uiManager.IsOpen(GuideMaskView.ViewId)) g.TapOn(GameEntry.uiManager.views[GuideMaskView.ViewId]);
+            }
+        }
         g.StepUntil(() => !GameEntry.cameraManager.focusing && !GameEntry.cameraManager.brain.IsBlending, 1200, "the start's focus shots over");
-        g.Step(60); // the camera settles on the player
+        var player = GameEntry.characterManager.player!;
+        player.movement.glideTimeLeft = 0;
+        player.transform.position = new System.Numerics.Vector3(GameEntry.GetConfigTables().GameConstantsTable.PlayerSpawnPosition, 0);
+        g.Step(60); // the camera settles on the player where a department is entered
         var cam = Engine.Cameras.CameraBrain.Main!.Camera;
         g.World.GetDrawSystem<UiSystem>()!.Prepare();
-        // The first screen a new player sees there: the counters and the round buttons at its top, in screen pixels.
+        // The screen a player sees there: the counters and the round buttons at its top, in screen pixels.
         var bar = new List<(string what, UiRect rect)>();
         var main = GameEntry.uiManager.GetView<MainScreenView>()!;
         foreach (var img in main.gameObject.GetComponentsInChildren<Image>(includeInactive: false))
@@ -172,19 +227,22 @@ public sealed class OverlayTests
             if (onScreen.yMax < height * 0.25f && onScreen.width < width * 0.5f) bar.Add((img.gameObject.name, onScreen));
         }
         Assert.Contains(bar, b => b.what == "Money");
-        // What stands in the department (items and furniture, with what they hold up: icons, prices), as drawn on the
-        // screen; the floor, what lies on it and the walls may run under the bar.
+        // What stands in the department (items and furniture, the icons and prices over the pads), where it is drawn on
+        // the screen; the floor, what lies flat on it and the walls may run under the bar.
         var under = new List<string>();
         foreach (var part in new[] { MapLayoutBuilder.ItemsName, "Decor" })
             foreach (var r in map.root!.transform.Find(part)!.gameObject.GetComponentsInChildren<Engine.Rendering.Sprites.Renderer>(includeInactive: false))
             {
-                if (r.sortingLayerName == "Ground" || r.bounds.IsEmpty) continue;
-                var a = cam.WorldToScreen(new System.Numerics.Vector2(r.bounds.Min.X, r.bounds.Min.Y), width, height);
-                var b = cam.WorldToScreen(new System.Numerics.Vector2(r.bounds.Max.X, r.bounds.Max.Y), width, height);
-                var drawn = UiRect.MinMax(System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+                if (r.sortingLayerName == "Ground" && r is not Engine.Rendering.Sprites.SpriteRenderer { sprite: Gameplay.Art.ItemArt.PadIcon }) continue;
+                var drawn = new DrawnBox();
+                r.Draw(drawn);
+                if (drawn.box.IsEmpty) continue;
+                var a = cam.WorldToScreen(new System.Numerics.Vector2(drawn.box.Min.X, drawn.box.Min.Y), width, height);
+                var b = cam.WorldToScreen(new System.Numerics.Vector2(drawn.box.Max.X, drawn.box.Max.Y), width, height);
+                var onScreen = UiRect.MinMax(System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
                 foreach (var (what, rect) in bar)
-                    if (Overlaps(drawn, rect))
-                        under.Add($"{r.gameObject.GetComponentInParent<Gameplay.Items.ItemBase>()?.ToString() ?? r.gameObject.name} under the {what}");
+                    if (Overlaps(onScreen, rect))
+                        under.Add($"{r.gameObject.GetComponentInParent<Gameplay.Items.ItemBase>()?.ToString() ?? r.gameObject.name} ({r.gameObject.name}) under the {what}");
             }
         Assert.True(under.Count == 0, $"{mapId} at {width}x{height}: " + string.Join(", ", under.Distinct()));
     }
