@@ -98,6 +98,34 @@ public sealed class OverlayTests
 
     [Theory]
     [InlineData(480, 1040)]
+    [InlineData(360, 640)]
+    [InlineData(1200, 700)]
+    public void A_toast_beside_a_dialog_never_covers_the_currency_counters(int width, int height)
+    {
+        using var g = Boot(width, height);
+        var ui = GameEntry.uiManager;
+        var tip = ui.GetTipTextView()!;
+        var pill = RectTransform.On(tip._tipRoot!);
+        var main = ui.GetView<MainScreenView>()!;
+        var counters = main._topRoot!.GetComponentsInChildren<Image>(includeInactive: false)
+            .Where(i => i.gameObject.name is "Money" or "Diamonds" or "Tickets").Select(i => i.rectTransform).ToList();
+        Assert.Equal(3, counters.Count);
+        foreach (var id in DialogIds)
+        {
+            var view = Open(g, id);
+            ui.ShowTip("Build the triage table to welcome patients.", float.MaxValue);
+            g.Step(2);
+            if (tip.IsTipVisible)
+                foreach (var counter in counters)
+                    Assert.False(Overlaps(pill.WorldRect(), counter.WorldRect()), $"{width}x{height}: beside view {id} ({view.GetType().Name}) the toast covers the {counter.gameObject.name} counter");
+            ui.HideTip(0, true);
+            ui.CloseView(id, false);
+            g.Step(2);
+        }
+    }
+
+    [Theory]
+    [InlineData(480, 1040)]
     [InlineData(1200, 700)]
     public void A_hint_moves_off_the_guide_arrow_it_points_with_and_off_the_player(int width, int height)
     {

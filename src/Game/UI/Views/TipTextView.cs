@@ -129,7 +129,8 @@ public sealed class TipTextView : ViewBase
                 float y = c < 0 ? TopOffset
                     : c % 2 == 0 ? screen.yMax - _keepClear[c / 2].yMin + ClearGap      // just below it
                     : screen.yMax - _keepClear[c / 2].yMax - ClearGap - h;              // just above it
-                if (y < ClearGap || y > screen.height - h - ClearGap || MathF.Abs(y - TopOffset) >= bestGap) continue;
+                // Never over the currency counters at the top, nor off the bottom of the screen.
+                if (y < MainScreenView.TopBarHeight || y > screen.height - h - ClearGap || MathF.Abs(y - TopOffset) >= bestGap) continue;
                 var r = new UiRect(screen.center.X - w / 2, screen.yMax - y - h, w, h);
                 bool free = true;
                 for (int i = 0; i < n && free; i++)
