@@ -161,6 +161,11 @@ public sealed class CharacterManagerTests
         g.Step(10);
         Assert.Null(got);
         Assert.Empty(map.characters);
+        Character? next = null;
+        Manager.SpawnByType(CharacterType.Cleaner, 2401, c => next = c);
+        g.StepUntil(() => next is not null, 60, "the next cleaner");
+        Assert.Contains(g.Log.Entries, e => e.Message.Contains("Reusing a pooled Cleaner")); // the late one was handed back
+        Assert.Empty(g.Errors); // nothing of the unloaded map is ticked any more
     }
 
     public static TheoryData<int[], string[]> Outfits => new()

@@ -275,6 +275,7 @@ public sealed class MapManagerTests
         Enter(g, 1001);
         Assert.True(catalog.IsKept(content));
         Assert.Same(Maps.currentMap!.assetScope, GameEntry.resourceManager.scope);
+        Assert.Empty(g.Errors); // the unloaded map, still on screen until the hall came, did nothing meanwhile
     }
 }
 

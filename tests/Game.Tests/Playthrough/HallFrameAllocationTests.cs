@@ -1,5 +1,6 @@
 using Gameplay;
 using Gameplay.Characters;
+using Gameplay.Data;
 using Gameplay.Maps;
 
 namespace Game.Tests.Playthrough;
@@ -43,6 +44,62 @@ public sealed class HallFrameAllocationTests
         Assert.True(talked, "two people met and talked meanwhile");
         Assert.Empty(g.Errors);
     }
+
+    /// <summary>
+    /// Two steps the settled frames above may not meet: a speaker called to a dialogue and a desk's queue moving up
+    /// send people on their way without making anything (once the first of each has set up what every later one reuses).
+    /// </summary>
+    [Fact]
+    public void Calling_a_speaker_and_moving_a_desk_queue_up_allocate_nothing()
+    {
+        using var g = Game.Tests.Maps.HallBoot.Start();
+        var hall = GameEntry.mapManager.currentHall!;
+        hall.dialogueTimer = 1e6f; // the test calls the speaker itself
+        var desk = hall.hallRooms.Select(r => r.triage).First(t => t is not null)!;
+        g.StepUntil(() => desk.doctor is not null, what: "the desk's doctor");
+        var point = hall.dialoguePoints.First(p => p.dialogueIds.Contains(3)); // two patients
+        var lobbySpot = hall.hallItems.First(i => i.IsFree() && i is not HallDialoguePoint);
+        var patients = new List<Character>();
+        for (int i = 0; i < 6; i++)
+            hall.SpawnCharacter(CharacterType.HallPatient, hall.RandomHallPatientId(), desk.PlaceOf(i), patients.Add);
+        hall.spawnCooldown = 1e6f; // no one else comes meanwhile
+        g.StepUntil(() => patients.Count == 6, what: "six patients");
+        for (int i = 0; i < 4; i++) desk.Enqueue(patients[i], lobbySpot);
+        Character first = patients[5], speaker = patients[4]; // two more stand behind the queue
+
+        // The first call and the first move up of the run.
+        Call(point, first);
+        desk.MoveOn();
+        g.StepUntil(() => point.arrivedCount == 1 && desk.queue.All(c => c.navigation is { isNavigating: false }), what: "the first walks done");
+        point.Clear();
+        int queued = desk.queue.Count;
+        Assert.True(queued >= 2, $"{queued} in the queue: someone has to step up");
+
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        Call(point, speaker);
+        long called = GC.GetAllocatedBytesForCurrentThread() - start;
+        start = GC.GetAllocatedBytesForCurrentThread();
+        desk.MoveOn(); // the head goes on to the lobby, the others step up
+        long movedUp = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.True(called == 0 && movedUp == 0, $"calling the speaker made {called} B, moving the queue up {movedUp} B");
+        Assert.Same(speaker, point.speakers[0]);
+        Assert.Equal(queued - 1, desk.queue.Count);
+        // The walks still end as they did: the speaker takes its place, the queue stands at its places.
+        g.StepUntil(() => point.arrivedCount == 1 && desk.queue.All(c => c.navigation is { isNavigating: false }), what: "the walks done");
+        for (int i = 0; i < desk.queue.Count; i++)
+            Assert.True(System.Numerics.Vector2.Distance(Flat(desk.queue[i].transform.position), Flat(desk.PlaceOf(i))) < CharacterNavigation.ArriveRadius + 0.05f, $"patient {i} in its place");
+        Assert.Empty(g.Errors);
+    }
+
+    private static void Call(HallDialoguePoint point, Character speaker)
+    {
+        point.dialogueId = 3;
+        point.dialogue = GameEntry.GetConfigTables().DialogueTable.Get(3);
+        point.Accept(speaker);
+    }
+
+    private static System.Numerics.Vector2 Flat(System.Numerics.Vector3 v) => new(v.X, v.Y);
 
     private static void RunFrameWithoutArrivals(GameHarness g, HallController hall)
     {

@@ -351,12 +351,13 @@ public sealed class EventViewTests
         f.SetTask(1001005);
         f.Offer();
         var row = f.Tasks.eventConfig!;
-        f.Tasks.eventConfig = new SpecialEventConfig { id = row.id, duration = 60, cureTarget = 3 };
+        f.Tasks.eventConfig = new SpecialEventConfig { id = row.id, nameTextId = row.nameTextId, duration = 60, cureTarget = 3 };
         var view = OpenEventView(f);
         view.StartDialogue();
         f.g.Step(40);
         Assert.True(view._takeEventGorup!.activeSelf);
         Assert.False(view._nextDialogueBtn!.gameObject.activeSelf);
+        Assert.Empty(f.g.Errors);
     }
 }
 

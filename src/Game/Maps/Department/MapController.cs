@@ -133,9 +133,11 @@ public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
     public int GetInternalLevel() => mapData.internalLevel;
     public LevelConfig? GetLevelConfig() => levelConfig;
 
+    /// <summary>One frame of the map. An unloaded map does nothing more: its items and characters are gone, even while someone still holds it.</summary>
     public void Tick(float deltaTime, float unscaledDeltaTime)
     {
         if (TraceTicks) tickTrace.Clear();
+        if (IsUnloaded) return;
         totalTime += deltaTime;
         GameEntry.saveManager.SetTotalTime(mapId, totalTime);
         Trace("time");

@@ -87,14 +87,19 @@ public sealed class HallDialoguePoint : HallItemBase
         }
         speakers[slot] = who;
         var p = Position + new Vector3(slot == 0 ? -SpeakerOffset : SpeakerOffset, 0, 0);
-        int run = dialogueId;
-        WalkTo(who, p, () =>
-        {
-            if (dialogueId != run || speakers[slot] != who) return;
-            Face(who, slot == 0);
-            arrivedCount++;
-            if (arrivedCount == 2) StartTalking();
-        });
+        WalkTo(who, p, ArrivedAtPlace, this, slot);
+    }
+
+    /// <summary>A speaker's arrival at its place, told without a closure: the point rides as the state, the slot as the number.</summary>
+    private static readonly CharacterNavigation.Arrival ArrivedAtPlace = static (who, state, slot) => ((HallDialoguePoint)state!).TakePlace(who, slot);
+
+    /// <summary>The speaker stands in its place and faces the other one; once both stand there, the talk starts.</summary>
+    private void TakePlace(Character who, int slot)
+    {
+        if (speakers[slot] != who) return; // the dialogue was cleared while it walked
+        Face(who, slot == 0);
+        arrivedCount++;
+        if (arrivedCount == 2) StartTalking();
     }
 
     private void StartTalking()

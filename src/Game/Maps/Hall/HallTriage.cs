@@ -54,11 +54,13 @@ public sealed class HallTriage : HallItemBase
         return new Vector3(p.X - up.X * spacing * i, p.Y - up.Y * spacing * i, 0);
     }
 
-    private void WalkToPlace(Character patient, int i)
-    {
-        bool right = Up(patientTrans ?? transform).X > 0;
-        WalkTo(patient, PlaceOf(i), () => Face(patient, right));
-    }
+    private void WalkToPlace(Character patient, int i) => WalkTo(patient, PlaceOf(i), ArrivedInQueue, this);
+
+    /// <summary>A patient's arrival at its place in the queue, told without a closure: the desk rides as the state.</summary>
+    private static readonly CharacterNavigation.Arrival ArrivedInQueue = static (who, state, _) => ((HallTriage)state!).FaceDesk(who);
+
+    /// <summary>A queued patient faces along the queue, toward the desk.</summary>
+    private void FaceDesk(Character who) => Face(who, Up(patientTrans ?? transform).X > 0);
 
     public override void Tick(float deltaTime)
     {
