@@ -455,21 +455,30 @@ public static class ItemArt
 
     // ---- pads ----
 
+    /// <summary>
+    /// Half the width of a pay pad's ring on the floor (it is half as deep as wide, as the floor is seen): a player's
+    /// feet stand on the pad within 0.55 of its centre, so the ring's white band starts where that reach ends and a
+    /// player who stands on the ring stands on the pad.
+    /// </summary>
+    public const float PadRingHalfWidth = 0.62f;
+
     /// <summary>A pay pad's floor ring: a rounded diamond with a soft rim.</summary>
     public sealed class PadRing(Color rim) : ISprite
     {
-        public Aabb LocalBounds => new(new Vector2(-1.0f, -0.55f), new Vector2(1.0f, 0.55f));
+        private const float R = PadRingHalfWidth;
+
+        public Aabb LocalBounds => new(new Vector2(-R - 0.1f, -R * 0.5f - 0.1f), new Vector2(R + 0.1f, R * 0.5f + 0.1f));
 
         public void Draw(in SpriteCanvas c)
         {
-            c.Ellipse(new Vector2(0, -0.03f), 0.88f, 0.46f, Shadow);
-            c.Ellipse(Vector2.Zero, 0.86f, 0.44f, Color.White);
-            c.Ellipse(Vector2.Zero, 0.78f, 0.39f, rim.WithAlpha(0.35f));
+            c.Ellipse(new Vector2(0, -0.03f), R + 0.02f, R * 0.51f + 0.02f, Shadow);
+            c.Ellipse(Vector2.Zero, R, R * 0.51f, Color.White);
+            c.Ellipse(Vector2.Zero, R * 0.9f, R * 0.45f, rim.WithAlpha(0.35f));
             // Dashed inner line.
             for (int i = 0; i < 16; i += 2)
             {
                 float a0 = i * MathF.Tau / 16, a1 = (i + 1) * MathF.Tau / 16;
-                c.Line(new Vector2(MathF.Cos(a0) * 0.7f, MathF.Sin(a0) * 0.35f), new Vector2(MathF.Cos(a1) * 0.7f, MathF.Sin(a1) * 0.35f), 0.035f, Color.White);
+                c.Line(new Vector2(MathF.Cos(a0) * R * 0.8f, MathF.Sin(a0) * R * 0.4f), new Vector2(MathF.Cos(a1) * R * 0.8f, MathF.Sin(a1) * R * 0.4f), 0.03f, Color.White);
             }
         }
     }
@@ -477,9 +486,10 @@ public static class ItemArt
     /// <summary>The paid part of a pad: a wedge of the ring that grows from the front as money goes in.</summary>
     public sealed class PadFill(Color color, float emptyValue) : ISprite, Misc.Tips.IFillSprite
     {
+        private const float R = PadRingHalfWidth;
         private readonly float offset = emptyValue;
         public float Fill { get; set; } = emptyValue;
-        public Aabb LocalBounds => new(new Vector2(-0.9f, -0.5f), new Vector2(0.9f, 0.5f));
+        public Aabb LocalBounds => new(new Vector2(-R - 0.04f, -R * 0.5f - 0.06f), new Vector2(R + 0.04f, R * 0.5f + 0.06f));
 
         /// <summary>The paid fraction the fill value stands for.</summary>
         public float Fraction => Math.Clamp((Fill - offset) / MathF.Max(1 - 2 * offset, 0.0001f), 0f, 1f);
@@ -491,15 +501,15 @@ public static class ItemArt
             int segments = Math.Max(2, (int)(t * 32));
             float span = t * MathF.Tau;
             float start = -MathF.PI / 2;
-            var prev = new Vector2(MathF.Cos(start) * 0.78f, MathF.Sin(start) * 0.39f);
+            var prev = new Vector2(MathF.Cos(start) * R * 0.9f, MathF.Sin(start) * R * 0.45f);
             for (int i = 1; i <= segments; i++)
             {
                 float a = start + span * i / segments;
-                var p = new Vector2(MathF.Cos(a) * 0.78f, MathF.Sin(a) * 0.39f);
+                var p = new Vector2(MathF.Cos(a) * R * 0.9f, MathF.Sin(a) * R * 0.45f);
                 c.Triangle(Vector2.Zero, prev, p, color.WithAlpha(0.75f));
                 prev = p;
             }
-            c.Ellipse(Vector2.Zero, 0.5f, 0.25f, Color.White.WithAlpha(0.85f));
+            c.Ellipse(Vector2.Zero, R * 0.58f, R * 0.29f, Color.White.WithAlpha(0.85f));
         }
     }
 

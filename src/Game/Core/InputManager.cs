@@ -6,7 +6,9 @@ namespace Gameplay.Core;
 /// <summary>
 /// The shared store of the player's movement input and the two-finger pinch. The on-screen joystick writes
 /// the drag vector and whether it is held; on the desktop the arrow keys and WASD drive the same values while
-/// the on-screen joystick is not held (a full-length push in the keys' direction, released when the keys are).
+/// the on-screen joystick is not held: a push in the keys' direction that grows from <see cref="KeyStartPush"/> to
+/// full length over <see cref="KeyRampTime"/> (as a thumb pushes a stick out), so a tap steps a little and a hold walks
+/// at full speed, released when the keys are.
 /// </summary>
 public class InputManager : ManagerBase
 {
@@ -28,6 +30,13 @@ public class InputManager : ManagerBase
 
     private bool _viewHeld;
     private bool _keysDriving;
+    private float _keysHeldFor;
+
+    /// <summary>The keys' push in the first frame they are held, as a share of a full push.</summary>
+    public const float KeyStartPush = 0.3f;
+
+    /// <summary>How long the keys are held before they push the joystick all the way, in seconds.</summary>
+    public const float KeyRampTime = 0.25f;
 
     /// <summary>The keys, not the on-screen joystick, are pushing the joystick now (the joystick view shows it).</summary>
     public bool keysDriving => _keysDriving;
@@ -63,18 +72,20 @@ public class InputManager : ManagerBase
             isPinching = true;
             pinchDistance = Vector2.Distance(a, b);
         }
-        TickKeys(input);
+        TickKeys(input, unscaledDeltaTime);
     }
 
-    private void TickKeys(InputState input)
+    private void TickKeys(InputState input, float unscaledDeltaTime)
     {
         if (_viewHeld) return; // the on-screen joystick has the stick
         var keys = KeyVector(input);
         if (keys != Vector2.Zero)
         {
+            if (_keysDriving) _keysHeldFor += unscaledDeltaTime;
+            else _keysHeldFor = 0;
             _keysDriving = true;
             isJoystickActive = true;
-            SetJoystick(Vector2.Normalize(keys));
+            SetJoystick(Vector2.Normalize(keys) * KeyPush(_keysHeldFor));
         }
         else if (_keysDriving)
         {
@@ -83,6 +94,10 @@ public class InputManager : ManagerBase
             SetJoystick(Vector2.Zero);
         }
     }
+
+    /// <summary>How far the keys push the joystick once held for <paramref name="seconds"/> (after their first frame).</summary>
+    public static float KeyPush(float seconds) =>
+        MathF.Min(1f, KeyStartPush + (1f - KeyStartPush) * seconds / KeyRampTime);
 
     /// <summary>The keys' direction, y up: arrows and WASD, opposite keys cancelling.</summary>
     internal static Vector2 KeyVector(InputState input)

@@ -40,6 +40,24 @@ public sealed class CharacterTests
         Assert.Empty(g.Errors);
     }
 
+    [Theory]
+    // frames the key is held, least and most the player moves (world units; full speed is 5 a second)
+    [InlineData(3, 0.02f, 0.15f)]  // a quick tap: a small step, to stop on a pad
+    [InlineData(6, 0.1f, 0.3f)]    // a tap
+    [InlineData(60, 4.3f, 5f)]     // held for a second: full speed after the first moment
+    public void A_tap_of_a_key_steps_the_player_a_little_and_a_held_key_walks_at_full_speed(int frames, float least, float most)
+    {
+        using var g = new GameHarness();
+        var player = g.WaitForPlayer();
+        GameEntry.mapManager.currentMap!.idleTimer = 1e6f;
+        g.StepUntil(() => !GameEntry.cameraManager.focusing && !player.movement.locked, 1200, "the start's focus shots over");
+        var start = player.transform.position;
+        g.HoldKey(Key.Left, frames);
+        g.Step(2);
+        float moved = Vector3.Distance(start, player.transform.position);
+        Assert.InRange(moved, least, most);
+    }
+
     [Fact]
     public void In_the_bone_center_too_the_player_spawns_and_walks_and_the_camera_follows()
     {

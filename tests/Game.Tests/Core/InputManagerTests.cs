@@ -58,19 +58,35 @@ public sealed class InputManagerTests
     [InlineData(new[] { Key.W }, 0f, 1f)]
     [InlineData(new[] { Key.Left, Key.S }, -0.7071068f, -0.7071068f)]
     [InlineData(new[] { Key.A, Key.D, Key.Up }, 0f, 1f)]
-    public void Arrow_keys_and_wasd_drive_the_joystick(Key[] held, float x, float y)
+    public void Arrow_keys_and_wasd_push_the_joystick_their_way_a_part_at_first_and_all_the_way_when_held(Key[] held, float x, float y)
     {
         foreach (var k in held) _keys[(int)k] = true;
         Frame();
         Assert.True(_manager.isJoystickActive);
+        Assert.Equal(x, _manager.joystickVector.X / _manager.joystickMagnitude, 5);
+        Assert.Equal(y, _manager.joystickVector.Y / _manager.joystickMagnitude, 5);
+        Assert.Equal(InputManager.KeyStartPush, _manager.joystickMagnitude, 5);
+        float last = _manager.joystickMagnitude;
+        for (int i = 0; i < InputManager.KeyRampTime * 60; i++)
+        {
+            Frame();
+            Assert.True(_manager.joystickMagnitude > last, $"the push grows while the keys are held ({_manager.joystickMagnitude} after {last})");
+            last = _manager.joystickMagnitude;
+        }
         Assert.Equal(x, _manager.joystickVector.X, 5);
         Assert.Equal(y, _manager.joystickVector.Y, 5);
+        Assert.Equal(1f, _manager.joystickMagnitude, 5);
+        Frame();
         Assert.Equal(1f, _manager.joystickMagnitude, 5);
 
         Array.Clear(_keys);
         Frame();
         Assert.False(_manager.isJoystickActive);
         Assert.Equal(Vector2.Zero, _manager.joystickVector);
+        // Pressed again, the keys start from a part push again.
+        foreach (var k in held) _keys[(int)k] = true;
+        Frame();
+        Assert.Equal(InputManager.KeyStartPush, _manager.joystickMagnitude, 5);
     }
 
     [Fact]

@@ -73,6 +73,51 @@ public sealed class PayPadTests
         Assert.Equal(0, ItemVibration.Running);
     }
 
+    /// <summary>Keeps the widest solid ellipse a drawing makes: the outer edge of a pad's ring.</summary>
+    private sealed class RingEdge : Engine.Rendering.RecordingBackend
+    {
+        public float rx, ry;
+
+        public override void DrawEllipse(float cx, float cy, float rx, float ry, Engine.Rendering.Color color)
+        {
+            if (color.A < 250 || rx <= this.rx) return;
+            this.rx = rx;
+            this.ry = ry;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)] // a build pad
+    [InlineData(true)]  // an upgrade pad
+    public void A_player_whose_feet_stand_on_a_pay_pads_drawn_ring_is_on_the_pad(bool upgrade)
+    {
+        using var w = new ItemsWorld(data => { if (upgrade) data.GetItemData(Bed1).level = 1; });
+        w.Settle();
+        var bed = Item<PatientBed>(Bed1);
+        w.G.Step();
+        PurchaseInteraction pad = upgrade ? bed.upgradeAb.upgradePad! : bed.upgradeAb.buildPad!;
+        Assert.True(pad.gameObject.activeSelf);
+        SetMoney(500);
+        var ring = pad.gameObject.GetComponentsInChildren<Engine.Rendering.Sprites.SpriteRenderer>(includeInactive: true)
+            .First(r => r.sprite is Gameplay.Art.ItemArt.PadRing).sprite!;
+        var edge = new RingEdge();
+        ring.Draw(new Engine.Rendering.Sprites.SpriteCanvas(edge, System.Numerics.Matrix3x2.Identity, Engine.Rendering.Color.White));
+        Assert.True(edge.rx > 0, "the ring is drawn");
+        var failures = new List<string>();
+        // Feet a little inside the ring's edge, all round it: in front, behind, at its sides and between.
+        for (int k = 0; k < 12; k++)
+        {
+            float a = k * MathF.Tau / 12;
+            var at = pad.transform.position + 0.85f * new System.Numerics.Vector3(MathF.Cos(a) * edge.rx, MathF.Sin(a) * edge.ry, 0);
+            StandOn(null);
+            w.G.Step(2);
+            Player!.transform.position = at;
+            w.G.Step(30);
+            if (!pad.isInteracting) failures.Add($"{k * 30} degrees, {at - pad.transform.position}");
+        }
+        Assert.True(failures.Count == 0, $"the ring reaches {edge.rx:0.00} to its sides and {edge.ry:0.00} to its front and back; the pad does not take the player standing on it at " + string.Join("; ", failures));
+    }
+
     [Theory]
     [InlineData(true)]  // walking across at full speed, the keys held
     [InlineData(false)] // moved slowly across (1.5 units a second) with the joystick released, as a glide or a shove moves it

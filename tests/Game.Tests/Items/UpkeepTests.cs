@@ -157,7 +157,7 @@ public sealed class UpkeepTests
         w.G.StepUntil(() => !bag.busy, what: "the second supply in the stack");
         var trash = Item<TrashCan>(100114);
         Player.transform.position = trash.transform.position + new Vector3(0.3f, -0.2f, 0);
-        w.G.Step(2);
+        w.G.Step(2 + StandFrames);
         Assert.Equal(0, bag.Count);
         Assert.Equal(2, trash.flyingProps.Count);
         var prop = trash.flyingProps[0];
@@ -197,6 +197,39 @@ public sealed class UpkeepTests
         Assert.Equal(10f, again.staff.ai.workBoostTimeLeft, 2);
     }
 
+    /// <summary>Frames a player stands at a pad (or the trash can) before it acts: the game constants' dwell.</summary>
+    private static int StandFrames => (int)MathF.Ceiling(GameEntry.configManager.Tables!.GameConstantsTable.InteractStartDelay * 60);
+
+    [Theory]
+    // frames the player lets go of the keys beside the trash can on the way past it, whether the supplies go in
+    [InlineData(1, false)]  // a change of keys
+    [InlineData(12, false)] // a short pause
+    [InlineData(40, true)]  // standing at it
+    public void Only_a_player_who_stands_at_the_trash_can_drops_what_it_carries(int released, bool dropped)
+    {
+        using var w = new ItemsWorld(data => data.GetItemData(100114).level = 1);
+        w.Settle();
+        w.G.Step(30);
+        var bag = Player!.bag!;
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.True(bag.TryAdd(SupplementType.Water, Player.transform.position));
+            w.G.StepUntil(() => !bag.busy, what: "water on the tray");
+        }
+        var trash = Item<TrashCan>(100114);
+        // Walking left past the can, at the distance the ways between the storages and the beds pass it.
+        w.G.Input.SetKey(Engine.Input.Key.Left, true);
+        Player.transform.position = trash.transform.position + new Vector3(0.6f, -0.5f, 0);
+        w.G.Step(2);
+        w.G.Input.SetKey(Engine.Input.Key.Left, false);
+        w.G.Step(released);
+        w.G.Input.SetKey(Engine.Input.Key.Left, true);
+        w.G.Step(40);
+        w.G.Input.SetKey(Engine.Input.Key.Left, false);
+        w.G.Step(30);
+        Assert.Equal(dropped ? 0 : 2, bag.Count);
+    }
+
     [Theory]
     [InlineData(1001)]
     [InlineData(1002)]
@@ -223,7 +256,7 @@ public sealed class UpkeepTests
         Assert.True(bag.IsFull);
         var end = path.corners[^1];
         player.transform.position = new Vector3(end.X, end.Y, 0);
-        g.Step(3);
+        g.Step(3 + StandFrames);
         Assert.Equal(0, bag.Count);
     }
 

@@ -160,6 +160,42 @@ public sealed class FirstStartGuideTests
     }
 
     [Fact]
+    public void When_the_first_patient_gave_up_before_the_first_bed_stood_its_guide_sends_the_player_to_examine_the_next_one()
+    {
+        using var g = new GameHarness();
+        var (map, triage, bed) = FreshStart(g);
+        map.idleTimer = 1e6f;
+        g.StepUntil(() => triage.upgradeAb!.buildPad!.gameObject.activeSelf, 600, "the triage table's build pad");
+        StandOn(g, triage.upgradeAb!.buildPad!);
+        g.StepUntil(() => triage.IsBuilt(), 600, "the triage table bought");
+        var servicePad = triage.serviceAb!.servicePad!;
+        StandOn(g, servicePad);
+        g.StepUntil(() => triage.serviceAb.state == ServiceState.LEAVE, 60 * 40, "the first examination done");
+        var first = triage.serviceAb.patient;
+        var player = GameEntry.characterManager.player!;
+        player.transform.position = map.root!.transform.FindDeep(MapManager.PlayerSpawnName)!.position; // looking round, away from every pad
+        g.StepUntil(() => triage.serviceAb.patient != first, 60 * 200, "the first patient giving up waiting for a bed");
+        StandOn(g, bed.upgradeAb!.buildPad!);
+        g.StepUntil(() => bed.IsBuilt(), 600, "the first bed bought");
+        Assert.Equal("Stand at Patient bed to treat the patient.", Toast());
+
+        // Standing at the bed brings nobody: the next patient waits at the triage table to be examined.
+        StandOn(g, bed.serviceAb!.servicePad!);
+        g.StepUntil(() => Toast() == "Stand at Triage table to examine the patient.", 60 * 10, "the guide to the triage table");
+        Assert.Same(triage.guideArrow, Assert.Single(SeenArrows(g)).gameObject);
+        Assert.Equal(servicePad.transform.position + new Vector3(0, 0.2f, 0), triage.guideArrow!.transform.position);
+
+        // The examination starts: the guide goes back to the bed, where the patient comes.
+        StandOn(g, servicePad);
+        g.StepUntil(() => triage.serviceAb.state != ServiceState.IDLE, 120, "the examination");
+        g.Step(2);
+        Assert.Equal("Stand at Patient bed to treat the patient.", Toast());
+        Assert.Same(bed.guideArrow, Assert.Single(SeenArrows(g)).gameObject);
+        g.StepUntil(() => bed.serviceAb.patient is not null, 60 * 40, "a patient on the way to the bed");
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
     public void With_the_first_bed_built_one_pad_at_a_time_holds_the_toast_and_the_arrow()
     {
         using var g = new GameHarness();

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.UI;
 using Gameplay;
+using Gameplay.Maps;
 using Gameplay.UI;
 
 namespace Game.Tests.UI;
@@ -97,6 +98,34 @@ public sealed class OverlayTests
 
     [Theory]
     [InlineData(480, 1040)]
+    [InlineData(360, 640)]
+    [InlineData(1200, 700)]
+    public void A_toast_beside_a_dialog_never_covers_the_currency_counters(int width, int height)
+    {
+        using var g = Boot(width, height);
+        var ui = GameEntry.uiManager;
+        var tip = ui.GetTipTextView()!;
+        var pill = RectTransform.On(tip._tipRoot!);
+        var main = ui.GetView<MainScreenView>()!;
+        var counters = main._topRoot!.GetComponentsInChildren<Image>(includeInactive: false)
+            .Where(i => i.gameObject.name is "Money" or "Diamonds" or "Tickets").Select(i => i.rectTransform).ToList();
+        Assert.Equal(3, counters.Count);
+        foreach (var id in DialogIds)
+        {
+            var view = Open(g, id);
+            ui.ShowTip("Build the triage table to welcome patients.", float.MaxValue);
+            g.Step(2);
+            if (tip.IsTipVisible)
+                foreach (var counter in counters)
+                    Assert.False(Overlaps(pill.WorldRect(), counter.WorldRect()), $"{width}x{height}: beside view {id} ({view.GetType().Name}) the toast covers the {counter.gameObject.name} counter");
+            ui.HideTip(0, true);
+            ui.CloseView(id, false);
+            g.Step(2);
+        }
+    }
+
+    [Theory]
+    [InlineData(480, 1040)]
     [InlineData(1200, 700)]
     public void A_hint_moves_off_the_guide_arrow_it_points_with_and_off_the_player(int width, int height)
     {
@@ -141,6 +170,202 @@ public sealed class OverlayTests
         Assert.False(Overlaps(toast, Seen(player.gameObject)), $"{width}x{height}: the hint {toast} covers the player {Seen(player.gameObject)}");
     }
 
+    public static TheoryData<int, int> Sizes => new() { { 480, 1040 }, { 1200, 700 } };
+
+    /// <summary>Where a drawing's strokes fall, in world units.</summary>
+    private sealed class DrawnBox : Engine.Rendering.RecordingBackend
+    {
+        public Engine.Rendering.Sprites.Aabb box = Engine.Rendering.Sprites.Aabb.Empty;
+
+        private void Add(float x0, float y0, float x1, float y1, Engine.Rendering.Color color)
+        {
+            if (color.A == 0) return;
+            var b = new Engine.Rendering.Sprites.Aabb(new System.Numerics.Vector2(MathF.Min(x0, x1), MathF.Min(y0, y1)), new System.Numerics.Vector2(MathF.Max(x0, x1), MathF.Max(y0, y1)));
+            box = box.IsEmpty ? b : box.Encapsulate(b);
+        }
+
+        public override void DrawRect(float x, float y, float w, float h, Engine.Rendering.Color color) => Add(x, y, x + w, y + h, color);
+        public override void DrawRoundedRect(float x, float y, float w, float h, float radius, Engine.Rendering.Color color) => Add(x, y, x + w, y + h, color);
+        public override void DrawCircle(float cx, float cy, float radius, Engine.Rendering.Color color) => Add(cx - radius, cy - radius, cx + radius, cy + radius, color);
+        public override void DrawEllipse(float cx, float cy, float rx, float ry, Engine.Rendering.Color color) => Add(cx - rx, cy - ry, cx + rx, cy + ry, color);
+        public override void DrawTriangle(System.Numerics.Vector2 a, System.Numerics.Vector2 b, System.Numerics.Vector2 c, Engine.Rendering.Color color)
+        {
+            Add(a.X, a.Y, b.X, b.Y, color);
+            Add(c.X, c.Y, c.X, c.Y, color);
+        }
+        public override void DrawPolygon(ReadOnlySpan<System.Numerics.Vector2> convex, Engine.Rendering.Color color)
+        {
+            foreach (var p in convex) Add(p.X, p.Y, p.X, p.Y, color);
+        }
+        public override void DrawLine(System.Numerics.Vector2 a, System.Numerics.Vector2 b, float thickness, Engine.Rendering.Color color) =>
+            Add(MathF.Min(a.X, b.X) - thickness / 2, MathF.Min(a.Y, b.Y) - thickness / 2, MathF.Max(a.X, b.X) + thickness / 2, MathF.Max(a.Y, b.Y) + thickness / 2, color);
+        public override void DrawText(string text, float x, float y, float size, Engine.Rendering.Color color)
+        {
+            var m = MeasureText(text, size);
+            Add(x, y, x + m.X, y + m.Y, color);
+        }
+    }
+
+    [Theory]
+    // department, window, its first triage table and bed built (entering again after the first builds)
+    [InlineData(1001, 480, 1040, false)]
+    [InlineData(1001, 1200, 700, false)]
+    [InlineData(1001, 360, 640, false)]
+    [InlineData(1001, 480, 1040, true)]
+    [InlineData(1001, 1200, 700, true)]
+    [InlineData(1001, 360, 640, true)]
+    [InlineData(1002, 480, 1040, false)]
+    [InlineData(1002, 1200, 700, false)]
+    public void Entering_a_department_early_on_shows_no_item_furniture_or_pad_icon_under_the_top_bar(int mapId, int width, int height, bool firstBuilds)
+    {
+        using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), width: width, height: height);
+        var map = g.EnterDepartment(mapId);
+        g.WaitForMainScreen();
+        if (firstBuilds)
+        {
+            map.mapData.GetItemData(100101).level = 1;
+            map.mapData.GetItemData(100103).level = 1;
+            GameEntry.saveManager.AddMilestone(Gameplay.Config.MilestoneKeys.FirstTriage);
+            map = g.EnterDepartment(1002);
+            map = g.EnterDepartment(mapId);
+            // What the first builds open shows itself (tapping away the hints that come with it).
+            for (int i = 0; i < 60 * 30; i++)
+            {
+                g.Step();
+                if (GameEntry.uiManager.IsOpen(GuideMaskView.ViewId)) g.TapOn(GameEntry.uiManager.views[GuideMaskView.ViewId]);
+            }
+        }
+        g.StepUntil(() => !GameEntry.cameraManager.focusing && !GameEntry.cameraManager.brain.IsBlending, 1200, "the start's focus shots over");
+        var player = GameEntry.characterManager.player!;
+        player.movement.glideTimeLeft = 0;
+        player.transform.position = new System.Numerics.Vector3(GameEntry.GetConfigTables().GameConstantsTable.PlayerSpawnPosition, 0);
+        g.Step(60); // the camera settles on the player where a department is entered
+        var cam = Engine.Cameras.CameraBrain.Main!.Camera;
+        g.World.GetDrawSystem<UiSystem>()!.Prepare();
+        // The screen a player sees there: the counters and the round buttons at its top, in screen pixels.
+        var bar = new List<(string what, UiRect rect)>();
+        var main = GameEntry.uiManager.GetView<MainScreenView>()!;
+        foreach (var img in main.gameObject.GetComponentsInChildren<Image>(includeInactive: false))
+        {
+            var canvas = img.gameObject.GetComponentInParent<UiCanvas>()!;
+            var r = img.rectTransform.WorldRect();
+            var a = canvas.WorldToScreen(new System.Numerics.Vector3(r.min, 0));
+            var b = canvas.WorldToScreen(new System.Numerics.Vector3(r.max, 0));
+            var onScreen = UiRect.MinMax(System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+            if (onScreen.yMax < height * 0.25f && onScreen.width < width * 0.5f) bar.Add((img.gameObject.name, onScreen));
+        }
+        Assert.Contains(bar, b => b.what == "Money");
+        // What stands in the department (items and furniture, the icons and prices over the pads), where it is drawn on
+        // the screen; the floor, what lies flat on it and the walls may run under the bar.
+        var under = new List<string>();
+        foreach (var part in new[] { MapLayoutBuilder.ItemsName, "Decor" })
+            foreach (var r in map.root!.transform.Find(part)!.gameObject.GetComponentsInChildren<Engine.Rendering.Sprites.Renderer>(includeInactive: false))
+            {
+                if (r.sortingLayerName == "Ground" && r is not Engine.Rendering.Sprites.SpriteRenderer { sprite: Gameplay.Art.ItemArt.PadIcon }) continue;
+                var drawn = new DrawnBox();
+                r.Draw(drawn);
+                if (drawn.box.IsEmpty) continue;
+                var a = cam.WorldToScreen(new System.Numerics.Vector2(drawn.box.Min.X, drawn.box.Min.Y), width, height);
+                var b = cam.WorldToScreen(new System.Numerics.Vector2(drawn.box.Max.X, drawn.box.Max.Y), width, height);
+                var onScreen = UiRect.MinMax(System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+                foreach (var (what, rect) in bar)
+                    if (Overlaps(onScreen, rect))
+                        under.Add($"{r.gameObject.GetComponentInParent<Gameplay.Items.ItemBase>()?.ToString() ?? r.gameObject.name} ({r.gameObject.name}) under the {what}");
+            }
+        Assert.True(under.Count == 0, $"{mapId} at {width}x{height}: " + string.Join(", ", under.Distinct()));
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void A_hint_that_moved_off_the_guide_arrow_stays_put_until_the_arrow_covers_it_there(int width, int height)
+    {
+        using var g = new GameHarness(FakeHttp.Text("{\"enable_audit\": false}"), width: width, height: height);
+        g.EnterDepartment(1001);
+        g.WaitForMainScreen();
+        g.StepUntil(() => !GameEntry.cameraManager.focusing && !GameEntry.cameraManager.brain.IsBlending, 1200, "the start's focus shots over");
+        var arrow = Gameplay.Misc.GuideArrow.ShownIn(g.World)!;
+        var ui = GameEntry.uiManager;
+        var tip = ui.GetTipTextView()!;
+        var pill = RectTransform.On(tip._tipRoot!);
+        var canvas = pill.gameObject.GetComponentInParent<UiCanvas>()!;
+        var cam = Engine.Cameras.CameraBrain.Main!.Camera;
+        ui.ShowTip("Stand at Patient bed to treat the patient.", float.MaxValue);
+        g.Step((int)(60 * TipTextView.ReturnDelay) + 2); // back at its usual place once the start's shots have gone
+        // The toast's place in world units, and the arrow's over the whole height it bobs through.
+        UiRect ToastInWorld()
+        {
+            var r = pill.WorldRect();
+            var a = cam.ScreenToWorld(canvas.WorldToScreen(new System.Numerics.Vector3(r.min, 0)), width, height);
+            var b = cam.ScreenToWorld(canvas.WorldToScreen(new System.Numerics.Vector3(r.max, 0)), width, height);
+            return UiRect.MinMax(System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+        }
+        UiRect ArrowInWorld()
+        {
+            var box = Engine.Rendering.Sprites.Aabb.Empty;
+            foreach (var r in arrow.gameObject.GetComponentsInChildren<Engine.Rendering.Sprites.Renderer>(includeInactive: false))
+                box = box.IsEmpty ? r.bounds : box.Encapsulate(r.bounds);
+            float bob = arrow._arrow!.localPosition.Y;
+            return UiRect.MinMax(new System.Numerics.Vector2(box.Min.X, box.Min.Y - bob), new System.Numerics.Vector2(box.Max.X, box.Max.Y - bob + 2 * arrow._range));
+        }
+        static bool Meet(UiRect a, UiRect b) => a.Intersect(b) is { width: > 0, height: > 0 };
+        void MoveArrow(System.Numerics.Vector2 by)
+        {
+            arrow.transform.position += new System.Numerics.Vector3(by, 0);
+            g.Step(3);
+        }
+        float usual = pill.anchoredPosition.Y;
+        Assert.Equal(-TipTextView.TopOffset, usual);
+        var usualPlace = ToastInWorld();
+        var home = arrow.transform.position;
+
+        // The arrow comes under the toast (its item stands at the top of the screen): the toast moves off it.
+        MoveArrow(usualPlace.center - ArrowInWorld().center);
+        Assert.True(tip.IsTipVisible, "the hint is shown");
+        float moved = pill.anchoredPosition.Y;
+        Assert.NotEqual(usual, moved);
+        Assert.False(Meet(ToastInWorld(), ArrowInWorld()), $"{width}x{height}: the hint covers the arrow");
+
+        // The arrow goes on just clear of the toast's usual place (the player walks back a step, the camera catches up):
+        // the toast stays where it is, however long the arrow stays there.
+        var near = new (string where, Func<System.Numerics.Vector2> by)[]
+        {
+            ("just below its usual place", () => new System.Numerics.Vector2(0, usualPlace.yMin - 0.1f - ArrowInWorld().yMax)),
+            ("just above its usual place", () => new System.Numerics.Vector2(0, usualPlace.yMax + 0.1f - ArrowInWorld().yMin)),
+        };
+        foreach (var (where, by) in near)
+        {
+            MoveArrow(by());
+            Assert.False(Meet(usualPlace, ArrowInWorld()), $"the arrow {where} is clear of the usual place");
+            for (int i = 0; i < 180; i++)
+            {
+                g.Step();
+                Assert.True(moved == pill.anchoredPosition.Y, $"{width}x{height}: with the arrow {where}, the hint went from {moved} to {pill.anchoredPosition.Y}");
+            }
+        }
+
+        // The arrow goes well away: the toast stays a moment longer, then goes back to its usual place.
+        MoveArrow(new System.Numerics.Vector2(0, usualPlace.yMin - 1.5f - ArrowInWorld().yMax));
+        Assert.Equal(moved, pill.anchoredPosition.Y);
+        g.Step((int)(60 * TipTextView.ReturnDelay) + 2);
+        Assert.Equal(usual, pill.anchoredPosition.Y);
+
+        // An arrow that comes under the low toast sends it back at once (its usual place being clear).
+        MoveArrow(usualPlace.center - ArrowInWorld().center);
+        Assert.Equal(moved, pill.anchoredPosition.Y);
+        MoveArrow(ToastInWorld().center - ArrowInWorld().center);
+        Assert.Equal(usual, pill.anchoredPosition.Y);
+        Assert.False(Meet(ToastInWorld(), ArrowInWorld()), $"{width}x{height}: the hint covers the arrow");
+
+        // A toast shown anew after one that moved shows at its usual place when that is clear.
+        MoveArrow(usualPlace.center - ArrowInWorld().center);
+        Assert.NotEqual(usual, pill.anchoredPosition.Y);
+        MoveArrow(new System.Numerics.Vector2(home.X - arrow.transform.position.X, home.Y - arrow.transform.position.Y));
+        ui.HideTip(0, true);
+        ui.ShowTip("Build a bed so patients can rest.", float.MaxValue);
+        g.Step(2);
+        Assert.Equal(usual, pill.anchoredPosition.Y);
+    }
+
     [Theory]
     [InlineData(1001, 480, 1040)]
     [InlineData(1001, 360, 640)]
@@ -158,7 +383,7 @@ public sealed class OverlayTests
         static Gameplay.Characters.Character player0() => GameEntry.characterManager.player!;
         // Walk up as far as the floor goes (the top row), and let the camera catch up.
         g.StepUntil(() => !GameEntry.cameraManager.focusing && !player0().movement.locked, 1200, "the start's focus shots over");
-        g.HoldKey(Key.Right, 40); // round the plant above the start
+        g.HoldKey(Key.Right, 46); // round the plant above the start
         g.HoldKey(Key.Up, 60 * 6);
         g.Step(120);
         // A pad that opened on the way shows itself: the camera comes back to the player after the shot.

@@ -124,7 +124,8 @@ public class JoystickTests : IDisposable
         var view = JoystickView.Build(null).GetComponent<JoystickView>()!;
         _host.Step();
         _keys[(int)Key.D] = true;
-        for (int frame = 0; frame < 3; frame++)
+        // Held past the moment the keys take to push the stick all the way.
+        for (int frame = 0; frame < 3 + InputManager.KeyRampTime * 60; frame++)
         {
             int before = _input.Calls;
             _keysInput.BeginFrame(Vector2.Zero, false, 0, _keys);
@@ -218,6 +219,30 @@ public class ToastTests
         tip.Show("now", 0);
         host.Step();
         Assert.False(tip.IsTipShown); // a zero-second toast hides in the next frame
+        host.Dispose();
+    }
+
+    [Fact]
+    public void A_toast_shown_after_a_hidden_longer_one_fits_its_own_text_at_once()
+    {
+        var host = EngineHost.CreateHeadless();
+        host.MakeCurrent();
+        UiSystem.Install(host.World, () => host.Platform.Renderer, host.Input);
+        var root = RectTransform.Create("Screen", null);
+        root.sizeDelta = UIRoot.ReferenceSize;
+        var tip = TipTextView.Build(root.transform).GetComponent<TipTextView>()!;
+        tip.OnInit();
+        var pill = RectTransform.On(tip._tipRoot!);
+        tip.Show("Build the triage table to welcome patients. Stand on its price pad to build it.", float.MaxValue);
+        host.Step();
+        var longer = pill.sizeDelta;
+        tip.Hide(0, true);
+        host.Step();
+        tip.Show("Standing", float.MaxValue);
+        var atOnce = pill.sizeDelta; // what the toast's placing sees in this frame
+        host.Step();
+        Assert.NotEqual(longer, pill.sizeDelta);
+        Assert.Equal(pill.sizeDelta, atOnce);
         host.Dispose();
     }
 }

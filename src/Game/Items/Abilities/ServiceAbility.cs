@@ -327,6 +327,51 @@ public sealed class ServiceAbility : ItemAbility
                 break;
         }
         if (state == ServiceState.IDLE && patient is not null && patientArrived && patient.IsAvailable()) TickPatience(deltaTime);
+        if (Item.currentTip == TipType.Service && Item is not TriageTable) KeepTheFirstServiceGuideOnTheWay(deltaTime);
+        else _guidedTo = null;
+    }
+
+    // ---- the first service's guide ----
+
+    /// <summary>How long a station's first-service guide waits for a patient on the way before it sends the player to a triage table.</summary>
+    public const float FirstPatientWait = 5f;
+
+    private float _noPatientFor;
+    private ItemBase? _guidedTo;
+
+    /// <summary>
+    /// A station the triage tables feed points the player to its service pad until its first service starts, but a patient
+    /// only comes once one has been examined (the first may have given up waiting for the station, or gone with the map).
+    /// While none is on its way and a triage table's patient waits for the player, the guide points to that table, and
+    /// back here once the examination there has started.
+    /// </summary>
+    private void KeepTheFirstServiceGuideOnTheWay(float deltaTime)
+    {
+        var item = Item;
+        if (_guidedTo is { } table)
+        {
+            if (table.IsAlive && table.currentTip == TipType.Service) return;
+            _guidedTo = null;
+            _noPatientFor = 0;
+            item.ShowServiceTip();
+            item.ShowGuideArrow(GetServicePosition() + new Vector3(0, 0.2f, 0));
+            return;
+        }
+        bool coming = patient is not null;
+        for (int i = 0; i < queues.Count && !coming; i++) coming = queues[i].Count() > 0;
+        _noPatientFor = coming ? 0 : _noPatientFor + deltaTime;
+        if (_noPatientFor < FirstPatientWait || ItemBase.Map is not { } map) return;
+        map.GetUnlockedItemsByType(typeof(TriageTable), _candidates);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var t = _candidates[i];
+            if (t.serviceAb is not { } ab || !ab.NeedsServer() || t.currentTip != TipType.None) continue;
+            t.ShowServiceTip();
+            t.ShowGuideArrow(ab.GetServicePosition() + new Vector3(0, 0.2f, 0));
+            _guidedTo = t;
+            break;
+        }
+        _candidates.Clear();
     }
 
     public void StartServe()

@@ -5,10 +5,16 @@ using Gameplay.Config;
 
 namespace Gameplay.Items;
 
-/// <summary>Takes every supply the player carries while the player stands at it; the supplies fly in over 0.3 s and are gone.</summary>
+/// <summary>
+/// Takes every supply the player carries once the player has stood at it (the joystick released) for the pads' dwell;
+/// the supplies fly in over 0.3 s and are gone. A player who only pauses beside it on the way keeps them.
+/// </summary>
 public class TrashCan : ItemBase
 {
     public const float Reach = 0.9f;
+
+    /// <summary>How long the player has stood within reach with the joystick released, in seconds.</summary>
+    public float standTimer;
     public const int GuideTextId = 1025;
     public const float GuideTipSeconds = 5f;
 
@@ -22,7 +28,10 @@ public class TrashCan : ItemBase
     {
         base.Tick(deltaTime, unscaledDeltaTime);
         SensePlayer();
-        if (player is not null && !InteractionBase.JoystickHeld() && player.bag is { IsEmpty: false } bag)
+        if (player is null || InteractionBase.JoystickHeld()) standTimer = 0;
+        else standTimer += deltaTime;
+        float needed = GameEntry.configManager.Tables?.GameConstantsTable.InteractStartDelay ?? 0.3f;
+        if (player is not null && standTimer >= needed && player.bag is { IsEmpty: false } bag)
         {
             var taken = bag.ClearAll();
             if (taken.Count > 0)

@@ -182,7 +182,7 @@ public sealed class MainScreenView : ViewBase
         var top = RectTransform.Create("Top", rt);
         top.Place(new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, Vector2.Zero);
         top.anchorMax = Vector2.One;
-        top.sizeDelta = new Vector2(0, 130);
+        top.sizeDelta = new Vector2(0, TopBarHeight);
         view._topRoot = top.gameObject;
         var row = RectTransform.Create("Currencies", top);
         row.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(720, 76));
@@ -208,6 +208,9 @@ public sealed class MainScreenView : ViewBase
         DepartmentPanel.Build(rt);
         return rt.gameObject;
     }
+
+    /// <summary>The height of the strip at the top of the screen that holds the currency counters, in canvas units.</summary>
+    public const float TopBarHeight = 130f;
 
     /// <summary>The face of the currency pills.</summary>
     private static readonly Color PillColor = Palette.Ink.Lighter(0.35f);

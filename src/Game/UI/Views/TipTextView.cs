@@ -36,8 +36,8 @@ public sealed class TipTextView : ViewBase
         hideTimer = seconds;
         _shownText = text ?? "";
         _wrappedFor = -1;
+        _tipRoot?.SetActive(true); // shown first: a hidden toast's frame is not fitted
         Fit();
-        _tipRoot?.SetActive(true);
         return ++tipCounter;
     }
 
@@ -69,6 +69,7 @@ public sealed class TipTextView : ViewBase
     {
         if (tipId != tipCounter && !force) return;
         _tipRoot?.SetActive(false);
+        _atLowPlace = false;
         hideTimer = float.MaxValue;
     }
 
@@ -100,9 +101,10 @@ public sealed class TipTextView : ViewBase
     /// <summary>
     /// Puts the toast where it covers nothing the player must see: at its usual place, or, while a dialog is open or
     /// the tutorial mask points at something, the nearest place above or below the dialog's window and the mask's
-    /// hole; where it would cover the guide arrow on show or the player, at its low place when that is clear of them;
-    /// while it would cover a diagnosis it waits unseen. With no such place (a window that fills the screen) the toast waits unseen until the dialog closes;
-    /// its timer runs on.
+    /// hole; where it would cover the guide arrow on show or the player, at its low place when that is clear of them,
+    /// back once they have kept clear of the usual place for a while (or cover the low one); while it would cover a
+    /// diagnosis it waits unseen. With no such place (a window that fills the screen) the toast waits unseen until the
+    /// dialog closes; its timer runs on.
     /// </summary>
     private void Place()
     {
@@ -127,7 +129,8 @@ public sealed class TipTextView : ViewBase
                 float y = c < 0 ? TopOffset
                     : c % 2 == 0 ? screen.yMax - _keepClear[c / 2].yMin + ClearGap      // just below it
                     : screen.yMax - _keepClear[c / 2].yMax - ClearGap - h;              // just above it
-                if (y < ClearGap || y > screen.height - h - ClearGap || MathF.Abs(y - TopOffset) >= bestGap) continue;
+                // Never over the currency counters at the top, nor off the bottom of the screen.
+                if (y < MainScreenView.TopBarHeight || y > screen.height - h - ClearGap || MathF.Abs(y - TopOffset) >= bestGap) continue;
                 var r = new UiRect(screen.center.X - w / 2, screen.yMax - y - h, w, h);
                 bool free = true;
                 for (int i = 0; i < n && free; i++)
@@ -138,8 +141,13 @@ public sealed class TipTextView : ViewBase
                 found = true;
             }
         }
-        if (found && ui is not null && FindTheWay() > 0 && CoversTheWay(screen, w, h, best, n) && !CoversTheWay(screen, w, h, LowPlace(screen, h), n))
-            best = LowPlace(screen, h);
+        // While the camera glides from one shot to the next the world slides under the toast: it keeps its place.
+        if (found && ui is not null && !GameEntry.cameraManager.brain.IsBlending)
+        {
+            if (FindTheWay() > 0) KeepOffTheWay(screen, w, h, best, n);
+            else _atLowPlace = false;
+        }
+        if (found && _atLowPlace) best = LowPlace(screen, h);
         if (pill.anchoredPosition.Y != -best) pill.anchoredPosition = new Vector2(pill.anchoredPosition.X, -best);
         // The diagnosis over a triage table names what the patient has, for a few seconds: a toast that would cover it
         // waits unseen meanwhile (moving up would cover the top bar's buttons, moving down the table and the player).
@@ -148,6 +156,40 @@ public sealed class TipTextView : ViewBase
     }
 
     private readonly UiRect[] _keepClear = new UiRect[2];
+
+    /// <summary>The shown toast stands at its low place (it moved there off the way); a hidden toast shows next at its usual place.</summary>
+    private bool _atLowPlace;
+
+    /// <summary>How long the way has kept <see cref="StayMargin"/> clear of the usual place while the toast stands low.</summary>
+    private float _clearFor;
+
+    /// <summary>Room the way must leave around the toast's usual place before the toast goes back there, in canvas units.</summary>
+    public const float StayMargin = 40f;
+
+    /// <summary>How long the way must keep that room before the toast goes back, in seconds.</summary>
+    public const float ReturnDelay = 1f;
+
+    /// <summary>
+    /// Moves the toast to its low place at once when the way covers it at its usual place (<paramref name="usual"/>)
+    /// and not there, and back once the way has kept <see cref="StayMargin"/> clear of the usual place for
+    /// <see cref="ReturnDelay"/>, or covers it at the low place and not at the usual one: it does not hop to and fro
+    /// as the player walks at the edge of it, or as the camera catches up with the player.
+    /// </summary>
+    private void KeepOffTheWay(UiRect screen, float w, float h, float usual, int n)
+    {
+        float low = LowPlace(screen, h);
+        if (!_atLowPlace)
+        {
+            _atLowPlace = CoversTheWay(screen, w, h, usual, n, 0) && !CoversTheWay(screen, w, h, low, n, 0);
+            _clearFor = 0;
+        }
+        else if (CoversTheWay(screen, w, h, low, n, 0) && !CoversTheWay(screen, w, h, usual, n, 0)) _atLowPlace = false;
+        else
+        {
+            _clearFor = CoversTheWay(screen, w, h, usual, n, StayMargin) ? 0 : _clearFor + Time.unscaledDeltaTime;
+            if (_clearFor >= ReturnDelay) _atLowPlace = false;
+        }
+    }
 
     /// <summary>Room kept under the toast at its low place, in canvas units.</summary>
     public const float LowMargin = 140f;
@@ -175,16 +217,17 @@ public sealed class TipTextView : ViewBase
     }
 
     /// <summary>
-    /// Whether the toast with its top edge at <paramref name="y"/> covers what <see cref="FindTheWay"/> found, or any
-    /// of the first <paramref name="n"/> rectangles kept clear.
+    /// Whether the toast with its top edge at <paramref name="y"/> covers any of the first <paramref name="n"/>
+    /// rectangles kept clear, or comes within <paramref name="margin"/> of what <see cref="FindTheWay"/> found.
     /// </summary>
-    private bool CoversTheWay(UiRect screen, float w, float h, float y, int n)
+    private bool CoversTheWay(UiRect screen, float w, float h, float y, int n, float margin)
     {
         var toast = new UiRect(screen.center.X - w / 2, screen.yMax - y - h, w, h);
         for (int i = 0; i < n; i++)
             if (toast.Intersect(_keepClear[i]) is { width: > 0, height: > 0 }) return true;
+        var near = new UiRect(toast.x - margin, toast.y - margin, toast.width + 2 * margin, toast.height + 2 * margin);
         for (int i = 0; i < _wayCount; i++)
-            if (toast.Intersect(_way[i]) is { width: > 0, height: > 0 }) return true;
+            if (near.Intersect(_way[i]) is { width: > 0, height: > 0 }) return true;
         return false;
     }
 
