@@ -106,8 +106,7 @@ public static class DepartmentWindow
             for (int i = 0; i < 600 && GameEntry.mapManager.currentHall is null; i++) host.RunFrame();
             if (GameEntry.mapManager.currentHall is null) throw new InvalidOperationException("The hall did not load.");
         }
-        // The hall fills for minutes before its first patients leave; measured once they come and go.
-        for (int i = 0; i < (scene == "hall" ? 60 * 60 * 4 : 60 * 30); i++) host.RunFrame();
+        for (int i = 0; i < 60 * 30; i++) host.RunFrame();
         clock.Inner = new StopwatchClock();
         string what = scene == "hall" ? "the hall" : $"the first department ({HeadlessGame.CurrentMap().mapId}, fresh save)";
         Console.WriteLine($"// {what} in a {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} window");
