@@ -16,10 +16,9 @@ namespace Gameplay.Characters;
 /// happen only in <see cref="Tick"/>, through the pending lists; a despawned character is handed back to its
 /// pool at the next tick. A spawn that fails hands the base object it drew back to the pool.
 /// <para>A patient's model and behaviour go back with it and come out again, made as new, with the next
-/// patient (a hall patient's model too; the other types' models are destroyed with their outing). A spawn whose
-/// base object and model both wait in their pools loads nothing; it still completes where the model's load would
-/// have, in the async phase after the load's frames, so the game plays the same either way, and it makes no
-/// garbage.</para>
+/// patient (the other types' models are destroyed with their outing). A spawn whose base object and model
+/// both wait in their pools loads nothing; it still completes where the model's load would have, in the async
+/// phase after the load's frames, so the game plays the same either way, and it makes no garbage.</para>
 /// </summary>
 public sealed class CharacterManager : ManagerBase, Items.IPlayerQuery, Maps.IPlayerMovementLock
 {
@@ -78,8 +77,8 @@ public sealed class CharacterManager : ManagerBase, Items.IPlayerQuery, Maps.IPl
 
     public static string PoolNameOf(CharacterType type) => (int)type >= 0 && (int)type < TypeNames.Length ? TypeNames[(int)type] : type.ToString();
 
-    /// <summary>Whether a character of the type keeps its model for the next one (patients, a department's and the hall's, come and go all the time).</summary>
-    public static bool KeepsModel(CharacterType type) => type is CharacterType.Patient or CharacterType.HallPatient;
+    /// <summary>Whether a character of the type keeps its model for the next one (patients come and go all the time).</summary>
+    public static bool KeepsModel(CharacterType type) => type == CharacterType.Patient;
 
     // ---- spawns: awaitable ----
 

@@ -16,7 +16,7 @@ namespace Game.Tests.Characters;
 /// A patient that left takes its base object, model and behaviour back to the pools, and the next patient comes
 /// out of them. Whatever the last outing did to them, the next patient must be what a newly made one is: each
 /// row below reads one thing a patient is made of, and a patient from the pools must read as a new one does,
-/// the moment each arrives. A hall patient's model goes back to the same pools (a model serves either kind).
+/// the moment each arrives.
 /// </summary>
 public sealed class PatientReuseTests
 {
@@ -43,21 +43,16 @@ public sealed class PatientReuseTests
         ("everything, value by value", c => string.Join("\n", StateDump.Of(c.transform, ("behaviour", c.ai), ("parts", c.components)))),
     ];
 
-    private const CharacterType Dept = CharacterType.Patient, Hall = CharacterType.HallPatient;
-
-    public static TheoryData<CharacterType, int, CharacterType, int> Outings => new()
+    public static TheoryData<int, int> Outings => new()
     {
-        { Dept, 3008, Dept, 3015 }, // a leg fracture (its limp, its cast) leaves; a toothache comes
-        { Dept, 3015, Dept, 3008 }, // and the other way round
-        { Dept, 3009, Dept, 3013 }, // a hand fracture's sling and pose; a headache with no sick skins
-        { Hall, 3015, Hall, 3013 }, // a hall patient (no behaviour) leaves; another comes
-        { Dept, 3015, Hall, 3015 }, // a department patient's model (its signs) dresses a hall patient
-        { Hall, 3013, Dept, 3013 }, // and a hall patient's a department patient
+        { 3008, 3015 }, // a leg fracture (its limp, its cast) leaves; a toothache comes
+        { 3015, 3008 }, // and the other way round
+        { 3009, 3013 }, // a hand fracture's sling and pose; a headache with no sick skins
     };
 
     [Theory]
     [MemberData(nameof(Outings))]
-    public void A_patient_from_the_pools_is_what_a_new_one_is(CharacterType firstType, int first, CharacterType nextType, int next)
+    public void A_patient_from_the_pools_is_what_a_new_one_is(int first, int next)
     {
         using var g = new GameHarness();
         g.WaitForPlayer();
@@ -65,35 +60,31 @@ public sealed class PatientReuseTests
         try
         {
             var map = GameEntry.mapManager.currentMap!;
-            var gone = Arrive(g, map, firstType, first, out _);
+            var gone = Arrive(g, map, first, out _);
             var goneModel = gone.model!;
-            var goneAI = gone.ai;
+            var goneAI = gone.ai!;
             Dirty(g, map, gone);
             map.RemoveCharacter(gone);
             g.StepUntil(() => GameEntry.characterManager.characterPool.SpawnCountOf(gone) == 0, 10, "the patient back in its pool");
 
-            var reused = Arrive(g, map, nextType, next, out var asReused);
-            Assert.Same(goneModel, reused.model); // the pools gave the model of the last outing
-            if (firstType == nextType) Assert.Same(gone, reused); // and its base object, of the same kind
-            if (firstType == Dept && nextType == Dept) Assert.Same(goneAI, reused.ai); // and its behaviour
-            var made = Arrive(g, map, nextType, next, out var asMade); // the pools hold nothing free now: all of it is new
+            var reused = Arrive(g, map, next, out var asReused);
+            Assert.Same(gone, reused); // the pools gave the base object, model and behaviour of the last outing
+            Assert.Same(goneModel, reused.model);
+            Assert.Same(goneAI, reused.ai);
+            var made = Arrive(g, map, next, out var asMade); // the pools hold nothing free now: all of it is new
             Assert.NotSame(goneModel, made.model);
-            if (goneAI is not null) Assert.NotSame(goneAI, made.ai);
+            Assert.NotSame(goneAI, made.ai);
 
             var differ = new List<string>();
             for (int i = 0; i < Rows.Length; i++)
                 if (asReused[i] != asMade[i]) differ.Add($"{Rows[i].row}:\n  reused: {Differing(asReused[i], asMade[i])}\n  new:    {Differing(asMade[i], asReused[i])}");
             Assert.True(differ.Count == 0, "a patient from the pools differs from a new one in\n" + string.Join("\n", differ));
 
-            // A department patient's body stands where it arrived, the size of a new one's, once the physics has run.
+            // Its body stands where it arrived, the size of a new one's, once the physics has run.
             g.Step();
             foreach (var c in new[] { reused, made })
             {
-                if (c.gameObject.GetComponent<CircleCollider2D>() is not { } body)
-                {
-                    Assert.Equal(Hall, nextType); // a hall patient walks without one
-                    continue;
-                }
+                var body = c.gameObject.GetComponent<CircleCollider2D>()!;
                 Assert.True(body.OverlapPoint(new Vector2(Door.X, Door.Y)), "the body stands at the door");
                 Assert.False(body.OverlapPoint(new Vector2(Door.X + 0.3f, Door.Y)), "the body is a patient's size");
             }
@@ -106,11 +97,11 @@ public sealed class PatientReuseTests
     }
 
     /// <summary>Spawns a patient at the door and reads every row the moment it has arrived.</summary>
-    private static Character Arrive(GameHarness g, MapController map, CharacterType type, int patientId, out string[] read)
+    private static Character Arrive(GameHarness g, MapController map, int patientId, out string[] read)
     {
         Character? arrived = null;
         string[]? rows = null;
-        map.SpawnCharacter(type, patientId, Door, c =>
+        map.SpawnCharacter(CharacterType.Patient, patientId, Door, c =>
         {
             arrived = c;
             rows = Rows.Select(r => r.read(c)).ToArray();
@@ -123,28 +114,19 @@ public sealed class PatientReuseTests
     /// <summary>An outing that leaves something on every part: signs, marks, poses, skins, clips, places, a stray child.</summary>
     private static void Dirty(GameHarness g, MapController map, Character c)
     {
+        var ai = Patient(c)!;
         var model = c.model!;
-        if (Patient(c) is { } ai)
-        {
-            ai.ShowBlockTip(true, "icon_bed");
-            ai.SetBlockTipAngry(true);
-            ai.SetBlockTipProgress(0.6f);
-            ai.ShowAngryTip(true);
-            ai.SetAngryTipProgress(0.7f);
-            ai.SetQueue(map.characterQueues.FirstOrDefault());
-            ai.currentItem = map.items[0];
-            ai.StartWorkBoost(2f, 100f);
-            ai.SetLevel(3);
-            ai.dyingTimeLeft = 500f;
-            ai.Cure(null);
-        }
-        else
-        {
-            // What the hall's items leave on a visitor: lying in a bed, sitting with an aching stomach.
-            c.animHelper.SetBool(CharacterAnims.Lying, true);
-            c.animHelper.SetBool(CharacterAnims.PoseStomach, true);
-            c.animHelper.SetTrigger(CharacterAnims.HandOver);
-        }
+        ai.ShowBlockTip(true, "icon_bed");
+        ai.SetBlockTipAngry(true);
+        ai.SetBlockTipProgress(0.6f);
+        ai.ShowAngryTip(true);
+        ai.SetAngryTipProgress(0.7f);
+        ai.SetQueue(map.characterQueues.FirstOrDefault());
+        ai.currentItem = map.items[0];
+        ai.StartWorkBoost(2f, 100f);
+        ai.SetLevel(3);
+        ai.dyingTimeLeft = 500f;
+        ai.Cure(null);
         model.OverrideSortingPoint(new Vector2(3, -4));
         model.ShowMarker(false);
         model.PlayTriageEffect(true);

@@ -51,16 +51,13 @@ public sealed class HallController : IPauseCounter
     /// <summary>Takes the player into a department from a tapped building (the map manager that loaded this hall).</summary>
     public IDepartmentEntrance? entrance;
 
-    // The arrival at the way out and a called patient's arrival at its item, made with the hall: patients come
-    // and leave on ordinary frames, the first ones too.
+    // The arrival at the way out, made with the hall: patients leave on ordinary frames, the first one too.
     private readonly CharacterNavigation.Arrival _leftHall;
-    private readonly CharacterManager.Spawned _arrivedForItem;
 
     public HallController(int hallId)
     {
         this.hallId = hallId;
         _leftHall = ArrivedAtLeavePoint;
-        _arrivedForItem = ArrivedForItem;
     }
 
     public CancellationToken UnloadToken => _unload.Token;
@@ -116,49 +113,22 @@ public sealed class HallController : IPauseCounter
     /// Spawns an ambient character through the character manager and adds it to the hall. A hall patient
     /// restarts the spawn cooldown. A character that arrives after the hall was unloaded goes straight back.
     /// </summary>
-    public void SpawnCharacter(CharacterType type, int id, Vector3 position, Action<Character>? callback) =>
-        SpawnCharacter(type, id, position, RunAction, callback);
-
-    /// <summary>
-    /// As <see cref="SpawnCharacter(CharacterType, int, Vector3, Action{Character})"/> without a closure:
-    /// <paramref name="callback"/> gets the character that joined with <paramref name="state"/> and <paramref name="arg"/>.
-    /// </summary>
-    public void SpawnCharacter(CharacterType type, int id, Vector3 position, CharacterManager.Spawned? callback, object? state, int arg = 0)
+    public void SpawnCharacter(CharacterType type, int id, Vector3 position, Action<Character>? callback)
     {
         if (type == CharacterType.HallPatient) spawnCooldown = HallPatientCooldown;
-        var joining = _spareJoinings.Count > 0 ? _spareJoinings.Pop() : new Joining();
-        (joining.hall, joining.callback, joining.state, joining.arg) = (this, callback, state, arg);
-        GameEntry.characterManager.SpawnByType(type, id, position, Joined, joining);
-    }
-
-    /// <summary>A spawn under way for this hall: what to tell when its character has joined.</summary>
-    private sealed class Joining
-    {
-        public HallController hall = null!;
-        public CharacterManager.Spawned? callback;
-        public object? state;
-        public int arg;
-    }
-
-    private readonly Stack<Joining> _spareJoinings = new(4);
-
-    private static readonly CharacterManager.Spawned RunAction = static (c, state, _) => ((Action<Character>?)state)?.Invoke(c);
-
-    private static readonly CharacterManager.Spawned Joined = static (who, state, _) =>
-    {
-        var joining = (Joining)state!;
-        var (hall, callback, callbackState, arg) = (joining.hall, joining.callback, joining.state, joining.arg);
-        (joining.hall, joining.callback, joining.state) = (null!, null, null);
-        hall._spareJoinings.Push(joining);
-        if (who is null) return;
-        if (hall.unloaded)
+        var manager = GameEntry.characterManager;
+        manager.SpawnByType(type, id, position, who =>
         {
-            GameEntry.characterManager.Despawn(who);
-            return;
-        }
-        hall.AddCharacter(who);
-        callback?.Invoke(who, callbackState, arg);
-    };
+            if (who is null) return;
+            if (unloaded)
+            {
+                manager.Despawn(who);
+                return;
+            }
+            AddCharacter(who);
+            callback?.Invoke(who);
+        });
+    }
 
     public void AddCharacter(Character who) => characters.Add(who);
 
@@ -345,14 +315,11 @@ public sealed class HallController : IPauseCounter
     private void SpawnPatientFor(HallItemBase item)
     {
         item.reserved = true;
-        SpawnCharacter(CharacterType.HallPatient, RandomHallPatientId(), PatientSpawnPosition, _arrivedForItem, item);
-    }
-
-    private void ArrivedForItem(Character patient, object? state, int arg)
-    {
-        var item = (HallItemBase)state!;
-        if (item.IsAlive) item.Accept(patient);
-        else Rehome(patient);
+        SpawnCharacter(CharacterType.HallPatient, RandomHallPatientId(), PatientSpawnPosition, patient =>
+        {
+            if (item.IsAlive) item.Accept(patient);
+            else Rehome(patient);
+        });
     }
 
     /// <summary>

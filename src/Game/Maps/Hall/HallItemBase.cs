@@ -74,25 +74,20 @@ public abstract class HallItemBase : Behaviour
         }
         else if (character is null && room is not null && !patientRequested && Hall is { spawnCooldown: <= 0 } hall && GetType() != typeof(HallTriage))
         {
-            RequestPatient(hall);
+            RequestPatient(hall, room);
         }
     }
 
     /// <summary>A building's item calls a patient, who queues at the building's desk first (kept apart from the tick so the tick allocates nothing).</summary>
-    private void RequestPatient(HallController hall)
+    private void RequestPatient(HallController hall, HallRoom owner)
     {
         patientRequested = true;
-        hall.SpawnCharacter(CharacterType.HallPatient, hall.RandomHallPatientId(), hall.PatientSpawnPosition, PatientCame, this);
-    }
-
-    private static readonly CharacterManager.Spawned PatientCame = static (patient, state, _) => ((HallItemBase)state!).PatientArrived(patient);
-
-    /// <summary>The called patient queues at the building's desk, or comes straight here when the building has none.</summary>
-    private void PatientArrived(Character patient)
-    {
-        if (!IsAlive) return;
-        if (room?.triage is { } desk) desk.Enqueue(patient, this);
-        else Accept(patient);
+        hall.SpawnCharacter(CharacterType.HallPatient, hall.RandomHallPatientId(), hall.PatientSpawnPosition, patient =>
+        {
+            if (!IsAlive) return;
+            if (owner.triage is { } desk) desk.Enqueue(patient, this);
+            else Accept(patient);
+        });
     }
 
     /// <summary>Ends the stay: sends the character on. False when it has to stay (nowhere to go yet).</summary>
