@@ -12,8 +12,7 @@ namespace Gameplay.Characters;
 /// visual <see cref="model"/> as a child. It is ticked by the map or the hall that lists it, never by the
 /// engine. <see cref="Init"/> runs once when the base object is first made; a character reused from its pool
 /// keeps its type, instance id and parts, and <see cref="Release"/> hands back a clean object (model destroyed,
-/// behaviour dropped, parts reset, extra colliders and tips removed). A patient's model is taken off before
-/// (<see cref="DetachModel"/>) and kept for the next patient.
+/// behaviour dropped, parts reset, extra colliders and tips removed).
 /// </summary>
 public sealed class Character : Behaviour, IPoolTarget
 {
@@ -27,9 +26,6 @@ public sealed class Character : Behaviour, IPoolTarget
     public CharacterNavigation? navigation;
     public CarryStack? bag;
     public List<CharacterComponent> components = new();
-
-    /// <summary>A patient's behaviour while its character waits in the pool: the character manager starts it again with the next outing.</summary>
-    internal PatientAI? restingBehaviour;
 
     /// <summary>Components and children that were part of the base object when it was made; anything else is removed on release.</summary>
     private readonly HashSet<Component> _ownComponents = new(ReferenceEqualityComparer.Instance);
@@ -86,16 +82,6 @@ public sealed class Character : Behaviour, IPoolTarget
         if (characterType == CharacterType.Player) bag = new CarryStack(this);
         model = newModel;
         movement?.ApplyFacing();
-    }
-
-    /// <summary>Takes the model off the character and puts it under <paramref name="keeper"/>, where it waits for another character.</summary>
-    public void DetachModel(Transform keeper)
-    {
-        if (model is null) return;
-        var t = model.transform;
-        _ownChildren.Remove(t);
-        t.SetParent(keeper, false);
-        model = null;
     }
 
     /// <summary>Sets the behaviour; a character that has one already keeps it (and the attempt is logged).</summary>

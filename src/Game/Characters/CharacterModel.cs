@@ -10,9 +10,8 @@ namespace Gameplay.Characters;
 /// The visual half of a character: a rig (<see cref="SkeletonRenderer"/>) with its animator, an isometric
 /// sorting object, the ground guide line and a few optional children: the marker over the head, the
 /// triage and repair effects. It dresses the rig by combining named skins, and offers items small display
-/// switches. Made from a model template by the character manager and attached under a character; when its
-/// character goes back to the pool the model is destroyed, or, for a patient, kept for the next patient after
-/// going back to the state it was made in (<see cref="ResetForReuse"/>).
+/// switches. Made from a model template by the character manager, attached under a character, and
+/// destroyed when its character goes back to the pool.
 /// </summary>
 public sealed class CharacterModel : Behaviour, IPoolTarget
 {
@@ -32,9 +31,6 @@ public sealed class CharacterModel : Behaviour, IPoolTarget
 
     /// <summary>The skin names last applied (what the model wears now).</summary>
     public readonly List<string> skinNames = new();
-
-    private Skin? _combined;
-    private ModelSnapshot? _made;
 
     protected override void Awake()
     {
@@ -56,65 +52,26 @@ public sealed class CharacterModel : Behaviour, IPoolTarget
                 m.transform.localPosition = Vector3.Zero;
                 m.transform.localRotation = 0;
                 marker = m.transform;
-                _made?.Adopt(m.transform);
             });
         }
-        _made = new ModelSnapshot(transform);
     }
 
     /// <summary>Dresses the rig in the named skins combined in order (later ones win a slot); an empty list changes nothing.</summary>
     public void ChangeSkin(IReadOnlyList<string>? names)
     {
-        ChangeSkin(names, null);
-    }
-
-    /// <summary>
-    /// Dresses the rig in the skins of <paramref name="names"/> followed by those of <paramref name="more"/>, combined
-    /// in that order; when both are empty nothing changes. The combined skin is the model's own, refilled on every
-    /// change, so a change makes nothing.
-    /// </summary>
-    public void ChangeSkin(IReadOnlyList<string>? names, IReadOnlyList<string>? more)
-    {
-        if ((names is null || names.Count == 0) && (more is null || more.Count == 0)) return;
+        if (names is null || names.Count == 0) return;
         var sk = rig?.skeleton;
         if (sk is null) return;
-        var combined = _combined ??= new Skin(CombinedSkinName);
-        combined.Clear();
-        skinNames.Clear();
-        Dress(sk, combined, names);
-        Dress(sk, combined, more);
-        sk.SetSkin(combined);
-        sk.SetSlotsToSetupPose();
-    }
-
-    private void Dress(Skeleton sk, Skin combined, IReadOnlyList<string>? names)
-    {
-        if (names is null) return;
+        var combined = new Skin(CombinedSkinName);
         for (int i = 0; i < names.Count; i++)
         {
             var skin = sk.Data.FindSkin(names[i]);
             if (skin is not null) combined.AddSkin(skin);
-            skinNames.Add(names[i]);
         }
-    }
-
-    /// <summary>
-    /// Back to the state the model was made in, while it waits (hidden) for its next character: its objects and
-    /// their looks as made, nothing added since, the rig undressed in its setup pose, the animator at its
-    /// defaults without overrides, no sorting override, every tip hidden and emptied.
-    /// </summary>
-    public void ResetForReuse()
-    {
-        _made?.Restore();
-        animator?.Restart();
-        if (rig?.skeleton is { } sk)
-        {
-            sk.SetSkin(null);
-            sk.SetToSetupPose();
-            sk.SetSlotsToSetupPose();
-        }
+        sk.SetSkin(combined);
+        sk.SetSlotsToSetupPose();
         skinNames.Clear();
-        sorting?.ClearSortingPoints();
+        skinNames.AddRange(names);
     }
 
     public Animator? GetAnimator() => animator;

@@ -40,9 +40,6 @@ public abstract class TipBase : Behaviour, Characters.IKeepUpright
 
     public bool IsShown => IsAlive && gameObject.activeSelf;
 
-    /// <summary>Back to the tip as it was made, hidden: its owner's model is reused for someone else.</summary>
-    public virtual void ResetForReuse() => Hide();
-
     /// <summary>The fill drawing of a transform's sprite renderer, or null.</summary>
     protected static IFillSprite? FillOf(Transform? t) => t?.gameObject.GetComponent<SpriteRenderer>()?.sprite as IFillSprite;
 
@@ -101,12 +98,6 @@ public class GlobalTip : TipBase
     {
         SetFill(0f);
         Hide();
-    }
-
-    public override void ResetForReuse()
-    {
-        ClearAndHide();
-        transform.localPosition = anchor; // where it was made; shown out of view, it had slid to the view's edge
     }
 
     protected override void LateUpdate()
@@ -364,16 +355,6 @@ public sealed class BlockTip : TipBase
         EnsureInit();
         _material ??= FillOf(_progressRender);
         SetFill(_material, value);
-    }
-
-    public override void ResetForReuse()
-    {
-        SetAngry(false);
-        ShownIcon = null;
-        if (_text is not null) _text.text = "";
-        ShowOnly(_iconRoot, null);
-        ShowOnly(_bgRoot, null);
-        Hide();
     }
 }
 

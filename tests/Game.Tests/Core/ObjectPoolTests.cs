@@ -155,23 +155,4 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.Empty(kept.hooks);
         Assert.Equal(100_002f, unlimited.autoReleaseTime);
     }
-
-    [Theory]
-    [InlineData("nurse", false, true)] // B is free
-    [InlineData("doctor", false, false)] // a name nobody has
-    [InlineData("busy", false, false)] // its one object is out
-    [InlineData("busy", true, true)] // but a multi-spawn pool hands it out again
-    public void Can_spawn_tells_what_spawn_would_do_and_changes_nothing(string name, bool multi, bool can)
-    {
-        var pool = NewPool();
-        pool.allowMultiSpawn = multi;
-        Dummy a = new("A"), b = new("B"), c = new("C");
-        pool.Register(a, spawned: true, "nurse");
-        pool.Register(b, spawned: false, "nurse");
-        pool.Register(c, spawned: true, "busy");
-
-        Assert.Equal(can, pool.CanSpawn(name));
-        Assert.Equal([1, 0, 1], new[] { pool.SpawnCountOf(a), pool.SpawnCountOf(b), pool.SpawnCountOf(c) });
-        Assert.Equal(can, pool.Spawn(name) is not null);
-    }
 }

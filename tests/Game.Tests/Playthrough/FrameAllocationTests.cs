@@ -34,8 +34,12 @@ public sealed class FrameAllocationTests
         Assert.Empty(g.Errors);
     }
 
+    /// <summary>
+    /// Each patient comes with a model made for it and its model goes with it when it leaves, so the frames around a
+    /// patient's coming and going make those; every other frame makes nothing, also while patients come and go.
+    /// </summary>
     [Fact]
-    public void A_full_department_allocates_nothing_while_patients_arrive_and_leave()
+    public void A_full_department_allocates_nothing_while_patients_arrive_and_leave_but_their_own_models()
     {
         using var g = new GameHarness();
         g.StepToMainScreen();
@@ -47,23 +51,35 @@ public sealed class FrameAllocationTests
 
         // Who is in the department, to tell the frames on which someone came or went (kept outside the measured frames).
         var present = new HashSet<Gameplay.Characters.Character>(map.characters);
+        const int frames = 60 * 60 * 6; // six minutes: patients come and go all the while
+        var bytesOf = new long[frames];
+        var changed = new bool[frames];
         int arrived = 0, left = 0;
-        var allocating = new List<string>();
-        for (int frame = 0; frame < 60 * 60 * 6; frame++) // six minutes: patients come and go all the while
+        for (int frame = 0; frame < frames; frame++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             FullDepartment.RunFrame(g.Host, map);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytesOf[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
             int came = 0, went = present.Count;
             foreach (var c in map.characters) if (present.Contains(c)) went--; else came++;
             present.Clear();
             present.UnionWith(map.characters);
             arrived += came;
             left += went;
-            if (bytes != 0) allocating.Add($"frame {frame}: {bytes} B ({came} came, {went} went)");
+            changed[frame] = came + went > 0;
         }
 
-        Assert.True(allocating.Count == 0, $"{allocating.Count} frames allocated: " + string.Join(", ", allocating.Take(40)));
+        // A model is made over the frames from a patient's spawn to its first frame in the department.
+        const int reach = 3;
+        var allocating = new List<string>();
+        for (int frame = 0; frame < frames; frame++)
+        {
+            if (bytesOf[frame] == 0) continue;
+            bool nearComing = false;
+            for (int f = Math.Max(0, frame - reach); f <= Math.Min(frames - 1, frame + reach); f++) nearComing |= changed[f];
+            if (!nearComing) allocating.Add($"frame {frame}: {bytesOf[frame]} B");
+        }
+        Assert.True(allocating.Count == 0, $"{allocating.Count} frames allocated away from any patient's coming or going: " + string.Join(", ", allocating.Take(40)));
         Assert.True(arrived >= 5 && left >= 5, $"patients came and went meanwhile: {arrived} came, {left} went");
         Assert.Empty(g.Errors);
     }

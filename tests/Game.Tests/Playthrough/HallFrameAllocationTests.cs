@@ -7,8 +7,8 @@ namespace Game.Tests.Playthrough;
 
 /// <summary>
 /// The hall with both buildings open allocates nothing on the frame thread once it has settled: its people walk from
-/// item to item, meet and talk, leave, and every frame is drawn. A new arrival in the hall builds its character,
-/// which allocates (a department's patients come from the pools): arrivals are held off while the frames are counted.
+/// item to item, meet and talk, leave, and every frame is drawn. A new arrival builds its character, which
+/// allocates (as in a department): arrivals are held off while the frames are counted.
 /// </summary>
 public sealed class HallFrameAllocationTests
 {

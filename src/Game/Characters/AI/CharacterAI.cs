@@ -7,8 +7,7 @@ namespace Gameplay.Characters;
 /// What a character does by itself each frame. The common base of every behaviour carries the staff level,
 /// the hiring post the staff member belongs to, a timed work-speed boost and the level bubble over the head.
 /// A behaviour is made by its character's spawn, ticked by the character after its parts, and dropped
-/// (after <see cref="ResetAI"/>) when the character goes back to the pool; a patient's is kept with its
-/// character and starts again as new with the next outing.
+/// (after <see cref="ResetAI"/>) when the character goes back to the pool.
 /// </summary>
 public abstract class CharacterAI
 {
@@ -27,24 +26,12 @@ public abstract class CharacterAI
 
     protected CharacterAI(Character character)
     {
-        _character = new WeakReference<Character>(character);
-        Begin(character);
-    }
-
-    /// <summary>The shared fields as a new behaviour has them; the level bubble found on the character's model and hidden.</summary>
-    private void Begin(Character character)
-    {
         level = 1;
-        recruitment = null;
         workSpeed = 1f;
-        workBoostTimeLeft = 0;
-        levelBubbleTimeLeft = 0;
+        _character = new WeakReference<Character>(character);
         levelBubble = character.model?.GetComponentInChildren<NPCInfoBubble>(includeInactive: true);
         levelBubble?.Hide();
     }
-
-    /// <summary>Starts the shared fields again as a new behaviour's, for the next outing of the same character (now with its new model).</summary>
-    protected void BeginAgain(Character character) => Begin(character);
 
     public Character? GetCharacter() => _character.TryGetTarget(out var c) && c.IsAlive ? c : null;
     public int GetLevel() => level;

@@ -15,7 +15,7 @@ public class PatientAI : CharacterAI
 {
     public const float ColliderRadius = 0.2f;
 
-    public PatientConfig config { get; private set; } = null!;
+    public readonly PatientConfig config;
     public bool sick = true;
     public BlockTip? blockTip;
     public AngryTip? angryTip;
@@ -27,31 +27,7 @@ public class PatientAI : CharacterAI
     /// <summary>The item whose service accepted the patient (written by the service).</summary>
     public ItemBase? currentItem;
 
-    public PatientAI(Character character, int patientId) : base(character) => Begin(character, patientId);
-
-    /// <summary>
-    /// Starts again as a new patient's behaviour, of <paramref name="patientId"/>, for its character's next outing
-    /// (the character manager keeps a patient's behaviour with its character): every field as a new one has it.
-    /// </summary>
-    public void Restart(int patientId)
-    {
-        var character = GetCharacter() ?? throw new InvalidOperationException("A patient's behaviour starts again only with its own character.");
-        BeginAgain(character);
-        dyingTimeLeft = 0;
-        ghostDelayLeft = 0;
-        queue = null;
-        currentItem = null;
-        Begin(character, patientId);
-    }
-
-    /// <summary>Lets go of the items the outing held (its queue, its item) while the behaviour waits for the next outing.</summary>
-    public void Rest()
-    {
-        queue = null;
-        currentItem = null;
-    }
-
-    private void Begin(Character character, int patientId)
+    public PatientAI(Character character, int patientId) : base(character)
     {
         sick = true;
         EnsureCollider(character);

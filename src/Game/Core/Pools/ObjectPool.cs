@@ -128,15 +128,6 @@ public sealed class ObjectPool<T> : ObjectPoolBase where T : class, IPoolTarget
         return null;
     }
 
-    /// <summary>Whether <see cref="Spawn"/> of that name would hand out an object now (nothing is handed out).</summary>
-    public bool CanSpawn(string? objectName)
-    {
-        if (!byName.TryGetValue(objectName ?? "", out var range)) return false;
-        foreach (var record in range)
-            if (record.spawnCount <= 0 || allowMultiSpawn) return true;
-        return false;
-    }
-
     /// <summary>Takes an object back. One that is not handed out (or not held here) is an error and changes nothing.</summary>
     public void Unspawn(T target)
     {

@@ -257,47 +257,20 @@ public sealed partial class MapController : IPauseCounter, IDepartmentMapLink
     }
 
     /// <summary>Spawns a character of a type for this map; it joins the map's list when it arrives (unless the map unloaded meanwhile).</summary>
-    public void SpawnCharacter(CharacterType type, int id, System.Numerics.Vector3 position, Action<Character>? callback) =>
-        SpawnCharacter(type, id, position, RunAction, callback);
-
-    /// <summary>
-    /// As <see cref="SpawnCharacter(CharacterType, int, System.Numerics.Vector3, Action{Character})"/> without a closure:
-    /// <paramref name="callback"/> gets the character that joined with <paramref name="state"/> and <paramref name="arg"/>.
-    /// </summary>
-    public void SpawnCharacter(CharacterType type, int id, System.Numerics.Vector3 position, CharacterManager.Spawned? callback, object? state, int arg = 0)
+    public void SpawnCharacter(CharacterType type, int id, System.Numerics.Vector3 position, Action<Character>? callback)
     {
-        var joining = _spareJoinings.Count > 0 ? _spareJoinings.Pop() : new Joining();
-        (joining.map, joining.callback, joining.state, joining.arg) = (this, callback, state, arg);
-        GameEntry.characterManager.SpawnByType(type, id, position, Joined, joining);
-    }
-
-    /// <summary>A spawn under way for this map: what to tell when its character has joined.</summary>
-    private sealed class Joining
-    {
-        public MapController map = null!;
-        public CharacterManager.Spawned? callback;
-        public object? state;
-        public int arg;
-    }
-
-    private readonly Stack<Joining> _spareJoinings = new(4);
-
-    private static readonly CharacterManager.Spawned RunAction = static (c, state, _) => ((Action<Character>?)state)?.Invoke(c);
-
-    private static readonly CharacterManager.Spawned Joined = static (c, state, _) =>
-    {
-        var joining = (Joining)state!;
-        var (map, callback, callbackState, arg) = (joining.map, joining.callback, joining.state, joining.arg);
-        (joining.map, joining.callback, joining.state) = (null!, null, null);
-        map._spareJoinings.Push(joining);
-        if (map.IsUnloaded)
+        var manager = GameEntry.characterManager;
+        manager.SpawnByType(type, id, position, c =>
         {
-            GameEntry.characterManager.Despawn(c); // arrived after the map went away: straight back to the pool
-            return;
-        }
-        map.AddCharacter(c);
-        callback?.Invoke(c, callbackState, arg);
-    };
+            if (IsUnloaded)
+            {
+                manager.Despawn(c); // arrived after the map went away: straight back to the pool
+                return;
+            }
+            AddCharacter(c);
+            callback?.Invoke(c);
+        });
+    }
 
     public void AddCharacter(Character character) => characters.Add(character);
 

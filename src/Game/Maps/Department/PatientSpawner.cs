@@ -1,5 +1,4 @@
 using Engine.Core;
-using Gameplay.Characters;
 using Gameplay.Data;
 using Gameplay.Items;
 
@@ -44,29 +43,19 @@ public sealed class PatientSpawner : Behaviour, IPatientSpawner
         Spawn(map, table, patientId);
     }
 
-    // The map the last patient was spawned for, and the arrival told without a closure (made with the spawner).
-    private MapController? _spawnedFor;
-    private readonly CharacterManager.Spawned _arrived;
-
-    public PatientSpawner() => _arrived = Arrived;
-
+    // Apart from Tick so that the frames that spawn nobody make no closure.
     private void Spawn(MapController spawnedFor, TriageTable table, int patientId)
     {
-        _spawnedFor = spawnedFor;
-        spawnedFor.SpawnCharacter(CharacterType.Patient, patientId, transform.position, _arrived, table);
-    }
-
-    private void Arrived(Character patient, object? state, int arg)
-    {
-        var table = (TriageTable)state!;
-        var spawnedFor = _spawnedFor!;
-        // The map's own spawn hands a late patient back when the map is gone; a table removed meanwhile is skipped too.
-        if (spawnedFor.IsUnloaded || !table.IsAlive)
+        spawnedFor.SpawnCharacter(CharacterType.Patient, patientId, transform.position, patient =>
         {
-            if (!spawnedFor.IsUnloaded) spawnedFor.RemoveCharacter(patient);
-            return;
-        }
-        if (!table.serviceAb.TryAcceptOrQueue(patient)) table.serviceAb.WalkOut(patient, angry: false);
+            // The map's own spawn hands a late patient back when the map is gone; a table removed meanwhile is skipped too.
+            if (spawnedFor.IsUnloaded || !table.IsAlive)
+            {
+                if (!spawnedFor.IsUnloaded) spawnedFor.RemoveCharacter(patient);
+                return;
+            }
+            if (!table.serviceAb.TryAcceptOrQueue(patient)) table.serviceAb.WalkOut(patient, angry: false);
+        });
     }
 
     /// <summary>The level's interval, or the running event's when it gives exactly two numbers.</summary>

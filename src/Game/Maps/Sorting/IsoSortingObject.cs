@@ -102,11 +102,7 @@ public sealed class IsoSortingObject : Behaviour
     }
 
     /// <summary>Back to the offsets, from the next refresh on.</summary>
-    public void ClearSortingPoints()
-    {
-        hasOverride = false;
-        overridePoint1 = overridePoint2 = Vector2.Zero;
-    }
+    public void ClearSortingPoints() => hasOverride = false;
 
     public void SetRenderBelowAll(bool value) => renderBelowAll = value;
 
@@ -141,11 +137,8 @@ public sealed class IsoSortingObject : Behaviour
             }
             renderersToSort = all;
         }
-        if (rendererTransforms.Length != renderersToSort.Count)
-        {
-            rendererTransforms = new Transform[renderersToSort.Count];
-            rendererVersions = new int[renderersToSort.Count];
-        }
+        rendererTransforms = new Transform[renderersToSort.Count];
+        rendererVersions = new int[renderersToSort.Count];
         for (int i = 0; i < renderersToSort.Count; i++)
         {
             rendererTransforms[i] = renderersToSort[i].transform;
