@@ -70,7 +70,9 @@ public sealed class FrameAllocationTests
         }
 
         // A model is made over the frames from a patient's spawn to its first frame in the department.
-        const int reach = 3;
+        // Its load is asynchronous: on a busy machine the spawn can come some frames before the arrival, so two
+        // seconds either side are the model's; patients come a minute or so apart, so the rest stays guarded.
+        const int reach = 120;
         var allocating = new List<string>();
         for (int frame = 0; frame < frames; frame++)
         {
