@@ -49,38 +49,8 @@ public sealed class FrameAllocationTests
         Assert.Empty(g.Errors);
         g.Log.Clear(); // the test's own log keeps every line: emptied, it has room for the lines to come
 
-        // Who is in the department, to tell the frames on which someone came or went (kept outside the measured frames).
-        var present = new HashSet<Gameplay.Characters.Character>(map.characters);
-        const int frames = 60 * 60 * 6; // six minutes: patients come and go all the while
-        var bytesOf = new long[frames];
-        var changed = new bool[frames];
-        int arrived = 0, left = 0;
-        for (int frame = 0; frame < frames; frame++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            FullDepartment.RunFrame(g.Host, map);
-            bytesOf[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
-            int came = 0, went = present.Count;
-            foreach (var c in map.characters) if (present.Contains(c)) went--; else came++;
-            present.Clear();
-            present.UnionWith(map.characters);
-            arrived += came;
-            left += went;
-            changed[frame] = came + went > 0;
-        }
-
-        // A model is made over the frames from a patient's spawn to its first frame in the department.
-        // Its load is asynchronous: on a busy machine the spawn can come some frames before the arrival, so two
-        // seconds either side are the model's; patients come a minute or so apart, so the rest stays guarded.
-        const int reach = 120;
-        var allocating = new List<string>();
-        for (int frame = 0; frame < frames; frame++)
-        {
-            if (bytesOf[frame] == 0) continue;
-            bool nearComing = false;
-            for (int f = Math.Max(0, frame - reach); f <= Math.Min(frames - 1, frame + reach); f++) nearComing |= changed[f];
-            if (!nearComing) allocating.Add($"frame {frame}: {bytesOf[frame]} B");
-        }
+        var (allocating, arrived, left) = ArrivalAllocations.Run(60 * 60 * 6, // six minutes: patients come and go all the while
+            () => FullDepartment.RunFrame(g.Host, map), map.characters);
         Assert.True(allocating.Count == 0, $"{allocating.Count} frames allocated away from any patient's coming or going: " + string.Join(", ", allocating.Take(40)));
         Assert.True(arrived >= 5 && left >= 5, $"patients came and went meanwhile: {arrived} came, {left} went");
         Assert.Empty(g.Errors);

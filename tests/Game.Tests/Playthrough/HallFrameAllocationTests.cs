@@ -59,42 +59,11 @@ public sealed class HallFrameAllocationTests
         g.StepUntil(() => GameEntry.mapManager.currentHall is not null, maxFrames: 600, what: "the hall");
         var hall = GameEntry.mapManager.currentHall!;
         g.Step(60 * 60 * 4); // warm up: the hall has filled and its patients have come and gone
-        _ = EqualityComparer<Character>.Default;
         Assert.Empty(g.Errors);
         g.Log.Clear(); // the test's own log keeps every line: emptied, it has room for the lines to come
 
-        // Who is in the hall, to tell the frames on which someone came or went (kept outside the measured frames).
-        var present = new HashSet<Character>(hall.characters);
-        const int frames = 60 * 60 * 4; // four minutes: hall patients come and go all the while
-        var bytesOf = new long[frames];
-        var changed = new bool[frames];
-        int arrived = 0, left = 0;
-        for (int frame = 0; frame < frames; frame++)
-        {
-            long start = GC.GetAllocatedBytesForCurrentThread();
-            g.Host.RunFrame();
-            bytesOf[frame] = GC.GetAllocatedBytesForCurrentThread() - start;
-            int came = 0, went = present.Count;
-            foreach (var c in hall.characters) if (present.Contains(c)) went--; else came++;
-            present.Clear();
-            present.UnionWith(hall.characters);
-            arrived += came;
-            left += went;
-            changed[frame] = came + went > 0;
-        }
-
-        // A model is made over the frames from a hall patient's spawn to its first frame in the hall.
-        // Its load is asynchronous: on a busy machine the spawn can come some frames before the arrival, so two
-        // seconds either side are the model's; hall patients come several seconds apart, so most frames stay guarded.
-        const int reach = 120;
-        var allocating = new List<string>();
-        for (int frame = 0; frame < frames; frame++)
-        {
-            if (bytesOf[frame] == 0) continue;
-            bool nearComing = false;
-            for (int f = Math.Max(0, frame - reach); f <= Math.Min(frames - 1, frame + reach); f++) nearComing |= changed[f];
-            if (!nearComing) allocating.Add($"frame {frame}: {bytesOf[frame]} B");
-        }
+        var (allocating, arrived, left) = ArrivalAllocations.Run(60 * 60 * 4, // four minutes: hall patients come and go all the while
+            () => g.Host.RunFrame(), hall.characters);
         Assert.True(allocating.Count == 0, $"{allocating.Count} frames allocated away from any hall patient's coming or going: " + string.Join(", ", allocating.Take(40)));
         Assert.True(arrived >= 5 && left >= 5, $"hall patients came and went meanwhile: {arrived} came, {left} went");
         Assert.Empty(g.Errors);
