@@ -89,6 +89,15 @@ public sealed class Tilemap : Renderer, IFloorRenderer
         public Aabb Bounds => map._flatBounds;
         public int Version => map._flatVersion;
 
+        public bool SameSince(int version, Aabb area)
+        {
+            if (version == map._flatVersion) return true;
+            if (version < map._changesFrom) return false;
+            foreach (var (v, box) in map._changes)
+                if (v > version && box.Overlaps(area)) return false;
+            return true;
+        }
+
         public void DrawArea(IRenderBackend r, Aabb area)
         {
             foreach (var c in map._chunks)
@@ -102,8 +111,15 @@ public sealed class Tilemap : Renderer, IFloorRenderer
     // box and version of the whole.
     private readonly List<Renderer> _folded = new();
     private readonly List<int> _foldedStamps = new();
+    private readonly List<Aabb> _foldedBoxes = new();
     private Aabb _flatBounds;
     private int _flatVersion;
+
+    // The boxes the last versions changed (a static renderer came, went or changed), so that a picture away from
+    // all of them is kept; a picture older than the oldest of them (the mesh was made anew) is drawn again.
+    private readonly List<(int version, Aabb box)> _changes = new(MaxChanges);
+    private int _changesFrom;
+    private const int MaxChanges = 32;
 
     /// <summary>Times what the floor's pictures show changed: its mesh, or the static renderers drawn into it.</summary>
     public int FlatVersion => _flatVersion;
@@ -194,24 +210,79 @@ public sealed class Tilemap : Renderer, IFloorRenderer
     }
 
     /// <summary>Takes the static renderers to draw into the pictures; a change in which they are, or in what any
-    /// of them draws, gives the pictures a new version.</summary>
+    /// of them draws, gives the pictures a new version, noted with the box it changed: the places of the ones that
+    /// came, went or changed (or everything, when some that stayed swapped places in the order).</summary>
     private void Fold(List<Renderer> folded)
     {
         bool same = folded.Count == _folded.Count;
         for (int i = 0; same && i < folded.Count; i++)
             same = ReferenceEquals(folded[i], _folded[i]) && folded[i].StaticStamp == _foldedStamps[i];
         if (same) return;
+        var changed = Aabb.Empty;
+        bool any = false, reordered = false;
+        int last = -1;
+        foreach (var f in folded)
+        {
+            int was = _folded.IndexOf(f);
+            if (was >= 0 && f.StaticStamp == _foldedStamps[was])
+            {
+                reordered |= was < last;
+                last = was;
+                continue;
+            }
+            Add(f.bounds);
+            if (was >= 0) Add(_foldedBoxes[was]);
+        }
+        for (int i = 0; i < _folded.Count; i++)
+            if (!folded.Contains(_folded[i])) Add(_foldedBoxes[i]);
         _folded.Clear();
         _foldedStamps.Clear();
+        _foldedBoxes.Clear();
+        // As much room as the caller's list has: these grow along with it, not at some later change.
+        _folded.EnsureCapacity(folded.Capacity);
+        _foldedStamps.EnsureCapacity(folded.Capacity);
+        _foldedBoxes.EnsureCapacity(folded.Capacity);
         _flatBounds = _meshBounds;
         foreach (var f in folded)
         {
+            var box = f.bounds;
             _folded.Add(f);
             _foldedStamps.Add(f.StaticStamp ?? 0);
-            _flatBounds = _flatBounds.Encapsulate(f.bounds);
+            _foldedBoxes.Add(box);
+            _flatBounds = _flatBounds.Encapsulate(box);
         }
         _flatVersion++;
+        if (reordered) ChangedEverywhere();
+        else Changed(changed);
+
+        void Add(Aabb box)
+        {
+            changed = any ? changed.Encapsulate(box) : box;
+            any = true;
+        }
     }
+
+    /// <summary>Notes that this version changed what is drawn inside <paramref name="box"/>, widened by the soft
+    /// edges' reach.</summary>
+    private void Changed(Aabb box)
+    {
+        if (_changes.Count == MaxChanges)
+        {
+            _changesFrom = _changes[0].version;
+            _changes.RemoveAt(0);
+        }
+        var margin = new Vector2(EdgeReach);
+        _changes.Add((_flatVersion, new Aabb(box.Min - margin, box.Max + margin)));
+    }
+
+    private void ChangedEverywhere()
+    {
+        _changes.Clear();
+        _changesFrom = _flatVersion;
+    }
+
+    /// <summary>How far (world units) a drawing's soft edges may reach outside its box.</summary>
+    private const float EdgeReach = 0.1f;
 
     private void DrawBlocks(IRenderBackend r)
     {
@@ -274,6 +345,7 @@ public sealed class Tilemap : Renderer, IFloorRenderer
         _flatBounds = _meshBounds;
         foreach (var f in _folded) _flatBounds = _flatBounds.Encapsulate(f.bounds);
         _flatVersion++;
+        ChangedEverywhere();
     }
 
     /// <summary>The floor's outer edges, over all blocks at once (an edge between two blocks is inside the

@@ -16,6 +16,10 @@ public interface IFlatLayer
     /// <summary>Changes whenever what it draws changes.</summary>
     int Version { get; }
 
+    /// <summary>Whether what it draws inside <paramref name="area"/> is the same now as at an earlier
+    /// <paramref name="version"/> (a layer that can't tell says so only for its current version).</summary>
+    bool SameSince(int version, Aabb area) => version == Version;
+
     /// <summary>Draws, in world units, at least what lies inside <paramref name="area"/> (more is cut away).</summary>
     void DrawArea(IRenderBackend r, Aabb area);
 }
@@ -26,7 +30,7 @@ public interface IFlatLayer
 /// (tile (i, j) covers world pixels i * size to (i + 1) * size across, world x times the density, and the same
 /// down, minus world y times the density), kept in the slots of one atlas. A tile is keyed by its layer, its
 /// place, the layer's version and what lay under it when it was drawn (an opaque colour or nothing); a change of
-/// any of these draws it again. A change of zoom is followed once it holds for two frames (until then nothing is
+/// any of these draws it again, except a new version that the layer says changed nothing inside the tile. A change of zoom is followed once it holds for two frames (until then nothing is
 /// drawn from tiles); then every tile is let go. A tile not drawn for <see cref="ReleaseAfterFrames"/> frames is
 /// let go, and a full atlas gives the slot of the tile drawn longest ago. Holds no pixels itself.
 /// </summary>
@@ -106,11 +110,18 @@ public sealed class FlatLayerCache(int slotsAcross, int slotsDown, int tileSize 
         return new Aabb(new Vector2(i * s, -(j + 1) * s), new Vector2((i + 1) * s, -j * s));
     }
 
-    /// <summary>The picture of tile (i, j) of <paramref name="layer"/> if it holds the layer's version over
+    /// <summary>The picture of tile (i, j) of <paramref name="layer"/> if it shows what the layer draws there now
+    /// (drawn at its version, or at an earlier one that changed nothing inside the tile) over
     /// <paramref name="under"/>; marks it drawn this frame.</summary>
     public Tile? Find(IFlatLayer layer, int i, int j, Color? under)
     {
-        if (!_tiles.TryGetValue(new Key(layer, i, j), out var t) || t.Version != layer.Version || t.Under != under) return null;
+        if (!_tiles.TryGetValue(new Key(layer, i, j), out var t) || t.Under != under) return null;
+        int version = layer.Version;
+        if (t.Version != version)
+        {
+            if (!layer.SameSince(t.Version, AreaOf(i, j))) return null;
+            t.Version = version;
+        }
         t.LastUsed = Frame;
         return t;
     }

@@ -201,7 +201,44 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         if (!_clearPending) return;
         _clearPending = false;
-        Raylib.ClearBackground(C(_clear));
+        ClearColour(_clear);
+    }
+
+    /// <summary>
+    /// Clears the colour of what is drawn into (within the scissor box, if one is set) and leaves its depth alone:
+    /// nothing here tests depth, and a software rasteriser pays for every buffer it clears, at every pixel. The GL
+    /// layer's own clear takes both; this calls the GL function it loaded, and falls back to its clear when the
+    /// function can't be found.
+    /// </summary>
+    private static unsafe void ClearColour(Color c)
+    {
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        if (!_glClearLooked)
+        {
+            _glClearLooked = true;
+            _glClear = (delegate* unmanaged<uint, void>)FindGlFunction("glad_glClear");
+        }
+        const uint colourBufferBit = 0x4000;
+        if (_glClear != null) _glClear(colourBufferBit);
+        else Rlgl.ClearScreenBuffers();
+    }
+
+    private static unsafe delegate* unmanaged<uint, void> _glClear;
+    private static bool _glClearLooked;
+
+    /// <summary>A GL function the GL layer loaded when the window opened, read from the pointer it keeps under
+    /// <paramref name="slot"/>; 0 when there is none.</summary>
+    private static nint FindGlFunction(string slot)
+    {
+        try
+        {
+            var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+            return NativeLibrary.TryGetExport(lib, slot, out var at) ? Marshal.ReadIntPtr(at) : 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException)
+        {
+            return 0;
+        }
     }
 
     public void EndFrame()
@@ -476,6 +513,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         TextShader();
         Raylib.DrawTextEx(_font, text, p, S(size), Spacing(S(size)), C(color));
         _corners += 4 * text.Length;
+        _fill[(int)(_mapped ? Fill.WorldShapes : Fill.Screen)] += 0.5 * S(size) * S(size) * text.Length;
     }
 
     public void BeginScissor(int x, int y, int w, int h)
@@ -657,6 +695,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Gl.TexCoord2f(u1, v0); Gl.Vertex2f(x1, y0);
         Rlgl.End();
         _corners += 4;
+        _fill[(int)Fill.Screen] += (double)e.Width * e.Height;
     }
 
     /// <summary>
@@ -733,7 +772,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (seen.Min.X >= seen.Max.X || seen.Min.Y >= seen.Max.Y) return true;
         var (i0, j0, i1, j1) = cache.TilesOver(seen);
         Color? under = _onlyCleared ? _clear : null;
-        // Opaque tiles over all of the screen leave nothing of the clear to see.
+        // Opaque tiles over all of the screen leave nothing of the clear to see (without the flat shader to fill
+        // what they leave, the screen is cleared unless they cover it).
         bool covers = under is not null && seen == screen;
         int missing = 0;
         for (int j = j0; j <= j1; j++)
@@ -757,10 +797,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (_flatDraw.Count == 0) return true;
 
         bool opaque = under is not null;
+        // Opaque tiles on the cleared screen: the rest of the screen is filled with the clear colour around them
+        // instead of clearing all of it first.
+        bool fillAround = opaque && _flat is not null;
         uint id = _flatAtlas.Texture.Id;
         if (opaque)
         {
-            if (covers) _clearPending = false;
+            if (covers || fillAround) _clearPending = false;
             Use(Mode.Copy, id);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
@@ -786,6 +829,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             _fill[(int)Fill.Floor] += Math.Max(0f, Math.Min(x0 + s, ScreenWidth) - Math.Max(x0, 0f)) * Math.Max(0f, Math.Min(y0 + s, ScreenHeight) - Math.Max(y0, 0f));
         }
         Rlgl.End();
+        if (fillAround) FillAroundTiles(cache, tx, ty);
         if (opaque)
         {
             Rlgl.DrawRenderBatchActive();
@@ -794,6 +838,56 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         return true;
     }
+
+    /// <summary>
+    /// Fills the screen outside the tiles just drawn (<see cref="_flatDraw"/>, with their grid's origin at
+    /// (<paramref name="tx"/>, <paramref name="ty"/>) on the screen) with the clear colour, opaque, a run of
+    /// grid squares at a time: what a clear would have left there.
+    /// </summary>
+    private void FillAroundTiles(FlatLayerCache cache, float tx, float ty)
+    {
+        int s = cache.TileSize, w = ScreenWidth, h = ScreenHeight;
+        int i0 = (int)MathF.Floor(-tx / s), i1 = (int)MathF.Floor((w - 1 - tx) / s);
+        int j0 = (int)MathF.Floor(-ty / s), j1 = (int)MathF.Floor((h - 1 - ty) / s);
+        int across = i1 - i0 + 1, down = j1 - j0 + 1;
+        Span<bool> drawn = stackalloc bool[MaxGridSquares];
+        if (across <= 0 || down <= 0 || across * down > MaxGridSquares)
+        {
+            _clearPending = true; // (a screen of more squares than this is cleared instead)
+            return;
+        }
+        drawn = drawn[..(across * down)];
+        drawn.Clear();
+        foreach (var t in _flatDraw)
+            if (t.I >= i0 && t.I <= i1 && t.J >= j0 && t.J <= j1) drawn[(t.J - j0) * across + t.I - i0] = true;
+        Rlgl.DrawRenderBatchActive();
+        uint white = Rlgl.GetTextureIdDefault();
+        Use(Mode.Flat, white);
+        Rlgl.SetTexture(white);
+        Rlgl.Begin(DrawMode.Quads);
+        Gl.Color4ub(_clear.R, _clear.G, _clear.B, 255);
+        for (int j = 0; j < down; j++)
+            for (int i = 0; i < across; i++)
+            {
+                if (drawn[j * across + i]) continue;
+                int run = i;
+                while (run + 1 < across && !drawn[j * across + run + 1]) run++;
+                float x0 = Math.Max(0f, tx + (i0 + i) * s), x1 = Math.Min(w, tx + (i0 + run + 1) * s);
+                float y0 = Math.Max(0f, ty + (j0 + j) * s), y1 = Math.Min(h, ty + (j0 + j + 1) * s);
+                Rlgl.CheckRenderBatchLimit(4);
+                Gl.Vertex2f(x0, y0);
+                Gl.Vertex2f(x0, y1);
+                Gl.Vertex2f(x1, y1);
+                Gl.Vertex2f(x1, y0);
+                _corners += 4;
+                _fill[(int)Fill.Floor] += (x1 - x0) * (y1 - y0);
+                i = run;
+            }
+        Rlgl.End();
+    }
+
+    /// <summary>Squares of the flat layers' grid a screen may span for <see cref="FillAroundTiles"/>.</summary>
+    private const int MaxGridSquares = 1024;
 
     /// <summary>The flat layers' cache and atlas, made at the first use (null when no texture could be made).</summary>
     private FlatLayerCache? FlatCache()
@@ -825,7 +919,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.BeginTextureMode(_flatAtlas);
         Raylib.BeginScissorMode(ax, ay, s, s);
         _drawCalls += 2;
-        Raylib.ClearBackground(tile.Under is { } u ? C(u) : new RColor(0, 0, 0, 0));
+        ClearColour(tile.Under ?? new Color(0, 0, 0, 0));
         // As a bake: colours over what is there, coverage adding up (opaque stays opaque, see-through is premultiplied).
         const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
         Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);

@@ -213,12 +213,15 @@ public sealed class FlatLayerTests : IDisposable
         Assert.Equal(2, spy.Meshes);
     }
 
-    /// <summary>A drawing that tells the spy its name.</summary>
-    private sealed class Named(string name, Aabb box) : ISprite
+    /// <summary>A drawing that tells the spy its name (and draws a shape, if given one).</summary>
+    private sealed class Named(string name, Aabb box, Vector2[]? shape = null) : ISprite
     {
         public readonly string Name = name;
         public Aabb LocalBounds => box;
-        public void Draw(in SpriteCanvas canvas) { }
+        public void Draw(in SpriteCanvas canvas)
+        {
+            if (shape is not null) canvas.Polygon(shape, new Color(250, 250, 250));
+        }
     }
 
     /// <summary>A backend that draws a flat layer's tiles whenever the layer's version changes, and notes which
@@ -280,7 +283,7 @@ public sealed class FlatLayerTests : IDisposable
             var behindLeaf = Put("mark under the door leaf", 3.2f, -4, 15, isStatic: true);
             var mark = Put("mark", -3, -4, 15, isStatic: true);
             Put("pad", -3, -6, 40, isStatic: false);
-            Put("crate", 0, -6, 0, isStatic: true, layer: SortingLayers.DefaultName); // on another layer
+            Put("crate", 0, -6, 0, isStatic: false, layer: SortingLayers.DefaultName);
 
             system.Run();
             Assert.Equal(["rug", "mark"], spy.InTiles);
@@ -320,6 +323,154 @@ public sealed class FlatLayerTests : IDisposable
             system.Run();
             Assert.Empty(spy.InTiles);
             Assert.Equal(["door leaf", "mark under the door leaf", "mark", "pad", "crate"], spy.OnTheirOwn);
+        }
+        finally
+        {
+            SortingLayers.Set(SortingLayers.DefaultName);
+        }
+    }
+
+    [Fact]
+    public void A_diagonal_wall_is_overlapped_only_by_what_reaches_its_drawing_not_its_box()
+    {
+        SortingLayers.Set("Ground", SortingLayers.DefaultName);
+        try
+        {
+            var spy = new TileSpy();
+            var camera = new OrthoCamera { OrthographicSize = 20 };
+            var system = new WorldDrawSystem(_tw.World, () => spy, () => camera);
+            var floor = Floor(8, 8);
+            floor.sortingLayerName = "Ground";
+            // A wall along the floor's diagonal, one unit high, and a pad drawn before it inside its box but clear of it.
+            Put("pad", 2, -2.5f, 40, isStatic: false);
+            var wall = Put("wall", 0, -4, 0, isStatic: true, layer: SortingLayers.DefaultName);
+            wall.sprite = new Named("wall", new Aabb(new Vector2(-3, -1.5f), new Vector2(3, 2.5f)),
+                [new(-3, 1.5f), new(3, -1.5f), new(3, -0.5f), new(-3, 2.5f)]);
+
+            system.Run();
+            Assert.Equal(["wall"], spy.InTiles);
+            // Something drawn before it where the wall is drawn holds it out.
+            Put("behind the wall", 0, -4, 45, isStatic: false);
+            spy.Clear();
+            system.Run();
+            Assert.Empty(spy.InTiles);
+            Assert.Equal(["pad", "behind the wall", "wall"], spy.OnTheirOwn);
+        }
+        finally
+        {
+            SortingLayers.Set(SortingLayers.DefaultName);
+        }
+    }
+
+    /// <summary>A backend that keeps a floor's tiles as the window does (a <see cref="FlatLayerCache"/>) and notes
+    /// which tiles it drew again.</summary>
+    private sealed class TileCacheSpy : RecordingBackend, IRenderBackend
+    {
+        public readonly FlatLayerCache Cache = Cache(16, 16, 8);
+        public readonly List<(int i, int j)> Drawn = new();
+
+        public bool DrawFlatLayer(IFlatLayer layer)
+        {
+            Cache.BeginFrame(8);
+            var (i0, j0, i1, j1) = Cache.TilesOver(layer.Bounds);
+            for (int j = j0; j <= j1; j++)
+                for (int i = i0; i <= i1; i++)
+                    if (Cache.Find(layer, i, j, null) is null)
+                    {
+                        Cache.Add(layer, i, j, null);
+                        Drawn.Add((i, j));
+                    }
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_static_drawing_sorted_with_walkers_joins_the_floors_pictures_once_nothing_drawn_before_it_overlapped_it_for_a_while()
+    {
+        SortingLayers.Set("Ground", SortingLayers.DefaultName);
+        try
+        {
+            var spy = new TileSpy();
+            var camera = new OrthoCamera { OrthographicSize = 20 };
+            var system = new WorldDrawSystem(_tw.World, () => spy, () => camera);
+            var floor = Floor(8, 8);
+            floor.sortingLayerName = "Ground";
+            string walls = SortingLayers.DefaultName;
+            Put("back wall", -3, -2, 0, isStatic: true, layer: walls);
+            var walker = Put("walker", 3, -4, 5, isStatic: false, layer: walls);
+            Put("inner wall", 3, -4, 10, isStatic: true, layer: walls);
+            Put("visitor in front", -3, -2, 20, isStatic: false, layer: walls); // drawn after: no matter
+
+            system.Run();
+            Assert.Equal(["back wall"], spy.InTiles);
+            Assert.Equal(["walker", "inner wall", "visitor in front"], spy.OnTheirOwn);
+
+            // The walker steps away: the inner wall waits, then goes in, and comes out as soon as someone is behind it again.
+            walker.transform.position = new Vector3(-6, 6, 0);
+            for (int f = 1; f < WorldDrawSystem.FoldHoldFrames; f++)
+            {
+                system.Run();
+                Assert.DoesNotContain("inner wall", spy.InTiles);
+            }
+            int tiles = spy.TilesDrawn;
+            spy.Clear();
+            system.Run();
+            Assert.Equal(["back wall", "inner wall"], spy.InTiles);
+            Assert.Equal(tiles + 1, spy.TilesDrawn);
+            walker.transform.position = new Vector3(3, -4, 0);
+            spy.Clear();
+            system.Run();
+            Assert.Equal(["back wall"], spy.InTiles);
+            Assert.Contains("inner wall", spy.OnTheirOwn);
+        }
+        finally
+        {
+            SortingLayers.Set(SortingLayers.DefaultName);
+        }
+    }
+
+    [Fact]
+    public void A_change_to_one_static_drawing_draws_again_only_the_floor_tiles_it_touches()
+    {
+        SortingLayers.Set("Ground", SortingLayers.DefaultName);
+        try
+        {
+            var spy = new TileCacheSpy();
+            var camera = new OrthoCamera { OrthographicSize = 20 };
+            var system = new WorldDrawSystem(_tw.World, () => spy, () => camera);
+            var floor = Floor(8, 8);
+            floor.sortingLayerName = "Ground";
+            var left = Put("left mark", -5, -4, 5, isStatic: true);
+            var right = Put("right mark", 5, -4, 6, isStatic: true);
+            system.Run();
+            int all = spy.Drawn.Count;
+            Assert.True(all >= 6, $"{all} tiles");
+
+            // 8 px a unit, 64 px tiles: the right mark (4.5 to 5.5 across) lies in the tiles of column 0 only.
+            foreach (var change in new Action[]
+            {
+                () => right.color = new Color(255, 0, 0),
+                () => right.transform.position = new Vector3(5.2f, -4, 0),
+                () => right.enabled = false,
+            })
+            {
+                spy.Drawn.Clear();
+                change();
+                system.Run();
+                Assert.NotEmpty(spy.Drawn);
+                Assert.All(spy.Drawn, t => Assert.Equal(0, t.i));
+            }
+            spy.Drawn.Clear();
+            system.Run();
+            Assert.Empty(spy.Drawn); // nothing changed
+
+            // Drawings that swap places in the order may cover each other otherwise: every tile is drawn again.
+            right.enabled = true;
+            system.Run();
+            spy.Drawn.Clear();
+            left.sortingOrder = 7;
+            system.Run();
+            Assert.Equal(all, spy.Drawn.Count);
         }
         finally
         {

@@ -20,9 +20,10 @@ public abstract class Renderer : Behaviour
 
     /// <summary>
     /// Draws the same from frame to frame, changing only with its transform, its colour or what it is given to
-    /// draw (a rug, a mark painted on the floor). A static renderer on the sorting layer of a floor
-    /// (<see cref="Engine.Maps.Tilemap"/>), drawn after the floor with nothing it overlaps drawn in between, is drawn
-    /// into the floor's pictures instead of on its own every frame.
+    /// draw (a rug, a mark painted on the floor, a wall). A static renderer drawn after a floor
+    /// (<see cref="Engine.Maps.Tilemap"/>) with nothing it overlaps drawn in between is drawn into the floor's
+    /// pictures instead of on its own every frame (on a later sorting layer than the floor's, once that has held
+    /// for a while: see <see cref="WorldDrawSystem.FoldHoldFrames"/>).
     /// </summary>
     public bool isStatic;
 
@@ -30,8 +31,21 @@ public abstract class Renderer : Behaviour
     /// null when this renderer can't be drawn into a floor's pictures.</summary>
     internal virtual int? StaticStamp => null;
 
+    /// <summary>The world shape a static renderer's drawing stays inside, for telling whether something drawn before
+    /// it overlaps it: its box, or less where the renderer knows its drawing (recorded into
+    /// <paramref name="scratch"/>).</summary>
+    internal virtual IsoOctagon StaticShape(DrawList.Recorder scratch) => IsoOctagon.Of(bounds);
+
+    /// <summary>The world shape this renderer's drawing stays inside as it stands now: its box, or less where the
+    /// renderer can tell.</summary>
+    internal virtual IsoOctagon ShapeNow(DrawList.Recorder scratch) => IsoOctagon.Of(bounds);
+
     /// <summary>The frame (of the world's draw pass) in which this renderer was drawn into a floor's pictures.</summary>
     internal int foldedInFrame = -1;
+
+    /// <summary>The frame before which this renderer is not drawn into a floor's pictures, since something drawn
+    /// before it overlapped it (see <see cref="WorldDrawSystem.FoldHoldFrames"/>).</summary>
+    internal int foldHeldUntil;
 
     /// <summary>Inside the camera's view at the last draw.</summary>
     public bool isVisible { get; internal set; }

@@ -44,6 +44,37 @@ public sealed class SpriteRenderer : Renderer
     internal override int? StaticStamp => sprite is null ? null
         : HashCode.Combine(transform.Version, RuntimeHelpers.GetHashCode(sprite), color, flipX, flipY);
 
+    // The octagon around the drawing as it stands, and the stamp it was worked out at.
+    private IsoOctagon _shape;
+    private int? _shapeStamp;
+
+    /// <summary>The octagon around what the sprite draws in the world (recorded once for each stamp), a couple of
+    /// pixels wider for the soft edges.</summary>
+    internal override IsoOctagon StaticShape(DrawList.Recorder scratch)
+    {
+        var stamp = StaticStamp;
+        if (sprite is null || stamp is null) return IsoOctagon.Of(bounds);
+        if (_shapeStamp == stamp) return _shape;
+        _shape = Record(sprite, scratch);
+        _shapeStamp = stamp;
+        return _shape;
+    }
+
+    /// <summary>A static renderer's octagon as kept; any other's recorded afresh (its drawing may change without
+    /// anything it has changing).</summary>
+    internal override IsoOctagon ShapeNow(DrawList.Recorder scratch) =>
+        isStatic ? StaticShape(scratch) : sprite is null ? IsoOctagon.Of(bounds) : Record(sprite, scratch);
+
+    private IsoOctagon Record(ISprite drawing, DrawList.Recorder scratch)
+    {
+        scratch.List.Clear();
+        drawing.Draw(new SpriteCanvas(scratch, LocalToWorld(), color));
+        return IsoOctagon.Of(scratch.List, ShapeMargin, bounds);
+    }
+
+    /// <summary>World units added around a recorded shape: more than the soft edges reach at any zoom the game uses.</summary>
+    private const float ShapeMargin = 0.06f;
+
     public override void Draw(IRenderBackend r)
     {
         if (sprite is null) return;

@@ -35,8 +35,11 @@ public sealed class WorldDrawSystem(World world, Func<IRenderBackend> renderer, 
     private int _stamp;
     private int _frame;
     // A floor's static renderers this frame, and the boxes of what is drawn between the floor and them.
-    private readonly List<Renderer> _folded = new();
-    private readonly List<Aabb> _between = new();
+    // (Each has room for every renderer in the draw order, made along with the order's own.)
+    private readonly List<Renderer> _folded = new(256);
+    private readonly List<(Aabb box, Renderer renderer)> _between = new(256);
+    // Where the shapes of drawings are recorded to tell what overlaps what.
+    private readonly DrawList.Recorder _shapes = new(new NullRenderBackend());
 
     /// <summary>Screen size seen at the last draw (the camera rig reads it for its aspect).</summary>
     public int LastScreenWidth { get; private set; }
@@ -120,10 +123,14 @@ public sealed class WorldDrawSystem(World world, Func<IRenderBackend> renderer, 
     }
 
     /// <summary>
-    /// Draws a floor with the static renderers after it on its sorting layer drawn into its pictures: each one
-    /// that no renderer drawn between them overlaps, so that drawing it with the floor, before those, shows the
-    /// same. They are all taken, in view or not, so that what the pictures hold does not change as the camera
-    /// moves; the ones taken are not drawn again this frame.
+    /// Draws a floor with the static renderers after it drawn into its pictures: each one that no renderer drawn
+    /// between them overlaps, so that drawing it with the floor, before those, shows the same. On the floor's own
+    /// sorting layer that is decided afresh every frame. On a later layer (where people walk, sorted by depth) a
+    /// static renderer joins the pictures only once nothing drawn before it has overlapped it for
+    /// <see cref="FoldHoldFrames"/> frames: a wall that people walk behind stays drawn on its own, instead of
+    /// going in and out of the pictures as they pass, and a wall nobody can get behind goes in for good. They are
+    /// all taken, in view or not, so that what the pictures hold does not change as the camera moves; the ones
+    /// taken are not drawn again this frame.
     /// </summary>
     private void DrawFloor(IFloorRenderer floor, int at, IRenderBackend r)
     {
@@ -133,19 +140,35 @@ public sealed class WorldDrawSystem(World world, Func<IRenderBackend> renderer, 
         for (int j = at + 1; j < _order.Count; j++)
         {
             var x = _order[j];
-            if (x.sortingLayerIndex != layer) break;
             var box = x.bounds;
-            if (x.isStatic && x is not IFloorRenderer && x.StaticStamp is not null && !OverlapsAny(box, _between)) _folded.Add(x);
-            else _between.Add(box);
+            if (!x.isStatic || x is IFloorRenderer || x.foldedInFrame == _frame || x.StaticStamp is null)
+            {
+                _between.Add((box, x));
+                continue;
+            }
+            bool overlapped = OverlapsAny(x.StaticShape(_shapes), _between, _shapes);
+            if (x.sortingLayerIndex != layer)
+            {
+                if (overlapped) x.foldHeldUntil = _frame + FoldHoldFrames;
+                else if (_frame < x.foldHeldUntil) overlapped = true;
+            }
+            if (overlapped) _between.Add((box, x));
+            else _folded.Add(x);
         }
         if (!floor.DrawWith(r, _folded)) return;
         foreach (var x in _folded) x.foldedInFrame = _frame;
     }
 
-    private static bool OverlapsAny(in Aabb box, List<Aabb> boxes)
+    /// <summary>Frames a static renderer on a later layer than the floor must go without anything drawn before it
+    /// overlapping it before it is drawn into the floor's pictures (ten seconds at 60 frames a second).</summary>
+    public const int FoldHoldFrames = 600;
+
+    /// <summary>Whether anything in <paramref name="drawn"/> overlaps the shape: its box first, then, where the box
+    /// does, the shape it can tell.</summary>
+    private static bool OverlapsAny(in IsoOctagon shape, List<(Aabb box, Renderer renderer)> drawn, DrawList.Recorder scratch)
     {
-        foreach (var b in boxes)
-            if (b.Overlaps(box)) return true;
+        foreach (var (box, renderer) in drawn)
+            if (shape.Overlaps(box) && shape.Overlaps(renderer.ShapeNow(scratch))) return true;
         return false;
     }
 
@@ -169,6 +192,8 @@ public sealed class WorldDrawSystem(World world, Func<IRenderBackend> renderer, 
             x.inDrawOrder = true;
             _order.Add(x);
         }
+        _folded.EnsureCapacity(_order.Capacity);
+        _between.EnsureCapacity(_order.Capacity);
     }
 
     internal static int CompareKeys(Renderer a, Renderer b)

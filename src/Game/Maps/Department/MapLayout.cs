@@ -149,6 +149,8 @@ public static class MapLayoutBuilder
                         if (height <= 0) throw ctx.Fail(layer, o, "a wall's height must be above 0");
                         r.sprite = new MapArt.Wall(a - mid, b - mid, height, o.Properties.GetBool("window"));
                         r.sortingLayerName = IsoSortingObject.SortingLayerName;
+                        // Nothing about a wall changes: one that nobody walks behind goes into the floor's pictures.
+                        r.isStatic = true;
                         var s = go.AddComponent<IsoSortingObject>();
                         s.sortType = SortType.Line;
                         s.SorterPositionOffset = a - mid;
@@ -297,7 +299,12 @@ public static class MapLayoutBuilder
             r.sortingOrder = RugOrder;
             r.isStatic = true;
         }
-        else go.AddComponent<IsoSortingObject>();
+        else
+        {
+            go.AddComponent<IsoSortingObject>();
+            // Furniture stands as it was placed: with nothing behind it, it goes into the floor's pictures.
+            r.isStatic = true;
+        }
         float half = FootprintHalfWidth(o.Type);
         if (half > 0) FurnitureBlocker(go, half);
     }
