@@ -56,6 +56,8 @@ public static class ItemFactory
             var r = m.AddComponent<SpriteRenderer>();
             r.sprite = ItemArt.For(kind, level, icon);
             r.sortingLayerName = IsoSortingObject.SortingLayerName;
+            // A level's drawing is made once: with nobody behind it, the built item goes into the floor's pictures.
+            r.isStatic = true;
             var s = m.AddComponent<IsoSortingObject>();
             s.sortType = SortType.Line;
             s.SorterPositionOffset = new Vector2(-f.halfW, 0);

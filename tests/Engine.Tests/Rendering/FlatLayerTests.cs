@@ -396,7 +396,7 @@ public sealed class FlatLayerTests : IDisposable
             var floor = Floor(8, 8);
             floor.sortingLayerName = "Ground";
             string walls = SortingLayers.DefaultName;
-            Put("back wall", -3, -2, 0, isStatic: true, layer: walls);
+            var back = Put("back wall", -3, -2, 0, isStatic: true, layer: walls);
             var walker = Put("walker", 3, -4, 5, isStatic: false, layer: walls);
             Put("inner wall", 3, -4, 10, isStatic: true, layer: walls);
             Put("visitor in front", -3, -2, 20, isStatic: false, layer: walls); // drawn after: no matter
@@ -422,6 +422,16 @@ public sealed class FlatLayerTests : IDisposable
             system.Run();
             Assert.Equal(["back wall"], spy.InTiles);
             Assert.Contains("inner wall", spy.OnTheirOwn);
+
+            // A drawing that changes is held out as well (one that keeps changing never goes in).
+            back.color = new Color(255, 240, 240);
+            spy.Clear();
+            system.Run();
+            Assert.Empty(spy.InTiles);
+            for (int f = 1; f < WorldDrawSystem.FoldHoldFrames; f++) system.Run();
+            spy.Clear();
+            system.Run();
+            Assert.Equal(["back wall"], spy.InTiles);
         }
         finally
         {

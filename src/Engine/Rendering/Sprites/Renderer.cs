@@ -47,6 +47,9 @@ public abstract class Renderer : Behaviour
     /// before it overlapped it (see <see cref="WorldDrawSystem.FoldHoldFrames"/>).</summary>
     internal int foldHeldUntil;
 
+    /// <summary>The <see cref="StaticStamp"/> the draw pass last saw (a change holds the renderer out as well).</summary>
+    internal int? foldStamp;
+
     /// <summary>Inside the camera's view at the last draw.</summary>
     public bool isVisible { get; internal set; }
 

@@ -149,7 +149,15 @@ public sealed class WorldDrawSystem(World world, Func<IRenderBackend> renderer, 
             bool overlapped = OverlapsAny(x.StaticShape(_shapes), _between, _shapes);
             if (x.sortingLayerIndex != layer)
             {
-                if (overlapped) x.foldHeldUntil = _frame + FoldHoldFrames;
+                // (A drawing that changed is held as well: one that keeps changing stays on its own.)
+                int? stamp = x.StaticStamp;
+                bool changed = x.foldStamp is { } seen && seen != stamp;
+                x.foldStamp = stamp;
+                if (overlapped || changed)
+                {
+                    x.foldHeldUntil = _frame + FoldHoldFrames;
+                    overlapped = true;
+                }
                 else if (_frame < x.foldHeldUntil) overlapped = true;
             }
             if (overlapped) _between.Add((box, x));
@@ -160,7 +168,8 @@ public sealed class WorldDrawSystem(World world, Func<IRenderBackend> renderer, 
     }
 
     /// <summary>Frames a static renderer on a later layer than the floor must go without anything drawn before it
-    /// overlapping it before it is drawn into the floor's pictures (ten seconds at 60 frames a second).</summary>
+    /// overlapping it, and without its drawing changing, before it is drawn into the floor's pictures (ten seconds
+    /// at 60 frames a second).</summary>
     public const int FoldHoldFrames = 600;
 
     /// <summary>Whether anything in <paramref name="drawn"/> overlaps the shape: its box first, then, where the box
