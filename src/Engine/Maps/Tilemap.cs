@@ -211,7 +211,9 @@ public sealed class Tilemap : Renderer, IFloorRenderer
 
     /// <summary>Takes the static renderers to draw into the pictures; a change in which they are, or in what any
     /// of them draws, gives the pictures a new version, noted with the box it changed: the places of the ones that
-    /// came, went or changed (or everything, when some that stayed swapped places in the order).</summary>
+    /// came, went or changed, and of any two that stayed and swapped places in the order where they overlap (two
+    /// apart from each other can swap without changing a pixel: the sorting of the world does that as people
+    /// move between them).</summary>
     private void Fold(List<Renderer> folded)
     {
         bool same = folded.Count == _folded.Count;
@@ -219,22 +221,36 @@ public sealed class Tilemap : Renderer, IFloorRenderer
             same = ReferenceEquals(folded[i], _folded[i]) && folded[i].StaticStamp == _foldedStamps[i];
         if (same) return;
         var changed = Aabb.Empty;
-        bool any = false, reordered = false;
-        int last = -1;
+        bool any = false;
+        _was.Clear();
+        _was.EnsureCapacity(folded.Capacity);
         foreach (var f in folded)
         {
             int was = _folded.IndexOf(f);
             if (was >= 0 && f.StaticStamp == _foldedStamps[was])
             {
-                reordered |= was < last;
-                last = was;
+                _was.Add(was);
                 continue;
             }
+            _was.Add(-1);
             Add(f.bounds);
             if (was >= 0) Add(_foldedBoxes[was]);
         }
         for (int i = 0; i < _folded.Count; i++)
             if (!folded.Contains(_folded[i])) Add(_foldedBoxes[i]);
+        for (int k = 0; k < _was.Count; k++)
+        {
+            if (_was[k] < 0) continue;
+            for (int l = k + 1; l < _was.Count; l++)
+            {
+                if (_was[l] < 0 || _was[l] > _was[k]) continue;
+                var a = _foldedBoxes[_was[k]];
+                var b = _foldedBoxes[_was[l]];
+                if (!a.Overlaps(b)) continue;
+                Add(a);
+                Add(b);
+            }
+        }
         _folded.Clear();
         _foldedStamps.Clear();
         _foldedBoxes.Clear();
@@ -251,9 +267,10 @@ public sealed class Tilemap : Renderer, IFloorRenderer
             _foldedBoxes.Add(box);
             _flatBounds = _flatBounds.Encapsulate(box);
         }
+        // Only a new order of drawings apart from each other: the same pictures.
+        if (!any) return;
         _flatVersion++;
-        if (reordered) ChangedEverywhere();
-        else Changed(changed);
+        Changed(changed);
 
         void Add(Aabb box)
         {
@@ -261,6 +278,9 @@ public sealed class Tilemap : Renderer, IFloorRenderer
             any = true;
         }
     }
+
+    // For each renderer taken this frame, where it was in the last list (-1: new or changed).
+    private readonly List<int> _was = new();
 
     /// <summary>Notes that this version changed what is drawn inside <paramref name="box"/>, widened by the soft
     /// edges' reach.</summary>

@@ -474,13 +474,19 @@ public sealed class FlatLayerTests : IDisposable
             system.Run();
             Assert.Empty(spy.Drawn); // nothing changed
 
-            // Drawings that swap places in the order may cover each other otherwise: every tile is drawn again.
+            // Two drawings apart from each other that swap places in the order change no pixel; two that overlap
+            // draw their tiles again.
             right.enabled = true;
+            var over = Put("over the right mark", 5.3f, -4, 7, isStatic: true);
             system.Run();
             spy.Drawn.Clear();
-            left.sortingOrder = 7;
+            left.sortingOrder = 8;
             system.Run();
-            Assert.Equal(all, spy.Drawn.Count);
+            Assert.Empty(spy.Drawn);
+            over.sortingOrder = 4;
+            system.Run();
+            Assert.NotEmpty(spy.Drawn);
+            Assert.All(spy.Drawn, t => Assert.Equal(0, t.i));
         }
         finally
         {
