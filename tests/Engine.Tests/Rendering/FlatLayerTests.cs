@@ -10,7 +10,21 @@ public sealed class FlatLayerTests : IDisposable
 {
     private readonly TestWorld _tw = new();
 
-    public void Dispose() => _tw.Dispose();
+    public void Dispose()
+    {
+        SortingLayers.Set(SortingLayers.DefaultName);
+        _tw.Dispose();
+    }
+
+    /// <summary>A draw pass through a camera over an 8 x 8 floor on a "Ground" layer under the default one.</summary>
+    private (WorldDrawSystem system, OrthoCamera camera) FloorScene(IRenderBackend backend)
+    {
+        SortingLayers.Set("Ground", SortingLayers.DefaultName);
+        var camera = new OrthoCamera { OrthographicSize = 20 };
+        var system = new WorldDrawSystem(_tw.World, () => backend, () => camera);
+        Floor(8, 8).sortingLayerName = "Ground";
+        return (system, camera);
+    }
 
     /// <summary>A layer whose version a test turns by hand.</summary>
     private sealed class Layer : IFlatLayer
@@ -270,96 +284,74 @@ public sealed class FlatLayerTests : IDisposable
     [Fact]
     public void Static_drawings_after_a_floor_go_into_its_pictures_unless_something_drawn_between_them_overlaps_them()
     {
-        SortingLayers.Set("Ground", SortingLayers.DefaultName);
-        try
+        var spy = new TileSpy();
+        var (system, camera) = FloorScene(spy);
+        var rug = Put("rug", 0, -4, 5, isStatic: true);
+        var leaf = Put("door leaf", 3, -4, 11, isStatic: false);
+        var behindLeaf = Put("mark under the door leaf", 3.2f, -4, 15, isStatic: true);
+        var mark = Put("mark", -3, -4, 15, isStatic: true);
+        Put("pad", -3, -6, 40, isStatic: false);
+        Put("crate", 0, -6, 0, isStatic: false, layer: SortingLayers.DefaultName);
+
+        system.Run();
+        Assert.Equal(["rug", "mark"], spy.InTiles);
+        Assert.Equal(["door leaf", "mark under the door leaf", "pad", "crate"], spy.OnTheirOwn);
+
+        // Nothing changed, or only the camera moved: the same pictures, the rest drawn again.
+        spy.Clear();
+        system.Run();
+        camera.Center = new Vector2(2, -1);
+        system.Run();
+        Assert.Equal(1, spy.TilesDrawn);
+        Assert.Empty(spy.InTiles);
+        Assert.Equal(2 * 4, spy.OnTheirOwn.Count);
+
+        // A static drawing that moves, changes colour or goes away is drawn into new pictures; one that no longer
+        // has anything over it between joins them.
+        foreach (var change in new Action[]
         {
-            var spy = new TileSpy();
-            var camera = new OrthoCamera { OrthographicSize = 20 };
-            var system = new WorldDrawSystem(_tw.World, () => spy, () => camera);
-            var floor = Floor(8, 8);
-            floor.sortingLayerName = "Ground";
-            var rug = Put("rug", 0, -4, 5, isStatic: true);
-            var leaf = Put("door leaf", 3, -4, 11, isStatic: false);
-            var behindLeaf = Put("mark under the door leaf", 3.2f, -4, 15, isStatic: true);
-            var mark = Put("mark", -3, -4, 15, isStatic: true);
-            Put("pad", -3, -6, 40, isStatic: false);
-            Put("crate", 0, -6, 0, isStatic: false, layer: SortingLayers.DefaultName);
-
-            system.Run();
-            Assert.Equal(["rug", "mark"], spy.InTiles);
-            Assert.Equal(["door leaf", "mark under the door leaf", "pad", "crate"], spy.OnTheirOwn);
-
-            // Nothing changed, or only the camera moved: the same pictures, the rest drawn again.
-            spy.Clear();
-            system.Run();
-            camera.Center = new Vector2(2, -1);
-            system.Run();
-            Assert.Equal(1, spy.TilesDrawn);
-            Assert.Empty(spy.InTiles);
-            Assert.Equal(2 * 4, spy.OnTheirOwn.Count);
-
-            // A static drawing that moves, changes colour or goes away is drawn into new pictures; one that no longer
-            // has anything over it between joins them.
-            foreach (var change in new Action[]
-            {
-                () => rug.transform.position = new Vector3(1, -4, 0),
-                () => mark.color = new Color(255, 0, 0),
-                () => rug.enabled = false,
-                () => leaf.transform.position = new Vector3(-6, 6, 0),
-            })
-            {
-                int before = spy.TilesDrawn;
-                spy.Clear();
-                change();
-                system.Run();
-                Assert.Equal(before + 1, spy.TilesDrawn);
-            }
-            Assert.Equal(["mark under the door leaf", "mark"], spy.InTiles); // in their order
-            Assert.DoesNotContain("rug", spy.OnTheirOwn);
-
-            // A backend that keeps no pictures gets every drawing on its own, each once.
-            spy.Keeps = false;
-            spy.Clear();
-            system.Run();
-            Assert.Empty(spy.InTiles);
-            Assert.Equal(["door leaf", "mark under the door leaf", "mark", "pad", "crate"], spy.OnTheirOwn);
-        }
-        finally
+            () => rug.transform.position = new Vector3(1, -4, 0),
+            () => mark.color = new Color(255, 0, 0),
+            () => rug.enabled = false,
+            () => leaf.transform.position = new Vector3(-6, 6, 0),
+        })
         {
-            SortingLayers.Set(SortingLayers.DefaultName);
+            int before = spy.TilesDrawn;
+            spy.Clear();
+            change();
+            system.Run();
+            Assert.Equal(before + 1, spy.TilesDrawn);
         }
+        Assert.Equal(["mark under the door leaf", "mark"], spy.InTiles); // in their order
+        Assert.DoesNotContain("rug", spy.OnTheirOwn);
+
+        // A backend that keeps no pictures gets every drawing on its own, each once.
+        spy.Keeps = false;
+        spy.Clear();
+        system.Run();
+        Assert.Empty(spy.InTiles);
+        Assert.Equal(["door leaf", "mark under the door leaf", "mark", "pad", "crate"], spy.OnTheirOwn);
     }
 
     [Fact]
     public void A_diagonal_wall_is_overlapped_only_by_what_reaches_its_drawing_not_its_box()
     {
-        SortingLayers.Set("Ground", SortingLayers.DefaultName);
-        try
-        {
-            var spy = new TileSpy();
-            var camera = new OrthoCamera { OrthographicSize = 20 };
-            var system = new WorldDrawSystem(_tw.World, () => spy, () => camera);
-            var floor = Floor(8, 8);
-            floor.sortingLayerName = "Ground";
-            // A wall along the floor's diagonal, one unit high, and a pad drawn before it inside its box but clear of it.
-            Put("pad", 2, -2.5f, 40, isStatic: false);
-            var wall = Put("wall", 0, -4, 0, isStatic: true, layer: SortingLayers.DefaultName);
-            wall.sprite = new Named("wall", new Aabb(new Vector2(-3, -1.5f), new Vector2(3, 2.5f)),
-                [new(-3, 1.5f), new(3, -1.5f), new(3, -0.5f), new(-3, 2.5f)]);
+        var spy = new TileSpy();
+        var (system, _) = FloorScene(spy);
+        // A wall along the floor's diagonal, one unit high, and a pad drawn before it inside its box but clear of it.
+        Put("pad", 2, -2.5f, 40, isStatic: false);
+        var wall = Put("wall", 0, -4, 0, isStatic: true, layer: SortingLayers.DefaultName);
+        wall.sprite = new Named("wall", new Aabb(new Vector2(-3, -1.5f), new Vector2(3, 2.5f)),
+            [new(-3, 1.5f), new(3, -1.5f), new(3, -0.5f), new(-3, 2.5f)]);
 
-            system.Run();
-            Assert.Equal(["wall"], spy.InTiles);
-            // Something drawn before it where the wall is drawn holds it out.
-            Put("behind the wall", 0, -4, 45, isStatic: false);
-            spy.Clear();
-            system.Run();
-            Assert.Empty(spy.InTiles);
-            Assert.Equal(["pad", "behind the wall", "wall"], spy.OnTheirOwn);
-        }
-        finally
-        {
-            SortingLayers.Set(SortingLayers.DefaultName);
-        }
+        system.Run();
+        Assert.Equal(["wall"], spy.InTiles);
+        // Something drawn before it where the wall is drawn holds it out.
+        Put("behind the wall", 0, -4, 45, isStatic: false);
+        spy.Clear();
+        system.Run();
+        Assert.Empty(spy.InTiles);
+        Assert.Equal(["pad", "behind the wall", "wall"], spy.OnTheirOwn);
     }
 
     /// <summary>A backend that keeps a floor's tiles as the window does (a <see cref="FlatLayerCache"/>) and notes
@@ -387,111 +379,89 @@ public sealed class FlatLayerTests : IDisposable
     [Fact]
     public void A_static_drawing_sorted_with_walkers_joins_the_floors_pictures_once_nothing_drawn_before_it_overlapped_it_for_a_while()
     {
-        SortingLayers.Set("Ground", SortingLayers.DefaultName);
-        try
+        var spy = new TileSpy();
+        var (system, _) = FloorScene(spy);
+        string walls = SortingLayers.DefaultName;
+        var back = Put("back wall", -3, -2, 0, isStatic: true, layer: walls);
+        var walker = Put("walker", 3, -4, 5, isStatic: false, layer: walls);
+        Put("inner wall", 3, -4, 10, isStatic: true, layer: walls);
+        Put("visitor in front", -3, -2, 20, isStatic: false, layer: walls); // drawn after: no matter
+
+        system.Run();
+        Assert.Equal(["back wall"], spy.InTiles);
+        Assert.Equal(["walker", "inner wall", "visitor in front"], spy.OnTheirOwn);
+
+        // The walker steps away: the inner wall waits, then goes in, and comes out as soon as someone is behind it again.
+        walker.transform.position = new Vector3(-6, 6, 0);
+        for (int f = 1; f < WorldDrawSystem.FoldHoldFrames; f++)
         {
-            var spy = new TileSpy();
-            var camera = new OrthoCamera { OrthographicSize = 20 };
-            var system = new WorldDrawSystem(_tw.World, () => spy, () => camera);
-            var floor = Floor(8, 8);
-            floor.sortingLayerName = "Ground";
-            string walls = SortingLayers.DefaultName;
-            var back = Put("back wall", -3, -2, 0, isStatic: true, layer: walls);
-            var walker = Put("walker", 3, -4, 5, isStatic: false, layer: walls);
-            Put("inner wall", 3, -4, 10, isStatic: true, layer: walls);
-            Put("visitor in front", -3, -2, 20, isStatic: false, layer: walls); // drawn after: no matter
-
             system.Run();
-            Assert.Equal(["back wall"], spy.InTiles);
-            Assert.Equal(["walker", "inner wall", "visitor in front"], spy.OnTheirOwn);
-
-            // The walker steps away: the inner wall waits, then goes in, and comes out as soon as someone is behind it again.
-            walker.transform.position = new Vector3(-6, 6, 0);
-            for (int f = 1; f < WorldDrawSystem.FoldHoldFrames; f++)
-            {
-                system.Run();
-                Assert.DoesNotContain("inner wall", spy.InTiles);
-            }
-            int tiles = spy.TilesDrawn;
-            spy.Clear();
-            system.Run();
-            Assert.Equal(["back wall", "inner wall"], spy.InTiles);
-            Assert.Equal(tiles + 1, spy.TilesDrawn);
-            walker.transform.position = new Vector3(3, -4, 0);
-            spy.Clear();
-            system.Run();
-            Assert.Equal(["back wall"], spy.InTiles);
-            Assert.Contains("inner wall", spy.OnTheirOwn);
-
-            // A drawing that changes is held out as well (one that keeps changing never goes in).
-            back.color = new Color(255, 240, 240);
-            spy.Clear();
-            system.Run();
-            Assert.Empty(spy.InTiles);
-            for (int f = 1; f < WorldDrawSystem.FoldHoldFrames; f++) system.Run();
-            spy.Clear();
-            system.Run();
-            Assert.Equal(["back wall"], spy.InTiles);
+            Assert.DoesNotContain("inner wall", spy.InTiles);
         }
-        finally
-        {
-            SortingLayers.Set(SortingLayers.DefaultName);
-        }
+        int tiles = spy.TilesDrawn;
+        spy.Clear();
+        system.Run();
+        Assert.Equal(["back wall", "inner wall"], spy.InTiles);
+        Assert.Equal(tiles + 1, spy.TilesDrawn);
+        walker.transform.position = new Vector3(3, -4, 0);
+        spy.Clear();
+        system.Run();
+        Assert.Equal(["back wall"], spy.InTiles);
+        Assert.Contains("inner wall", spy.OnTheirOwn);
+
+        // A drawing that changes is held out as well (one that keeps changing never goes in).
+        back.color = new Color(255, 240, 240);
+        spy.Clear();
+        system.Run();
+        Assert.Empty(spy.InTiles);
+        for (int f = 1; f < WorldDrawSystem.FoldHoldFrames; f++) system.Run();
+        spy.Clear();
+        system.Run();
+        Assert.Equal(["back wall"], spy.InTiles);
     }
 
     [Fact]
     public void A_change_to_one_static_drawing_draws_again_only_the_floor_tiles_it_touches()
     {
-        SortingLayers.Set("Ground", SortingLayers.DefaultName);
-        try
+        var spy = new TileCacheSpy();
+        var (system, _) = FloorScene(spy);
+        var left = Put("left mark", -5, -4, 5, isStatic: true);
+        var right = Put("right mark", 5, -4, 6, isStatic: true);
+        system.Run();
+        int all = spy.Drawn.Count;
+        Assert.True(all >= 6, $"{all} tiles");
+
+        // 8 px a unit, 64 px tiles: the right mark (4.5 to 5.5 across) lies in the tiles of column 0 only.
+        foreach (var change in new Action[]
         {
-            var spy = new TileCacheSpy();
-            var camera = new OrthoCamera { OrthographicSize = 20 };
-            var system = new WorldDrawSystem(_tw.World, () => spy, () => camera);
-            var floor = Floor(8, 8);
-            floor.sortingLayerName = "Ground";
-            var left = Put("left mark", -5, -4, 5, isStatic: true);
-            var right = Put("right mark", 5, -4, 6, isStatic: true);
-            system.Run();
-            int all = spy.Drawn.Count;
-            Assert.True(all >= 6, $"{all} tiles");
-
-            // 8 px a unit, 64 px tiles: the right mark (4.5 to 5.5 across) lies in the tiles of column 0 only.
-            foreach (var change in new Action[]
-            {
-                () => right.color = new Color(255, 0, 0),
-                () => right.transform.position = new Vector3(5.2f, -4, 0),
-                () => right.enabled = false,
-            })
-            {
-                spy.Drawn.Clear();
-                change();
-                system.Run();
-                Assert.NotEmpty(spy.Drawn);
-                Assert.All(spy.Drawn, t => Assert.Equal(0, t.i));
-            }
+            () => right.color = new Color(255, 0, 0),
+            () => right.transform.position = new Vector3(5.2f, -4, 0),
+            () => right.enabled = false,
+        })
+        {
             spy.Drawn.Clear();
-            system.Run();
-            Assert.Empty(spy.Drawn); // nothing changed
-
-            // Two drawings apart from each other that swap places in the order change no pixel; two that overlap
-            // draw their tiles again.
-            right.enabled = true;
-            var over = Put("over the right mark", 5.3f, -4, 7, isStatic: true);
-            system.Run();
-            spy.Drawn.Clear();
-            left.sortingOrder = 8;
-            system.Run();
-            Assert.Empty(spy.Drawn);
-            over.sortingOrder = 4;
+            change();
             system.Run();
             Assert.NotEmpty(spy.Drawn);
             Assert.All(spy.Drawn, t => Assert.Equal(0, t.i));
         }
-        finally
-        {
-            SortingLayers.Set(SortingLayers.DefaultName);
-        }
+        spy.Drawn.Clear();
+        system.Run();
+        Assert.Empty(spy.Drawn); // nothing changed
+
+        // Two drawings apart from each other that swap places in the order change no pixel; two that overlap
+        // draw their tiles again.
+        right.enabled = true;
+        var over = Put("over the right mark", 5.3f, -4, 7, isStatic: true);
+        system.Run();
+        spy.Drawn.Clear();
+        left.sortingOrder = 8;
+        system.Run();
+        Assert.Empty(spy.Drawn);
+        over.sortingOrder = 4;
+        system.Run();
+        Assert.NotEmpty(spy.Drawn);
+        Assert.All(spy.Drawn, t => Assert.Equal(0, t.i));
     }
 
     [Fact]
