@@ -799,7 +799,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         bool opaque = under is not null;
         // Opaque tiles on the cleared screen: the rest of the screen is filled with the clear colour around them
         // instead of clearing all of it first.
-        bool fillAround = opaque && _flat is not null;
+        bool fillAround = opaque && _flat is not null && GridOver(cache, tx, ty).squares <= MaxGridSquares;
         uint id = _flatAtlas.Texture.Id;
         if (opaque)
         {
@@ -847,25 +847,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private void FillAroundTiles(FlatLayerCache cache, float tx, float ty)
     {
         int s = cache.TileSize, w = ScreenWidth, h = ScreenHeight;
-        int i0 = (int)MathF.Floor(-tx / s), i1 = (int)MathF.Floor((w - 1 - tx) / s);
-        int j0 = (int)MathF.Floor(-ty / s), j1 = (int)MathF.Floor((h - 1 - ty) / s);
-        int across = i1 - i0 + 1, down = j1 - j0 + 1;
+        var (i0, j0, across, down, squares) = GridOver(cache, tx, ty);
         Span<bool> drawn = stackalloc bool[MaxGridSquares];
-        if (across <= 0 || down <= 0 || across * down > MaxGridSquares)
-        {
-            _clearPending = true; // (a screen of more squares than this is cleared instead)
-            return;
-        }
-        drawn = drawn[..(across * down)];
+        drawn = drawn[..squares];
         drawn.Clear();
         foreach (var t in _flatDraw)
-            if (t.I >= i0 && t.I <= i1 && t.J >= j0 && t.J <= j1) drawn[(t.J - j0) * across + t.I - i0] = true;
+            if (t.I >= i0 && t.I < i0 + across && t.J >= j0 && t.J < j0 + down) drawn[(t.J - j0) * across + t.I - i0] = true;
         Rlgl.DrawRenderBatchActive();
         uint white = Rlgl.GetTextureIdDefault();
         Use(Mode.Flat, white);
         Rlgl.SetTexture(white);
         Rlgl.Begin(DrawMode.Quads);
-        Gl.Color4ub(_clear.R, _clear.G, _clear.B, 255);
+        Gl.Color4ub(_clear.R, _clear.G, _clear.B, _clear.A);
         for (int j = 0; j < down; j++)
             for (int i = 0; i < across; i++)
             {
@@ -886,7 +879,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.End();
     }
 
-    /// <summary>Squares of the flat layers' grid a screen may span for <see cref="FillAroundTiles"/>.</summary>
+    /// <summary>The squares of the flat layers' grid (origin at (<paramref name="tx"/>, <paramref name="ty"/>) on the
+    /// screen) that the screen spans: the first one's place, how many across and down, and all of them.</summary>
+    private (int i0, int j0, int across, int down, int squares) GridOver(FlatLayerCache cache, float tx, float ty)
+    {
+        int s = cache.TileSize;
+        int i0 = (int)MathF.Floor(-tx / s), i1 = (int)MathF.Floor((ScreenWidth - 1 - tx) / s);
+        int j0 = (int)MathF.Floor(-ty / s), j1 = (int)MathF.Floor((ScreenHeight - 1 - ty) / s);
+        int across = Math.Max(0, i1 - i0 + 1), down = Math.Max(0, j1 - j0 + 1);
+        return (i0, j0, across, down, across * down);
+    }
+
+    /// <summary>Squares of the flat layers' grid a screen may span to be filled around its tiles (a larger one is
+    /// cleared first instead).</summary>
     private const int MaxGridSquares = 1024;
 
     /// <summary>The flat layers' cache and atlas, made at the first use (null when no texture could be made).</summary>

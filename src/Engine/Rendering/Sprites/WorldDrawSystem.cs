@@ -34,7 +34,7 @@ public sealed class WorldDrawSystem(World world, Func<IRenderBackend> renderer, 
     private int _registryVersion = -1;
     private int _stamp;
     private int _frame;
-    // A floor's static renderers this frame, and the boxes of what is drawn between the floor and them.
+    // A floor's static renderers this frame, and what is drawn between the floor and them (with its box).
     // (Each has room for every renderer in the draw order, made along with the order's own.)
     private readonly List<Renderer> _folded = new(256);
     private readonly List<(Aabb box, Renderer renderer)> _between = new(256);
