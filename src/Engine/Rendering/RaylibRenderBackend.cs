@@ -513,6 +513,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         TextShader();
         Raylib.DrawTextEx(_font, text, p, S(size), Spacing(S(size)), C(color));
         _corners += 4 * text.Length;
+        // (Reckoned at half a square of the font's size a glyph: the measurements only need its order.)
         _fill[(int)(_mapped ? Fill.WorldShapes : Fill.Screen)] += 0.5 * S(size) * S(size) * text.Length;
     }
 

@@ -12,15 +12,21 @@ namespace Game.Tests.Playthrough;
 /// </summary>
 public sealed class HallFrameAllocationTests
 {
+    /// <summary>Starts the game and goes to the hall with both buildings open and both desks staffed.</summary>
+    private static HallController OpenHall(GameHarness g)
+    {
+        g.StepToMainScreen();
+        GameEntry.saveManager.SetOutsideLevel(1002, 5);
+        GameEntry.mapManager.LoadHall(MapManager.HallId, null);
+        g.StepUntil(() => GameEntry.mapManager.currentHall is not null, maxFrames: 600, what: "the hall");
+        return GameEntry.mapManager.currentHall!;
+    }
+
     [Fact]
     public void The_settled_hall_runs_hundreds_of_frames_without_allocating()
     {
         using var g = new GameHarness();
-        g.StepToMainScreen();
-        GameEntry.saveManager.SetOutsideLevel(1002, 5); // both buildings open, both desks staffed
-        GameEntry.mapManager.LoadHall(MapManager.HallId, null);
-        g.StepUntil(() => GameEntry.mapManager.currentHall is not null, maxFrames: 600, what: "the hall");
-        var hall = GameEntry.mapManager.currentHall!;
+        var hall = OpenHall(g);
         g.Step(60 * 30); // settle into the flow
         for (int i = 0; i < 120; i++) RunFrameWithoutArrivals(g, hall); // the arrivals under way come in
         // The runtime makes its comparer of characters on the first lookup in a list of them, once a run; in the
@@ -53,11 +59,7 @@ public sealed class HallFrameAllocationTests
     public void The_hall_allocates_nothing_while_hall_patients_arrive_and_leave_but_their_own_models()
     {
         using var g = new GameHarness();
-        g.StepToMainScreen();
-        GameEntry.saveManager.SetOutsideLevel(1002, 5); // both buildings open, both desks staffed
-        GameEntry.mapManager.LoadHall(MapManager.HallId, null);
-        g.StepUntil(() => GameEntry.mapManager.currentHall is not null, maxFrames: 600, what: "the hall");
-        var hall = GameEntry.mapManager.currentHall!;
+        var hall = OpenHall(g);
         g.Step(60 * 60 * 4); // warm up: the hall has filled and its patients have come and gone
         Assert.Empty(g.Errors);
         g.Log.Clear(); // the test's own log keeps every line: emptied, it has room for the lines to come

@@ -55,6 +55,24 @@ public sealed class OverlayTests
         return found;
     }
 
+    /// <summary>Opens each dialog in turn with a toast of each of <paramref name="texts"/> standing beside it, and
+    /// hands over the dialog's id, view and the text while they show.</summary>
+    private static void WithToastBesideEachDialog(GameHarness g, string[] texts, Action<int, ViewBase, string> whileShown)
+    {
+        var ui = GameEntry.uiManager;
+        foreach (var id in DialogIds)
+            foreach (var text in texts)
+            {
+                var view = Open(g, id);
+                ui.ShowTip(text, float.MaxValue);
+                g.Step(2);
+                whileShown(id, view, text);
+                ui.HideTip(0, true);
+                ui.CloseView(id, false);
+                g.Step(2);
+            }
+    }
+
     private static bool Overlaps(UiRect a, UiRect b) => a.Intersect(b) is { width: > 1, height: > 1 };
 
     [Theory]
@@ -67,26 +85,15 @@ public sealed class OverlayTests
         var tip = ui.GetTipTextView()!;
         var pill = RectTransform.On(tip._tipRoot!);
         int seen = 0;
-        foreach (var id in DialogIds)
+        WithToastBesideEachDialog(g, ["Not enough tickets.", "Build the triage table to welcome patients. Stand on its price pad to build it."], (id, view, text) =>
         {
-            foreach (var text in new[] { "Not enough tickets.", "Build the triage table to welcome patients. Stand on its price pad to build it." })
-            {
-                var view = Open(g, id);
-                ui.ShowTip(text, float.MaxValue);
-                g.Step(2);
-                Assert.True(view.IsOpenDialog, $"view {id} is open as a dialog");
-                if (tip.IsTipVisible)
-                {
-                    seen++;
-                    var toast = pill.WorldRect();
-                    foreach (var (what, rect) in ControlsAndTitles(view))
-                        Assert.False(Overlaps(toast, rect), $"{width}x{height}: the toast '{text}' covers the {what} of view {id} ({view.GetType().Name})");
-                }
-                ui.HideTip(0, true);
-                ui.CloseView(id, false);
-                g.Step(2);
-            }
-        }
+            Assert.True(view.IsOpenDialog, $"view {id} is open as a dialog");
+            if (!tip.IsTipVisible) return;
+            seen++;
+            var toast = pill.WorldRect();
+            foreach (var (what, rect) in ControlsAndTitles(view))
+                Assert.False(Overlaps(toast, rect), $"{width}x{height}: the toast '{text}' covers the {what} of view {id} ({view.GetType().Name})");
+        });
         Assert.True(seen >= DialogIds.Length, $"the toast found a place beside most dialogs ({seen} of {2 * DialogIds.Length})");
 
         // A toast held back by a dialog that fills the screen shows again when the dialog closes.
@@ -110,18 +117,12 @@ public sealed class OverlayTests
         var counters = main._topRoot!.GetComponentsInChildren<Image>(includeInactive: false)
             .Where(i => i.gameObject.name is "Money" or "Diamonds" or "Tickets").Select(i => i.rectTransform).ToList();
         Assert.Equal(3, counters.Count);
-        foreach (var id in DialogIds)
+        WithToastBesideEachDialog(g, ["Build the triage table to welcome patients."], (id, view, _) =>
         {
-            var view = Open(g, id);
-            ui.ShowTip("Build the triage table to welcome patients.", float.MaxValue);
-            g.Step(2);
-            if (tip.IsTipVisible)
-                foreach (var counter in counters)
-                    Assert.False(Overlaps(pill.WorldRect(), counter.WorldRect()), $"{width}x{height}: beside view {id} ({view.GetType().Name}) the toast covers the {counter.gameObject.name} counter");
-            ui.HideTip(0, true);
-            ui.CloseView(id, false);
-            g.Step(2);
-        }
+            if (!tip.IsTipVisible) return;
+            foreach (var counter in counters)
+                Assert.False(Overlaps(pill.WorldRect(), counter.WorldRect()), $"{width}x{height}: beside view {id} ({view.GetType().Name}) the toast covers the {counter.gameObject.name} counter");
+        });
     }
 
     [Theory]
