@@ -30,9 +30,10 @@ public interface IFlatLayer
 /// (tile (i, j) covers world pixels i * size to (i + 1) * size across, world x times the density, and the same
 /// down, minus world y times the density), kept in the slots of one atlas. A tile is keyed by its layer, its
 /// place, the layer's version and what lay under it when it was drawn (an opaque colour or nothing); a change of
-/// any of these draws it again, except a new version that the layer says changed nothing inside the tile. A change of zoom is followed once it holds for two frames (until then nothing is
-/// drawn from tiles); then every tile is let go. A tile not drawn for <see cref="ReleaseAfterFrames"/> frames is
-/// let go, and a full atlas gives the slot of the tile drawn longest ago. Holds no pixels itself.
+/// any of these draws it again, except a new version that the layer says changed nothing inside the tile. A
+/// change of zoom is followed once it holds for two frames (until then nothing is drawn from tiles); then every
+/// tile is let go. A tile not drawn for <see cref="ReleaseAfterFrames"/> frames is let go, and a full atlas gives
+/// the slot of the tile drawn longest ago. Holds no pixels itself.
 /// </summary>
 public sealed class FlatLayerCache(int slotsAcross, int slotsDown, int tileSize = FlatLayerCache.DefaultTileSize)
 {
