@@ -54,6 +54,10 @@ public static class DepartmentWindow
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
+        // Known before the window opens: a department by its number, or one of the named scenes.
+        int mapId = 0;
+        if (scene is not ("first" or "hall") && !int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out mapId))
+            throw new ArgumentException($"--map {scene}: a department's number (1001, 1002), first or hall");
 
         var clock = new SwitchClock();
         RaylibPlatform? window = null;
@@ -72,7 +76,6 @@ public static class DepartmentWindow
                 MeasureScene(host, window!, clock, scene, frames, shots);
                 return 0;
             }
-            int mapId = int.Parse(scene, CultureInfo.InvariantCulture);
             var map = FullDepartment.Build(host, mapId);
             FullDepartment.Populate(host, map, 40, 12);
             for (int i = 0; i < 60 * 30; i++) FullDepartment.RunFrame(host, map); // settle into the flow
