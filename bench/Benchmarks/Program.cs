@@ -6,6 +6,7 @@ namespace Benchmarks;
 /// dotnet run -c Release --project bench/Benchmarks -- --filter '*'   (add --job Dry to run each once, as CI does)
 /// dotnet run -c Release --project bench/Benchmarks -- window [options]   (the full department in a real window)
 /// dotnet run -c Release --project bench/Benchmarks -- soak [HOURS | dry] [--map ID]   (hours of a staffed department, headless)
+/// dotnet run -c Release --project bench/Benchmarks -- pacing   (how much more CPU this machine charges for frames paced at 60)
 /// </summary>
 public static class BenchMain
 {
@@ -13,6 +14,7 @@ public static class BenchMain
     {
         if (args.Length > 0 && args[0] == "window") return DepartmentWindow.Run(args[1..]);
         if (args.Length > 0 && args[0] == "soak") return Soak.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "pacing") return Pacing.Run(args[1..]);
         var summaries = BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
         // A benchmark that no longer builds, sets up or runs fails the process (CI runs every one in the dry job).
         bool failed = false;
