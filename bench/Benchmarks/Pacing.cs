@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Benchmarks;
 
@@ -68,6 +69,8 @@ public static class Pacing
         return (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / (Frames - 1);
     }
 
+    // Optimised from the first call: the back-to-back run comes first and must not pay for the JIT's first tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Work(byte[] memory)
     {
         double x = 1;
